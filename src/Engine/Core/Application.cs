@@ -1,0 +1,24 @@
+namespace Engine;
+
+/// <summary>Quitting, and the host's wish to stop after this frame.</summary>
+public static class Application
+{
+    public static bool QuitRequested { get; private set; }
+    public static event Action? Quitting;
+
+    /// <summary>Ends the program after the current frame.</summary>
+    public static void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        EngineLog.Info("Quit requested.");
+    }
+
+    internal static void RaiseQuitting() => Quitting?.Invoke();
+
+    internal static void Reset()
+    {
+        QuitRequested = false;
+        Quitting = null;
+    }
+}

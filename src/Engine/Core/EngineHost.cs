@@ -1,0 +1,118 @@
+namespace Engine;
+
+/// <summary>Draws the scene after the layout phase of each frame (the desktop backend; none when headless).</summary>
+public interface IFrameRenderer
+{
+    void Render();
+}
+
+/// <summary>
+/// The frame loop. One frame: scene loads → fixed steps → input → start and update steps → frame tasks whose
+/// wait ended → layout of dirty rectangles → render → end-of-frame waits. The desktop program feeds it measured
+/// frame durations; tests step it with chosen ones.
+/// </summary>
+public sealed class EngineHost
+{
+    readonly List<Component> buffer = new();
+    double fixedAccumulator;
+
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>Called after input is taken and before the update phase (the backend feeds input here).</summary>
+    public Action? BeforeInput { get; set; }
+
+    /// <summary>A fresh host over fresh process state: what every headless test starts from.</summary>
+    public static EngineHost CreateHeadless()
+    {
+        ProcessState.ResetAll();
+        EngineLog.EchoToConsole(false);
+        return new EngineHost();
+    }
+
+    public void Step(float frameSeconds = 1f / 60f)
+    {
+        Time.BeginFrame(frameSeconds);
+        SceneManager.AdvanceLoads();
+
+        fixedAccumulator += Time.Delta;
+        while (fixedAccumulator >= Time.FixedDelta - 1e-7)
+        {
+            fixedAccumulator -= Time.FixedDelta;
+            Time.InFixedStep = true;
+            Collect();
+            foreach (var c in buffer)
+                if (c.IsActiveAndEnabled && !c.IsDestroyed) Lifecycle.Guard(c, "fixed", c.OnFixedStep);
+            Time.InFixedStep = false;
+            FrameTaskScheduler.Current.RunAfterFixedStep();
+        }
+
+        BeforeInput?.Invoke();
+        Input.BeginFrame();
+
+        Collect();
+        foreach (var c in buffer)
+        {
+            if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            if (!c.IsStarted)
+            {
+                c.IsStarted = true;
+                Lifecycle.Guard(c, "start", c.OnStart);
+                if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            }
+            Lifecycle.Guard(c, "update", c.OnUpdate);
+        }
+
+        FrameTaskScheduler.Current.RunTaskPhase(Time.FrameCount, Time.Elapsed);
+        LayoutSystem.RebuildDirty();
+        Renderer?.Render();
+        FrameTaskScheduler.Current.RunEndOfFrame();
+        if (Application.QuitRequested && !quitAnnounced)
+        {
+            quitAnnounced = true;
+            Application.RaiseQuitting();
+        }
+    }
+
+    bool quitAnnounced;
+
+    public void RunFrames(int frames, float frameSeconds = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Step(frameSeconds);
+    }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of frame time have passed.</summary>
+    public void RunFor(float seconds, float frameSeconds = 1f / 60f)
+    {
+        var end = Time.Elapsed + seconds - 1e-6;
+        while (Time.Elapsed < end) Step(frameSeconds);
+    }
+
+    /// <summary>Steps frames until the condition holds; false if it did not within the frame limit.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 6000, float frameSeconds = 1f / 60f)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step(frameSeconds);
+        }
+        return condition();
+    }
+
+    /// <summary>Components of active objects in the loaded scenes, in tree order.</summary>
+    void Collect()
+    {
+        buffer.Clear();
+        if (SceneManager.ActiveScene is { } active)
+            foreach (var root in active.Roots) CollectFrom(root);
+        foreach (var root in SceneManager.PersistentScene.Roots) CollectFrom(root);
+    }
+
+    void CollectFrom(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) buffer.Add(components[i]);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) CollectFrom(children[i]);
+    }
+}

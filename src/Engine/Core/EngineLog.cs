@@ -1,0 +1,107 @@
+namespace Engine;
+
+public enum LogLevel { Information, Warning, Error }
+
+public readonly record struct LogLine(LogLevel Level, string Message, DateTime Time);
+
+/// <summary>
+/// The engine's log: to the console, to a file in the user's state folder, and to a bounded in-memory list
+/// that tests and the development overlay read.
+/// </summary>
+public static class EngineLog
+{
+    const int KeepInMemory = 5000;
+    static readonly object gate = new();
+    static readonly List<LogLine> recent = new();
+    static StreamWriter? file;
+    static bool console = true;
+
+    public static event Action<LogLine>? Logged;
+
+    public static string? FilePath { get; private set; }
+
+    public static void Info(string message) => Write(LogLevel.Information, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Starts writing to a log file (the program does so at start; tests don't).</summary>
+    public static void OpenFile(string? path = null)
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            path ??= Path.Combine(UserFolders.State, "logs", "trails.log");
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                FilePath = path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                file = null;
+                FilePath = null;
+                Console.Error.WriteLine($"[warning] cannot write the log file {path}: {e.Message}");
+            }
+        }
+    }
+
+    public static void EchoToConsole(bool on) => console = on;
+
+    public static IReadOnlyList<LogLine> Recent
+    {
+        get { lock (gate) return recent.ToArray(); }
+    }
+
+    public static bool Contains(string fragment)
+    {
+        lock (gate) return recent.Exists(l => l.Message.Contains(fragment, StringComparison.Ordinal));
+    }
+
+    public static int Count(LogLevel level)
+    {
+        lock (gate) return recent.Count(l => l.Level == level);
+    }
+
+    static void Write(LogLevel level, string message)
+    {
+        var line = new LogLine(level, message, DateTime.Now);
+        lock (gate)
+        {
+            if (recent.Count >= KeepInMemory) recent.RemoveRange(0, KeepInMemory / 5);
+            recent.Add(line);
+            var tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
+            var text = $"{line.Time:HH:mm:ss.fff} [{tag}] {message}";
+            file?.WriteLine(text);
+            if (console)
+            {
+                if (level == LogLevel.Information) Console.Out.WriteLine(text);
+                else Console.Error.WriteLine(text);
+            }
+        }
+        Logged?.Invoke(line);
+    }
+
+    public static void Clear()
+    {
+        lock (gate) recent.Clear();
+    }
+
+    internal static void Reset()
+    {
+        lock (gate)
+        {
+            recent.Clear();
+        }
+        Logged = null;
+    }
+
+    public static void CloseFile()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum Key
+{
+    None, Escape, Back, Enter, Space, Tab, Backspace, Delete, Left, Right, Up, Down, PageUp, PageDown, Home, End,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, LeftShift, RightShift, LeftControl, RightControl, Plus, Minus,
+}
+
+public enum PointerButton { Left = 0, Right = 1, Middle = 2 }
+
+/// <summary>
+/// Keyboard and pointer state of the current frame. The backend (or a test) feeds it before the update
+/// phase; "went down" answers true only in the frame in which the key or button was pressed.
+/// Positions are in screen pixels with the origin at the top left.
+/// </summary>
+public static class Input
+{
+    static readonly HashSet<Key> held = new(), down = new(), up = new();
+    static readonly bool[] buttonHeld = new bool[3], buttonDown = new bool[3], buttonUp = new bool[3];
+    static readonly HashSet<Key> nextHeld = new();
+    static readonly bool[] nextButtons = new bool[3];
+    static Vector2 nextPointer;
+    static float nextWheel;
+
+    public static Vector2 PointerPosition { get; private set; }
+    public static Vector2 PointerDelta { get; private set; }
+    /// <summary>Wheel movement this frame, in notches (positive away from the user).</summary>
+    public static float Wheel { get; private set; }
+    /// <summary>False until the pointer has been seen over the window.</summary>
+    public static bool PointerPresent { get; private set; }
+
+    public static bool KeyDown(Key key) => down.Contains(key);
+    public static bool KeyHeld(Key key) => held.Contains(key);
+    public static bool KeyUp(Key key) => up.Contains(key);
+    public static bool AnyKeyDown => down.Count > 0;
+    public static bool ButtonDown(PointerButton b = PointerButton.Left) => buttonDown[(int)b];
+    public static bool ButtonHeld(PointerButton b = PointerButton.Left) => buttonHeld[(int)b];
+    public static bool ButtonUp(PointerButton b = PointerButton.Left) => buttonUp[(int)b];
+
+    // ---- feeding (backend or tests): state for the next frame ----
+
+    public static void SetKey(Key key, bool isHeld)
+    {
+        if (isHeld) nextHeld.Add(key);
+        else nextHeld.Remove(key);
+    }
+
+    public static void SetPointer(Vector2 position)
+    {
+        nextPointer = position;
+        PointerPresent = true;
+    }
+
+    public static void SetButton(PointerButton button, bool isHeld) => nextButtons[(int)button] = isHeld;
+
+    public static void AddWheel(float notches) => nextWheel += notches;
+
+    /// <summary>Turns the fed state into this frame's state.</summary>
+    internal static void BeginFrame()
+    {
+        down.Clear();
+        up.Clear();
+        foreach (var k in nextHeld)
+            if (!held.Contains(k)) down.Add(k);
+        foreach (var k in held)
+            if (!nextHeld.Contains(k)) up.Add(k);
+        held.Clear();
+        held.UnionWith(nextHeld);
+        for (int i = 0; i < 3; i++)
+        {
+            buttonDown[i] = nextButtons[i] && !buttonHeld[i];
+            buttonUp[i] = !nextButtons[i] && buttonHeld[i];
+            buttonHeld[i] = nextButtons[i];
+        }
+        PointerDelta = nextPointer - PointerPosition;
+        PointerPosition = nextPointer;
+        Wheel = nextWheel;
+        nextWheel = 0;
+    }
+
+    internal static void Reset()
+    {
+        held.Clear(); down.Clear(); up.Clear(); nextHeld.Clear();
+        Array.Clear(buttonHeld); Array.Clear(buttonDown); Array.Clear(buttonUp); Array.Clear(nextButtons);
+        PointerPosition = nextPointer = PointerDelta = Vector2.Zero;
+        Wheel = nextWheel = 0;
+        PointerPresent = false;
+    }
+}

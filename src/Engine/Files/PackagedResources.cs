@@ -1,0 +1,120 @@
+namespace Engine;
+
+/// <summary>
+/// Resources packaged with the program ("assets/Resources" beside it), looked up by their path without
+/// extension: "jsons/MN03" finds "jsons/MN03.json". Loaded pictures and sounds are kept and shared.
+/// </summary>
+public static class PackagedResources
+{
+    static readonly string[] TextExtensions = { ".json", ".txt", ".xml", ".csv", ".md", ".html", ".bytes" };
+    static readonly string[] ImageExtensions = { ".png", ".jpg", ".jpeg" };
+    static readonly string[] AudioExtensions = { ".ogg", ".wav", ".mp3" };
+
+    static string? root;
+    static Dictionary<string, List<string>>? index;
+    static readonly Dictionary<string, object> loaded = new();
+    static readonly object gate = new();
+
+    public static string Root
+    {
+        get => root ??= Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
+        set
+        {
+            lock (gate)
+            {
+                root = Path.GetFullPath(value);
+                index = null;
+                loaded.Clear();
+            }
+        }
+    }
+
+    public static bool Exists(string path) => FindFile(path, null) != null;
+
+    public static string? LoadText(string path)
+    {
+        var file = FindFile(path, TextExtensions);
+        return file == null ? null : FileRequest.DecodeText(File.ReadAllBytes(file));
+    }
+
+    public static byte[]? LoadBytes(string path)
+    {
+        var file = FindFile(path, null);
+        return file == null ? null : File.ReadAllBytes(file);
+    }
+
+    public static Texture2D? LoadTexture(string path) => Cached(path, ImageExtensions, file =>
+    {
+        var texture = Texture2D.Decode(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file));
+        return texture;
+    });
+
+    public static Sprite? LoadSprite(string path) => Cached("sprite:" + path, ImageExtensions, _ =>
+        LoadTexture(path) is { } t ? new Sprite(t) : null, lookup: path);
+
+    public static AudioClip? LoadAudioClip(string path) => Cached(path, AudioExtensions, file =>
+        AudioClip.FromBytes(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file)));
+
+    /// <summary>Every resource path (without extension) below a folder, e.g. all sprites under "Markers".</summary>
+    public static IReadOnlyList<string> List(string folder)
+    {
+        var prefix = folder.TrimEnd('/') + "/";
+        return Index.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).OrderBy(k => k, StringComparer.Ordinal).ToList();
+    }
+
+    static T? Cached<T>(string key, string[] extensions, Func<string, T?> load, string? lookup = null) where T : class
+    {
+        lock (gate)
+            if (loaded.TryGetValue(key, out var hit)) return hit as T;
+        var file = FindFile(lookup ?? key, extensions);
+        if (file == null) return null;
+        var value = load(file);
+        if (value != null)
+            lock (gate) loaded[key] = value;
+        return value;
+    }
+
+    static string? FindFile(string path, string[]? extensions)
+    {
+        var key = Normalise(path);
+        if (!Index.TryGetValue(key, out var files)) return null;
+        if (extensions == null) return files[0];
+        foreach (var f in files)
+            if (extensions.Contains(Path.GetExtension(f).ToLowerInvariant())) return f;
+        return null;
+    }
+
+    static string Normalise(string path) => path.Replace('\\', '/').Trim('/');
+
+    static Dictionary<string, List<string>> Index
+    {
+        get
+        {
+            lock (gate)
+            {
+                if (index != null) return index;
+                index = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+                if (Directory.Exists(Root))
+                    foreach (var file in Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories))
+                    {
+                        var rel = Path.GetRelativePath(Root, file).Replace('\\', '/');
+                        var dot = rel.LastIndexOf('.');
+                        var key = dot > rel.LastIndexOf('/') + 0 && dot > 0 ? rel[..dot] : rel;
+                        if (!index.TryGetValue(key, out var list)) index[key] = list = new List<string>();
+                        list.Add(file);
+                    }
+                return index;
+            }
+        }
+    }
+
+    internal static void Reset()
+    {
+        lock (gate)
+        {
+            root = null;
+            index = null;
+            loaded.Clear();
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Text;
+
+namespace Engine;
+
+/// <summary>
+/// The shipped data folder (content files, photos, audio), read through asynchronous file requests that end
+/// with an error text instead of throwing.
+/// </summary>
+public static class ShippedData
+{
+    static string? root;
+
+    /// <summary>The folder's absolute path; by default "assets/StreamingAssets" beside the program.</summary>
+    public static string Root
+    {
+        get => root ??= Path.Combine(AppContext.BaseDirectory, "assets", "StreamingAssets");
+        set => root = Path.GetFullPath(value);
+    }
+
+    /// <summary>Starts reading a file: a path relative to <see cref="Root"/>, an absolute path or a file:// URI.</summary>
+    public static FileRequest Request(string location) => new(Resolve(location));
+
+    public static string Resolve(string location)
+    {
+        if (location.StartsWith("file://", StringComparison.OrdinalIgnoreCase))
+            return new Uri(location).LocalPath;
+        return Path.IsPathRooted(location) ? location : Path.Combine(Root, location);
+    }
+
+    internal static void Reset() => root = null;
+}
+
+/// <summary>A read of one file on a worker thread. When done, either <see cref="Bytes"/> or <see cref="Error"/> is set.</summary>
+public sealed class FileRequest : AsyncOperation
+{
+    byte[]? bytes;
+
+    public FileRequest(string path)
+    {
+        Path = path;
+        _ = Task.Run(Read);
+    }
+
+    public string Path { get; }
+    /// <summary>Null while running or after a failure.</summary>
+    public byte[]? Bytes => IsDone ? bytes : null;
+    /// <summary>Null on success; a plain sentence on failure.</summary>
+    public string? Error { get; private set; }
+    public string Text => Bytes is { } b ? DecodeText(b) : "";
+
+    async Task Read()
+    {
+        try
+        {
+            bytes = await File.ReadAllBytesAsync(Path).ConfigureAwait(false);
+        }
+        catch (FileNotFoundException) { Error = $"File not found: {Path}"; }
+        catch (DirectoryNotFoundException) { Error = $"File not found: {Path}"; }
+        catch (UnauthorizedAccessException) { Error = $"Access denied: {Path}"; }
+        catch (IOException e) { Error = $"Cannot read {Path}: {e.Message}"; }
+        catch (Exception e) { Error = $"Cannot read {Path}: {e.Message}"; }
+        finally { Complete(); }
+    }
+
+    /// <summary>UTF-8 with or without a byte-order mark.</summary>
+    public static string DecodeText(byte[] b) =>
+        b.Length >= 3 && b[0] == 0xEF && b[1] == 0xBB && b[2] == 0xBF ? Encoding.UTF8.GetString(b, 3, b.Length - 3) : Encoding.UTF8.GetString(b);
+
+    /// <summary>Blocks until the request ends (tools and tests only; the program waits in a frame task).</summary>
+    public FileRequest WaitBlocking()
+    {
+        SpinWait.SpinUntil(() => IsDone);
+        return this;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Engine;
+
+/// <summary>
+/// Small values that outlive the process: strings, whole numbers, real numbers and string arrays (one key each),
+/// kept as one JSON file in the user's config folder. Every change is written at once, atomically.
+/// </summary>
+public static class StoredSettings
+{
+    static readonly object gate = new();
+    static JsonObject? values;
+    static string? path;
+
+    public static string FilePath => path ??= Path.Combine(UserFolders.Config, "settings.json");
+
+    /// <summary>Reads from another file (tests use a temporary one).</summary>
+    public static void UseFile(string file)
+    {
+        lock (gate)
+        {
+            path = file;
+            values = null;
+        }
+    }
+
+    public static bool HasKey(string key)
+    {
+        lock (gate) return Values.ContainsKey(key);
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        lock (gate)
+            return Values[key] is JsonValue v && v.TryGetValue(out string? s) ? s : defaultValue;
+    }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate)
+            return Values[key] is JsonValue v && v.TryGetValue(out int i) ? i : defaultValue;
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (gate)
+            return Values[key] is JsonValue v && v.TryGetValue(out double d) ? (float)d : defaultValue;
+    }
+
+    public static string[] GetStringArray(string key)
+    {
+        lock (gate)
+        {
+            if (Values[key] is not JsonArray array) return Array.Empty<string>();
+            return array.Select(n => n is JsonValue v && v.TryGetValue(out string? s) ? s : "").ToArray();
+        }
+    }
+
+    public static void SetString(string key, string value) => Set(key, JsonValue.Create(value));
+    public static void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
+    public static void SetFloat(string key, float value) => Set(key, JsonValue.Create((double)value));
+    public static void SetStringArray(string key, IEnumerable<string> value) =>
+        Set(key, new JsonArray(value.Select(s => (JsonNode?)JsonValue.Create(s)).ToArray()));
+
+    public static void DeleteKey(string key)
+    {
+        lock (gate)
+        {
+            if (Values.Remove(key)) Save();
+        }
+    }
+
+    public static void DeleteAll()
+    {
+        lock (gate)
+        {
+            Values.Clear();
+            Save();
+        }
+    }
+
+    static void Set(string key, JsonNode? node)
+    {
+        lock (gate)
+        {
+            Values[key] = node;
+            Save();
+        }
+    }
+
+    static JsonObject Values => values ??= Load();
+
+    static JsonObject Load()
+    {
+        try
+        {
+            if (File.Exists(FilePath) && JsonNode.Parse(File.ReadAllText(FilePath)) is JsonObject o) return o;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            EngineLog.Warning($"Stored settings at {FilePath} could not be read ({e.Message}); starting with none.");
+        }
+        return new JsonObject();
+    }
+
+    static void Save()
+    {
+        try
+        {
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(Values, new JsonSerializerOptions { WriteIndented = true });
+            UserFolders.WriteAtomically(FilePath, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Stored settings could not be written to {FilePath}: {e.Message}");
+        }
+    }
+
+    internal static void Reset()
+    {
+        lock (gate)
+        {
+            values = null;
+            path = null;
+        }
+    }
+}

@@ -1,0 +1,84 @@
+namespace Engine;
+
+/// <summary>Decodes PNG and JPEG bytes to RGBA pixels. The desktop backend provides one; it must be thread-safe.</summary>
+public interface IImageDecoder
+{
+    /// <summary>Null when the bytes are not a picture it can read.</summary>
+    DecodedImage? Decode(ReadOnlySpan<byte> encoded);
+}
+
+public sealed record DecodedImage(int Width, int Height, byte[] Rgba);
+
+/// <summary>
+/// A picture: its size, name and pixels. Pixels are decoded off the main thread; the backend uploads them to
+/// the graphics device on the main thread the first time the texture is drawn.
+/// </summary>
+public sealed class Texture2D
+{
+    public static IImageDecoder? Decoder { get; set; }
+
+    public Texture2D(int width, int height, byte[]? rgba = null, string name = "")
+    {
+        Width = width;
+        Height = height;
+        Pixels = rgba ?? new byte[width * height * 4];
+        Name = name;
+    }
+
+    public string Name { get; set; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    /// <summary>RGBA, row-major, top row first.</summary>
+    public byte[] Pixels { get; private set; }
+    /// <summary>Bumped when the pixels change, so the backend knows to upload again.</summary>
+    public int Version { get; private set; }
+    /// <summary>The backend's handle for the uploaded copy.</summary>
+    public object? BackendHandle { get; set; }
+    public int UploadedVersion { get; set; } = -1;
+
+    public void SetPixels(int width, int height, byte[] rgba)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.");
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+        Version++;
+    }
+
+    /// <summary>Decodes at once; a picture that does not decode logs one warning and gives an empty 2×2 texture.</summary>
+    public static Texture2D Decode(ReadOnlySpan<byte> encoded, string name = "")
+    {
+        var image = Decoder?.Decode(encoded);
+        if (image == null)
+        {
+            EngineLog.Warning(Decoder == null
+                ? $"No image decoder is installed; '{name}' shows as an empty picture."
+                : $"The picture '{name}' could not be decoded; it shows as an empty picture.");
+            return new Texture2D(2, 2, null, name);
+        }
+        return new Texture2D(image.Width, image.Height, image.Rgba, name);
+    }
+
+    /// <summary>Decodes on a worker thread; yield the operation in a frame task, then read <see cref="DecodeOperation.Texture"/>.</summary>
+    public static DecodeOperation DecodeAsync(byte[] encoded, string name = "") => new(encoded, name);
+
+    public bool IsEmptyPlaceholder => Width == 2 && Height == 2 && Array.TrueForAll(Pixels, b => b == 0);
+
+    public override string ToString() => $"texture '{Name}' {Width}x{Height}";
+}
+
+public sealed class DecodeOperation : AsyncOperation
+{
+    Texture2D? texture;
+
+    internal DecodeOperation(byte[] encoded, string name)
+    {
+        Task.Run(() =>
+        {
+            try { texture = Texture2D.Decode(encoded, name); }
+            finally { Complete(); }
+        });
+    }
+
+    public Texture2D Texture => IsDone ? texture! : throw new InvalidOperationException("Decoding is still running.");
+}

@@ -1,0 +1,109 @@
+namespace Engine;
+
+/// <summary>
+/// A piece of behaviour on a scene object. Steps, in order: <see cref="OnCreate"/> once (when the object is
+/// first live and active), <see cref="OnEnable"/> each time it becomes enabled and active, <see cref="OnStart"/>
+/// once before its first update, <see cref="OnUpdate"/> every frame, <see cref="OnFixedStep"/> every fixed
+/// step, <see cref="OnDisable"/> and finally <see cref="OnDestroy"/>.
+/// </summary>
+public abstract class Component
+{
+    SceneObject? sceneObject;
+    bool enabled = true;
+
+    public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not on a scene object.");
+    internal SceneObject? SceneObjectOrNull => sceneObject;
+    public RectTransform Rect => SceneObject.Rect;
+    public string Name => sceneObject?.Name ?? "";
+
+    internal bool IsCreated { get; set; }
+    internal bool IsStarted { get; set; }
+    /// <summary>True between its enable step and its disable step.</summary>
+    internal bool IsRunningEnabled { get; set; }
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>A disabled component gets no update steps; its frame tasks keep running.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (sceneObject is { IsLive: true, ActiveInHierarchy: true } && IsCreated)
+            {
+                if (value) Lifecycle.Enable(this);
+                else Lifecycle.Disable(this);
+            }
+        }
+    }
+
+    /// <summary>Enabled, on an active object, in a live scene.</summary>
+    public bool IsActiveAndEnabled => enabled && IsRunningEnabled;
+
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnFixedStep() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Starts a frame task owned by this component. Its first step runs before this call returns.</summary>
+    public FrameTask StartTask(System.Collections.IEnumerator routine)
+    {
+        if (sceneObject is not { ActiveInHierarchy: true })
+        {
+            EngineLog.Warning($"Task '{routine.GetType().Name}' cannot start: '{Name}' is inactive.");
+            var dead = new FrameTask(this, routine);
+            dead.MarkEnded();
+            return dead;
+        }
+        return FrameTaskScheduler.Current.Start(this, routine);
+    }
+
+    public void StopTask(FrameTask? task)
+    {
+        if (task != null && task.Owner == this) task.Stop();
+    }
+
+    public void StopAllTasks() => FrameTaskScheduler.Current.StopAll(this);
+
+    public T? GetComponent<T>() where T : class => sceneObject?.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => sceneObject?.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>The first component of type <typeparamref name="T"/> in the loaded scenes (inactive objects included).</summary>
+    public static T? FindAnyOfType<T>() where T : class => SceneManager.FindComponent<T>();
+
+    internal void Attach(SceneObject owner)
+    {
+        if (sceneObject != null) throw new InvalidOperationException($"{GetType().Name} is already on '{sceneObject.Name}'.");
+        sceneObject = owner;
+    }
+
+    internal void MarkDestroyed()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        FrameTaskScheduler.Current.StopAll(this);
+    }
+
+    /// <summary>Copies field values onto a fresh component of the same type (used when copying templates).
+    /// Components with references to other objects in the template override this to remap them.</summary>
+    protected internal virtual void CopyTo(Component target, Func<object?, object?> remap)
+    {
+        var type = GetType();
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            foreach (var f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+                                          System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+            {
+                // Handlers added in code belong to the original; collections made by the constructor stay the copy's own.
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                if (f.IsInitOnly && !f.FieldType.IsValueType && f.GetValue(target) is System.Collections.ICollection) continue;
+                f.SetValue(target, remap(f.GetValue(this)));
+            }
+        target.enabled = enabled;
+    }
+
+    public override string ToString() => $"{GetType().Name} on {sceneObject?.Path ?? "(none)"}";
+}

@@ -1,0 +1,117 @@
+namespace Engine;
+
+/// <summary>The order in which components hear about creation, enabling, disabling and destruction.</summary>
+internal static class Lifecycle
+{
+    /// <summary>While above zero (a template is being copied), additions and switches wait for the copy to finish.</summary>
+    public static int Suspended;
+
+    /// <summary>A scene went live: all creation steps, then all enable steps, in tree order.</summary>
+    public static void SceneWentLive(IReadOnlyList<SceneObject> roots)
+    {
+        var components = new List<Component>();
+        foreach (var root in roots) CollectActive(root, components);
+        foreach (var c in components)
+            if (!c.IsCreated && !c.IsDestroyed) Create(c);
+        foreach (var c in components)
+            if (c.Enabled && !c.IsRunningEnabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Enable(c);
+    }
+
+    public static void ActiveChanged(SceneObject obj, bool nowActive)
+    {
+        if (Suspended > 0) return;
+        var components = new List<Component>();
+        // The switched object and those below it that follow it (children inactive by themselves stay out).
+        CollectFollowing(obj, components);
+        if (nowActive)
+        {
+            foreach (var c in components)
+                if (!c.IsCreated && !c.IsDestroyed) Create(c);
+            foreach (var c in components)
+                if (c.Enabled && !c.IsRunningEnabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Enable(c);
+        }
+        else
+        {
+            foreach (var c in components)
+            {
+                FrameTaskScheduler.Current.StopAll(c);
+                if (c.IsRunningEnabled) Disable(c);
+            }
+        }
+    }
+
+    public static void ComponentAdded(Component c)
+    {
+        if (Suspended > 0) return;
+        Create(c);
+        if (c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Enable(c);
+    }
+
+    public static void Destroying(SceneObject obj)
+    {
+        var components = new List<Component>();
+        CollectAll(obj, components);
+        foreach (var c in components)
+            if (c.IsRunningEnabled) Disable(c);
+        foreach (var c in components)
+        {
+            if (c.IsCreated) Guard(c, "destroy", c.OnDestroy);
+            c.MarkDestroyed();
+        }
+    }
+
+    public static void DestroyingComponent(Component c)
+    {
+        if (c.IsRunningEnabled) Disable(c);
+        if (c.IsCreated) Guard(c, "destroy", c.OnDestroy);
+        c.MarkDestroyed();
+    }
+
+    static void Create(Component c)
+    {
+        c.IsCreated = true;
+        Guard(c, "create", c.OnCreate);
+    }
+
+    public static void Enable(Component c)
+    {
+        c.IsRunningEnabled = true;
+        Guard(c, "enable", c.OnEnable);
+    }
+
+    public static void Disable(Component c)
+    {
+        c.IsRunningEnabled = false;
+        Guard(c, "disable", c.OnDisable);
+    }
+
+    /// <summary>An exception in one component's step is logged and does not stop the others.</summary>
+    public static void Guard(Component c, string step, Action action)
+    {
+        try { action(); }
+        catch (Exception e)
+        {
+            EngineLog.Error($"{c.GetType().Name} on '{c.SceneObjectOrNull?.Path}' failed in its {step} step: {e}");
+        }
+    }
+
+    static void CollectActive(SceneObject obj, List<Component> into)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        into.AddRange(obj.Components);
+        foreach (var child in obj.Children) CollectActive(child, into);
+    }
+
+    static void CollectFollowing(SceneObject obj, List<Component> into)
+    {
+        into.AddRange(obj.Components);
+        foreach (var child in obj.Children)
+            if (child.ActiveSelf) CollectFollowing(child, into);
+    }
+
+    static void CollectAll(SceneObject obj, List<Component> into)
+    {
+        into.AddRange(obj.Components);
+        foreach (var child in obj.Children) CollectAll(child, into);
+    }
+}

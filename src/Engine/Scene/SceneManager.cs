@@ -1,0 +1,173 @@
+namespace Engine;
+
+/// <summary>
+/// The scenes of the program: registered by index with a builder that creates their objects, loaded
+/// asynchronously (a single scene at a time; objects marked to survive move to the persistent scene).
+/// </summary>
+public static class SceneManager
+{
+    sealed record Entry(string Name, Action<Scene> Build);
+
+    static readonly Dictionary<int, Entry> registered = new();
+    static readonly Queue<SceneLoadOperation> pending = new();
+    static Scene? active;
+    static Scene? building;
+    static Scene persistent = NewPersistent();
+
+    public static Scene? ActiveScene => active;
+    public static Scene PersistentScene => persistent;
+
+    public static void Register(int index, string name, Action<Scene> build) => registered[index] = new Entry(name, build);
+
+    public static bool IsRegistered(int index) => registered.ContainsKey(index);
+
+    /// <summary>Starts loading a scene; it replaces the current one when the load completes in a later frame.</summary>
+    public static SceneLoadOperation LoadAsync(int index)
+    {
+        if (!registered.ContainsKey(index)) throw new ArgumentException($"No scene is registered with index {index}.");
+        var op = new SceneLoadOperation(index);
+        pending.Enqueue(op);
+        return op;
+    }
+
+    /// <summary>Builds and activates a scene at once (used by the program for its first scene, and by tests).</summary>
+    public static Scene Load(int index)
+    {
+        var op = new SceneLoadOperation(index);
+        return Complete(op);
+    }
+
+    /// <summary>Loads an unregistered scene built by <paramref name="build"/> (tests and demo scenes).</summary>
+    public static Scene LoadBuilt(string name, Action<Scene> build)
+    {
+        registered[-100] = new Entry(name, build);
+        var scene = Load(-100);
+        registered.Remove(-100);
+        return scene;
+    }
+
+    /// <summary>Called once per frame by the host before the update phase.</summary>
+    internal static void AdvanceLoads()
+    {
+        if (pending.Count == 0) return;
+        var op = pending.Peek();
+        if (!op.Started)
+        {
+            // First frame after the request: report some progress, so the current scene keeps drawing.
+            op.Started = true;
+            op.SetProgress(0.1f);
+            return;
+        }
+        pending.Dequeue();
+        Complete(op);
+    }
+
+    static Scene Complete(SceneLoadOperation op)
+    {
+        var entry = registered[op.SceneIndex];
+        var scene = new Scene(op.SceneIndex, entry.Name);
+        building = scene;
+        try { entry.Build(scene); }
+        catch (Exception e) { EngineLog.Error($"Building {scene} failed: {e}"); }
+        finally { building = null; }
+        op.SetProgress(0.9f);
+
+        var previous = active;
+        if (previous != null)
+        {
+            foreach (var root in previous.Roots.ToArray())
+            {
+                if (root.SurvivesSceneLoads) root.MoveToScene(persistent);
+                else SceneObject.Destroy(root);
+            }
+            previous.IsLive = false;
+        }
+        active = scene;
+        scene.IsLive = true;
+        Lifecycle.SceneWentLive(scene.Roots.ToArray());
+        op.SetProgress(1f);
+        op.Finish();
+        return scene;
+    }
+
+    internal static Scene? SceneForNewObjects()
+    {
+        if (building != null) return building;
+        if (active == null)
+        {
+            active = new Scene(-1, "untitled") { IsLive = true };
+        }
+        return active;
+    }
+
+    /// <summary>The loaded scenes in search order: the active scene, then the persistent one.</summary>
+    public static IEnumerable<Scene> LoadedScenes
+    {
+        get
+        {
+            if (active != null) yield return active;
+            yield return persistent;
+        }
+    }
+
+    public static T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in LoadedScenes)
+            foreach (var root in scene.Roots)
+                if (root.GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        return null;
+    }
+
+    public static List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var all = new List<T>();
+        foreach (var scene in LoadedScenes)
+            foreach (var root in scene.Roots)
+                all.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return all;
+    }
+
+    /// <summary>An object by name anywhere in the loaded scenes (active objects only), or by a root path.</summary>
+    public static SceneObject? Find(string nameOrPath)
+    {
+        foreach (var scene in LoadedScenes)
+        {
+            if (nameOrPath.Contains('/') && scene.Find(nameOrPath) is { } byPath) return byPath;
+            foreach (var root in scene.Roots)
+                if (root.FindInSubtree(nameOrPath, includeInactive: false) is { } found) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every root object of the loaded scenes, in draw order (active scene first, persistent on top).</summary>
+    public static IEnumerable<SceneObject> AllRoots()
+    {
+        foreach (var scene in LoadedScenes)
+            foreach (var root in scene.Roots)
+                yield return root;
+    }
+
+    internal static void Reset()
+    {
+        foreach (var scene in LoadedScenes.ToArray())
+            foreach (var root in scene.Roots.ToArray())
+                SceneObject.Destroy(root);
+        registered.Clear();
+        pending.Clear();
+        active = null;
+        building = null;
+        persistent = NewPersistent();
+    }
+
+    static Scene NewPersistent() => new(-2, "persistent") { IsLive = true };
+}
+
+/// <summary>An asynchronous scene load: whether it is done, and its progress from 0 to 1.</summary>
+public sealed class SceneLoadOperation : AsyncOperation
+{
+    internal SceneLoadOperation(int index) => SceneIndex = index;
+    public int SceneIndex { get; }
+    internal bool Started { get; set; }
+    internal void SetProgress(float value) => Progress = value;
+    internal void Finish() => Complete();
+}
