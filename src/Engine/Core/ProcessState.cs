@@ -32,5 +32,6 @@ public static class ProcessState
         PackagedResources.Reset();
         EngineLog.Reset();
         LayoutSystem.Reset();
+        Camera.Reset();
     }
 }

@@ -41,13 +41,21 @@ public abstract class Component
     /// <summary>Enabled, on an active object, in a live scene.</summary>
     public bool IsActiveAndEnabled => enabled && IsRunningEnabled;
 
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnStart() { }
-    protected internal virtual void OnUpdate() { }
-    protected internal virtual void OnFixedStep() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnCreate() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnUpdate() { }
+    protected virtual void OnFixedStep() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    internal void CallCreate() => OnCreate();
+    internal void CallEnable() => OnEnable();
+    internal void CallStart() => OnStart();
+    internal void CallUpdate() => OnUpdate();
+    internal void CallFixedStep() => OnFixedStep();
+    internal void CallDisable() => OnDisable();
+    internal void CallDestroy() => OnDestroy();
 
     /// <summary>Starts a frame task owned by this component. Its first step runs before this call returns.</summary>
     public FrameTask StartTask(System.Collections.IEnumerator routine)
@@ -90,7 +98,7 @@ public abstract class Component
 
     /// <summary>Copies field values onto a fresh component of the same type (used when copying templates).
     /// Components with references to other objects in the template override this to remap them.</summary>
-    protected internal virtual void CopyTo(Component target, Func<object?, object?> remap)
+    protected virtual void CopyFieldsTo(Component target, Func<object?, object?> remap)
     {
         var type = GetType();
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
@@ -104,6 +112,8 @@ public abstract class Component
             }
         target.enabled = enabled;
     }
+
+    internal void CopyTo(Component target, Func<object?, object?> remap) => CopyFieldsTo(target, remap);
 
     public override string ToString() => $"{GetType().Name} on {sceneObject?.Path ?? "(none)"}";
 }

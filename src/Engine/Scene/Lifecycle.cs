@@ -55,7 +55,7 @@ internal static class Lifecycle
             if (c.IsRunningEnabled) Disable(c);
         foreach (var c in components)
         {
-            if (c.IsCreated) Guard(c, "destroy", c.OnDestroy);
+            if (c.IsCreated) Guard(c, "destroy", c.CallDestroy);
             c.MarkDestroyed();
         }
     }
@@ -63,26 +63,26 @@ internal static class Lifecycle
     public static void DestroyingComponent(Component c)
     {
         if (c.IsRunningEnabled) Disable(c);
-        if (c.IsCreated) Guard(c, "destroy", c.OnDestroy);
+        if (c.IsCreated) Guard(c, "destroy", c.CallDestroy);
         c.MarkDestroyed();
     }
 
     static void Create(Component c)
     {
         c.IsCreated = true;
-        Guard(c, "create", c.OnCreate);
+        Guard(c, "create", c.CallCreate);
     }
 
     public static void Enable(Component c)
     {
         c.IsRunningEnabled = true;
-        Guard(c, "enable", c.OnEnable);
+        Guard(c, "enable", c.CallEnable);
     }
 
     public static void Disable(Component c)
     {
         c.IsRunningEnabled = false;
-        Guard(c, "disable", c.OnDisable);
+        Guard(c, "disable", c.CallDisable);
     }
 
     /// <summary>An exception in one component's step is logged and does not stop the others.</summary>

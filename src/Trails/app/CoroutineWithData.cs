@@ -1,0 +1,60 @@
+using System.Collections;
+using Engine;
+
+namespace Trails;
+
+/// <summary>
+/// Drives another frame task and keeps the last value it handed over, so a caller can wait on
+/// <see cref="Coroutine"/> and then read <see cref="result"/> (loaders hand over "success" or "fail" last).
+/// </summary>
+public sealed class CoroutineWithData
+{
+    readonly IEnumerator target;
+    public object? result;
+
+    public CoroutineWithData(Component owner, IEnumerator target)
+    {
+        this.target = target;
+        Coroutine = owner.StartTask(Run());
+    }
+
+    public FrameTask Coroutine { get; }
+
+    IEnumerator Run()
+    {
+        while (target.MoveNext())
+        {
+            result = target.Current;
+            yield return result;
+        }
+    }
+}
+
+/// <summary>The typed twin: <see cref="result"/> holds the last value as a <typeparamref name="T"/>.</summary>
+public sealed class CoroutineWithData<T>
+{
+    readonly IEnumerator _target;
+    public T? result;
+
+    public CoroutineWithData(Component owner_, IEnumerator target_)
+    {
+        _target = target_;
+        Coroutine = owner_.StartTask(Run());
+    }
+
+    public FrameTask Coroutine { get; }
+
+    IEnumerator Run()
+    {
+        while (_target.MoveNext())
+        {
+            if (_target.Current is not T value && _target.Current != null)
+            {
+                EngineLog.Error($"CoroutineWithData<{typeof(T).Name}>: the task handed over a {_target.Current.GetType().Name}; it ends here.");
+                yield break;
+            }
+            result = (T?)_target.Current;
+            yield return result;
+        }
+    }
+}

@@ -1,0 +1,13 @@
+using Engine;
+
+namespace Trails;
+
+/// <summary>Paints the main camera's background white once, then switches itself off.</summary>
+public sealed class EditorHelper : Component
+{
+    protected override void OnCreate()
+    {
+        Camera.BackgroundColor = Color.White;
+        Enabled = false;
+    }
+}
