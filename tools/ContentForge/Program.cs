@@ -1,1 +1,3 @@
-Console.WriteLine("ContentForge: nothing generated yet.");
+using ContentForge;
+
+return CommandLine.Run(args);
