@@ -1,0 +1,2 @@
+// The app's events and shared statics are process-wide, so tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
