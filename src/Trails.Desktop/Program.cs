@@ -1,1 +1,65 @@
-Console.WriteLine("Merovikia Trails");
+using Engine;
+using Engine.Desktop;
+using Trails;
+using Trails.Desktop;
+using Trails.Desktop.Scenes;
+
+var command = CommandLine.Parse(args);
+if (command.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+if (command.Error != null)
+{
+    Console.Error.WriteLine($"merovikia-trails: {command.Error}\n");
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+
+Platform.SetDevelopmentMode(command.Dev);
+B.RefreshEditorFlag();
+if (command.ContentDir != null)
+{
+    if (!Directory.Exists(command.ContentDir))
+    {
+        Console.Error.WriteLine($"merovikia-trails: the content folder '{command.ContentDir}' does not exist.");
+        return 2;
+    }
+    ShippedData.Root = command.ContentDir;
+}
+
+if (command.ValidateDir != null)
+    return ProgramActions.Validate(command);
+
+EngineLog.OpenFile();
+EngineLog.Info($"Merovikia Trails starting; content from {ShippedData.Root}; log at {EngineLog.FilePath}; settings at {StoredSettings.FilePath}.");
+
+SceneManager.Register(BootScene.Index, "Boot", BootScene.Build);
+SceneManager.Register(MainScene.Index, "Main", MainScene.Build);
+
+using var desktop = new DesktopHost(new DesktopOptions
+{
+    Width = command.Width,
+    Height = command.Height,
+    MaxFrames = command.Frames,
+    ScreenshotPath = command.ScreenshotPath,
+});
+try
+{
+    desktop.OpenWindow();
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine($"merovikia-trails: {e.Message} On a machine without a display, run it under xvfb-run -a.");
+    return 1;
+}
+var renderer = ProgramActions.CreateRenderer();
+ProgramActions.LoadFirstScene(command);
+desktop.Run(renderer);
+
+if (command.PrintStartup)
+    Console.WriteLine($"startup: first-frame-ms={desktop.FirstFrameMs:0} main-scene-ms={desktop.FirstMainSceneFrameMs:0}");
+EngineLog.Info("Merovikia Trails stopped.");
+EngineLog.CloseFile();
+return EngineLog.Count(LogLevel.Error) > 0 && command.Frames > 0 ? 1 : 0;

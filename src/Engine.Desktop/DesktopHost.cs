@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Engine;
+
+namespace Engine.Desktop;
+
+public sealed record DesktopOptions
+{
+    public int Width { get; init; } = Screen.DefaultWidth;
+    public int Height { get; init; } = Screen.DefaultHeight;
+    public string Title { get; init; } = "Merovikia Trails";
+    /// <summary>Quit after this many frames (0: run until closed).</summary>
+    public int MaxFrames { get; init; }
+    /// <summary>Write the last frame here before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+}
+
+/// <summary>
+/// The program's window and frame loop: a resizable, vsynced window; each frame measures its duration,
+/// feeds input and steps the engine, which renders through the installed renderer.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    readonly DesktopOptions options;
+    readonly EngineHost engine = new();
+    bool windowOpen;
+
+    public DesktopHost(DesktopOptions options)
+    {
+        this.options = options;
+        engine.BeforeInput = DesktopInput.Feed;
+    }
+
+    public EngineHost Engine => engine;
+
+    /// <summary>Milliseconds from process start to the first frame shown, and to the first frame of the given scene.</summary>
+    public double FirstFrameMs { get; private set; } = -1;
+    public double FirstMainSceneFrameMs { get; private set; } = -1;
+    public int WatchedSceneIndex { get; set; } = 1;
+
+    /// <summary>Called once the window exists (fonts and textures can be loaded from then on).</summary>
+    public event Action? WindowOpened;
+
+    public void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        windowOpen = true;
+        // Escape is the back key of the app, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(480, 320);
+        // Never faster than 60 frames per second, even where there is no vsync (a virtual screen).
+        Raylib.SetTargetFPS(60);
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Screen.SetDpi(MeasureDpi());
+        WindowOpened?.Invoke();
+    }
+
+    public void Run(IFrameRenderer? renderer)
+    {
+        if (!windowOpen) OpenWindow();
+        engine.Renderer = renderer;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        int frames = 0;
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
+            last = now;
+            if (frames == 0) dt = 1f / 60f;
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            Raylib.BeginDrawing();
+            var bg = Camera.BackgroundColor;
+            Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
+            engine.Step(dt);
+            frames++;
+            bool lastFrame = options.MaxFrames > 0 && frames >= options.MaxFrames;
+            if ((lastFrame || Application.QuitRequested) && options.ScreenshotPath != null) Screenshot.Save(options.ScreenshotPath);
+            Raylib.EndDrawing();
+
+            if (FirstFrameMs < 0) FirstFrameMs = SinceProcessStart();
+            if (FirstMainSceneFrameMs < 0 && SceneManager.ActiveScene?.Index == WatchedSceneIndex) FirstMainSceneFrameMs = SinceProcessStart();
+            if (lastFrame) break;
+        }
+        if (!Application.QuitRequested) Application.Quit();
+        // One last step outside drawing lets quitting listeners run.
+        engine.Renderer = null;
+        engine.Step(0);
+    }
+
+    static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    static float MeasureDpi()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mm = Raylib.GetMonitorPhysicalWidth(monitor);
+        int px = Raylib.GetMonitorWidth(monitor);
+        return mm > 0 && px > 0 ? px / (mm / 25.4f) : 0f;
+    }
+
+    public void Dispose()
+    {
+        if (windowOpen)
+        {
+            Raylib.CloseWindow();
+            windowOpen = false;
+        }
+    }
+}

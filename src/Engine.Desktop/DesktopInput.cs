@@ -1,0 +1,54 @@
+using System.Numerics;
+using Raylib_cs;
+using Engine;
+
+namespace Engine.Desktop;
+
+/// <summary>Copies the window's keyboard, mouse and touch state into the engine's input each frame.</summary>
+internal static class DesktopInput
+{
+    static readonly (KeyboardKey from, Key to)[] Keys = BuildKeyTable();
+
+    public static void Feed()
+    {
+        foreach (var (from, to) in Keys) Input.SetKey(to, Raylib.IsKeyDown(from));
+        // Escape is the device's back key.
+        Input.SetKey(Key.Back, Raylib.IsKeyDown(KeyboardKey.Escape));
+
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            // A touch screen: the first finger is the pointer.
+            Input.SetPointer(Raylib.GetTouchPosition(0));
+            Input.SetButton(PointerButton.Left, true);
+        }
+        else
+        {
+            Input.SetPointer(Raylib.GetMousePosition());
+            Input.SetButton(PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
+        }
+        Input.SetButton(PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
+        Input.SetButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) Input.AddWheel(wheel);
+    }
+
+    static (KeyboardKey, Key)[] BuildKeyTable()
+    {
+        var table = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
+            (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.PageUp, Key.PageUp),
+            (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.Equal, Key.Plus), (KeyboardKey.KpAdd, Key.Plus), (KeyboardKey.Minus, Key.Minus),
+            (KeyboardKey.KpSubtract, Key.Minus),
+        };
+        for (int i = 0; i < 26; i++) table.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) table.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
+        for (int i = 0; i < 12; i++) table.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        return table.ToArray();
+    }
+}

@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Trails.Desktop;
+
+/// <summary>What the program was asked to do on its command line.</summary>
+public sealed record CommandLine
+{
+    public bool Dev { get; init; }
+    public string? ContentDir { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 800;
+    public int Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? Demo { get; init; }
+    public string? Tiles { get; init; }
+    public string? GpsReplay { get; init; }
+    public bool PrintStartup { get; init; }
+    public bool Help { get; init; }
+    /// <summary>Set for "validate [DIR] [--json]": the folder to check ("" for the shipped one).</summary>
+    public string? ValidateDir { get; init; }
+    public bool Json { get; init; }
+    public string? Error { get; init; }
+
+    public const string Usage = """
+        Merovikia Trails — a bilingual guide to the trails of Merovikia.
+
+        Usage: merovikia-trails [options]
+               merovikia-trails validate [DIR] [--json]
+
+        Options:
+          --dev                development mode: diagnostics in the log, the intro is skipped
+          --content DIR        read content, photos and audio from DIR instead of the shipped data folder
+          --size WxH           window size in pixels (default 1280x800)
+          --frames N           quit after N frames
+          --screenshot FILE    write the last frame to FILE (PNG) before quitting
+          --demo NAME          show a demonstration scene instead of the app (ui, map)
+          --tiles SOURCE       map tiles: "offline" (default), an http(s) URL template with {z}/{x}/{y},
+                               or an .mbtiles file
+          --gps-replay FILE    replay a GPX track as the visitor's position
+          --print-startup      print start-up timings when quitting
+          --help               show this text
+
+        validate [DIR]         check a content folder (default: the shipped one) and report what the app
+                               would skip; --json for machine-readable output; exit status 1 on errors
+        """;
+
+    public static CommandLine Parse(string[] args)
+    {
+        var result = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (arg)
+            {
+                case "--dev": result = result with { Dev = true }; break;
+                case "--help" or "-h": result = result with { Help = true }; break;
+                case "--json": result = result with { Json = true }; break;
+                case "--print-startup": result = result with { PrintStartup = true }; break;
+                case "--content":
+                    result = Next() is { } dir ? result with { ContentDir = dir } : Fail(result, "--content needs a folder");
+                    break;
+                case "--screenshot":
+                    result = Next() is { } file ? result with { ScreenshotPath = file } : Fail(result, "--screenshot needs a file name");
+                    break;
+                case "--demo":
+                    result = Next() is { } demo ? result with { Demo = demo } : Fail(result, "--demo needs a name (ui, map)");
+                    break;
+                case "--tiles":
+                    result = Next() is { } tiles ? result with { Tiles = tiles } : Fail(result, "--tiles needs a source");
+                    break;
+                case "--gps-replay":
+                    result = Next() is { } gpx ? result with { GpsReplay = gpx } : Fail(result, "--gps-replay needs a GPX file");
+                    break;
+                case "--frames":
+                    result = int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+                        ? result with { Frames = n } : Fail(result, "--frames needs a positive whole number");
+                    break;
+                case "--size":
+                    var size = Next()?.Split('x', 'X');
+                    result = size is { Length: 2 } && int.TryParse(size[0], out var w) && int.TryParse(size[1], out var h) && w >= 320 && h >= 240
+                        ? result with { Width = w, Height = h } : Fail(result, "--size needs WIDTHxHEIGHT, at least 320x240");
+                    break;
+                case "validate":
+                    result = result with { ValidateDir = "" };
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) result = result with { ValidateDir = args[++i] };
+                    break;
+                default:
+                    result = Fail(result, $"unknown option '{arg}'");
+                    break;
+            }
+            if (result.Error != null) break;
+        }
+        return result;
+    }
+
+    static CommandLine Fail(CommandLine r, string message) => r with { Error = message };
+}
