@@ -87,15 +87,20 @@ public sealed class EngineHost
         while (Time.Elapsed < end) Step(frameSeconds);
     }
 
-    /// <summary>Steps frames until the condition holds; false if it did not within the frame limit.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames = 6000, float frameSeconds = 1f / 60f)
+    /// <summary>
+    /// Steps frames until the condition holds, pausing a millisecond between frames so background work (file
+    /// reads, decoding, servers) can finish; false if it did not within the real-time limit.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, double timeoutSeconds = 10, float frameSeconds = 1f / 60f)
     {
-        for (int i = 0; i < maxFrames; i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
         {
-            if (condition()) return true;
+            if (clock.Elapsed.TotalSeconds > timeoutSeconds) return false;
             Step(frameSeconds);
+            Thread.Sleep(1);
         }
-        return condition();
+        return true;
     }
 
     /// <summary>Components of active objects in the loaded scenes, in tree order.</summary>

@@ -1,0 +1,94 @@
+using System.Collections;
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public sealed class FilesAndSettingsTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("engine-test-").FullName;
+
+    public void Dispose()
+    {
+        UserFolders.OverrideRoot(null);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void File_requests_end_with_bytes_or_an_error_text_and_never_throw()
+    {
+        var host = EngineHost.CreateHeadless();
+        ShippedData.Root = dir;
+        File.WriteAllText(Path.Combine(dir, "ok.json"), "\uFEFF[1,2]");
+        var owner = new SceneObject("o").AddComponent<TaskOwner>();
+        var results = new List<FileRequest>();
+        IEnumerator Read(string path)
+        {
+            var request = ShippedData.Request(path);
+            yield return request;
+            results.Add(request);
+        }
+        owner.StartTask(Read("ok.json"));
+        owner.StartTask(Read("missing/nothing.json"));
+        owner.StartTask(Read(dir)); // a folder is not readable as a file
+        Assert.True(host.RunUntil(() => results.Count == 3));
+        var ok = results.Single(r => r.Path.EndsWith("ok.json"));
+        Assert.Null(ok.Error);
+        Assert.Equal("[1,2]", ok.Text);
+        var missing = results.Single(r => r.Path.EndsWith("nothing.json"));
+        Assert.StartsWith("File not found", missing.Error);
+        Assert.Null(missing.Bytes);
+        Assert.NotNull(results.Single(r => r.Path == dir).Error);
+    }
+
+    [Fact]
+    public void Stored_settings_survive_a_restart_and_a_broken_file_is_read_as_empty()
+    {
+        EngineHost.CreateHeadless();
+        var file = Path.Combine(dir, "config", "settings.json");
+        StoredSettings.UseFile(file);
+        StoredSettings.SetString("name", "Μεροβίκια");
+        StoredSettings.SetInt("count", 7);
+        StoredSettings.SetFloat("ratio", 0.5f);
+        StoredSettings.SetStringArray("list", new[] { "a", "β" });
+
+        ProcessState.ResetAll(); // a new process reads the file again
+        StoredSettings.UseFile(file);
+        Assert.Equal("Μεροβίκια", StoredSettings.GetString("name"));
+        Assert.Equal(7, StoredSettings.GetInt("count"));
+        Assert.Equal(0.5f, StoredSettings.GetFloat("ratio"));
+        Assert.Equal(new[] { "a", "β" }, StoredSettings.GetStringArray("list"));
+        Assert.Equal(3, StoredSettings.GetInt("absent", 3));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(file)!, "*.tmp"));
+
+        File.WriteAllText(file, "{ not json");
+        ProcessState.ResetAll();
+        StoredSettings.UseFile(file);
+        Assert.Equal("fallback", StoredSettings.GetString("name", "fallback"));
+    }
+
+    [Fact]
+    public void Packaged_resources_are_found_by_path_without_extension()
+    {
+        EngineHost.CreateHeadless();
+        Directory.CreateDirectory(Path.Combine(dir, "jsons"));
+        File.WriteAllText(Path.Combine(dir, "jsons", "MN03.json"), "[]");
+        PackagedResources.Root = dir;
+        Assert.Equal("[]", PackagedResources.LoadText("jsons/MN03"));
+        Assert.Null(PackagedResources.LoadText("jsons/MN03.json"));
+        Assert.Null(PackagedResources.LoadText("jsons/none"));
+        Assert.Null(PackagedResources.LoadTexture("jsons/MN03"));
+    }
+
+    [Fact]
+    public void User_folders_follow_xdg_variables()
+    {
+        var old = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", Path.Combine(dir, "cfg"));
+            if (!OperatingSystem.IsWindows())
+                Assert.Equal(Path.Combine(dir, "cfg", "merovikia-trails"), UserFolders.Config);
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", old); }
+    }
+}

@@ -1,0 +1,135 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public sealed class LifecycleTests
+{
+    static (Recorder a, Recorder b, List<string> journal) LoadTwo(bool secondActive = true)
+    {
+        var journal = new List<string>();
+        Recorder a = null!, b = null!;
+        SceneManager.LoadBuilt("test", _ =>
+        {
+            var root = new SceneObject("root");
+            a = root.AddComponent(new Recorder { Tag = "a", Journal = journal });
+            var child = new SceneObject("child", root);
+            b = child.AddComponent(new Recorder { Tag = "b", Journal = journal });
+            child.SetActive(secondActive);
+        });
+        return (a, b, journal);
+    }
+
+    [Fact]
+    public void Scene_load_creates_all_then_enables_all_then_starts_before_first_update()
+    {
+        var host = EngineHost.CreateHeadless();
+        var (_, _, journal) = LoadTwo();
+        Assert.Equal(new[] { "a.create", "b.create", "a.enable", "b.enable" }, journal);
+        host.Step();
+        Assert.Equal(new[] { "a.create", "b.create", "a.enable", "b.enable", "a.start", "a.update", "b.start", "b.update" }, journal);
+    }
+
+    [Fact]
+    public void Inactive_object_is_created_when_first_activated_and_disabled_when_deactivated()
+    {
+        var host = EngineHost.CreateHeadless();
+        var (_, b, journal) = LoadTwo(secondActive: false);
+        Assert.DoesNotContain("b.create", journal);
+        host.Step();
+        Assert.DoesNotContain("b.update", journal);
+
+        journal.Clear();
+        b.SceneObject.SetActive(true);
+        Assert.Equal(new[] { "b.create", "b.enable" }, journal);
+        host.Step();
+        Assert.Equal(new[] { "b.create", "b.enable", "a.update", "b.start", "b.update" }, journal);
+
+        journal.Clear();
+        b.SceneObject.Parent!.SetActive(false);
+        Assert.Equal(new[] { "a.disable", "b.disable" }, journal);
+        Assert.False(b.SceneObject.ActiveInHierarchy);
+        Assert.True(b.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Destroy_runs_disable_then_destroy_for_the_subtree_and_removes_it()
+    {
+        var host = EngineHost.CreateHeadless();
+        var (a, _, journal) = LoadTwo();
+        host.Step();
+        journal.Clear();
+        var root = a.SceneObject;
+        SceneObject.Destroy(root);
+        Assert.Equal(new[] { "a.disable", "b.disable", "a.destroy", "b.destroy" }, journal);
+        Assert.Null(SceneManager.Find("root"));
+        host.Step();
+        Assert.Equal(4, journal.Count);
+    }
+
+    [Fact]
+    public void Loading_another_scene_destroys_the_old_one_but_keeps_objects_marked_to_survive()
+    {
+        var host = EngineHost.CreateHeadless();
+        SceneManager.Register(0, "first", _ =>
+        {
+            new SceneObject("temporary");
+            new SceneObject("kept").KeepAcrossSceneLoads();
+        });
+        SceneManager.Register(1, "second", _ => new SceneObject("fresh"));
+        SceneManager.Load(0);
+        var op = SceneManager.LoadAsync(1);
+        host.Step();
+        Assert.False(op.IsDone);
+        Assert.NotNull(SceneManager.Find("temporary"));
+        host.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Null(SceneManager.Find("temporary"));
+        Assert.NotNull(SceneManager.Find("kept"));
+        Assert.NotNull(SceneManager.Find("fresh"));
+    }
+
+    [Fact]
+    public void Find_by_relative_path_and_copy_of_a_template_keeps_names_and_fields()
+    {
+        EngineHost.CreateHeadless();
+        var messages = new SceneObject("Messages");
+        var panel = new SceneObject("panel", messages);
+        var title = new SceneObject("Title", panel);
+        var rec = title.AddComponent(new Recorder { Tag = "template" });
+        Assert.Same(title, messages.Find("panel/Title"));
+        Assert.Same(title, messages.Find("panel/Title"));
+        Assert.Null(messages.Find("panel/Nothing"));
+
+        var copy = SceneObject.Instantiate(panel, messages);
+        Assert.Equal("panel", copy.Name);
+        var copiedTitle = copy.Find("Title");
+        Assert.NotNull(copiedTitle);
+        Assert.NotSame(title, copiedTitle);
+        var copiedRecorder = copiedTitle!.GetComponent<Recorder>()!;
+        Assert.Equal("template", copiedRecorder.Tag);
+        // The copy's creation step saw the copied field, and it has a journal of its own only if the field is remapped.
+        Assert.Contains("template.create", copiedRecorder.Journal);
+        Assert.Equal(new[] { "panel", "panel" }, messages.Children.Select(c => c.Name));
+        copy.SetAsFirstSibling();
+        Assert.Equal(0, copy.SiblingIndex);
+    }
+
+    [Fact]
+    public void Exception_in_a_step_is_logged_and_other_components_still_run()
+    {
+        var host = EngineHost.CreateHeadless();
+        var obj = new SceneObject("o");
+        obj.AddComponent<Throwing>();
+        var journal = new List<string>();
+        obj.AddComponent(new Recorder { Tag = "r", Journal = journal });
+        host.Step();
+        Assert.Contains("r.update", journal);
+        Assert.True(EngineLog.Count(LogLevel.Error) >= 1);
+    }
+
+    sealed class Throwing : Component
+    {
+        protected override void OnUpdate() => throw new InvalidOperationException("boom");
+    }
+}
