@@ -1,0 +1,29 @@
+namespace Window.Tests;
+
+[Collection("window")]
+[Trait("Category", "Window")]
+public sealed class StartupWindowTests(ProgramRunner runner)
+{
+    [Fact]
+    public void Program_opens_its_window_reaches_the_main_scene_and_writes_a_picture()
+    {
+        var run = runner.Start("startup.png", "--frames", "120", "--print-startup");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        Assert.NotNull(run.Screenshot);
+        var picture = new Picture(run.Screenshot!);
+        Assert.Equal(1280, picture.Width);
+        Assert.Equal(800, picture.Height);
+        Assert.Matches(@"startup: first-frame-ms=\d+ main-scene-ms=\d+", run.Stdout);
+    }
+
+    [Fact]
+    public void Help_and_bad_options_answer_without_a_window()
+    {
+        var help = runner.Start("none.png", "--help");
+        Assert.Equal(0, help.ExitCode);
+        Assert.Contains("--content DIR", help.Stdout);
+        var bad = runner.Start("none.png", "--size", "tiny");
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("--size needs", bad.Stderr);
+    }
+}
