@@ -10,7 +10,7 @@ public interface IAudioProbe
 /// <summary>A sound: its encoded bytes, their format and its length. Audio sources play it.</summary>
 public sealed class AudioClip
 {
-    public static IAudioProbe? Probe { get; set; }
+    public static IAudioProbe? Probe { get; set; } = new ContainerAudioProbe();
 
     public AudioClip(string name, byte[] encoded, string format, float length)
     {

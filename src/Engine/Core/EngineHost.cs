@@ -62,6 +62,7 @@ public sealed class EngineHost
             Lifecycle.Guard(c, "update", c.CallUpdate);
         }
 
+        AudioSystem.Tick(Time.Delta);
         FrameTaskScheduler.Current.RunTaskPhase(Time.FrameCount, Time.Elapsed);
         LayoutSystem.RebuildDirty();
         Renderer?.Render();

@@ -33,5 +33,6 @@ public static class ProcessState
         EngineLog.Reset();
         LayoutSystem.Reset();
         Camera.Reset();
+        AudioSystem.Reset();
     }
 }

@@ -1,0 +1,113 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Engine;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Plays clips on the sound device as streams decoded while they play (Ogg Vorbis, WAV, MP3). Where no sound
+/// device opens, the engine keeps its silent backend and says so once in the log.
+/// </summary>
+public sealed class RaylibAudio : IAudioBackend, IDisposable
+{
+    bool open;
+
+    public static RaylibAudio? TryOpen()
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            EngineLog.Warning("No sound device could be opened; the program runs silent.");
+            return null;
+        }
+        var audio = new RaylibAudio { open = true };
+        AudioSystem.Backend = audio;
+        AudioClip.Probe = new DesktopAudioProbe();
+        return audio;
+    }
+
+    public IAudioVoice? CreateVoice(AudioClip clip) => open ? MusicVoice.Create(clip) : null;
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        AudioSystem.Backend = new SilentAudioBackend();
+        Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>A stream over the clip's bytes; the bytes stay pinned while the stream reads them.</summary>
+    sealed class MusicVoice : IAudioVoice
+    {
+        Music music;
+        GCHandle pin;
+        bool paused, disposed;
+
+        public static MusicVoice? Create(AudioClip clip)
+        {
+            var pin = GCHandle.Alloc(clip.Encoded, GCHandleType.Pinned);
+            Music music;
+            unsafe
+            {
+                var type = "." + clip.Format;
+                var bytes = System.Text.Encoding.ASCII.GetBytes(type + "\0");
+                fixed (byte* t = bytes)
+                    music = Raylib.LoadMusicStreamFromMemory((sbyte*)t, (byte*)pin.AddrOfPinnedObject(), clip.Encoded.Length);
+            }
+            if (!Raylib.IsMusicValid(music))
+            {
+                pin.Free();
+                EngineLog.Warning($"The sound '{clip.Name}' could not be opened for playing.");
+                return null;
+            }
+            music.Looping = false;
+            return new MusicVoice { music = music, pin = pin };
+        }
+
+        public float Volume { set => Raylib.SetMusicVolume(music, value); }
+        public bool Loop { set => music.Looping = value; }
+        public bool IsPlaying => !disposed && !paused && Raylib.IsMusicStreamPlaying(music);
+
+        public float Time
+        {
+            get => disposed ? 0 : Raylib.GetMusicTimePlayed(music);
+            set { if (!disposed) Raylib.SeekMusicStream(music, value); }
+        }
+
+        public void Play() { paused = false; Raylib.PlayMusicStream(music); }
+        public void Pause() { paused = true; Raylib.PauseMusicStream(music); }
+        public void Resume() { paused = false; Raylib.ResumeMusicStream(music); }
+        public void Stop() { paused = false; Raylib.StopMusicStream(music); }
+
+        public void Tick(float frameSeconds)
+        {
+            if (!disposed) Raylib.UpdateMusicStream(music);
+        }
+
+        public void Dispose()
+        {
+            if (disposed) return;
+            disposed = true;
+            Raylib.UnloadMusicStream(music);
+            pin.Free();
+        }
+    }
+
+    /// <summary>Lengths from the container where it tells them; MP3 by decoding.</summary>
+    sealed class DesktopAudioProbe : IAudioProbe
+    {
+        readonly ContainerAudioProbe container = new();
+
+        public float? LengthSeconds(ReadOnlySpan<byte> encoded, string format)
+        {
+            if (container.LengthSeconds(encoded, format) is { } known) return known;
+            var bytes = encoded.ToArray();
+            var wave = Raylib.LoadWaveFromMemory("." + format, bytes);
+            try
+            {
+                return wave.SampleRate == 0 ? null : wave.SampleCount / (float)wave.SampleRate;
+            }
+            finally { Raylib.UnloadWave(wave); }
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using System.Buffers.Binary;
+
+namespace Engine;
+
+/// <summary>
+/// Reads a sound's length from its container without decoding it: the last Ogg page's granule position over
+/// the Vorbis sample rate, or a WAV file's data size over its byte rate.
+/// </summary>
+public sealed class ContainerAudioProbe : IAudioProbe
+{
+    public float? LengthSeconds(ReadOnlySpan<byte> b, string format) => format switch
+    {
+        "ogg" => OggLength(b),
+        "wav" => WavLength(b),
+        _ => null,
+    };
+
+    static float? OggLength(ReadOnlySpan<byte> b)
+    {
+        // The identification header follows the first page header: "\x01vorbis", version, channels, rate.
+        int id = b.IndexOf("\u0001vorbis"u8);
+        if (id < 0 || id + 16 > b.Length) return null;
+        uint rate = BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(id + 12, 4));
+        if (rate == 0) return null;
+        int last = b.LastIndexOf("OggS"u8);
+        if (last < 0 || last + 14 > b.Length) return null;
+        long granule = BinaryPrimitives.ReadInt64LittleEndian(b.Slice(last + 6, 8));
+        return granule <= 0 ? null : (float)(granule / (double)rate);
+    }
+
+    static float? WavLength(ReadOnlySpan<byte> b)
+    {
+        int pos = 12;
+        uint byteRate = 0;
+        while (pos + 8 <= b.Length)
+        {
+            var chunk = b.Slice(pos, 4);
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(pos + 4, 4));
+            if (chunk.SequenceEqual("fmt "u8) && pos + 20 <= b.Length) byteRate = BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(pos + 16, 4));
+            if (chunk.SequenceEqual("data"u8)) return byteRate == 0 ? null : size / (float)byteRate;
+            pos += 8 + (int)size + (int)(size & 1);
+        }
+        return null;
+    }
+}

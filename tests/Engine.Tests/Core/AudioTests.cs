@@ -1,0 +1,45 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public sealed class AudioTests
+{
+    static byte[] Fixture(string name) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", name));
+
+    [Theory]
+    [InlineData("tone.ogg", "ogg")]
+    [InlineData("tone.wav", "wav")]
+    public void Clip_format_comes_from_the_bytes_and_its_length_from_the_container(string file, string format)
+    {
+        EngineHost.CreateHeadless();
+        var clip = AudioClip.FromBytes(Fixture(file), "tone")!;
+        Assert.Equal(format, clip.Format);
+        Assert.InRange(clip.Length, 1.45f, 1.55f);
+        Assert.Null(AudioClip.FromBytes(new byte[] { 1, 2, 3, 4 }, "noise"));
+        Assert.True(EngineLog.Contains("The sound 'noise' could not be decoded."));
+    }
+
+    [Fact]
+    public void Source_plays_pauses_resumes_and_ends_and_one_shots_leave_the_current_clip_alone()
+    {
+        var host = EngineHost.CreateHeadless();
+        var source = new SceneObject("camera").AddComponent<AudioSource>();
+        source.clip = AudioClip.FromBytes(Fixture("tone.ogg"), "tone");
+        source.Play();
+        host.RunFor(0.5f);
+        Assert.True(source.IsPlaying);
+        Assert.InRange(source.Time, 0.45f, 0.55f);
+        source.Pause();
+        host.RunFor(0.5f);
+        Assert.False(source.IsPlaying);
+        Assert.True(source.IsPaused);
+        source.UnPause();
+        source.PlayOneShot(AudioClip.FromBytes(Fixture("tone.wav"), "click"), 0.5f);
+        host.RunFor(1.1f);
+        Assert.False(source.IsPlaying);
+        Assert.Equal("tone", source.clip!.Name);
+        source.Play();
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0f, source.Time);
+    }
+}
