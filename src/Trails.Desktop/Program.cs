@@ -54,6 +54,7 @@ catch (InvalidOperationException e)
     Console.Error.WriteLine($"merovikia-trails: {e.Message} On a machine without a display, run it under xvfb-run -a.");
     return 1;
 }
+using var audio = RaylibAudio.TryOpen();
 var renderer = ProgramActions.CreateRenderer();
 ProgramActions.LoadFirstScene(command);
 desktop.Run(renderer);
