@@ -1,6 +1,92 @@
+using System.Globalization;
+using Engine;
+
 namespace Trails;
 
-/// <summary>One trail with its code, id, colour, lines, attribute rows and POIs per category.</summary>
+/// <summary>
+/// One trail with its code, id, colour, lines, attribute rows and POIs per category. Made from its line
+/// file (<see cref="paths"/>), then completed by the loader category by category. Every list exists from
+/// construction (empty until filled), so readers never meet an absent list.
+/// </summary>
 public sealed partial class GenericPath
 {
+    /// <summary>Colour of the trail's button and line; set when the menu buttons are built.</summary>
+    public Color color;
+    public string? CodeName;
+    /// <summary>The trail id as decimal text, from the first element of the line file.</summary>
+    public string? ID;
+    public int TotalLines;
+    public List<PathInfo> pathInfos = new();
+    public List<int> placesId = new();
+    public List<PoiInfoAttribute> placeInfos = new();
+    public List<PoiInfoComplete> allPlaces = new();
+    public List<int> narrationId = new();
+    public List<PoiInfoAttribute> narrationInfos = new();
+    public List<PoiInfoComplete> allNarrations = new();
+    public List<int> faunaId = new();
+    public List<PoiInfoAttribute> faunaInfos = new();
+    public List<PoiInfoComplete> allFauna = new();
+    public List<int> floraId = new();
+    public List<PoiInfoAttribute> floraInfos = new();
+    public List<PoiInfoComplete> allFlora = new();
+    public List<int> personId = new();
+    public List<PoiInfoAttribute> personInfos = new();
+    public List<PoiInfoComplete> allPersons = new();
+    public List<int> mythId = new();
+    public List<PoiInfoAttribute> mythInfos = new();
+    public List<PoiInfoComplete> allMyths = new();
+    public List<int> eventId = new();
+    public List<PoiInfoAttribute> eventInfos = new();
+    public List<PoiInfoComplete> allEvents = new();
+    /// <summary>The elements of the trail line file, as mapped.</summary>
+    public PathComplete[]? paths;
+    /// <summary>The drawn lines in drawing order; each array is one polyline.</summary>
+    public List<PathLinePoint[]> allLines = new();
+
+    /// <summary>Builds <see cref="ID"/>, the lines with their coordinates and <see cref="TotalLines"/> from <see cref="paths"/>.</summary>
+    public void ShrinkPaths()
+    {
+        if (paths is { Length: > 0 }) ID = paths[0].path_id;
+        foreach (var element in paths ?? [])
+            foreach (var line in element.LineSlots())
+                if (line is { Length: > 0 }) allLines.Add(line);
+
+        foreach (var line in allLines)
+            foreach (var point in line)
+            {
+                point.X = Coordinates.WithDecimalPoint(point.X);
+                point.Y = Coordinates.WithDecimalPoint(point.Y);
+                if (Coordinates.TryParse(point.X, out var x)) point.x = x;
+                else EngineLog.Warning("empty values for vector");
+                if (Coordinates.TryParse(point.Y, out var y)) point.y = y;
+                else EngineLog.Warning("empty values for vector");
+            }
+        TotalLines = allLines.Count;
+    }
+
+    public void ShrinkPlaces(StaticDataUI.PoiArea area) => PoiCategories.Places.Assemble(this, area);
+    public void ShrinkNarrations(StaticDataUI.PoiArea area) => PoiCategories.Narrations.Assemble(this, area);
+    public void ShrinkFaunas(StaticDataUI.PoiArea area) => PoiCategories.Fauna.Assemble(this, area);
+    public void ShrinkFloras(StaticDataUI.PoiArea area) => PoiCategories.Flora.Assemble(this, area);
+    public void ShrinkPersons(StaticDataUI.PoiArea area) => PoiCategories.Persons.Assemble(this, area);
+    public void ShrinkMyths(StaticDataUI.PoiArea area) => PoiCategories.Myths.Assemble(this, area);
+    public void ShrinkEvents(StaticDataUI.PoiArea area) => PoiCategories.Events.Assemble(this, area);
+
+    /// <summary>The trail's name in "gr" or "en" (the first Name row of that language); empty otherwise.</summary>
+    public string GetName(string lang)
+    {
+        int code = lang switch
+        {
+            "gr" => (int)StaticDataUI.PathInfoAttributeCodesGR.Name,
+            "en" => (int)StaticDataUI.PathInfoAttributeCodesEn.Name,
+            _ => -1,
+        };
+        foreach (var row in pathInfos)
+            if (row.attribute_ID == code) return row.attribute_Value ?? "";
+        return "";
+    }
+
+    /// <summary>The numeric id that joins the trail with its rows, when <see cref="ID"/> parses as one.</summary>
+    public bool TryGetNumericId(out int id) =>
+        int.TryParse(ID, NumberStyles.Integer, CultureInfo.InvariantCulture, out id);
 }

@@ -1,0 +1,91 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace Trails;
+
+// Opening a trail: make it the current trail, draw its lines, zoom onto it, place its place markers.
+public sealed partial class PathInfoManager
+{
+    const float MarkerDelaySeconds = 0.25f;
+
+    /// <summary>A trail button was tapped: the trail still opening (if any) stops, this one opens.</summary>
+    public void OnPathSelected(string id)
+    {
+        StopTask(openingTask);
+        openingTask = StartTask(LoadPathInfo(id));
+    }
+
+    /// <summary>
+    /// Opens the trail whose ID is <paramref name="id"/>. West trails draw one line per frame and settle a
+    /// frame before their markers; Mountain and Sea trails draw every line in one frame.
+    /// </summary>
+    public IEnumerator LoadPathInfo(string id)
+    {
+        gPath = null;
+        gPath = westPaths.Find(p => p.ID == id);
+        bool lineByLine = gPath != null;
+        yield return Wait.EndOfFrame;
+        gPath ??= mountainPaths.Find(p => p.ID == id) ?? seaPaths.Find(p => p.ID == id);
+        if (gPath is not { } path) yield break;
+
+        StaticData.pathNow = path;
+        RaiseOnPathInfoLoaded(path);
+        var allPoints = new List<Vector2>();
+        foreach (var line in path.allLines)
+        {
+            var points = line.Select(p => new Vector2(p.x, p.y)).ToList();
+            mapController?.ShowPathLine(points, path.CodeName ?? "", path.color);
+            allPoints.AddRange(points);
+            if (lineByLine) yield return null;
+        }
+        mapController?.ZoomOnPath(allPoints);
+        RaiseOnPathInfo();
+        if (lineByLine) yield return Wait.EndOfFrame;
+
+        foreach (var place in path.allPlaces.ToList())
+        {
+            // (0, 0) is how the content says "no position": no marker, and no pause either.
+            if (place.infoCommon.pos == Vector2.Zero) continue;
+            PlaceMarker(place);
+            if (showPoisWithDelay) yield return Wait.Seconds(MarkerDelaySeconds);
+        }
+    }
+
+    void PlaceMarker(PoiInfoComplete place)
+    {
+        if (mapController == null) return;
+        var pos = place.infoCommon.pos;
+        var marker = mapController.AddUiMarker(pos.X, pos.Y, place.GetTitle() ?? "");
+        MarkerButton.Wire(marker, GetMarkerTexturePlaceFromId(place.infoCommon.iconID),
+            () => RaiseOnPoiSelected(place), RaiseOnPoiButtonClick);
+    }
+
+    /// <summary>The marker picture for a place's icon id; none for an id outside the table.</summary>
+    public Texture2D? GetMarkerTexturePlaceFromId(string? id) => id switch
+    {
+        "5447" or "5481" or "5457" or "5480" or "5482" or "5483" => tMarkerVillage,
+        "5461" or "5477" => tMuseum,
+        "5460" or "5472" or "5463" or "5473" => tAncient,
+        "5459" or "5475" or "5449" or "5479" => tRiverBridge,
+        "5458" or "5476" => tChurch,
+        "5462" or "5484" => tJoker,
+        "5448" or "5474" => tMountain,
+        _ => null,
+    };
+
+    /// <summary>Marker pictures the scene did not set come from the packaged resources, when they are shipped.</summary>
+    void LoadMarkerPictures()
+    {
+        tMarkerVillage ??= PackagedResources.LoadTexture(MarkerResources.Village);
+        tMarkerSigns ??= PackagedResources.LoadTexture(MarkerResources.Signs);
+        tMarkerKiosk ??= PackagedResources.LoadTexture(MarkerResources.Kiosk);
+        tMarkerBattle ??= PackagedResources.LoadTexture(MarkerResources.Battle);
+        tMuseum ??= PackagedResources.LoadTexture(MarkerResources.Museum);
+        tAncient ??= PackagedResources.LoadTexture(MarkerResources.Ancient);
+        tRiverBridge ??= PackagedResources.LoadTexture(MarkerResources.RiverBridge);
+        tChurch ??= PackagedResources.LoadTexture(MarkerResources.Church);
+        tJoker ??= PackagedResources.LoadTexture(MarkerResources.Joker);
+        tMountain ??= PackagedResources.LoadTexture(MarkerResources.Mountain);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Collections;
+using Engine;
+
+namespace Trails;
+
+// The photo store: every photo loaded this run, keyed by file name without extension, so the gallery and
+// the POI panel read a photo once. And the gallery photos of the open trail.
+public sealed partial class PathInfoManager
+{
+    static readonly string[] ImageExtensions = [".jpg", ".JPG", ".PNG", ".png", ".JPEG", ".jpeg"];
+
+    /// <summary><paramref name="val"/> with every image extension spelling of the table removed, in table order; other spellings stay.</summary>
+    public static string ClearExtension(string val)
+    {
+        foreach (var extension in ImageExtensions) val = val.Replace(extension, "", StringComparison.Ordinal);
+        return val;
+    }
+
+    /// <summary>The first photo stored under a name stays; later ones with the same key are ignored.</summary>
+    public void AddPhoto(Texture2D tex, string name) => allImages.TryAdd(ClearExtension(name), tex);
+
+    public Texture2D? GetPhoto(string filename)
+    {
+        var key = ClearExtension(filename);
+        return key.Length > 0 && allImages.TryGetValue(key, out var tex) ? tex : null;
+    }
+
+    /// <summary>
+    /// Loads one photo by file name; its last reported value is the texture, or none. It leaves storing the
+    /// photo to its callers (<see cref="AddPhoto"/>).
+    /// </summary>
+    public IEnumerator LoadImage(string filename)
+    {
+        if (GetPhoto(filename) is { } stored)
+        {
+            yield return stored;
+            yield break;
+        }
+        switch (imagesFolder)
+        {
+            case LoadImagesFolder.STREAMING_ASSETS:
+                var request = ShippedData.Request(ShippedData.Root + "/" + StaticDataUI.folderImages + filename);
+                yield return request;
+                // A photo that is not there reports none, as in the packaged resources, so callers skip it
+                // (or show a stand-by photo) instead of showing an empty picture as if it had loaded.
+                if (request.Error != null)
+                {
+                    EngineLog.Warning(request.Error);
+                    yield return null;
+                    yield break;
+                }
+                var decoding = Texture2D.DecodeAsync(request.Bytes!, NameWithoutExtension(filename));
+                yield return decoding;
+                yield return decoding.Texture;
+                break;
+            case LoadImagesFolder.RESOURCES:
+                var name = NameWithoutExtension(filename);
+                if (name.Length == 0) yield return null;
+                yield return PackagedResources.LoadTexture(StaticDataUI.folderImages + name);
+                break;
+        }
+    }
+
+    /// <summary>The text before the last "." (the whole text when it has none).</summary>
+    public static string NameWithoutExtension(string fileName)
+    {
+        int dot = fileName.LastIndexOf('.');
+        return dot < 0 ? fileName : fileName[..dot];
+    }
+
+    /// <summary>The general page of the trail information panel has faded in: (re)load the gallery.</summary>
+    public void GetCurrentPathTexures()
+    {
+        StopTask(previewTask);
+        previewTask = StartTask(LoadPreviewImages());
+    }
+
+    /// <summary>Fills <see cref="previewImages"/> with the open trail's gallery photos, one frame apart.</summary>
+    public IEnumerator LoadPreviewImages()
+    {
+        RaiseOnLoadPreviewImagesStart();
+        previewImages.Clear();
+        if (gPath is not { pathInfos.Count: > 0 } path) yield break;
+        foreach (var row in path.pathInfos.ToList())
+        {
+            if (row.attribute_ID != StaticDataUI.GalleryPhotoAttribute || string.IsNullOrEmpty(row.attribute_Value)) continue;
+            var fileName = digiExhibitManager?.GetImageExhibitById(row.attribute_Value)?.infoCommon.digitalFileName;
+            if (string.IsNullOrEmpty(fileName)) continue;
+            var load = new CoroutineWithData(this, LoadImage(fileName));
+            yield return load.Coroutine;
+            if (load.result is Texture2D texture)
+            {
+                var name = NameWithoutExtension(fileName);
+                if (name.Length > 0) texture.Name = name;
+                previewImages.Add(texture);
+                AddPhoto(texture, name);
+            }
+            yield return null;
+        }
+        RaiseOnLoadPreviewImagesComplete();
+    }
+}

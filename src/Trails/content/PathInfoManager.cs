@@ -1,0 +1,301 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+
+namespace Trails;
+
+/// <summary>
+/// Owns every trail for the whole run. At creation it works out where each content file lies; before the
+/// first frame it reads and assembles all trails of the three areas (<see cref="LoadAllPaths"/>); when a
+/// trail button is tapped it opens that trail on the map. The photo store is in PathInfoManager.Photos.cs,
+/// opening a trail in PathInfoManager.Opening.cs.
+/// </summary>
+public sealed partial class PathInfoManager
+{
+    const string Success = "success";
+    const string Fail = "fail";
+
+    public LoadJsonFolder jsonFolder;
+    public LoadImagesFolder imagesFolder;
+    public LoadAudioFolder audioFolder;
+    public bool showPoisWithDelay = true;
+    public Texture2D? tMarkerVillage, tMarkerSigns, tMarkerKiosk, tMarkerBattle, tMuseum, tAncient, tRiverBridge, tChurch, tJoker, tMountain;
+    public List<string> jsonMountainFileUrls = new();
+    public List<string> jsonWestFileUrls = new();
+    public List<string> jsonSeaFileUrls = new();
+    public string? jsonPathInfoFileUrl, jsonPlacesInfoFileUrl, jsonPathsPlacesFileUrl, jsonPathsNarrationFileUrl,
+        jsonNarrationInfoFileUrl, jsonPathsMythFileUrl, jsonMythInfoFileUrl, jsonPathsFaunaFileUrl, jsonFaunaInfoFileUrl,
+        jsonPathsFloraFileUrl, jsonFloraInfoFileUrl, jsonPathsEventFileUrl, jsonEventInfoFileUrl, jsonPathsPersonFileUrl,
+        jsonPersonInfoFileUrl;
+    public List<Texture2D> previewImages = new();
+    public List<GenericPath> westPaths = new();
+    public List<GenericPath> mountainPaths = new();
+    public List<GenericPath> seaPaths = new();
+    public GenericPath? gPath;
+    public DigitalExhibitManager? digiExhibitManager;
+    public MapController? mapController;
+    public Dictionary<string, Texture2D> allImages = new();
+
+    /// <summary>
+    /// The trail codes read per area. The app's tables unless set before the scene goes live (the
+    /// benchmarks load synthetic sets of many trails this way).
+    /// </summary>
+    public string[] westPathCodes = StaticDataUI.jsonNamesWestPaths;
+    public string[] mountainPathCodes = StaticDataUI.jsonNamesMountainPaths;
+    public string[] seaPathCodes = StaticDataUI.jsonNamesSeaPaths;
+
+    /// <summary>Off only to measure the cost of re-reading every shared file for every trail.</summary>
+    internal bool reuseParsedFiles = true;
+
+    ContentFileCache? startupFiles;
+    FrameTask? openingTask;
+    FrameTask? previewTask;
+
+    protected override void OnCreate()
+    {
+        mapController = FindAnyOfType<MapController>();
+        digiExhibitManager = FindAnyOfType<DigitalExhibitManager>();
+        SetLocations();
+        LoadMarkerPictures();
+        UIManager.OnPathSelected += OnPathSelected;
+        PathInfoPanel.OnPanelLoaded += GetCurrentPathTexures;
+    }
+
+    protected override void OnStart() => StartTask(LoadAllPaths());
+
+    /// <summary>Where every content file is read from; CUSTOM sets no location, so nothing is read.</summary>
+    void SetLocations()
+    {
+        if (jsonFolder == LoadJsonFolder.CUSTOM) return;
+        jsonPathInfoFileUrl = ContentLocation(StaticDataUI.jsonPathInfosFileURL);
+        jsonPathsPlacesFileUrl = ContentLocation(StaticDataUI.jsonPathsPlacesFileURL);
+        jsonPlacesInfoFileUrl = ContentLocation(StaticDataUI.jsonPlacesInfosFileURL);
+        jsonPathsNarrationFileUrl = ContentLocation(StaticDataUI.jsonPathsNarrationsFileURL);
+        jsonNarrationInfoFileUrl = ContentLocation(StaticDataUI.jsonNarrationInfosFileURL);
+        jsonPathsFaunaFileUrl = ContentLocation(StaticDataUI.jsonPathFaunasFileURL);
+        jsonFaunaInfoFileUrl = ContentLocation(StaticDataUI.jsonFaunaInfosFileURL);
+        jsonPathsFloraFileUrl = ContentLocation(StaticDataUI.jsonPathFlorasFileURL);
+        jsonFloraInfoFileUrl = ContentLocation(StaticDataUI.jsonFloraInfosFileURL);
+        jsonPathsPersonFileUrl = ContentLocation(StaticDataUI.jsonPathPersonsFileURL);
+        jsonPersonInfoFileUrl = ContentLocation(StaticDataUI.jsonPersonInfosFileURL);
+        jsonPathsMythFileUrl = ContentLocation(StaticDataUI.jsonPathsMythsFileURL);
+        jsonMythInfoFileUrl = ContentLocation(StaticDataUI.jsonMythInfosFileURL);
+        jsonPathsEventFileUrl = ContentLocation(StaticDataUI.jsonPathsEventsFileURL);
+        jsonEventInfoFileUrl = ContentLocation(StaticDataUI.jsonEventInfosFileURL);
+        jsonWestFileUrls = westPathCodes.Select(ContentLocation).ToList();
+        jsonMountainFileUrls = mountainPathCodes.Select(ContentLocation).ToList();
+        jsonSeaFileUrls = seaPathCodes.Select(ContentLocation).ToList();
+    }
+
+    /// <summary>The shipped data folder joined with the relative path, or the relative path alone for packaged resources; plus ".json".</summary>
+    string ContentLocation(string relativePath) => ContentFiles.Location(jsonFolder, relativePath);
+
+    public static string fixJsonItems(string value) => JsonHelper.WrapItems(value);
+    public static string fixJsonPaths(string value) => JsonHelper.WrapPaths(value);
+
+    /// <summary>
+    /// The start-up task: every trail of West, Mountain and Sea, in code order, with its attribute rows and
+    /// its POIs of the seven categories. Shared files are parsed once and then served to every trail.
+    /// </summary>
+    public IEnumerator LoadAllPaths()
+    {
+        RaiseOnLoadingStart();
+        startupFiles = reuseParsedFiles ? new ContentFileCache() : null;
+        var areas = new (List<string> urls, string[] codes, List<GenericPath> list, Func<string, IEnumerator> prepare, StaticDataUI.PoiArea area)[]
+        {
+            (jsonWestFileUrls, westPathCodes, westPaths, PrepareWestPath, StaticDataUI.PoiArea.WEST),
+            (jsonMountainFileUrls, mountainPathCodes, mountainPaths, PrepareMountainPath, StaticDataUI.PoiArea.MOUNTAIN),
+            (jsonSeaFileUrls, seaPathCodes, seaPaths, PrepareSeaPath, StaticDataUI.PoiArea.SEA),
+        };
+        foreach (var (urls, codes, list, prepare, area) in areas)
+            for (int i = 0; i < urls.Count; i++)
+            {
+                int before = list.Count;
+                yield return StartTask(prepare(urls[i]));
+                // A line file that is missing or holds no trail adds nothing: the code is left out rather
+                // than pinned to the next code's trail.
+                if (list.Count == before) continue;
+                var trail = list[^1];
+                trail.CodeName = i < codes.Length ? codes[i] : null;
+                if (!trail.TryGetNumericId(out int id))
+                {
+                    if (B.isEditor) EngineLog.Info($"Trail {trail.CodeName} has the id '{trail.ID}', which is no number; it keeps its lines only.");
+                    continue;
+                }
+                yield return new CoroutineWithData(this, GetPathInfo(trail, id)).Coroutine;
+                foreach (var category in PoiCategories.All)
+                {
+                    yield return new CoroutineWithData(this, ReadLinkedIds(trail, id, category)).Coroutine;
+                    if (category.Ids(trail).Count == 0) continue;
+                    yield return new CoroutineWithData(this, ReadPoiRows(trail, category)).Coroutine;
+                    category.Assemble(trail, area);
+                }
+            }
+        startupFiles = null;
+        RaiseOnLoadingComplete();
+        RaiseOnLoadImagesToListEnd();
+    }
+
+    public IEnumerator PrepareWestPath(string fileUrl) => PrepareAreaPath(fileUrl, westPaths);
+    public IEnumerator PrepareMountainPath(string fileUrl) => PrepareAreaPath(fileUrl, mountainPaths);
+    public IEnumerator PrepareSeaPath(string fileUrl) => PrepareAreaPath(fileUrl, seaPaths);
+
+    /// <summary>Reads one trail line file, builds the trail's lines and appends the trail to the area's list.</summary>
+    IEnumerator PrepareAreaPath(string fileUrl, List<GenericPath> into)
+    {
+        string text;
+        switch (jsonFolder)
+        {
+            case LoadJsonFolder.STREAMING_ASSETS:
+                var request = ShippedData.Request(fileUrl);
+                yield return request;
+                if (request.Error != null)
+                {
+                    EngineLog.Error(request.Error);
+                    yield break;
+                }
+                text = request.Text;
+                break;
+            case LoadJsonFolder.RESOURCES:
+                if (StaticDataUI.LoadResourceTextfile(fileUrl) is not { } resource)
+                {
+                    EngineLog.Error("error reading " + fileUrl);
+                    yield break;
+                }
+                text = resource;
+                break;
+            default:
+                yield break;
+        }
+        var mapped = JsonHelper.Map<LineFile>(fixJsonPaths(text), fileUrl);
+        if (mapped?.paths is not { Length: > 0 })
+        {
+            EngineLog.Warning($"The trail line file {fileUrl} holds no trail; it is left out.");
+            yield break;
+        }
+        var trail = new GenericPath { paths = mapped.paths };
+        trail.ShrinkPaths();
+        into.Add(trail);
+    }
+
+    /// <summary>What a trail line file holds; mapped separately so that no other key can reach a trail's own fields.</summary>
+    sealed class LineFile
+    {
+        public PathComplete[]? paths = null;
+    }
+
+    public IEnumerator GetPathInfo(GenericPath path, int id) =>
+        ReadIndexed<int, PathInfo>(jsonPathInfoFileUrl, "", r => r.path_ID,
+            rows => path.pathInfos = new List<PathInfo>(rows[id]));
+
+    public IEnumerator GetPathPlacesId(GenericPath path, int id) => ReadLinkedIds(path, id, PoiCategories.Places);
+    public IEnumerator GetPathNarrationId(GenericPath path, int id) => ReadLinkedIds(path, id, PoiCategories.Narrations);
+    public IEnumerator GetPathFaunaId(GenericPath path, int id) => ReadLinkedIds(path, id, PoiCategories.Fauna);
+    public IEnumerator GetPathFloraId(GenericPath path, int id) => ReadLinkedIds(path, id, PoiCategories.Flora);
+    public IEnumerator GetPathPersonsId(GenericPath path, int id) => ReadLinkedIds(path, id, PoiCategories.Persons);
+    public IEnumerator GetPathMythsId(GenericPath path, int id) => ReadLinkedIds(path, id, PoiCategories.Myths);
+    public IEnumerator GetPathEventsId(GenericPath path, int id) => ReadLinkedIds(path, id, PoiCategories.Events);
+
+    public IEnumerator GetPlaceInfo(GenericPath path) => ReadPoiRows(path, PoiCategories.Places);
+    public IEnumerator GetNarrationInfo(GenericPath path) => ReadPoiRows(path, PoiCategories.Narrations);
+    public IEnumerator GetFaunaInfo(GenericPath path) => ReadPoiRows(path, PoiCategories.Fauna);
+    public IEnumerator GetFloraInfo(GenericPath path) => ReadPoiRows(path, PoiCategories.Flora);
+    public IEnumerator GetPersonInfo(GenericPath path) => ReadPoiRows(path, PoiCategories.Persons);
+    public IEnumerator GetMythInfo(GenericPath path) => ReadPoiRows(path, PoiCategories.Myths);
+    public IEnumerator GetEventInfo(GenericPath path) => ReadPoiRows(path, PoiCategories.Events);
+
+    /// <summary>The category's POI ids of one trail: link rows whose path_id text is the id in plain decimal ("012" is not 12).</summary>
+    IEnumerator ReadLinkedIds(GenericPath path, int id, PoiCategory category) =>
+        ReadIndexed<string, PathsPoiAttributeConnection>(LinkLocation(category), "", r => r.path_id,
+            rows => category.SetIds(path, rows[id.ToString(CultureInfo.InvariantCulture)].Select(category.LinkedId).ToList()));
+
+    /// <summary>The attribute rows of the trail's POIs of one category, grouped by POI in id-list order.</summary>
+    IEnumerator ReadPoiRows(GenericPath path, PoiCategory category) =>
+        ReadIndexed<int, PoiInfoAttribute>(InfoLocation(category), category.OwnerIdKey, category.OwnerId, rows =>
+        {
+            var kept = new List<PoiInfoAttribute>();
+            foreach (var poiId in category.Ids(path)) kept.AddRange(rows[poiId]);
+            category.SetRows(path, kept);
+        });
+
+    /// <summary>
+    /// Reads one shared content file and hands its indexed rows to <paramref name="keep"/>, which replaces one
+    /// list of the trail. Reports "success" or "fail" as its last value. During start-up a file read once is
+    /// served from <see cref="startupFiles"/>; it then waits the one frame that its request would have taken.
+    /// </summary>
+    IEnumerator ReadIndexed<TKey, TRow>(string? location, string indexName, Func<TRow, TKey?> keyOf,
+        Action<RowIndex<TKey, TRow>> keep) where TKey : notnull
+    {
+        if (location == null || jsonFolder == LoadJsonFolder.CUSTOM) yield break;
+        string cacheKey = location + "#" + indexName;
+        ContentFileRead? read = null;
+        bool cached = startupFiles?.TryGet(cacheKey, out read) == true;
+
+        if (jsonFolder == LoadJsonFolder.RESOURCES)
+        {
+            if (!cached)
+            {
+                // A resource that does not exist reads like a file without rows.
+                var text = StaticDataUI.LoadResourceTextfile(location);
+                read = new ContentFileRead(Index(text, location, keyOf), null);
+                startupFiles?.Put(cacheKey, read);
+            }
+            var index = (RowIndex<TKey, TRow>)read!.Index!;
+            if (index.RowCount == 0)
+            {
+                EngineLog.Warning("error reading " + location);
+                yield return Fail;
+                keep(index);
+                // The trail's list is now empty, and the task says so: its last word stays "fail".
+                yield return Fail;
+                yield break;
+            }
+            keep(index);
+            yield return Success;
+            yield break;
+        }
+
+        if (!cached)
+        {
+            var request = ShippedData.Request(location);
+            yield return request;
+            read = request.Error != null
+                ? new ContentFileRead(null, request.Error)
+                : new ContentFileRead(Index(request.Text, location, keyOf), null);
+            startupFiles?.Put(cacheKey, read);
+        }
+        else
+        {
+            yield return null;
+        }
+        if (read!.Error != null)
+        {
+            EngineLog.Error(read.Error);
+            yield return Fail;
+            yield break;
+        }
+        keep((RowIndex<TKey, TRow>)read.Index!);
+        yield return Success;
+    }
+
+    static RowIndex<TKey, TRow> Index<TKey, TRow>(string? text, string location, Func<TRow, TKey?> keyOf) where TKey : notnull =>
+        new(text == null ? [] : JsonHelper.FromJson<TRow>(fixJsonItems(text), location), keyOf);
+
+    string? LinkLocation(PoiCategory c) =>
+        c == PoiCategories.Places ? jsonPathsPlacesFileUrl
+        : c == PoiCategories.Narrations ? jsonPathsNarrationFileUrl
+        : c == PoiCategories.Fauna ? jsonPathsFaunaFileUrl
+        : c == PoiCategories.Flora ? jsonPathsFloraFileUrl
+        : c == PoiCategories.Persons ? jsonPathsPersonFileUrl
+        : c == PoiCategories.Myths ? jsonPathsMythFileUrl
+        : jsonPathsEventFileUrl;
+
+    string? InfoLocation(PoiCategory c) =>
+        c == PoiCategories.Places ? jsonPlacesInfoFileUrl
+        : c == PoiCategories.Narrations ? jsonNarrationInfoFileUrl
+        : c == PoiCategories.Fauna ? jsonFaunaInfoFileUrl
+        : c == PoiCategories.Flora ? jsonFloraInfoFileUrl
+        : c == PoiCategories.Persons ? jsonPersonInfoFileUrl
+        : c == PoiCategories.Myths ? jsonMythInfoFileUrl
+        : jsonEventInfoFileUrl;
+}
