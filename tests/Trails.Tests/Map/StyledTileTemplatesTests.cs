@@ -26,7 +26,7 @@ public sealed class StyledTileTemplatesTests
         var provider = StyledTileTemplates.Provider;
         var snazzy = StyledTileTemplates.Snazzy;
         Assert.Equal(25, Regex.Matches(provider, Regex.Escape("!1m4!1m3!1i{zoom}!2i{x}!3i{y}")).Count);
-        Assert.Equal(1, Regex.Matches(snazzy, Regex.Escape("!1m4!1m3!1i{zoom}!2i{x}!3i{y}")).Count);
+        Assert.Single(Regex.Matches(snazzy, Regex.Escape("!1m4!1m3!1i{zoom}!2i{x}!3i{y}")));
         Assert.Contains("!2m3!1e0!2sm!3i480190004!3m14!2sen-US", provider);
         Assert.Contains("!3i480186501!", snazzy);
         Assert.Matches(@"^https://[^/]+/maps/vt\?pb=!1m4", provider);
