@@ -1,0 +1,72 @@
+using Engine;
+using Trails;
+
+namespace Trails.Tests.Content;
+
+/// <summary>The content managers in a headless scene, reading a content folder written by a test.</summary>
+public sealed class ContentScene
+{
+    public required PathInfoManager Loader { get; init; }
+    public required DigitalExhibitManager Exhibits { get; init; }
+    public required MapController Map { get; init; }
+    /// <summary>The loader's events in the order they were raised.</summary>
+    public List<string> Events { get; } = new();
+    public bool LoadingDone => Events.Contains(nameof(PathInfoManager.OnLoadImagesToListEnd));
+
+    /// <summary>
+    /// Points the shipped data folder (STREAMING_ASSETS) or the packaged resources (RESOURCES, under
+    /// "jsons/") at <paramref name="content"/>'s files in the fixture's folder and loads the scene.
+    /// </summary>
+    public static ContentScene Load(AppFixture fixture, ContentBuilder? content, LoadJsonFolder mode,
+        string[] west, string[]? mountain = null, string[]? sea = null, Action<PathInfoManager>? configure = null)
+    {
+        var root = Path.Combine(fixture.TempDir, "content");
+        if (mode == LoadJsonFolder.RESOURCES)
+        {
+            content?.WriteTo(Path.Combine(root, "jsons"));
+            PackagedResources.Root = root;
+        }
+        else
+        {
+            content?.WriteTo(root);
+            ShippedData.Root = root;
+        }
+        PathInfoManager? loader = null;
+        DigitalExhibitManager? exhibits = null;
+        MapController? map = null;
+        SceneManager.LoadBuilt("content test", _ =>
+        {
+            var managers = new SceneObject("Managers");
+            map = managers.AddComponent<MapController>();
+            loader = managers.AddComponent<PathInfoManager>();
+            exhibits = managers.AddComponent<DigitalExhibitManager>();
+            loader.jsonFolder = mode;
+            loader.imagesFolder = mode == LoadJsonFolder.RESOURCES ? LoadImagesFolder.RESOURCES : LoadImagesFolder.STREAMING_ASSETS;
+            loader.westPathCodes = west;
+            loader.mountainPathCodes = mountain ?? [];
+            loader.seaPathCodes = sea ?? [];
+            configure?.Invoke(loader);
+        });
+        var scene = new ContentScene { Loader = loader!, Exhibits = exhibits!, Map = map! };
+        scene.Listen();
+        return scene;
+    }
+
+    void Listen()
+    {
+        PathInfoManager.OnLoadingStart += () => Events.Add(nameof(PathInfoManager.OnLoadingStart));
+        PathInfoManager.OnLoadingComplete += () => Events.Add(nameof(PathInfoManager.OnLoadingComplete));
+        PathInfoManager.OnLoadImagesToListEnd += () => Events.Add(nameof(PathInfoManager.OnLoadImagesToListEnd));
+        PathInfoManager.OnPathInfoLoaded += p => Events.Add(nameof(PathInfoManager.OnPathInfoLoaded) + " " + p.CodeName);
+        PathInfoManager.OnPathInfo += () => Events.Add(nameof(PathInfoManager.OnPathInfo));
+        PathInfoManager.OnPoiSelected += p => Events.Add(nameof(PathInfoManager.OnPoiSelected) + " " + p.infoGR.title);
+        PathInfoManager.OnPoiButtonClick += () => Events.Add(nameof(PathInfoManager.OnPoiButtonClick));
+        PathInfoManager.OnLoadPreviewImagesStart += () => Events.Add(nameof(PathInfoManager.OnLoadPreviewImagesStart));
+        PathInfoManager.OnLoadPreviewImagesComplete += () => Events.Add(nameof(PathInfoManager.OnLoadPreviewImagesComplete));
+    }
+
+    /// <summary>Steps frames until start-up has raised its last event.</summary>
+    public void RunStartUp(AppFixture fixture) => Assert.True(fixture.Host.RunUntil(() => LoadingDone), "start-up did not end");
+
+    public IEnumerable<GenericPath> AllPaths => Loader.westPaths.Concat(Loader.mountainPaths).Concat(Loader.seaPaths);
+}
