@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Map.Geo;
+
+/// <summary>Distances on the earth's surface, taken as a sphere of the mean earth radius.</summary>
+public static class GeoDistance
+{
+    public const double EarthRadiusKm = 6371.0088;
+
+    /// <summary>
+    /// The distance between two positions (x longitude, y latitude) split into its east–west part, measured along
+    /// the parallel halfway between them, and its north–south part, both in kilometres and never negative.
+    /// The length of the vector is close to the straight distance for the few kilometres of a walk.
+    /// </summary>
+    public static Vector2 Between(Vector2 a, Vector2 b)
+    {
+        var meanLatitude = ((double)a.Y + b.Y) / 2;
+        var alongLongitude = GreatCircleKm(a.X, meanLatitude, b.X, meanLatitude);
+        var alongLatitude = GreatCircleKm(a.X, a.Y, a.X, b.Y);
+        return new Vector2((float)alongLongitude, (float)alongLatitude);
+    }
+
+    /// <summary>Haversine distance between two positions in kilometres.</summary>
+    public static double GreatCircleKm(double lon1, double lat1, double lon2, double lat2)
+    {
+        const double toRadians = Math.PI / 180;
+        var dLat = (lat2 - lat1) * toRadians;
+        var dLon = (lon2 - lon1) * toRadians;
+        var h = Math.Sin(dLat / 2) * Math.Sin(dLat / 2) +
+                Math.Cos(lat1 * toRadians) * Math.Cos(lat2 * toRadians) * Math.Sin(dLon / 2) * Math.Sin(dLon / 2);
+        return 2 * EarthRadiusKm * Math.Asin(Math.Min(1, Math.Sqrt(h)));
+    }
+}

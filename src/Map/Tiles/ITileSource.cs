@@ -1,0 +1,41 @@
+using Engine;
+using Map.Geo;
+
+namespace Map.Tiles;
+
+/// <summary>
+/// Where tiles come from. Fetching may block or take long (drawing, disk, network), so callers run it on a worker
+/// thread; every source hands back decoded RGBA pixels so nothing is decoded on the main thread.
+/// </summary>
+public interface ITileSource : IDisposable
+{
+    /// <summary>A short text for the log ("offline region map", the URL template, the file name).</summary>
+    string Description { get; }
+    /// <summary>Credit to show on the map; empty when the source asks for none.</summary>
+    string Attribution { get; }
+    /// <summary>The zoom levels the source has tiles for; the view scales the nearest level beyond them.</summary>
+    int MinZoom { get; }
+    int MaxZoom { get; }
+
+    Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation);
+
+    /// <summary>One request that shows whether the source answers at all (the connectivity probe).</summary>
+    Task<bool> ProbeAsync(CancellationToken cancellation);
+}
+
+public enum TileFetchStatus
+{
+    /// <summary>The pixels are there.</summary>
+    Loaded,
+    /// <summary>The source has no tile here (a row absent from a file, a 404): shown as land, not asked again.</summary>
+    Missing,
+    /// <summary>Something went wrong (timeout, refused, garbage): shown as land and asked again later.</summary>
+    Failed,
+}
+
+public readonly record struct TileFetchResult(TileFetchStatus Status, DecodedImage? Image, string? Error = null)
+{
+    public static TileFetchResult Loaded(DecodedImage image) => new(TileFetchStatus.Loaded, image);
+    public static TileFetchResult Missing(string? why = null) => new(TileFetchStatus.Missing, null, why);
+    public static TileFetchResult Failed(string error) => new(TileFetchStatus.Failed, null, error);
+}

@@ -1,0 +1,129 @@
+using System.Globalization;
+using Map.Geo;
+using Microsoft.Data.Sqlite;
+
+namespace Map.Tiles;
+
+/// <summary>
+/// Tiles from an MBTiles file (SQLite): table "tiles" with zoom_level, tile_column, tile_row (TMS: row 0 in the
+/// south) and tile_data; table "metadata" with name/value pairs. Opened read-only; each fetch uses its own
+/// pooled connection, so worker threads never share one.
+/// </summary>
+public sealed class MbTilesSource : ITileSource
+{
+    readonly string connectionString;
+
+    MbTilesSource(string path, string connectionString, IReadOnlyDictionary<string, string> metadata)
+    {
+        Path = path;
+        this.connectionString = connectionString;
+        Metadata = metadata;
+        MinZoom = ReadZoom("minzoom", 0);
+        MaxZoom = ReadZoom("maxzoom", WebMercator.MaxZoom);
+        if (MinZoom > MaxZoom) (MinZoom, MaxZoom) = (MaxZoom, MinZoom);
+    }
+
+    public string Path { get; }
+    public IReadOnlyDictionary<string, string> Metadata { get; }
+    public string Description => System.IO.Path.GetFileName(Path);
+    public string Attribution => Metadata.TryGetValue("attribution", out var a) ? a : "";
+    public int MinZoom { get; }
+    public int MaxZoom { get; }
+
+    /// <summary>Opens the file; throws <see cref="IOException"/> when it is missing or not an MBTiles database.</summary>
+    public static MbTilesSource Open(string path)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        if (!File.Exists(full)) throw new IOException($"The tile file '{path}' does not exist.");
+        var connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = full,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = true,
+        }.ToString();
+        try
+        {
+            using var connection = new SqliteConnection(connectionString);
+            connection.Open();
+            using (var check = connection.CreateCommand())
+            {
+                check.CommandText = "SELECT count(*) FROM sqlite_master WHERE name = 'tiles'";
+                if (Convert.ToInt64(check.ExecuteScalar(), CultureInfo.InvariantCulture) == 0)
+                    throw new IOException($"'{path}' has no tiles table; it is not an MBTiles file.");
+            }
+            return new MbTilesSource(full, connectionString, ReadMetadata(connection));
+        }
+        catch (SqliteException e)
+        {
+            throw new IOException($"'{path}' cannot be read as an MBTiles file: {e.Message}", e);
+        }
+    }
+
+    static Dictionary<string, string> ReadMetadata(SqliteConnection connection)
+    {
+        var metadata = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_master WHERE name = 'metadata'";
+        if (Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) == 0) return metadata;
+        command.CommandText = "SELECT name, value FROM metadata";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+            if (!reader.IsDBNull(0) && !reader.IsDBNull(1)) metadata[reader.GetString(0)] = reader.GetString(1);
+        return metadata;
+    }
+
+    int ReadZoom(string key, int fallback) =>
+        Metadata.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var z)
+            ? Math.Clamp(z, 0, WebMercator.MaxZoom) : fallback;
+
+    /// <summary>The stored bytes of a tile (asked for in the XYZ scheme), or null when the file has no such row.</summary>
+    public byte[]? ReadTileBytes(TileId tile)
+    {
+        using var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT tile_data FROM tiles WHERE zoom_level = $z AND tile_column = $x AND tile_row = $y LIMIT 1";
+        command.Parameters.AddWithValue("$z", tile.Zoom);
+        command.Parameters.AddWithValue("$x", tile.X);
+        command.Parameters.AddWithValue("$y", tile.TmsY);
+        return command.ExecuteScalar() as byte[];
+    }
+
+    public Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation)
+    {
+        if (!tile.IsValid) return Task.FromResult(TileFetchResult.Missing("outside the world"));
+        try
+        {
+            var bytes = ReadTileBytes(tile);
+            if (bytes == null) return Task.FromResult(TileFetchResult.Missing($"no tile {tile} in {Description}"));
+            var image = TileImageCodec.Instance.Decode(bytes);
+            return Task.FromResult(image == null
+                ? TileFetchResult.Failed($"tile {tile} in {Description} is not a picture")
+                : TileFetchResult.Loaded(image));
+        }
+        catch (SqliteException e)
+        {
+            return Task.FromResult(TileFetchResult.Failed($"reading tile {tile} from {Description}: {e.Message}"));
+        }
+    }
+
+    /// <summary>The file answers when it can be opened and read.</summary>
+    public Task<bool> ProbeAsync(CancellationToken cancellation)
+    {
+        try
+        {
+            using var connection = new SqliteConnection(connectionString);
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT 1 FROM tiles LIMIT 1";
+            command.ExecuteScalar();
+            return Task.FromResult(true);
+        }
+        catch (SqliteException)
+        {
+            return Task.FromResult(false);
+        }
+    }
+
+    public void Dispose() => SqliteConnection.ClearPool(new SqliteConnection(connectionString));
+}

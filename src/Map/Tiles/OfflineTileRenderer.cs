@@ -1,0 +1,97 @@
+using System.Runtime.InteropServices;
+using Engine;
+using Map.Geo;
+using SkiaSharp;
+
+namespace Map.Tiles;
+
+/// <summary>
+/// Draws base-map tiles from the sea polygons at any zoom: land colour everywhere, water where the rings say sea
+/// (even-odd). Safe to call from several worker threads at once; each call draws into its own buffer.
+/// </summary>
+public sealed class OfflineTileRenderer
+{
+    // Clipping a little outside the tile keeps the border edges the clipper adds out of sight, also with antialiasing.
+    const double ClipMargin = 2;
+    readonly SeaPolygons sea;
+    readonly SKColor land, water;
+    [ThreadStatic] static RingClipper? clipper;
+    [ThreadStatic] static SKPoint[]? points;
+
+    public OfflineTileRenderer(SeaPolygons sea)
+    {
+        this.sea = sea;
+        land = ToSkia(MapStyle.Land);
+        water = ToSkia(MapStyle.Water);
+    }
+
+    public SeaPolygons Sea => sea;
+
+    /// <summary>The tile as 256×256 RGBA pixels, top row first.</summary>
+    public DecodedImage Render(TileId tile)
+    {
+        const int size = WebMercator.TileSize;
+        var pixels = new byte[size * size * 4];
+        var (northWest, southEast) = WebMercator.TileBounds(tile);
+        var scale = (double)size * tile.TilesPerSide;
+        var margin = ClipMargin / scale;
+        var tileBox = new SeaPolygons.Box(northWest.X - margin, northWest.Y - margin, southEast.X + margin, southEast.Y + margin);
+
+        using var builder = new SKPathBuilder { FillType = SKPathFillType.EvenOdd };
+        var anyRing = false;
+        if (sea.Bounds.Intersects(tileBox))
+        {
+            clipper ??= new RingClipper();
+            double offsetX = tile.X * (double)size, offsetY = tile.Y * (double)size;
+            foreach (var ring in sea.Rings)
+            {
+                if (!ring.Bounds.Intersects(tileBox)) continue;
+                var clipped = clipper.Clip(ring.Coordinates, scale, offsetX, offsetY, -ClipMargin, size + ClipMargin);
+                if (clipped.Count < 6) continue;
+                builder.AddPoly(ToPoints(clipped), close: true);
+                anyRing = true;
+            }
+        }
+
+        if (!anyRing)
+        {
+            Fill(pixels, land);
+            return new DecodedImage(size, size, pixels);
+        }
+
+        var info = new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            using var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), info.RowBytes)
+                ?? throw new InvalidOperationException("Could not create a drawing surface for a tile.");
+            var canvas = surface.Canvas;
+            canvas.Clear(land);
+            using var paint = new SKPaint { Color = water, IsAntialias = true, Style = SKPaintStyle.Fill };
+            using var path = builder.Detach();
+            canvas.DrawPath(path, paint);
+            canvas.Flush();
+        }
+        finally
+        {
+            handle.Free();
+        }
+        return new DecodedImage(size, size, pixels);
+    }
+
+    static ReadOnlySpan<SKPoint> ToPoints(List<double> xy)
+    {
+        var n = xy.Count / 2;
+        if (points == null || points.Length < n) points = new SKPoint[Math.Max(n, 1024)];
+        for (int i = 0; i < n; i++) points[i] = new SKPoint((float)xy[2 * i], (float)xy[2 * i + 1]);
+        return points.AsSpan(0, n);
+    }
+
+    static void Fill(byte[] pixels, SKColor color)
+    {
+        var value = (uint)(color.Red | color.Green << 8 | color.Blue << 16 | color.Alpha << 24);
+        MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? value : System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(value));
+    }
+
+    static SKColor ToSkia(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+}

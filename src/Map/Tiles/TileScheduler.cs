@@ -1,0 +1,182 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Engine;
+using Map.Geo;
+
+namespace Map.Tiles;
+
+public enum TileState { Absent, Queued, Loading, Loaded, Missing, Failed }
+
+public sealed record TileSchedulerOptions
+{
+    /// <summary>Decoded tiles kept in memory (256 KiB each).</summary>
+    public int Capacity { get; init; } = 384;
+    /// <summary>Tiles fetched at once; the HTTP source also bounds its own requests.</summary>
+    public int MaxConcurrent { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 2, 6);
+    /// <summary>A failed tile is asked again after this, doubling up to <see cref="MaxRetryDelay"/>.</summary>
+    public TimeSpan RetryDelay { get; init; } = TimeSpan.FromSeconds(10);
+    public TimeSpan MaxRetryDelay { get; init; } = TimeSpan.FromMinutes(2);
+}
+
+/// <summary>
+/// Loads tiles for whoever draws them, without knowing how they are drawn. The main thread asks for tiles
+/// (<see cref="Request"/>) and calls <see cref="Update"/> once a frame; fetching and decoding run on worker
+/// threads, and finished tiles are taken in by <see cref="Update"/> on the main thread. Decoded tiles live in a
+/// bounded LRU cache; a tile that failed is left alone until its retry time.
+/// </summary>
+public sealed class TileScheduler : IDisposable
+{
+    readonly record struct Entry(TileFetchStatus Status, DecodedImage? Image);
+    readonly record struct Failure(TimeSpan RetryAt, int Attempts);
+    readonly record struct Finished(TileId Tile, TileFetchResult Result);
+
+    readonly TileSchedulerOptions options;
+    readonly Func<TimeSpan> clock;
+    readonly LruCache<TileId, Entry> done;
+    readonly Dictionary<TileId, Failure> failures = new();
+    readonly List<TileId> queue = new();
+    readonly HashSet<TileId> queued = new();
+    readonly Dictionary<TileId, CancellationTokenSource> running = new();
+    readonly ConcurrentQueue<Finished> finished = new();
+    readonly CancellationTokenSource disposal = new();
+    bool failureLogged;
+
+    public TileScheduler(ITileSource source, TileSchedulerOptions? options = null, Func<TimeSpan>? clock = null)
+    {
+        Source = source;
+        this.options = options ?? new TileSchedulerOptions();
+        var stopwatch = Stopwatch.StartNew();
+        this.clock = clock ?? (() => stopwatch.Elapsed);
+        done = new LruCache<TileId, Entry>(this.options.Capacity);
+    }
+
+    public ITileSource Source { get; }
+    public int QueuedCount => queue.Count;
+    public int LoadingCount => running.Count;
+
+    /// <summary>Raised by <see cref="Update"/> for each tile that arrived (loaded, missing or failed).</summary>
+    public event Action<TileId, TileState>? TileSettled;
+
+    public TileState StateOf(TileId tile)
+    {
+        if (done.TryPeek(tile, out var entry)) return entry.Status == TileFetchStatus.Loaded ? TileState.Loaded : TileState.Missing;
+        if (running.ContainsKey(tile)) return TileState.Loading;
+        if (queued.Contains(tile)) return TileState.Queued;
+        if (failures.ContainsKey(tile)) return TileState.Failed;
+        return TileState.Absent;
+    }
+
+    /// <summary>The pixels of a loaded tile (marking it as just used), or null.</summary>
+    public DecodedImage? TryGetImage(TileId tile) => done.TryGet(tile, out var entry) ? entry.Image : null;
+
+    /// <summary>Asks for a tile. Does nothing when it is loaded, known missing, on its way, or failed and not yet due again.</summary>
+    public void Request(TileId tile)
+    {
+        if (!tile.IsValid || done.Contains(tile) || queued.Contains(tile) || running.ContainsKey(tile)) return;
+        if (failures.TryGetValue(tile, out var failure) && clock() < failure.RetryAt) return;
+        queue.Add(tile);
+        queued.Add(tile);
+    }
+
+    /// <summary>Forgets queued tiles that are no longer wanted and cancels those on their way, so the view's
+    /// current tiles come first after a jump or a zoom.</summary>
+    public void KeepOnly(IReadOnlySet<TileId> wanted)
+    {
+        queue.RemoveAll(t => !wanted.Contains(t) && queued.Remove(t));
+        foreach (var (tile, cancel) in running)
+            if (!wanted.Contains(tile)) cancel.Cancel();
+    }
+
+    /// <summary>
+    /// Takes in finished tiles and starts queued ones; call once a frame on the main thread.
+    /// True when a tile arrived, so the view knows to redraw.
+    /// </summary>
+    public bool Update()
+    {
+        var changed = false;
+        while (finished.TryDequeue(out var item))
+        {
+            if (running.Remove(item.Tile, out var cancel)) cancel.Dispose();
+            changed |= Settle(item.Tile, item.Result);
+        }
+        while (running.Count < options.MaxConcurrent && queue.Count > 0)
+        {
+            var tile = queue[0];
+            queue.RemoveAt(0);
+            queued.Remove(tile);
+            Start(tile);
+        }
+        return changed;
+    }
+
+    bool Settle(TileId tile, TileFetchResult result)
+    {
+        switch (result.Status)
+        {
+            case TileFetchStatus.Loaded when result.Image != null:
+                failures.Remove(tile);
+                done.Set(tile, new Entry(TileFetchStatus.Loaded, result.Image));
+                TileSettled?.Invoke(tile, TileState.Loaded);
+                return true;
+            case TileFetchStatus.Missing:
+                failures.Remove(tile);
+                done.Set(tile, new Entry(TileFetchStatus.Missing, null));
+                TileSettled?.Invoke(tile, TileState.Missing);
+                return true;
+            default:
+                // A cancelled fetch is no failure: the tile was simply not wanted any more.
+                if (result.Error == null) return false;
+                var attempts = failures.TryGetValue(tile, out var before) ? before.Attempts + 1 : 1;
+                var delay = TimeSpan.FromTicks(Math.Min(options.MaxRetryDelay.Ticks, options.RetryDelay.Ticks << Math.Min(attempts - 1, 16)));
+                failures[tile] = new Failure(clock() + delay, attempts);
+                if (!failureLogged)
+                {
+                    failureLogged = true;
+                    EngineLog.Warning($"Map tiles from {Source.Description} could not be loaded ({result.Error}); such tiles show as land and are asked again later. Further failures are not logged.");
+                }
+                TileSettled?.Invoke(tile, TileState.Failed);
+                return true;
+        }
+    }
+
+    void Start(TileId tile)
+    {
+        var cancel = CancellationTokenSource.CreateLinkedTokenSource(disposal.Token);
+        running[tile] = cancel;
+        var token = cancel.Token;
+        Task.Run(async () =>
+        {
+            TileFetchResult result;
+            try
+            {
+                result = await Source.FetchAsync(tile, token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (token.IsCancellationRequested)
+            {
+                result = new TileFetchResult(TileFetchStatus.Failed, null);
+            }
+            catch (Exception e)
+            {
+                result = TileFetchResult.Failed($"tile {tile}: {e.GetType().Name}: {e.Message}");
+            }
+            finished.Enqueue(new Finished(tile, result));
+        }, CancellationToken.None);
+    }
+
+    /// <summary>The nearest loaded tile above this one (to show scaled while this one loads), with its zoom.</summary>
+    public (TileId Tile, DecodedImage Image)? FindLoadedAncestor(TileId tile, int maxLevelsUp = 10)
+    {
+        var current = tile.Parent;
+        for (int i = 0; i < maxLevelsUp && current is { } parent; i++, current = parent.Parent)
+            if (done.TryPeek(parent, out var entry) && entry.Image != null) return (parent, entry.Image);
+        return null;
+    }
+
+    public void Dispose()
+    {
+        disposal.Cancel();
+        foreach (var cancel in running.Values) cancel.Dispose();
+        running.Clear();
+        disposal.Dispose();
+    }
+}

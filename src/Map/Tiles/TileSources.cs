@@ -1,0 +1,39 @@
+using Engine;
+
+namespace Map.Tiles;
+
+/// <summary>Picks the tile source from the one text a settings file or the command line gives.</summary>
+public static class TileSources
+{
+    public const string OfflineName = "offline";
+
+    /// <summary>
+    /// "offline" (or nothing) for the shipped region map, an http(s) URL template with {z}/{x}/{y}, or the path
+    /// of an .mbtiles file. A setting that cannot be used is logged and the offline map is used instead, so the
+    /// map always shows something.
+    /// </summary>
+    public static ITileSource FromSetting(string? setting, string offlineDataPath, XyzTileSourceOptions? httpOptions = null)
+    {
+        var text = setting?.Trim();
+        if (string.IsNullOrEmpty(text) || text.Equals(OfflineName, StringComparison.OrdinalIgnoreCase))
+            return OfflineRegionSource.Load(offlineDataPath);
+
+        if (TileUrlTemplate.LooksLikeUrl(text))
+        {
+            var template = TileUrlTemplate.TryParse(text, out var error);
+            if (template != null) return new XyzTileSource(template, httpOptions);
+            EngineLog.Warning($"Map tiles: {error}; the offline region map is used instead.");
+            return OfflineRegionSource.Load(offlineDataPath);
+        }
+
+        try
+        {
+            return MbTilesSource.Open(text);
+        }
+        catch (IOException e)
+        {
+            EngineLog.Warning($"Map tiles: {e.Message} The offline region map is used instead.");
+            return OfflineRegionSource.Load(offlineDataPath);
+        }
+    }
+}

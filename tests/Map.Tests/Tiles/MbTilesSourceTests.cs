@@ -1,0 +1,103 @@
+using Engine;
+using Map.Geo;
+using Map.Tiles;
+using Microsoft.Data.Sqlite;
+
+namespace Map.Tests.Tiles;
+
+public sealed class MbTilesSourceTests
+{
+    static readonly Color Red = Color.FromBytes(200, 30, 30), Green = Color.FromBytes(30, 160, 60);
+
+    [Fact]
+    public async Task Tiles_are_found_by_their_xyz_row_although_the_file_stores_tms_rows()
+    {
+        using var folder = Fixtures.NewFolder();
+        var path = folder.File("region.mbtiles");
+        // Zoom 2 has rows 0..3. XYZ row 1 is TMS row 2, and XYZ row 2 is TMS row 1: two different colours.
+        WriteMbTiles(path, new Dictionary<string, string> { ["minzoom"] = "2", ["maxzoom"] = "9", ["attribution"] = "Test data" },
+            (2, 1, 2, TileImageCodec.EncodePng(Pixels.Solid(Red))),
+            (2, 1, 1, TileImageCodec.EncodePng(Pixels.Solid(Green))),
+            (2, 3, 3, "not a picture"u8.ToArray()));
+
+        using var source = MbTilesSource.Open(path);
+        Assert.Equal((2, 9, "Test data"), (source.MinZoom, source.MaxZoom, source.Attribution));
+
+        var north = await source.FetchAsync(new TileId(2, 1, 1), default);
+        var south = await source.FetchAsync(new TileId(2, 1, 2), default);
+        Assert.Equal(TileFetchStatus.Loaded, north.Status);
+        Assert.True(Pixels.All(north.Image!, Red));
+        Assert.True(Pixels.All(south.Image!, Green));
+
+        Assert.Equal(TileFetchStatus.Missing, (await source.FetchAsync(new TileId(2, 0, 0), default)).Status);
+        Assert.Equal(TileFetchStatus.Failed, (await source.FetchAsync(new TileId(2, 3, 0), default)).Status);
+        Assert.True(await source.ProbeAsync(default));
+    }
+
+    [Fact]
+    public void A_missing_file_or_a_database_without_tiles_is_refused_with_a_reason()
+    {
+        using var folder = Fixtures.NewFolder();
+        Assert.Throws<IOException>(() => MbTilesSource.Open(folder.File("absent.mbtiles")));
+
+        File.WriteAllText(folder.File("text.mbtiles"), "this is not a database");
+        Assert.Throws<IOException>(() => MbTilesSource.Open(folder.File("text.mbtiles")));
+
+        using (var db = new SqliteConnection($"Data Source={folder.File("other.mbtiles")}"))
+        {
+            db.Open();
+            using var command = db.CreateCommand();
+            command.CommandText = "CREATE TABLE notes (text TEXT)";
+            command.ExecuteNonQuery();
+        }
+        SqliteConnection.ClearAllPools();
+        var e = Assert.Throws<IOException>(() => MbTilesSource.Open(folder.File("other.mbtiles")));
+        Assert.Contains("no tiles table", e.Message);
+    }
+
+    [Fact]
+    public void An_unusable_setting_falls_back_to_the_offline_map()
+    {
+        using var folder = Fixtures.NewFolder();
+        var offline = Fixtures.PathOf("island.geojson");
+        using var a = TileSources.FromSetting(folder.File("absent.mbtiles"), offline);
+        using var b = TileSources.FromSetting("https://tiles.invalid/no-placeholders.png", offline);
+        using var c = TileSources.FromSetting(null, offline);
+        using var d = TileSources.FromSetting("https://tiles.invalid/{z}/{x}/{y}.png", offline);
+        Assert.IsType<OfflineRegionSource>(a);
+        Assert.IsType<OfflineRegionSource>(b);
+        Assert.IsType<OfflineRegionSource>(c);
+        Assert.IsType<XyzTileSource>(d);
+    }
+
+    internal static void WriteMbTiles(string path, Dictionary<string, string> metadata, params (int Z, int X, int TmsY, byte[] Data)[] tiles)
+    {
+        using (var db = new SqliteConnection($"Data Source={path}"))
+        {
+            db.Open();
+            using var command = db.CreateCommand();
+            command.CommandText = "CREATE TABLE metadata (name TEXT, value TEXT); " +
+                                  "CREATE TABLE tiles (zoom_level INTEGER, tile_column INTEGER, tile_row INTEGER, tile_data BLOB);";
+            command.ExecuteNonQuery();
+            foreach (var (name, value) in metadata)
+            {
+                using var insert = db.CreateCommand();
+                insert.CommandText = "INSERT INTO metadata VALUES ($n, $v)";
+                insert.Parameters.AddWithValue("$n", name);
+                insert.Parameters.AddWithValue("$v", value);
+                insert.ExecuteNonQuery();
+            }
+            foreach (var (z, x, y, data) in tiles)
+            {
+                using var insert = db.CreateCommand();
+                insert.CommandText = "INSERT INTO tiles VALUES ($z, $x, $y, $d)";
+                insert.Parameters.AddWithValue("$z", z);
+                insert.Parameters.AddWithValue("$x", x);
+                insert.Parameters.AddWithValue("$y", y);
+                insert.Parameters.AddWithValue("$d", data);
+                insert.ExecuteNonQuery();
+            }
+        }
+        SqliteConnection.ClearAllPools();
+    }
+}

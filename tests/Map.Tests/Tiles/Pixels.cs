@@ -1,0 +1,30 @@
+using Engine;
+
+namespace Map.Tests.Tiles;
+
+static class Pixels
+{
+    public static Color At(DecodedImage image, int x, int y)
+    {
+        var i = (y * image.Width + x) * 4;
+        return Color.FromBytes(image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2], image.Rgba[i + 3]);
+    }
+
+    public static bool All(DecodedImage image, Color color)
+    {
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+                if (At(image, x, y) != color) return false;
+        return true;
+    }
+
+    public static DecodedImage Solid(Color color, int size = 256)
+    {
+        var rgba = new byte[size * size * 4];
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            rgba[i] = color.R8; rgba[i + 1] = color.G8; rgba[i + 2] = color.B8; rgba[i + 3] = color.A8;
+        }
+        return new DecodedImage(size, size, rgba);
+    }
+}
