@@ -1,0 +1,82 @@
+using System.Numerics;
+using Raylib_cs;
+using Engine;
+
+namespace Engine.Desktop;
+
+/// <summary>Draws UI elements and the map into the window through Raylib; one instance serves every frame.</summary>
+public sealed class RaylibDrawContext : IDrawContext
+{
+    readonly UiFonts fonts;
+    readonly TextureUploader textures = new();
+    readonly Stack<RectF> clips = new();
+
+    public RaylibDrawContext(UiFonts fonts) => this.fonts = fonts;
+
+    public IFontMetrics Fonts => fonts;
+
+    public void FillRect(RectF rect, Engine.Color color, float rotation = 0, Vector2 pivot = default)
+    {
+        if (color.A <= 0) return;
+        var c = ToRaylib(color);
+        if (rotation == 0) Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), c);
+        else Raylib.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, rect.Width, rect.Height), pivot - new Vector2(rect.X, rect.Y), rotation, c);
+    }
+
+    public void DrawTexture(Engine.Texture2D texture, RectF source, RectF destination, Engine.Color tint, float rotation = 0, Vector2 pivot = default)
+    {
+        if (tint.A <= 0) return;
+        var handle = textures.Upload(texture);
+        var src = new Rectangle(source.X, source.Y, source.Width, source.Height);
+        var c = ToRaylib(tint);
+        if (rotation == 0)
+            Raylib.DrawTexturePro(handle, src, new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), Vector2.Zero, 0, c);
+        else
+            Raylib.DrawTexturePro(handle, src, new Rectangle(pivot.X, pivot.Y, destination.Width, destination.Height),
+                pivot - new Vector2(destination.X, destination.Y), rotation, c);
+    }
+
+    public void DrawPolyline(ReadOnlySpan<Vector2> points, float width, Engine.Color color)
+    {
+        if (points.Length < 2 || color.A <= 0) return;
+        var c = ToRaylib(color);
+        for (int i = 1; i < points.Length; i++) Raylib.DrawLineEx(points[i - 1], points[i], width, c);
+        // Round joints hide the notches between thick segments.
+        if (width > 2)
+            for (int i = 1; i < points.Length - 1; i++) Raylib.DrawCircleV(points[i], width / 2, c);
+    }
+
+    public void DrawText(string text, Vector2 position, float size, Engine.Color color, bool bold = false, float rotation = 0, Vector2 pivot = default)
+    {
+        if (color.A <= 0 || text.Length == 0) return;
+        fonts.Draw(text, position, size, ToRaylib(color), bold, rotation, pivot);
+    }
+
+    public void PushClip(RectF rect)
+    {
+        if (clips.Count > 0) rect = clips.Peek().Intersect(rect);
+        clips.Push(rect);
+        ApplyClip(rect);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) return;
+        clips.Pop();
+        if (clips.Count > 0) ApplyClip(clips.Peek());
+        else Raylib.EndScissorMode();
+    }
+
+    static void ApplyClip(RectF rect)
+    {
+        // Scissor works in whole pixels; round outwards so nothing inside is cut.
+        int x = (int)MathF.Floor(rect.X), y = (int)MathF.Floor(rect.Y);
+        int r = (int)MathF.Ceiling(rect.Right), b = (int)MathF.Ceiling(rect.Bottom);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, r - x), Math.Max(0, b - y));
+    }
+
+    /// <summary>Uploads textures whose pixels changed since the last frame (call once per frame, before drawing).</summary>
+    internal TextureUploader Textures => textures;
+
+    static Raylib_cs.Color ToRaylib(Engine.Color c) => new(c.R8, c.G8, c.B8, c.A8);
+}
