@@ -7,7 +7,8 @@ namespace ContentForge;
 /// <summary>
 /// The generator's command line:
 ///   map     [--source FILE] [--out DIR] [--check GRID]   clip the sea polygons into DIR/map/region-sea.geojson
-///   content [--seed N] [--out DIR] [--skip-media]        write all content files, photos and narrations
+///   content [--seed N] [--out DIR] [--sea FILE] [--skip-media] [--preview PNG]  write all content files, photos and narrations
+/// The content command reads the sea polygons from DIR/map/region-sea.geojson unless --sea names another file.
 /// DIR is the assets folder (default: "assets" under the current folder).
 /// </summary>
 public static class CommandLine
@@ -80,6 +81,6 @@ public static class CommandLine
     private static void PrintUsage()
     {
         Console.WriteLine("usage: ContentForge map [--source FILE] [--out DIR] [--check GRID]");
-        Console.WriteLine("       ContentForge content [--seed N] [--out DIR] [--skip-media]");
+        Console.WriteLine("       ContentForge content [--seed N] [--out DIR] [--sea FILE] [--skip-media] [--preview PNG]");
     }
 }

@@ -8,6 +8,8 @@ public sealed class Options
     public bool SkipMedia { get; private set; }
     public string? SeaSource { get; private set; }
     public string? GridFile { get; private set; }
+    public string? SeaFile { get; private set; }
+    public string? PreviewFile { get; private set; }
     public string? Error { get; private set; }
 
     public static Options Parse(string[] args)
@@ -35,6 +37,16 @@ public sealed class Options
                     options.SeaSource = Next();
                     if (options.SeaSource is null)
                         return options.Fail("--source needs a file");
+                    break;
+                case "--sea":
+                    options.SeaFile = Next();
+                    if (options.SeaFile is null)
+                        return options.Fail("--sea needs a file");
+                    break;
+                case "--preview":
+                    options.PreviewFile = Next();
+                    if (options.PreviewFile is null)
+                        return options.Fail("--preview needs a PNG file name");
                     break;
                 case "--check":
                     options.GridFile = Next();
