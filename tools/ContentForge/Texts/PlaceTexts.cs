@@ -12,7 +12,7 @@ public static class PlaceTexts
         new("WNp01", PlaceKind.Village,
             new("Λιμνοχώρι", "Limnochori"),
             new("Ψαροχώρι στην άκρη της λιμνοθάλασσας.", "A fishing village at the edge of the lagoon."),
-            new("Το Λιμνοχώρι χτίστηκε τον 19ο αιώνα από ψαράδες που δούλευαν στα διβάρια. Τα χαμηλά σπίτια με τις καλαμωτές αυλές και η πλατεία με τον μεγάλο ευκάλυπτο κρατούν ακόμη τον χαρακτήρα του παλιού οικισμού.",
+            new("Το Λιμνοχώρι χτίστηκε τον 19ο αιώνα από ψαράδες που δούλευαν στα βιβάρια. Τα χαμηλά σπίτια με τις καλαμωτές αυλές και η πλατεία με τον μεγάλο ευκάλυπτο κρατούν ακόμη τον χαρακτήρα του παλιού οικισμού.",
                 "Limnochori was built in the 19th century by fishermen who worked the lagoon traps. Its low houses with reed-fenced yards and the square with the great eucalyptus still keep the character of the old settlement."),
             [new("Λιμνοχώρι Μεροβικίας", "Limnochori of Merovikia")], 2),
         new("WNp01", PlaceKind.Landmark,
