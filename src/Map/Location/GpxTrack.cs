@@ -1,0 +1,68 @@
+using System.Globalization;
+using System.Xml;
+using Map.Geo;
+
+namespace Map.Location;
+
+/// <summary>The points of a GPX file (track points, else route points, else waypoints) with their times, if any.</summary>
+public sealed class GpxTrack
+{
+    public readonly record struct Point(GeoPoint Position, DateTimeOffset? Time);
+
+    GpxTrack(List<Point> points) => Points = points;
+
+    public IReadOnlyList<Point> Points { get; }
+
+    /// <summary>Throws <see cref="IOException"/> when the file is missing, is not GPX, or holds no points.</summary>
+    public static GpxTrack Load(string path)
+    {
+        try
+        {
+            using var stream = File.OpenRead(path);
+            return Parse(stream);
+        }
+        catch (Exception e) when (e is XmlException or UnauthorizedAccessException or FormatException)
+        {
+            throw new IOException($"'{path}' cannot be read as GPX: {e.Message}", e);
+        }
+    }
+
+    public static GpxTrack Parse(Stream stream)
+    {
+        var byKind = new Dictionary<string, List<Point>> { ["trkpt"] = new(), ["rtept"] = new(), ["wpt"] = new() };
+        // GPX comes from outside: no document type definitions, no external entities.
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true };
+        using var reader = XmlReader.Create(stream, settings);
+        List<Point>? current = null;
+        GeoPoint position = default;
+        DateTimeOffset? time = null;
+        while (reader.Read())
+        {
+            if (reader.NodeType == XmlNodeType.Element && byKind.TryGetValue(reader.LocalName, out var list))
+            {
+                if (!TryCoordinate(reader.GetAttribute("lat"), 90, out var lat) || !TryCoordinate(reader.GetAttribute("lon"), 180, out var lon))
+                    continue;
+                position = new GeoPoint(lon, lat);
+                time = null;
+                if (reader.IsEmptyElement) list.Add(new Point(position, null));
+                else current = list;
+            }
+            else if (current != null && reader.NodeType == XmlNodeType.Element && reader.LocalName == "time")
+            {
+                var text = reader.ReadElementContentAsString();
+                if (DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t)) time = t;
+            }
+            else if (current != null && reader.NodeType == XmlNodeType.EndElement && byKind.ContainsKey(reader.LocalName))
+            {
+                current.Add(new Point(position, time));
+                current = null;
+            }
+        }
+        var points = byKind["trkpt"].Count > 0 ? byKind["trkpt"] : byKind["rtept"].Count > 0 ? byKind["rtept"] : byKind["wpt"];
+        if (points.Count == 0) throw new IOException("The GPX file holds no track, route or waypoints.");
+        return new GpxTrack(points);
+    }
+
+    static bool TryCoordinate(string? text, double limit, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value) && Math.Abs(value) <= limit;
+}

@@ -1,0 +1,164 @@
+using System.Collections.Concurrent;
+using Engine;
+using Map.Geo;
+using Map.Tiles;
+
+namespace Map.Tests.Tiles;
+
+public sealed class TileSchedulerTests
+{
+    /// <summary>A source whose answers the test gives tile by tile, and which records the threads it runs on.</summary>
+    sealed class ScriptedSource : ITileSource
+    {
+        readonly ConcurrentDictionary<TileId, TaskCompletionSource<TileFetchResult>> pending = new();
+        public ConcurrentBag<int> Threads { get; } = new();
+        public ConcurrentBag<TileId> Asked { get; } = new();
+        public string Description => "scripted";
+        public string Attribution => "";
+        public int MinZoom => 1;
+        public int MaxZoom => 20;
+
+        public Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation)
+        {
+            Threads.Add(Environment.CurrentManagedThreadId);
+            Asked.Add(tile);
+            return Completion(tile).Task.WaitAsync(cancellation);
+        }
+
+        public void Answer(TileId tile, TileFetchResult result) => Completion(tile).TrySetResult(result);
+        TaskCompletionSource<TileFetchResult> Completion(TileId tile) =>
+            pending.GetOrAdd(tile, _ => new TaskCompletionSource<TileFetchResult>(TaskCreationOptions.RunContinuationsAsynchronously));
+        public void Forget(TileId tile) => pending.TryRemove(tile, out _);
+        public Task<bool> ProbeAsync(CancellationToken cancellation) => Task.FromResult(true);
+        public void Dispose() { }
+    }
+
+    static readonly DecodedImage Red = Pixels.Solid(Color.Red, 4);
+
+    static void UpdateUntil(TileScheduler scheduler, Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the scheduler did not settle");
+            scheduler.Update();
+            Thread.Sleep(1);
+        }
+    }
+
+    [Fact]
+    public void A_tile_goes_from_queued_to_loading_to_loaded_off_the_main_thread()
+    {
+        var source = new ScriptedSource();
+        using var scheduler = new TileScheduler(source);
+        var tile = new TileId(10, 574, 393);
+        var settled = new List<(TileId, TileState)>();
+        scheduler.TileSettled += (t, s) => settled.Add((t, s));
+
+        scheduler.Request(tile);
+        Assert.Equal(TileState.Queued, scheduler.StateOf(tile));
+        scheduler.Update();
+        Assert.Equal(TileState.Loading, scheduler.StateOf(tile));
+        source.Answer(tile, TileFetchResult.Loaded(Red));
+        UpdateUntil(scheduler, () => scheduler.StateOf(tile) == TileState.Loaded);
+
+        Assert.Same(Red, scheduler.TryGetImage(tile));
+        Assert.Equal(new[] { (tile, TileState.Loaded) }, settled);
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, source.Threads);
+        // Asking again for a loaded tile costs nothing.
+        scheduler.Request(tile);
+        Assert.Equal(0, scheduler.QueuedCount);
+    }
+
+    [Fact]
+    public void A_failed_tile_waits_for_its_retry_time_and_a_missing_one_is_never_asked_again()
+    {
+        var source = new ScriptedSource();
+        var now = TimeSpan.Zero;
+        using var scheduler = new TileScheduler(source, new TileSchedulerOptions { RetryDelay = TimeSpan.FromSeconds(10) }, () => now);
+        TileId failing = new(5, 1, 1), missing = new(5, 2, 2);
+        source.Answer(failing, TileFetchResult.Failed("refused"));
+        source.Answer(missing, TileFetchResult.Missing());
+
+        scheduler.Request(failing);
+        scheduler.Request(missing);
+        UpdateUntil(scheduler, () => scheduler.StateOf(failing) == TileState.Failed && scheduler.StateOf(missing) == TileState.Missing);
+        Assert.True(EngineLog.Contains("could not be loaded (refused)"));
+
+        now = TimeSpan.FromSeconds(9);
+        scheduler.Request(failing);
+        scheduler.Request(missing);
+        Assert.Equal(0, scheduler.QueuedCount);
+
+        now = TimeSpan.FromSeconds(11);
+        source.Forget(failing);
+        source.Answer(failing, TileFetchResult.Loaded(Red));
+        scheduler.Request(failing);
+        UpdateUntil(scheduler, () => scheduler.StateOf(failing) == TileState.Loaded);
+        Assert.Equal(2, source.Asked.Count(t => t == failing));
+        Assert.Equal(1, source.Asked.Count(t => t == missing));
+    }
+
+    [Fact]
+    public void Tiles_no_longer_wanted_are_dropped_from_the_queue_and_cancelled_on_their_way()
+    {
+        var source = new ScriptedSource();
+        using var scheduler = new TileScheduler(source, new TileSchedulerOptions { MaxConcurrent = 1 });
+        TileId a = new(8, 1, 1), b = new(8, 2, 2), c = new(8, 3, 3);
+        scheduler.Request(a);
+        scheduler.Request(b);
+        scheduler.Update();
+        Assert.Equal(TileState.Loading, scheduler.StateOf(a));
+
+        scheduler.KeepOnly(new HashSet<TileId> { c });
+        scheduler.Request(c);
+        Assert.Equal(TileState.Absent, scheduler.StateOf(b));
+        source.Answer(c, TileFetchResult.Loaded(Red));
+        UpdateUntil(scheduler, () => scheduler.StateOf(c) == TileState.Loaded);
+
+        // The cancelled tile is neither loaded nor held back as failed: asking again starts it afresh.
+        Assert.Equal(TileState.Absent, scheduler.StateOf(a));
+        Assert.DoesNotContain(b, source.Asked);
+    }
+
+    [Fact]
+    public void The_cache_keeps_the_most_recently_used_tiles_and_parents_stand_in_for_children()
+    {
+        var source = new ScriptedSource();
+        using var scheduler = new TileScheduler(source, new TileSchedulerOptions { Capacity = 2 });
+        TileId parent = new(9, 287, 196), other = new(9, 0, 0), third = new(9, 1, 1);
+        foreach (var t in new[] { parent, other, third }) source.Answer(t, TileFetchResult.Loaded(Pixels.Solid(Color.Blue, 4)));
+
+        scheduler.Request(parent);
+        scheduler.Request(other);
+        UpdateUntil(scheduler, () => scheduler.StateOf(other) == TileState.Loaded && scheduler.StateOf(parent) == TileState.Loaded);
+        Assert.NotNull(scheduler.TryGetImage(parent));
+        scheduler.Request(third);
+        UpdateUntil(scheduler, () => scheduler.StateOf(third) == TileState.Loaded);
+
+        Assert.Equal(TileState.Absent, scheduler.StateOf(other));
+        var child = new TileId(11, 287 * 4 + 3, 196 * 4 + 1);
+        Assert.Equal(parent, scheduler.FindLoadedAncestor(child)?.Tile);
+        Assert.Null(scheduler.FindLoadedAncestor(new TileId(11, 0, 2000)));
+    }
+
+    [Fact]
+    public void An_exception_in_a_source_is_a_failure_not_a_crash()
+    {
+        var source = new ThrowingSource();
+        using var scheduler = new TileScheduler(source);
+        scheduler.Request(new TileId(3, 1, 1));
+        UpdateUntil(scheduler, () => scheduler.StateOf(new TileId(3, 1, 1)) == TileState.Failed);
+    }
+
+    sealed class ThrowingSource : ITileSource
+    {
+        public string Description => "throwing";
+        public string Attribution => "";
+        public int MinZoom => 1;
+        public int MaxZoom => 20;
+        public Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation) => throw new InvalidDataException("broken file");
+        public Task<bool> ProbeAsync(CancellationToken cancellation) => Task.FromResult(false);
+        public void Dispose() { }
+    }
+}
