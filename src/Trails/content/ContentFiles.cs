@@ -26,4 +26,15 @@ public static class ContentFiles
         }
         yield return StaticDataUI.jsonDigitalExhibitsFileName;
     }
+
+    /// <summary>
+    /// A file name from the content (a photo or recording) that stays inside its folder: not rooted and
+    /// without ".." parts. Content may come from another folder than the shipped one, and a name must not
+    /// make the app read files elsewhere on the machine.
+    /// </summary>
+    public static bool IsSafeRelativeName(string? name) =>
+        !string.IsNullOrEmpty(name)
+        && !Path.IsPathRooted(name)
+        && !name.Contains(':')
+        && !name.Replace('\\', '/').Split('/').Contains("..");
 }

@@ -35,14 +35,25 @@ public static class JsonHelper
     /// <summary>Maps a whole object; null (and one logged warning) when the text is not valid JSON for it.</summary>
     public static T? Map<T>(string json, string? source) where T : class
     {
+        if (TryMap<T>(json, out var value, out var error)) return value;
+        EngineLog.Warning($"{source ?? "Content text"} is not valid JSON and is read as no rows: {error}");
+        return null;
+    }
+
+    /// <summary>As <see cref="Map{T}"/>, handing back the parser's complaint instead of logging it.</summary>
+    public static bool TryMap<T>(string json, out T? value, out string? error) where T : class
+    {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, ReadOptions);
+            value = JsonSerializer.Deserialize<T>(json, ReadOptions);
+            error = null;
+            return true;
         }
         catch (JsonException e)
         {
-            EngineLog.Warning($"{source ?? "Content text"} is not valid JSON and is read as no rows: {e.Message}");
-            return null;
+            value = null;
+            error = e.Message;
+            return false;
         }
     }
 

@@ -39,6 +39,12 @@ public sealed partial class PathInfoManager
         switch (imagesFolder)
         {
             case LoadImagesFolder.STREAMING_ASSETS:
+                if (!ContentFiles.IsSafeRelativeName(filename))
+                {
+                    EngineLog.Warning($"The photo name '{filename}' points outside the photo folder; it is not read.");
+                    yield return null;
+                    yield break;
+                }
                 var request = ShippedData.Request(ShippedData.Root + "/" + StaticDataUI.folderImages + filename);
                 yield return request;
                 // A photo that is not there reports none, as in the packaged resources, so callers skip it

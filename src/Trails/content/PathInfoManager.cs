@@ -167,7 +167,7 @@ public sealed partial class PathInfoManager
             default:
                 yield break;
         }
-        var mapped = JsonHelper.Map<LineFile>(fixJsonPaths(text), fileUrl);
+        var mapped = JsonHelper.Map<TrailLineFile>(fixJsonPaths(text), fileUrl);
         if (mapped?.paths is not { Length: > 0 })
         {
             EngineLog.Warning($"The trail line file {fileUrl} holds no trail; it is left out.");
@@ -176,12 +176,6 @@ public sealed partial class PathInfoManager
         var trail = new GenericPath { paths = mapped.paths };
         trail.ShrinkPaths();
         into.Add(trail);
-    }
-
-    /// <summary>What a trail line file holds; mapped separately so that no other key can reach a trail's own fields.</summary>
-    sealed class LineFile
-    {
-        public PathComplete[]? paths = null;
     }
 
     public IEnumerator GetPathInfo(GenericPath path, int id) =>

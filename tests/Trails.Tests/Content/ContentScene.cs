@@ -20,7 +20,7 @@ public sealed class ContentScene
     public static ContentScene Load(AppFixture fixture, ContentBuilder? content, LoadJsonFolder mode,
         string[] west, string[]? mountain = null, string[]? sea = null, Action<PathInfoManager>? configure = null)
     {
-        var root = Path.Combine(fixture.TempDir, "content");
+        var root = ContentRoot(fixture);
         if (mode == LoadJsonFolder.RESOURCES)
         {
             content?.WriteTo(Path.Combine(root, "jsons"));
@@ -51,6 +51,9 @@ public sealed class ContentScene
         scene.Listen();
         return scene;
     }
+
+    /// <summary>The folder that holds the test's content: the shipped data folder or the packaged resources.</summary>
+    public static string ContentRoot(AppFixture fixture) => Path.Combine(fixture.TempDir, "content");
 
     void Listen()
     {

@@ -1,0 +1,330 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Engine;
+
+namespace Trails;
+
+/// <summary>
+/// The content checker behind "merovikia-trails validate [DIR] [--json]". It reads a content folder the way
+/// the app reads the shipped data folder and reports, with file, row and a plain sentence, everything the
+/// app would silently skip or show broken. Exit status 1 when it found errors.
+/// </summary>
+public static partial class ContentCheck
+{
+    /// <summary>The box the region's content must lie in, in degrees.</summary>
+    public const double South = 37.98, North = 38.76, West = 20.75, East = 23.0;
+
+    /// <summary>More bad line points than this per file are summed up in one finding.</summary>
+    const int PointFindingsPerFile = 10;
+
+    public static int Run(string? dir, bool json, TextWriter output)
+    {
+        var folder = Path.GetFullPath(string.IsNullOrEmpty(dir) ? ShippedData.Root : dir);
+        if (!Directory.Exists(folder))
+        {
+            output.WriteLine($"merovikia-trails: the content folder '{folder}' does not exist.");
+            return 2;
+        }
+        var report = Check(folder);
+        if (json) report.WriteJson(output);
+        else report.WriteText(output);
+        return report.ErrorCount > 0 ? 1 : 0;
+    }
+
+    /// <summary>Checks a folder and returns the findings (what <see cref="Run"/> prints).</summary>
+    public static ContentCheckReport Check(string folder)
+    {
+        var checker = new Checker(folder, new ContentCheckReport(folder));
+        checker.CheckAll();
+        return checker.Report;
+    }
+
+    sealed class Checker(string folder, ContentCheckReport report)
+    {
+        public ContentCheckReport Report => report;
+        readonly Dictionary<int, string> trails = new();
+        DigitalExhibitManager? exhibits;
+
+        public void CheckAll()
+        {
+            CheckExhibits();
+            CheckTrailLines(StaticDataUI.jsonNamesWestPaths);
+            CheckTrailLines(StaticDataUI.jsonNamesMountainPaths);
+            CheckTrailLines(StaticDataUI.jsonNamesSeaPaths);
+            CheckTrailAttributes();
+            foreach (var category in PoiCategories.All) CheckCategory(category);
+            CheckColours("West", StaticDataUI.jsonNamesWestPaths, StaticDataUI.pathWestHexColors);
+            CheckColours("Mountain", StaticDataUI.jsonNamesMountainPaths, StaticDataUI.pathMountainHexColors);
+            CheckColours("Sea", StaticDataUI.jsonNamesSeaPaths, StaticDataUI.pathSeaHexColors);
+        }
+
+        /// <summary>The rows of a shared file, or null when it is missing or not valid JSON (both reported).</summary>
+        T[]? ReadRows<T>(string relativePath)
+        {
+            var file = relativePath + ".json";
+            if (ReadText(file) is not { } text) return null;
+            if (!JsonHelper.TryMap<JsonHelper.Wrapper<T>>(JsonHelper.WrapItems(text), out var wrapper, out var error))
+            {
+                report.Error(file, RowOf(error), $"The file is not valid JSON for its rows ({error}); the app reads it as no rows.");
+                return null;
+            }
+            var rows = wrapper?.Items ?? [];
+            if (rows.Length == 0) report.Warning(file, null, "The file has no rows.");
+            return rows;
+        }
+
+        string? ReadText(string file)
+        {
+            var path = Path.Combine(folder, file);
+            if (!File.Exists(path))
+            {
+                report.Error(file, null, "The file is missing; the app reads nothing from it.");
+                return null;
+            }
+            return FileRequest.DecodeText(File.ReadAllBytes(path));
+        }
+
+        /// <summary>The parser names the place of its complaint as "$.Items[3]…" or "$.paths[3]…": row 4.</summary>
+        static int? RowOf(string? error) =>
+            error != null && RowInError().Match(error) is { Success: true } m ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) + 1 : null;
+
+        void CheckTrailLines(string[] codes)
+        {
+            foreach (var code in codes)
+            {
+                var file = code + ".json";
+                if (!File.Exists(Path.Combine(folder, file)))
+                {
+                    report.Error(file, null, $"Trail code {code} has no line file; the app leaves the trail out.");
+                    continue;
+                }
+                var text = ReadText(file)!;
+                if (!JsonHelper.TryMap<TrailLineFile>(JsonHelper.WrapPaths(text), out var lineFile, out var error))
+                {
+                    report.Error(file, RowOf(error), $"The line file of trail {code} is not valid JSON ({error}); the app leaves the trail out.");
+                    continue;
+                }
+                if (lineFile?.paths is not { Length: > 0 } elements)
+                {
+                    report.Error(file, null, $"The line file of trail {code} holds no element; the app leaves the trail out.");
+                    continue;
+                }
+                report.Count("trails");
+                var trail = new GenericPath { paths = elements };
+                if (!trail.TryGetNumericId(out int id))
+                    report.Error(file, 1, $"The trail id '{trail.ID}' is not a whole number; the app shows only the lines of trail {code}, without its attributes and POIs.");
+                else if (!trails.TryAdd(id, code))
+                    report.Error(file, 1, $"Trail id {id} is also the id of trail {trails[id]}; opening either shows the first.");
+                for (int e = 1; e < elements.Length; e++)
+                    if (elements[e].path_id != elements[0].path_id)
+                        report.Warning(file, e + 1, $"The element's path_id '{elements[e].path_id}' differs from the first element's; only the first counts.");
+                CheckLinePoints(file, elements);
+            }
+        }
+
+        void CheckLinePoints(string file, PathComplete[] elements)
+        {
+            int bad = 0, lines = 0;
+            for (int e = 0; e < elements.Length; e++)
+            {
+                var slots = elements[e].LineSlots();
+                for (int s = 0; s < slots.Length; s++)
+                {
+                    if (slots[s] is not { Length: > 0 } points) continue;
+                    lines++;
+                    for (int k = 0; k < points.Length; k++)
+                        if (PointProblem(points[k].X, points[k].Y, allowZero: false) is { } problem && ++bad <= PointFindingsPerFile)
+                            report.Error(file, e + 1, $"Point {k + 1} of points{s} {problem}.");
+                }
+            }
+            if (bad > PointFindingsPerFile)
+                report.Error(file, null, $"{bad - PointFindingsPerFile} more line points have coordinates that do not parse or lie outside the region.");
+            if (lines == 0) report.Error(file, null, "The trail has no line to draw.");
+        }
+
+        /// <summary>Null for a coordinate pair the app reads and that lies in the region; otherwise what is wrong.</summary>
+        static string? PointProblem(string? xText, string? yText, bool allowZero)
+        {
+            xText = Coordinates.WithDecimalPoint(xText);
+            yText = Coordinates.WithDecimalPoint(yText);
+            if (!Coordinates.TryParse(xText, out var x)) return $"has a longitude '{xText}' that is not a number";
+            if (!Coordinates.TryParse(yText, out var y)) return $"has a latitude '{yText}' that is not a number";
+            if (allowZero && x == 0 && y == 0) return null;
+            if (y < South || y > North || x < West || x > East)
+                return $"lies outside the region at longitude {x.ToString(CultureInfo.InvariantCulture)}, latitude {y.ToString(CultureInfo.InvariantCulture)}";
+            return null;
+        }
+
+        void CheckTrailAttributes()
+        {
+            var file = StaticDataUI.jsonPathInfosFileURL + ".json";
+            if (ReadRows<PathInfo>(StaticDataUI.jsonPathInfosFileURL) is not { } rows) return;
+            var named = new HashSet<(int, int)>();
+            for (int i = 0; i < rows.Length; i++)
+            {
+                var row = rows[i];
+                report.Count("trail attribute rows");
+                if (!trails.ContainsKey(row.path_ID))
+                    report.Warning(file, i + 1, $"Trail id {row.path_ID} belongs to no trail of the app; the row is never read.");
+                named.Add((row.path_ID, row.attribute_ID));
+                if (row.attribute_ID == StaticDataUI.GalleryPhotoAttribute)
+                    CheckReference(file, i + 1, row.attribute_Value, DigitalExhibitComplete.Type.IMAGE, "gallery photo");
+            }
+            foreach (var (id, code) in trails)
+            {
+                if (!named.Contains((id, (int)StaticDataUI.PathInfoAttributeCodesGR.Name)))
+                    report.Error(file, null, $"Trail {code} (id {id}) has no Greek name row; its button would be blank.");
+                if (!named.Contains((id, (int)StaticDataUI.PathInfoAttributeCodesEn.Name)))
+                    report.Error(file, null, $"Trail {code} (id {id}) has no English name row; its button would be blank in English.");
+            }
+        }
+
+        void CheckCategory(PoiCategory category)
+        {
+            var linkFile = category.LinkFile + ".json";
+            var infoFile = category.InfoFile + ".json";
+            var links = ReadRows<PathsPoiAttributeConnection>(category.LinkFile);
+            var infos = ReadRows<PoiInfoAttribute>(category.InfoFile);
+            var rowsOfPoi = new RowIndex<int, int>(Enumerable.Range(0, infos?.Length ?? 0).ToArray(), i => category.OwnerId(infos![i]));
+            var linked = new List<int>();
+
+            for (int i = 0; i < (links?.Length ?? 0); i++)
+            {
+                var link = links![i];
+                CheckLinkTrail(linkFile, i + 1, link.path_id);
+                int poi = category.LinkedId(link);
+                if (poi == 0)
+                    report.Error(linkFile, i + 1, $"The row names no POI: its {category.LinkIdKey} is missing or 0.");
+                else if (infos != null && rowsOfPoi[poi].Count == 0)
+                    report.Error(linkFile, i + 1, $"{category.LinkIdKey} {poi} has no rows in {infoFile}; the trail gets an empty POI.");
+                else if (!linked.Contains(poi))
+                    linked.Add(poi);
+            }
+            if (infos == null) return;
+            report.Count(category.Name, linked.Count);
+
+            foreach (var poi in linked)
+            {
+                var path = new GenericPath();
+                category.SetIds(path, [poi]);
+                category.SetRows(path, rowsOfPoi[poi].Select(i => infos[i]).ToList());
+                category.Assemble(path, StaticDataUI.PoiArea.NULL);
+                var assembled = category.All(path)[0];
+                int firstRow = rowsOfPoi[poi][0] + 1;
+                if (string.IsNullOrEmpty(assembled.infoGR.title))
+                    report.Error(infoFile, firstRow, $"{category.OwnerIdKey} {poi} has no Greek title.");
+                if (string.IsNullOrEmpty(assembled.infoEng.title))
+                    report.Error(infoFile, firstRow, $"{category.OwnerIdKey} {poi} has no English title.");
+            }
+
+            for (int i = 0; i < infos.Length; i++)
+            {
+                var row = infos[i];
+                if (category == PoiCategories.Places && row.attribute_ID == PoiCategories.PlaceCoordinatesAttribute
+                    && PointProblem(row.X, row.Y, allowZero: true) is { } problem)
+                    report.Error(infoFile, i + 1, $"The position of place {row.place_ID} {problem}; the place gets no marker there.");
+                if (ExhibitReferences.TryGetValue((category.Name, row.attribute_ID), out var expected))
+                    CheckReference(infoFile, i + 1, row.attribute_Value, expected, expected == DigitalExhibitComplete.Type.IMAGE ? "photo" : "recording");
+            }
+        }
+
+        void CheckLinkTrail(string file, int row, string? pathId)
+        {
+            if (string.IsNullOrEmpty(pathId))
+                report.Error(file, row, "The row names no trail: its path_id is missing.");
+            else if (!int.TryParse(pathId, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id))
+                report.Error(file, row, $"The path_id '{pathId}' is not a whole number; the link is never used.");
+            else if (id.ToString(CultureInfo.InvariantCulture) != pathId)
+                report.Error(file, row, $"The path_id '{pathId}' is compared as text and matches no trail; write it as '{id}'.");
+            else if (!trails.ContainsKey(id))
+                report.Warning(file, row, $"The path_id {id} belongs to no trail of the app; the link is never used.");
+        }
+
+        /// <summary>Rows that name an exhibit by id, per category and code, with the type the app looks the id up as.</summary>
+        static readonly Dictionary<(string, int), DigitalExhibitComplete.Type> ExhibitReferences = new()
+        {
+            [("places", 739)] = DigitalExhibitComplete.Type.IMAGE,
+            [("narrations", 854)] = DigitalExhibitComplete.Type.IMAGE,
+            [("narrations", 777)] = DigitalExhibitComplete.Type.NARRATION,
+            [("narrations", 895)] = DigitalExhibitComplete.Type.NARRATION,
+            [("fauna", 739)] = DigitalExhibitComplete.Type.IMAGE,
+            [("fauna", 899)] = DigitalExhibitComplete.Type.NARRATION,
+            [("flora", 739)] = DigitalExhibitComplete.Type.IMAGE,
+            [("persons", 739)] = DigitalExhibitComplete.Type.IMAGE,
+        };
+
+        void CheckReference(string file, int row, string? value, DigitalExhibitComplete.Type expected, string what)
+        {
+            if (string.IsNullOrEmpty(value) || exhibits == null) return;
+            var found = expected == DigitalExhibitComplete.Type.IMAGE ? exhibits.GetImageExhibitById(value) : exhibits.GetAudioExhibitById(value);
+            if (found != null) return;
+            if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id))
+                report.Error(file, row, $"The {what} '{value}' is not an exhibit id.");
+            else if (!exhibits.uniqueExhibitIds.Contains(id))
+                report.Error(file, row, $"The {what} names exhibit {id}, which the exhibit file does not have.");
+            else
+                report.Error(file, row, $"The {what} names exhibit {id}, which is not a {(expected == DigitalExhibitComplete.Type.IMAGE ? "photo" : "recording")}.");
+        }
+
+        void CheckExhibits()
+        {
+            var file = StaticDataUI.jsonDigitalExhibitsFileName + ".json";
+            if (ReadRows<DigitalExhibitInfoAttribute>(StaticDataUI.jsonDigitalExhibitsFileName) is not { } rows) return;
+            exhibits = new DigitalExhibitManager
+            {
+                digitExhibitInfos = rows,
+                uniqueExhibitIds = rows.Select(r => r.exhibit_ID).Distinct().ToList(),
+            };
+            exhibits.GroupIDs();
+            var typed = exhibits.allDigitalExhibitsImages!.Concat(exhibits.allDigitalExhibitsAudio!).Select(e => e.id).ToHashSet();
+            foreach (var id in exhibits.uniqueExhibitIds.Where(id => !typed.Contains(id)))
+                report.Warning(file, Array.FindIndex(rows, r => r.exhibit_ID == id) + 1,
+                    $"Exhibit {id} has no type row ('{DigitalExhibitManager.ImageTypeWord}' or '{DigitalExhibitManager.NarrationTypeWord}'); no lookup finds it.");
+            report.Count("photo exhibits", exhibits.allDigitalExhibitsImages!.Count);
+            report.Count("recording exhibits", exhibits.allDigitalExhibitsAudio!.Count);
+            foreach (var e in exhibits.allDigitalExhibitsImages!)
+                CheckMediaFile(file, rows, e, StaticDataUI.folderImages, "photo files", MediaFileCheck.PhotoProblem);
+            foreach (var e in exhibits.allDigitalExhibitsAudio!)
+                CheckMediaFile(file, rows, e, StaticDataUI.folderAudio, "audio files", MediaFileCheck.AudioProblem);
+        }
+
+        void CheckMediaFile(string file, DigitalExhibitInfoAttribute[] rows, DigitalExhibitComplete exhibit, string mediaFolder,
+            string counted, Func<byte[], string?> problemOf)
+        {
+            int row = Array.FindIndex(rows, r => r.exhibit_ID == exhibit.id) + 1;
+            var name = exhibit.infoCommon.digitalFileName;
+            if (string.IsNullOrEmpty(name))
+            {
+                report.Error(file, row, $"Exhibit {exhibit.id} names no file.");
+                return;
+            }
+            if (!ContentFiles.IsSafeRelativeName(name))
+            {
+                report.Error(file, row, $"Exhibit {exhibit.id} names the file '{name}', which lies outside {mediaFolder}; the app does not read it.");
+                return;
+            }
+            var path = Path.Combine(folder, mediaFolder, name);
+            if (!File.Exists(path))
+            {
+                report.Error(file, row, $"Exhibit {exhibit.id} names {mediaFolder}{name}, which is missing.");
+                return;
+            }
+            report.Count(counted);
+            if (problemOf(File.ReadAllBytes(path)) is { } problem)
+                report.Error(mediaFolder + name, null, $"The file of exhibit {exhibit.id} {problem}.");
+        }
+
+        void CheckColours(string area, string[] codes, string[] colours)
+        {
+            const string tables = "(the app's colour tables)";
+            if (colours.Length < codes.Length)
+                report.Error(tables, null, $"The {area} colour list has {colours.Length} colours for {codes.Length} trails; the others show yellow.");
+            for (int i = 0; i < Math.Min(codes.Length, colours.Length); i++)
+                if (!Color.TryParseHtml(colours[i], out _))
+                    report.Error(tables, null, $"The {area} colour of trail {codes[i]} is not a colour; it shows yellow.");
+        }
+    }
+
+    [GeneratedRegex(@"\$\.(?:Items|paths)\[(\d+)\]")]
+    private static partial Regex RowInError();
+}

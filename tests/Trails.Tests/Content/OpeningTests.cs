@@ -1,0 +1,131 @@
+using System.Numerics;
+using Engine;
+using Trails;
+
+namespace Trails.Tests.Content;
+
+/// <summary>Opening a trail: lines per frame by area, zoom, the events, markers and their pauses.</summary>
+public sealed class OpeningTests : IDisposable
+{
+    readonly AppFixture fixture = new();
+
+    public void Dispose() => fixture.Dispose();
+
+    static readonly (string?, string?)[] Line = [("21.5", "38.5"), ("21.6", "38.6")];
+
+    /// <summary>A West and a Mountain trail, three lines each; the West one has five places, two without a position.</summary>
+    ContentScene Started(bool delay = true)
+    {
+        var content = new ContentBuilder()
+            .Trail("W1", "12", Line, Line, Line)
+            .Trail("M1", "20", Line, Line, Line)
+            .Trail("W2", "13", Line);
+        foreach (var (id, x, y) in new[] { (1, "21.1", "38.1"), (2, "0", "0"), (3, "21.3", "38.3"), (4, null, null), (5, "21.5", "38.5") })
+        {
+            content.Link(PoiCategories.Places, "12", id).Poi(PoiCategories.Places, id, 1, "P" + id).Position(id, x, y);
+            content.Link(PoiCategories.Places, "13", id + 10).Poi(PoiCategories.Places, id + 10, 1, "Q" + id).Position(id + 10, x, y);
+        }
+        var scene = ContentScene.Load(fixture, content, LoadJsonFolder.RESOURCES, ["W1", "W2"], ["M1"], configure: l => l.showPoisWithDelay = delay);
+        scene.RunStartUp(fixture);
+        scene.Events.Clear();
+        return scene;
+    }
+
+    [Fact]
+    public void A_West_trail_draws_one_line_per_frame_and_zooms_after_the_last()
+    {
+        var scene = Started();
+        UIManager.RaiseOnPathSelected("12");
+        var lines = new List<int>();
+        var zoomed = new List<int>();
+        for (int frame = 0; frame < 4; frame++)
+        {
+            fixture.Host.Step();
+            lines.Add(scene.Map.DrawnLines.Count);
+            zoomed.Add(scene.Map.pointsOfCurrentPath.Count);
+        }
+
+        Assert.Equal([1, 2, 3, 3], lines);
+        Assert.Equal([0, 0, 0, 6], zoomed);
+        Assert.Equal(["OnPathInfoLoaded W1", "OnPathInfo"], scene.Events);
+        Assert.Same(scene.Loader.westPaths[0], StaticData.pathNow);
+        Assert.Equal(("W1", new Vector2(21.5f, 38.5f)), (scene.Map.DrawnLines[0].idName, scene.Map.DrawnLines[0].points[0]));
+    }
+
+    [Fact]
+    public void A_Mountain_trail_draws_all_lines_and_its_first_marker_in_one_frame()
+    {
+        var scene = Started();
+        scene.Loader.OnPathSelected("20");
+        fixture.Host.Step();
+
+        Assert.Equal(3, scene.Map.DrawnLines.Count);
+        Assert.Equal(6, scene.Map.pointsOfCurrentPath.Count);
+        Assert.Equal(["OnPathInfoLoaded M1", "OnPathInfo"], scene.Events);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Places_with_a_position_get_markers_a_quarter_second_apart(bool delay)
+    {
+        var scene = Started(delay);
+        scene.Loader.OnPathSelected("12");
+        fixture.Host.RunFrames(4); // three lines, then the zoom and the first marker
+        var counts = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            counts.Add(scene.Map.UiMarkers.Count);
+            fixture.Host.RunFor(0.25f);
+        }
+
+        Assert.Equal(delay ? [1, 2, 3, 3] : [3, 3, 3, 3], counts);
+        Assert.Equal(["Marker P1", "Marker P3", "Marker P5"], scene.Map.UiMarkers.Select(m => m.Name));
+    }
+
+    [Fact]
+    public void Opening_another_trail_stops_the_markers_of_the_first()
+    {
+        var scene = Started();
+        scene.Loader.OnPathSelected("12");
+        fixture.Host.RunFrames(4);
+        Assert.Single(scene.Map.UiMarkers);
+
+        scene.Loader.OnPathSelected("13");
+        fixture.Host.RunFor(1.5f);
+
+        Assert.Equal(["Marker P1", "Marker Q1", "Marker Q3", "Marker Q5"], scene.Map.UiMarkers.Select(m => m.Name));
+        Assert.Same(scene.Loader.westPaths[1], scene.Loader.gPath);
+    }
+
+    [Fact]
+    public void An_unknown_trail_id_draws_nothing_and_raises_nothing()
+    {
+        var scene = Started();
+        scene.Loader.OnPathSelected("99");
+        fixture.Host.RunFrames(3);
+
+        Assert.Empty(scene.Events);
+        Assert.Empty(scene.Map.DrawnLines);
+        Assert.Null(scene.Loader.gPath);
+        Assert.Null(StaticData.pathNow);
+    }
+
+    [Theory]
+    [InlineData("5449", "bridge")]
+    [InlineData("5447", "village")]
+    [InlineData("5474", "mountain")]
+    [InlineData("5450", null)]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void Icon_ids_select_marker_pictures(string? icon, string? picture)
+    {
+        var loader = new PathInfoManager
+        {
+            tRiverBridge = new Texture2D(1, 1, name: "bridge"),
+            tMarkerVillage = new Texture2D(1, 1, name: "village"),
+            tMountain = new Texture2D(1, 1, name: "mountain"),
+        };
+        Assert.Equal(picture, loader.GetMarkerTexturePlaceFromId(icon)?.Name);
+    }
+}
