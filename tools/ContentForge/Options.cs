@@ -12,49 +12,43 @@ public sealed class Options
     public string? PreviewFile { get; private set; }
     public string? Error { get; private set; }
 
+    /// <summary>The flags that take a file or folder name.</summary>
+    private static readonly Dictionary<string, Action<Options, string>> PathFlags = new()
+    {
+        ["--out"] = (o, path) => o.OutDir = path,
+        ["--source"] = (o, path) => o.SeaSource = path,
+        ["--sea"] = (o, path) => o.SeaFile = path,
+        ["--preview"] = (o, path) => o.PreviewFile = path,
+        ["--check"] = (o, path) => o.GridFile = path,
+    };
+
     public static Options Parse(string[] args)
     {
         var options = new Options();
         for (int i = 0; i < args.Length; i++)
         {
-            string? Next() => i + 1 < args.Length ? args[++i] : null;
-            switch (args[i])
+            string? next = i + 1 < args.Length ? args[i + 1] : null;
+            if (args[i] == "--skip-media")
             {
-                case "--seed":
-                    if (!int.TryParse(Next(), out int seed))
-                        return options.Fail("--seed needs a whole number");
-                    options.Seed = seed;
-                    break;
-                case "--out":
-                    options.OutDir = Next() ?? "";
-                    if (options.OutDir.Length == 0)
-                        return options.Fail("--out needs a folder");
-                    break;
-                case "--skip-media":
-                    options.SkipMedia = true;
-                    break;
-                case "--source":
-                    options.SeaSource = Next();
-                    if (options.SeaSource is null)
-                        return options.Fail("--source needs a file");
-                    break;
-                case "--sea":
-                    options.SeaFile = Next();
-                    if (options.SeaFile is null)
-                        return options.Fail("--sea needs a file");
-                    break;
-                case "--preview":
-                    options.PreviewFile = Next();
-                    if (options.PreviewFile is null)
-                        return options.Fail("--preview needs a PNG file name");
-                    break;
-                case "--check":
-                    options.GridFile = Next();
-                    if (options.GridFile is null)
-                        return options.Fail("--check needs a grid file");
-                    break;
-                default:
-                    return options.Fail($"unknown option: {args[i]}");
+                options.SkipMedia = true;
+            }
+            else if (args[i] == "--seed")
+            {
+                if (!int.TryParse(next, out int seed))
+                    return options.Fail("--seed needs a whole number");
+                options.Seed = seed;
+                i++;
+            }
+            else if (PathFlags.TryGetValue(args[i], out var set))
+            {
+                if (string.IsNullOrEmpty(next))
+                    return options.Fail($"{args[i]} needs a file or folder name");
+                set(options, next);
+                i++;
+            }
+            else
+            {
+                return options.Fail($"unknown option: {args[i]}");
             }
         }
         return options;

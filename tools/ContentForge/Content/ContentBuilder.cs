@@ -97,7 +97,7 @@ public sealed class ContentBuilder
             {
                 string extension = (id + n) % 9 == 0 ? ".JPG" : ".jpg";
                 var job = new PhotoJob($"place_{id}_{n}{extension}", trail.Area, PhotoSubjects.Of(place.Kind), $"place {id} {n}");
-                int photo = _exhibits.AddPhoto(job, place.Title, Captions.ForPlace(place.Kind, id, n), Captions.Source(random));
+                int photo = _exhibits.AddPhoto(job, Plain(place.Title), Captions.ForPlace(place.Kind, id, n), Captions.Source(random));
                 files.Text(id, 739, "Φωτογραφία", photo.ToString(CultureInfo.InvariantCulture), "");
                 photos.Add(photo);
             }
@@ -145,9 +145,9 @@ public sealed class ContentBuilder
             var area = AreaOf(narration.Trails);
             LinkAll(files, id, narration.Trails);
             int grAudio = Recording("narration", id, "gr", narration.Title, Captions.ForRecording("el"), narration.Source,
-                [("el", narration.Title.Gr + ". " + narration.Transcription.Gr)]);
+                [("el", Decode(narration.Title.Gr + ". " + narration.Transcription.Gr))]);
             int enAudio = Recording("narration", id, "en", narration.Title, Captions.ForRecording("en"), narration.Source,
-                [("en", narration.Title.En + ". " + narration.Transcription.En)]);
+                [("en", Decode(narration.Title.En + ". " + narration.Transcription.En))]);
             files.Text(id, 1, "Τίτλος", narration.Title.Gr, "gr");
             files.Text(id, 3, "Περιγραφή", narration.Description.Gr, "gr");
             files.Text(id, 784, "Αφηγητής", narration.Person.Gr, "gr");
@@ -187,14 +187,15 @@ public sealed class ContentBuilder
             var job = new PhotoJob($"{category.Name}_{id}{extension}", AreaOf(item.Trails), subject, $"{category.Name} {id}");
             string photo = _exhibits.AddPhoto(job, item.Title, Captions.ForSpecies(subject, random), Captions.Source(random)).ToString(CultureInfo.InvariantCulture);
             files.Text(id, 739, "Φωτογραφία", photo, "");
-            // Exports repeat a photo row now and then; the app keeps a fauna photo once.
-            if (id % 5 == 0)
+            // Exports repeat a photo row now and then; the app keeps a repeated fauna photo once (a repeated
+            // flora photo would show twice, so only fauna rows are repeated).
+            if (category == PoiCategory.Fauna && id % 5 == 0)
                 files.Text(id, 739, "Φωτογραφία", photo, "");
             if (item.Recording)
             {
                 int audio = Recording(category.Name, id, "gr_en", item.Title, new Bi("Περιγραφή στα ελληνικά και στα αγγλικά", "Description in Greek and English"),
                     new Bi("Ηχογράφηση: Αρχείο Περιφέρειας Μεροβικίας", "Recording: Merovikia Regional Archive"),
-                    [("el", item.Title.Gr + ". " + item.Description.Gr), ("en", item.Title.En + ". " + item.Description.En)]);
+                    [("el", Decode(item.Title.Gr + ". " + item.Description.Gr)), ("en", Decode(item.Title.En + ". " + item.Description.En))]);
                 files.Text(id, 899, "Ήχος", audio.ToString(CultureInfo.InvariantCulture), "");
             }
         }
@@ -247,6 +248,14 @@ public sealed class ContentBuilder
         string named = (poi + tag.Length) % 3 == 0 ? stem + ".ogg" : stem + ".mp3";
         return _exhibits.AddRecording(job, named, title, label, source);
     }
+
+    /// <summary>
+    /// A text as a person reads it: exhibit captions and spoken texts are shown or said as they are, so the
+    /// encoded quotation marks and line breaks of POI texts are decoded for them.
+    /// </summary>
+    private static Bi Plain(Bi text) => new(Decode(text.Gr), Decode(text.En));
+
+    private static string Decode(string text) => text.Replace("&quot;", "\"").Replace("\\n", " ");
 
     private static void LinkAll(PoiFileBuilder files, int poi, IEnumerable<string> trailCodes)
     {

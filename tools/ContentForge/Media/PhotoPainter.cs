@@ -192,7 +192,8 @@ public static class PhotoPainter
                 PaintedObjects.ArchBridge(canvas, focus - 140, ground.StreamLevel, 280);
                 break;
             case PhotoSubject.Landmark:
-                if (area == Area.Mountain)
+                // Landmarks of the lowlands are often windmills; elsewhere a lone stone hut marks the spot.
+                if (area == Area.Mountain || random.Next(2) == 0)
                     PaintedObjects.House(canvas, focus, ground.At(focus + 30) + 6, 1.6f, random, stone: true);
                 else
                     for (int i = 0; i < 3; i++)
