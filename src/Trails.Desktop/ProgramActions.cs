@@ -8,8 +8,14 @@ internal static class ProgramActions
 {
     public static int Validate(CommandLine command)
     {
-        Console.Error.WriteLine("merovikia-trails: the content checker is not available in this build.");
-        return 2;
+        EngineLog.EchoToConsole(false);
+        var dir = string.IsNullOrEmpty(command.ValidateDir) ? null : command.ValidateDir;
+        if (dir != null && !Directory.Exists(dir))
+        {
+            Console.Error.WriteLine($"merovikia-trails: the content folder '{dir}' does not exist.");
+            return 2;
+        }
+        return ContentCheck.Run(dir, command.Json, Console.Out);
     }
 
     public static IFrameRenderer? CreateRenderer() => null;
