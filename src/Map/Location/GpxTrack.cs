@@ -36,8 +36,11 @@ public sealed class GpxTrack
         List<Point>? current = null;
         GeoPoint position = default;
         DateTimeOffset? time = null;
-        while (reader.Read())
+        // ReadElementContentAsString leaves the reader on the node after </time>, which must not be skipped.
+        var positioned = false;
+        while (positioned || reader.Read())
         {
+            positioned = false;
             if (reader.NodeType == XmlNodeType.Element && byKind.TryGetValue(reader.LocalName, out var list))
             {
                 if (!TryCoordinate(reader.GetAttribute("lat"), 90, out var lat) || !TryCoordinate(reader.GetAttribute("lon"), 180, out var lon))
@@ -50,6 +53,7 @@ public sealed class GpxTrack
             else if (current != null && reader.NodeType == XmlNodeType.Element && reader.LocalName == "time")
             {
                 var text = reader.ReadElementContentAsString();
+                positioned = true;
                 if (DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t)) time = t;
             }
             else if (current != null && reader.NodeType == XmlNodeType.EndElement && byKind.ContainsKey(reader.LocalName))
