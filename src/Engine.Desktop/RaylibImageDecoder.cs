@@ -18,7 +18,7 @@ public sealed class RaylibImageDecoder : IImageDecoder
         unsafe
         {
             var ext = type == "png" ? ".png\0"u8 : ".jpg\0"u8;
-            Image image;
+            Raylib_cs.Image image;
             fixed (byte* e = ext)
             fixed (byte* data = encoded)
                 image = Raylib.LoadImageFromMemory((sbyte*)e, data, encoded.Length);

@@ -23,7 +23,7 @@ internal sealed class TextureUploader
         var pin = GCHandle.Alloc(texture.Pixels, GCHandleType.Pinned);
         try
         {
-            var image = new Image
+            var image = new Raylib_cs.Image
             {
                 Width = texture.Width,
                 Height = texture.Height,

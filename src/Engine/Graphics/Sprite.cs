@@ -18,6 +18,9 @@ public sealed class Sprite
     public float Height => Region.Height;
 
     public static Sprite FromTexture(Texture2D texture) => new(texture);
+
+    /// <summary>A plain white sprite: an image with it draws a flat rectangle in its colour.</summary>
+    public static Sprite White { get; } = new(new Texture2D(2, 2, [255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255], "white"));
 }
 
 /// <summary>An axis-aligned rectangle: position of its top-left corner and its size.</summary>

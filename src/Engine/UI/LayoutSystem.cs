@@ -5,10 +5,16 @@ public static class LayoutSystem
 {
     static readonly HashSet<RectTransform> dirty = new();
 
-    /// <summary>Called for each dirty rectangle during the layout phase (the UI toolkit installs its rebuild here).</summary>
-    public static Action<IReadOnlyCollection<RectTransform>>? Rebuild { get; set; }
+    /// <summary>Called with the dirty rectangles during the layout phase; the UI toolkit's layout unless replaced.</summary>
+    public static Action<IReadOnlyCollection<RectTransform>>? Rebuild { get; set; } = UiLayout.RebuildDirty;
 
-    public static void MarkDirty(RectTransform rect) => dirty.Add(rect);
+    /// <summary>Above zero while layout itself moves rectangles: those moves are its results, not new changes.</summary>
+    internal static int Suspended;
+
+    public static void MarkDirty(RectTransform rect)
+    {
+        if (Suspended == 0) dirty.Add(rect);
+    }
 
     public static bool HasDirty => dirty.Count > 0;
 
@@ -20,5 +26,11 @@ public static class LayoutSystem
         dirty.Clear();
     }
 
-    internal static void Reset() => dirty.Clear();
+    internal static void Reset()
+    {
+        dirty.Clear();
+        Suspended = 0;
+        Rebuild = UiLayout.RebuildDirty;
+        PointerSystem.Reset();
+    }
 }

@@ -1,0 +1,24 @@
+namespace Engine;
+
+public enum AspectMode { None, WidthControlsHeight, HeightControlsWidth, FitInParent }
+
+/// <summary>
+/// Keeps the rectangle at a width-to-height ratio: the height follows the width, the width follows the
+/// height, or the largest rectangle of that shape is centred inside the parent.
+/// </summary>
+public sealed class AspectFitter : Component
+{
+    public AspectMode Mode { get; set { if (field != value) { field = value; Dirty(); } } } = AspectMode.FitInParent;
+
+    /// <summary>Width divided by height; values that are not positive and finite are ignored.</summary>
+    public float AspectRatio { get; set { if (field != value) { field = value; Dirty(); } } } = 1f;
+
+    internal bool HasRatio => AspectRatio > 0 && float.IsFinite(AspectRatio);
+
+    protected override void OnEnable() => Dirty();
+
+    void Dirty()
+    {
+        if (SceneObjectOrNull != null) Rect.MarkLayoutDirty();
+    }
+}
