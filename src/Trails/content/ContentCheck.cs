@@ -110,7 +110,7 @@ public static partial class ContentCheck
                     continue;
                 }
                 report.Count("trails");
-                var trail = new GenericPath { paths = elements };
+                var trail = new GenericPath { paths = elements, ID = elements[0].path_id };
                 if (!trail.TryGetNumericId(out int id))
                     report.Error(file, 1, $"The trail id '{trail.ID}' is not a whole number; the app shows only the lines of trail {code}, without its attributes and POIs.");
                 else if (!trails.TryAdd(id, code))
@@ -170,6 +170,10 @@ public static partial class ContentCheck
                 if (row.attribute_ID == StaticDataUI.GalleryPhotoAttribute)
                     CheckReference(file, i + 1, row.attribute_Value, DigitalExhibitComplete.Type.IMAGE, "gallery photo");
             }
+            ReportUnreadCodes(file, rows.Select(r => r.attribute_ID), code =>
+                code == StaticDataUI.GalleryPhotoAttribute
+                || Enum.IsDefined(typeof(StaticDataUI.PathInfoAttributeCodesGR), code)
+                || Enum.IsDefined(typeof(StaticDataUI.PathInfoAttributeCodesEn), code));
             foreach (var (id, code) in trails)
             {
                 if (!named.Contains((id, (int)StaticDataUI.PathInfoAttributeCodesGR.Name)))
@@ -217,6 +221,7 @@ public static partial class ContentCheck
                     report.Error(infoFile, firstRow, $"{category.OwnerIdKey} {poi} has no English title.");
             }
 
+            ReportUnreadCodes(infoFile, infos.Select(r => r.attribute_ID), category.Effects.ContainsKey);
             for (int i = 0; i < infos.Length; i++)
             {
                 var row = infos[i];
@@ -276,6 +281,7 @@ public static partial class ContentCheck
                 uniqueExhibitIds = rows.Select(r => r.exhibit_ID).Distinct().ToList(),
             };
             exhibits.GroupIDs();
+            ReportUnreadCodes(file, rows.Select(r => r.attribute_ID), DigitalExhibitManager.ReadsAttribute);
             var typed = exhibits.allDigitalExhibitsImages!.Concat(exhibits.allDigitalExhibitsAudio!).Select(e => e.id).ToHashSet();
             foreach (var id in exhibits.uniqueExhibitIds.Where(id => !typed.Contains(id)))
                 report.Warning(file, Array.FindIndex(rows, r => r.exhibit_ID == id) + 1,
@@ -303,6 +309,8 @@ public static partial class ContentCheck
                 report.Error(file, row, $"Exhibit {exhibit.id} names the file '{name}', which lies outside {mediaFolder}; the app does not read it.");
                 return;
             }
+            // The narration player asks the data folder for ".ogg" where an exhibit names ".mp3".
+            if (mediaFolder == StaticDataUI.folderAudio) name = name.Replace(".mp3", ".ogg", StringComparison.Ordinal);
             var path = Path.Combine(folder, mediaFolder, name);
             if (!File.Exists(path))
             {
@@ -312,6 +320,13 @@ public static partial class ContentCheck
             report.Count(counted);
             if (problemOf(File.ReadAllBytes(path)) is { } problem)
                 report.Error(mediaFolder + name, null, $"The file of exhibit {exhibit.id} {problem}.");
+        }
+
+        /// <summary>Rows whose code the app has no use for are read and dropped: one finding per code, not per row.</summary>
+        void ReportUnreadCodes(string file, IEnumerable<int> codes, Func<int, bool> isRead)
+        {
+            foreach (var group in codes.Where(c => !isRead(c)).GroupBy(c => c).OrderBy(g => g.Key))
+                report.Warning(file, null, $"{group.Count()} row(s) with attribute_ID {group.Key}, which the app does not read.");
         }
 
         void CheckColours(string area, string[] codes, string[] colours)

@@ -114,6 +114,9 @@ public sealed class DigitalExhibitManager : Component
         }
     }
 
+    /// <summary>Whether grouping uses rows with this attribute code.</summary>
+    public static bool ReadsAttribute(int code) => code is 1 or 855 or 778 or 835 or 856 or 890 or 38 or 896;
+
     public DigitalExhibitComplete? GetImageExhibitById(string? id) => FindById(allDigitalExhibitsImages, id);
 
     public DigitalExhibitComplete? GetAudioExhibitById(string? id) => FindById(allDigitalExhibitsAudio, id);

@@ -1,0 +1,67 @@
+using Engine;
+using Trails;
+
+namespace Trails.Tests.Content;
+
+/// <summary>The demo content in assets/ read by the loader and the checker, as the program reads it.</summary>
+public sealed class ShippedContentTests : IDisposable
+{
+    readonly AppFixture fixture = new();
+
+    public void Dispose() => fixture.Dispose();
+
+    /// <summary>The repository's assets folder, found upwards from the test's output folder.</summary>
+    static string Assets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "MerovikiaTrails.sln")))
+                return Path.Combine(dir.FullName, "assets");
+        throw new DirectoryNotFoundException("The repository root was not found above " + AppContext.BaseDirectory);
+    }
+
+    [Theory]
+    [InlineData(LoadJsonFolder.STREAMING_ASSETS)]
+    [InlineData(LoadJsonFolder.RESOURCES)]
+    public void Start_up_reads_all_seventeen_trails_without_a_warning(LoadJsonFolder mode)
+    {
+        ShippedData.Root = Path.Combine(Assets(), "StreamingAssets");
+        PackagedResources.Root = Path.Combine(Assets(), "Resources");
+        PathInfoManager? loader = null;
+        DigitalExhibitManager? exhibits = null;
+        var events = new List<string>();
+        PathInfoManager.OnLoadingComplete += () => events.Add("complete");
+        SceneManager.LoadBuilt("shipped", _ =>
+        {
+            var managers = new SceneObject("Managers");
+            managers.AddComponent<MapController>();
+            loader = managers.AddComponent<PathInfoManager>();
+            exhibits = managers.AddComponent<DigitalExhibitManager>();
+            loader.jsonFolder = mode;
+        });
+        Assert.True(fixture.Host.RunUntil(() => events.Count > 0 && exhibits!.allDigitalExhibitsImages != null, timeoutSeconds: 30));
+
+        var trails = loader!.westPaths.Concat(loader.mountainPaths).Concat(loader.seaPaths).ToList();
+        Assert.Equal(StaticDataUI.jsonNamesWestPaths.Concat(StaticDataUI.jsonNamesMountainPaths).Concat(StaticDataUI.jsonNamesSeaPaths),
+            trails.Select(t => t.CodeName));
+        Assert.All(trails, t =>
+        {
+            Assert.True(t.TryGetNumericId(out _), t.CodeName);
+            Assert.NotEqual("", t.GetName("gr"));
+            Assert.NotEqual("", t.GetName("en"));
+            Assert.True(t.TotalLines > 0);
+        });
+        Assert.Contains(trails, t => t.allPlaces.Any(p => p.infoCommon.pos != System.Numerics.Vector2.Zero));
+        Assert.NotEmpty(exhibits!.allDigitalExhibitsImages!);
+        Assert.Empty(EngineLog.Recent.Where(l => l.Level != LogLevel.Information).Select(l => l.Message));
+    }
+
+    [Fact]
+    public void The_checker_finds_nothing_to_report_in_the_shipped_data_folder()
+    {
+        var output = new StringWriter();
+        int status = ContentCheck.Run(Path.Combine(Assets(), "StreamingAssets"), json: false, output);
+
+        Assert.True(status == 0, output.ToString());
+        Assert.Contains("17 trails", output.ToString());
+    }
+}
