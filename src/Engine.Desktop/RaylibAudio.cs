@@ -14,6 +14,12 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public static RaylibAudio? TryOpen()
     {
+        if (!SoundDeviceLikely())
+        {
+            // Opening the device anyway would fill the console with the sound library's complaints.
+            EngineLog.Info("No sound device found; the program runs silent.");
+            return null;
+        }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -24,6 +30,18 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         AudioSystem.Backend = audio;
         AudioClip.Probe = new DesktopAudioProbe();
         return audio;
+    }
+
+    /// <summary>On Linux: a sound card, or a sound server's socket. Elsewhere the device is tried.</summary>
+    static bool SoundDeviceLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) &&
+            (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return true;
+        return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any();
     }
 
     public IAudioVoice? CreateVoice(AudioClip clip) => open ? MusicVoice.Create(clip) : null;

@@ -2,7 +2,11 @@ using Engine;
 
 namespace Trails.Desktop.Scenes;
 
-/// <summary>Scene 1: the managers, the canvas with every screen, and the map.</summary>
+/// <summary>
+/// Scene 1: the managers, the canvas with every screen, and the map. Content, photos and narration are read
+/// from the shipped data folder (the visitor's copy is always complete; packaged resources hold only what the
+/// screens themselves need).
+/// </summary>
 public static class MainScene
 {
     public const int Index = InitApp.MainSceneIndex;
@@ -11,6 +15,19 @@ public static class MainScene
     public static void Build(Scene scene)
     {
         Camera.BackgroundColor = Background;
-        new SceneObject("Managers");
+
+        var managers = new SceneObject("Managers");
+        managers.AddComponent(new PathInfoManager
+        {
+            jsonFolder = LoadJsonFolder.STREAMING_ASSETS,
+            imagesFolder = LoadImagesFolder.STREAMING_ASSETS,
+            audioFolder = LoadAudioFolder.STREAMING_ASSETS,
+            // One marker, then a quarter-second pause: the places appear along the trail one by one.
+            showPoisWithDelay = true,
+        });
+        managers.AddComponent<DigitalExhibitManager>();
+
+        var map = new SceneObject("Map");
+        map.AddComponent<MapController>();
     }
 }
