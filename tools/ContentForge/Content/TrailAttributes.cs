@@ -129,16 +129,3 @@ public static class TrailAttributes
             .Add("attribute_Value", value)
             .Add("attribute_Lang", lang);
 }
-
-/// <summary>The words used instead of a number for the vegetation of a few trails.</summary>
-public static class VegetationWords
-{
-    public static Bi Of(string key) => key switch
-    {
-        "dense" => new("Πυκνή", "Dense"),
-        "sparse" => new("Αραιή", "Sparse"),
-        "mixed" => new("Μικτή", "Mixed"),
-        "reeds" => new("Καλαμιώνες", "Reed beds"),
-        _ => new(key, key),
-    };
-}

@@ -58,7 +58,7 @@ public static class PlaceTexts
                 "The Velissarios family built the tower to shelter from pirates. The three-storey tower with its machicolations stands among vineyards and can be seen from the whole plain."),
             [new("Κούλια", "Koulia")], 3),
         new("WNp04", PlaceKind.Bridge,
-            new("Γεφύρι του Πλατανόρεμα", "Platanorema Bridge"),
+            new("Γεφύρι στο Πλατανόρεμα", "Platanorema Bridge"),
             new("Τοξωτό γεφύρι μέσα στα πλατάνια.", "An arched bridge among the plane trees."),
             new("Το γεφύρι χτίστηκε το 1872 από μαστόρους της ενδοχώρας. Κάτω από το τόξο του το ρέμα σχηματίζει μια μικρή γούρνα όπου τα παιδιά του χωριού κολυμπούν το καλοκαίρι.",
                 "The bridge was built in 1872 by master masons from the hinterland. Below its arch the stream forms a small pool where the village children swim in summer.")),
