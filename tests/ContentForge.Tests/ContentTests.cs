@@ -30,6 +30,19 @@ public sealed class ContentTests
     }
 
     [Fact]
+    public void Line_coordinates_use_both_decimal_separators_like_real_exports()
+    {
+        var texts = TrailCatalog.Trails
+            .SelectMany(t => ShippedContent.Rows(t.Code).EnumerateArray())
+            .SelectMany(e => e.EnumerateObject().Where(p => p.Value.ValueKind == JsonValueKind.Array))
+            .SelectMany(p => p.Value.EnumerateArray().Select(point => point.GetProperty("X").GetString()!))
+            .ToList();
+
+        Assert.Contains(texts, x => x.Contains(','));
+        Assert.Contains(texts, x => x.Contains('.'));
+    }
+
+    [Fact]
     public void Shipped_json_is_what_the_default_seed_generates_and_generation_repeats_exactly()
     {
         var first = new ContentBuilder(new Options().Seed, Sea).Build();
