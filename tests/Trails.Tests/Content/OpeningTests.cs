@@ -112,6 +112,37 @@ public sealed class OpeningTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Tapping_a_marker_selects_its_place_then_sounds_the_click(bool withPicture)
+    {
+        var scene = Started();
+        var marker = new SceneObject("Marker", scene.Map.SceneObject);
+        var button = marker.AddComponent<Button>();
+        var picture = new SceneObject("Picture", marker).AddComponent<Image>();
+        picture.Sprite = new Sprite(new Texture2D(1, 1));
+        var place = scene.Loader.westPaths[0].allPlaces[0];
+        var texture = withPicture ? new Texture2D(2, 2, name: "village") : null;
+
+        MarkerButton.Wire(marker, texture, place);
+        button.Tap();
+
+        Assert.Equal(["OnPoiSelected P1", "OnPoiButtonClick"], scene.Events);
+        Assert.Same(texture, picture.Sprite?.Texture);
+    }
+
+    [Fact]
+    public void A_marker_without_a_button_gets_no_picture()
+    {
+        var marker = new SceneObject("Marker");
+        var picture = marker.AddComponent<Image>();
+
+        MarkerButton.Wire(marker, new Texture2D(2, 2), new PoiInfoComplete());
+
+        Assert.Null(picture.Sprite);
+    }
+
+    [Theory]
     [InlineData("5449", "bridge")]
     [InlineData("5447", "village")]
     [InlineData("5474", "mountain")]
