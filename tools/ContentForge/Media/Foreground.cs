@@ -72,14 +72,14 @@ public sealed class Foreground
         canvas.DrawPath(walk, trail);
     }
 
-    /// <summary>Trees along the ground: cypresses and olives in the lowlands, pines in the mountains.</summary>
-    public void Trees(SKCanvas canvas, Palette palette, Random random)
+    /// <summary>Trees along the ground, leaving the subject (clear pixels either side of the focus) in view.</summary>
+    public void Trees(SKCanvas canvas, Palette palette, Random random, float clear)
     {
         int count = _water ? random.Next(4, 9) : random.Next(8, 16);
         for (int i = 0; i < count; i++)
         {
             float x = (float)random.NextDouble() * Width;
-            if (Math.Abs(x - FocusX) < 140)
+            if (Math.Abs(x - FocusX) < clear)
                 continue;
             float ground = At(x) + (float)random.Between(6, 40);
             float scale = (float)random.Between(0.8, 1.5) * (0.6f + (ground - Horizon) / (Height - Horizon));

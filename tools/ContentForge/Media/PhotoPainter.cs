@@ -201,7 +201,9 @@ public static class PhotoPainter
                 break;
         }
 
-        ground.Trees(canvas, palette, random);
+        // Cypresses, olives and pines, in the lowlands or the mountains, never in front of the subject.
+        float clear = subject is PhotoSubject.Village or PhotoSubject.Person ? 300 : 160;
+        ground.Trees(canvas, palette, random, clear);
         if (subject == PhotoSubject.Flora)
         {
             var petals = new[] { new SKColor(0xe8, 0x4a, 0x6a), new SKColor(0xf7, 0xf1, 0xf4), new SKColor(0x9a, 0x6a, 0xd8), new SKColor(0xf2, 0xc8, 0x2a) };
