@@ -8,7 +8,6 @@ namespace Window.Tests;
 /// </summary>
 public sealed class ProgramRunner : IDisposable
 {
-    Process? xvfb;
     readonly string display;
 
     public ProgramRunner()
@@ -92,7 +91,7 @@ public sealed class ProgramRunner : IDisposable
 
     public void Dispose()
     {
-        var p = Instance ?? xvfb;
+        var p = Instance;
         if (p is { HasExited: false })
         {
             p.Kill();
