@@ -44,8 +44,12 @@ public sealed partial class PathInfoManager
     public string[] mountainPathCodes = StaticDataUI.jsonNamesMountainPaths;
     public string[] seaPathCodes = StaticDataUI.jsonNamesSeaPaths;
 
-    /// <summary>Off only to measure the cost of re-reading every shared file for every trail.</summary>
-    internal bool reuseParsedFiles = true;
+    /// <summary>
+    /// Start-up parses each shared file once and serves every trail from it. Off, every trail re-reads and
+    /// re-parses every shared file: the same trails, in the same frames, at a cost that grows with the
+    /// square of the content (kept to measure exactly that).
+    /// </summary>
+    public bool reuseParsedFiles = true;
 
     ContentFileCache? startupFiles;
     FrameTask? openingTask;

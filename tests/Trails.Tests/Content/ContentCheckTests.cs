@@ -1,0 +1,165 @@
+using System.Text;
+using System.Text.Json;
+using Engine;
+using Map.Tiles;
+using Trails;
+
+namespace Trails.Tests.Content;
+
+/// <summary>The content checker on a small complete folder and on copies broken one way each.</summary>
+public sealed class ContentCheckTests : IDisposable
+{
+    readonly AppFixture fixture = new();
+
+    public void Dispose() => fixture.Dispose();
+
+    static readonly string[] Codes =
+        StaticDataUI.jsonNamesWestPaths.Concat(StaticDataUI.jsonNamesMountainPaths).Concat(StaticDataUI.jsonNamesSeaPaths).ToArray();
+
+    /// <summary>Every trail code with a line, Greek and English names and one titled place with a photo and a position.</summary>
+    static ContentBuilder Complete()
+    {
+        var content = new ContentBuilder().Photo(500, "p.png")
+            .Exhibit(600, 896, DigitalExhibitManager.NarrationTypeWord).Exhibit(600, 38, "n.mp3");
+        for (int i = 0; i < Codes.Length; i++)
+        {
+            int id = i + 1, place = 100 + i;
+            var idText = id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            content.Trail(Codes[i], idText, [("21,5", "38.5"), ("21.6", "38.6")])
+                .PathInfo(id, 741, "Όνομα").PathInfo(id, 851, "Name", "en").PathInfo(id, 854, "500")
+                .Link(PoiCategories.Places, idText, place)
+                .Poi(PoiCategories.Places, place, 1, "Τόπος").Poi(PoiCategories.Places, place, 27, "Place")
+                .Poi(PoiCategories.Places, place, 739, "500").Position(place, "21.7", "38.4");
+        }
+        content.Link(PoiCategories.Narrations, "1", 40)
+            .Poi(PoiCategories.Narrations, 40, 1, "Αφήγηση").Poi(PoiCategories.Narrations, 40, 835, "Narration")
+            .Poi(PoiCategories.Narrations, 40, 777, "600");
+        // One titled POI in each other category, so that no file is without rows.
+        foreach (var (category, english) in new[] { (PoiCategories.Fauna, 844), (PoiCategories.Flora, 844),
+                     (PoiCategories.Persons, 844), (PoiCategories.Myths, 841), (PoiCategories.Events, 842) })
+            content.Link(category, "1", 50).Poi(category, 50, 1, "Ελληνικά").Poi(category, 50, english, "English");
+        return content;
+    }
+
+    /// <summary>A one-second silent WAV: a sound the engine's container probe reads.</summary>
+    static byte[] Wav()
+    {
+        var data = new byte[16000];
+        var header = new MemoryStream();
+        var w = new BinaryWriter(header);
+        w.Write("RIFF"u8); w.Write(36 + data.Length); w.Write("WAVEfmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1);
+        w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16); w.Write("data"u8); w.Write(data.Length); w.Write(data);
+        return header.ToArray();
+    }
+
+    string Write(ContentBuilder content, Action<string>? media = null)
+    {
+        var folder = content.WriteTo(Path.Combine(fixture.TempDir, "check"));
+        Directory.CreateDirectory(Path.Combine(folder, "images"));
+        Directory.CreateDirectory(Path.Combine(folder, "audio"));
+        File.WriteAllBytes(Path.Combine(folder, "images", "p.png"), TileImageCodec.EncodePng(new DecodedImage(2, 2, new byte[16])));
+        File.WriteAllBytes(Path.Combine(folder, "audio", "n.ogg"), Wav());
+        media?.Invoke(folder);
+        return folder;
+    }
+
+    [Fact]
+    public void A_complete_folder_passes_with_its_counts()
+    {
+        var output = new StringWriter();
+        int status = ContentCheck.Run(Write(Complete()), json: false, output);
+
+        Assert.True(status == 0, output.ToString());
+        Assert.Contains("17 trails", output.ToString());
+        Assert.Contains("17 places", output.ToString());
+        Assert.Contains("0 error(s), 0 warning(s).", output.ToString());
+    }
+
+    public static TheoryData<string, Func<ContentBuilder, ContentBuilder>, string, int?, string> BrokenFolders => new()
+    {
+        { "no line file", c => c.Omit("MN04"), "MN04.json", null, "Trail code MN04 has no line file" },
+        { "id no number", c => c.Trail("NR2", "17b", [("21.5", "38.5")]), "NR2.json", 1, "'17b' is not a whole number" },
+        { "line point off the region", c => c.Trail("NR1", "16", [("19.9", "38.5")]), "NR1.json", 1, "outside the region at longitude 19.9" },
+        { "line point no number", c => c.Trail("NR1", "16", [("21.5", null)]), "NR1.json", 1, "latitude '' is not a number" },
+        { "zero-padded trail id", c => c.Link(PoiCategories.Places, "012", 111), "jsonPlaces/PathPlaces.json", 18, "'012' is compared as text" },
+        { "link without POI", c => c.Link(PoiCategories.Myths, "3", 0), "jsonMyths/PathMyths.json", 2, "names no POI: its myth_id" },
+        { "link to a POI without rows", c => c.Link(PoiCategories.Fauna, "3", 77), "jsonFauna/PathFauna.json", 2, "fauna_id 77 has no rows in jsonFauna/FaunaInfo.json" },
+        { "POI without English title", c => c.Link(PoiCategories.Flora, "3", 8).Poi(PoiCategories.Flora, 8, 1, "Ελιά"), "jsonFlora/FloraInfo.json", 3, "flora_ID 8 has no English title" },
+        { "place coordinate no number", c => c.Position(101, "21.5x", "38.5"), "jsonPlaces/PlacesInfo.json", 69, "longitude '21.5x' is not a number" },
+        { "place off the region", c => c.Position(101, "21.5", "39.5"), "jsonPlaces/PlacesInfo.json", 69, "outside the region" },
+        { "gallery photo missing", c => c.PathInfo(2, 854, "999"), "jsonPaths/PathInfo.json", 52, "names exhibit 999, which the exhibit file does not have" },
+        { "gallery photo is a recording", c => c.PathInfo(2, 854, "600"), "jsonPaths/PathInfo.json", 52, "names exhibit 600, which is not a photo" },
+        { "gallery photo no id", c => c.PathInfo(2, 854, "p.png"), "jsonPaths/PathInfo.json", 52, "'p.png' is not an exhibit id" },
+        { "narration names a photo", c => c.Poi(PoiCategories.Narrations, 40, 895, "500"), "jsonNarrations/NarrationsInfo.json", 4, "which is not a recording" },
+        { "photo file missing", c => c.Photo(501, "gone.jpg"), "DigitalExhibits.json", 5, "names images/gone.jpg, which is missing" },
+        { "photo outside its folder", c => c.Photo(501, "../p.png"), "DigitalExhibits.json", 5, "lies outside images/" },
+        { "exhibit without type", c => c.Exhibit(502, 38, "x.jpg"), "DigitalExhibits.json", 5, "Exhibit 502 has no type row" },
+        { "invalid JSON", c => c.Raw(PoiCategories.Persons.InfoFile, "[{\"person_ID\": 1}, {\"person_ID\": \"one\"}]"), "jsonPerson/PersonInfo.json", 2, "not valid JSON" },
+        { "unread code", c => c.Poi(PoiCategories.Places, 100, 5555, "x"), "jsonPlaces/PlacesInfo.json", null, "1 row(s) with attribute_ID 5555" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFolders))]
+    public void Each_broken_folder_is_reported_with_file_and_row(string what, Func<ContentBuilder, ContentBuilder> breakIt, string file, int? row, string sentence)
+    {
+        var report = ContentCheck.Check(Write(breakIt(Complete())));
+
+        var finding = Assert.Single(report.Findings);
+        Assert.True(finding.File == file && finding.Row == row && finding.Message.Contains(sentence),
+            $"{what}: {finding.File}, row {finding.Row}: {finding.Message}");
+    }
+
+    [Theory]
+    [InlineData(false, "is neither a PNG nor a JPEG picture")]
+    [InlineData(true, "does not decode as a picture")]
+    public void A_photo_that_does_not_decode_is_reported_by_the_decoder_when_one_is_installed(bool decoder, string sentence)
+    {
+        var previous = Texture2D.Decoder;
+        Texture2D.Decoder = decoder ? TileImageCodec.Instance : null;
+        try
+        {
+            // A PNG signature over garbage passes the magic-byte test but not a decoder.
+            var bytes = decoder ? [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 1, 2, 3] : Encoding.UTF8.GetBytes("<html>");
+            var folder = Write(Complete(), f => File.WriteAllBytes(Path.Combine(f, "images", "p.png"), bytes));
+            var finding = Assert.Single(ContentCheck.Check(folder).Findings);
+            Assert.Equal(("images/p.png", true), (finding.File, finding.Message.Contains(sentence)));
+        }
+        finally
+        {
+            Texture2D.Decoder = previous;
+        }
+    }
+
+    [Fact]
+    public void A_recording_that_is_not_sound_is_reported()
+    {
+        var folder = Write(Complete(), f => File.WriteAllText(Path.Combine(f, "audio", "n.ogg"), "not sound"));
+        var finding = Assert.Single(ContentCheck.Check(folder).Findings);
+        Assert.Equal("audio/n.ogg", finding.File);
+    }
+
+    [Fact]
+    public void Json_output_lists_findings_for_machines_and_errors_give_exit_status_1()
+    {
+        var output = new StringWriter();
+        int status = ContentCheck.Run(Write(Complete().Omit("MN04").Raw(StaticDataUI.jsonPathsMythsFileURL, "[]")), json: true, output);
+
+        Assert.Equal(1, status);
+        using var doc = JsonDocument.Parse(output.ToString());
+        var root = doc.RootElement;
+        Assert.Equal((1, 1), (root.GetProperty("errors").GetInt32(), root.GetProperty("warnings").GetInt32()));
+        Assert.Equal(16, root.GetProperty("counts").GetProperty("trails").GetInt32());
+        var findings = root.GetProperty("findings").EnumerateArray().ToList();
+        Assert.Equal(["error MN04.json", "warning jsonMyths/PathMyths.json"],
+            findings.Select(f => f.GetProperty("severity").GetString() + " " + f.GetProperty("file").GetString()));
+        Assert.Equal(JsonValueKind.Null, findings[0].GetProperty("row").ValueKind);
+    }
+
+    [Fact]
+    public void A_folder_that_does_not_exist_cannot_be_checked()
+    {
+        var output = new StringWriter();
+        Assert.Equal(2, ContentCheck.Run(Path.Combine(fixture.TempDir, "nowhere"), json: false, output));
+        Assert.Contains("does not exist", output.ToString());
+    }
+}
