@@ -55,7 +55,7 @@ catch (InvalidOperationException e)
     return 1;
 }
 using var audio = RaylibAudio.TryOpen();
-var renderer = ProgramActions.CreateRenderer();
+using var renderer = ProgramActions.CreateRenderer();
 ProgramActions.LoadFirstScene(command);
 desktop.Run(renderer);
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Desktop;
 using Trails.Desktop.Scenes;
 
 namespace Trails.Desktop;
@@ -18,7 +19,7 @@ internal static class ProgramActions
         return ContentCheck.Run(dir, command.Json, Console.Out);
     }
 
-    public static IFrameRenderer? CreateRenderer() => null;
+    public static UiFrameRenderer CreateRenderer() => new();
 
     public static void LoadFirstScene(CommandLine command)
     {
