@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Trails.Desktop.Ui;
 
 namespace Trails.Desktop.Scenes;
 
@@ -11,6 +13,8 @@ public static class MainScene
 {
     public const int Index = InitApp.MainSceneIndex;
     public static readonly Color Background = Color.FromBytes(0xf4, 0xf1, 0xea);
+    static readonly Color Teal = Color.FromBytes(0x1f, 0x4e, 0x5f);
+    static readonly Color Ink = Color.FromBytes(0x24, 0x2f, 0x33);
 
     public static void Build(Scene scene)
     {
@@ -29,5 +33,22 @@ public static class MainScene
 
         var map = new SceneObject("Map");
         map.AddComponent<MapController>();
+
+        BuildCanvas();
+    }
+
+    static void BuildCanvas()
+    {
+        var canvas = SceneKit.Canvas("Canvas");
+        var header = SceneKit.Panel("Header", canvas, Teal, new Vector2(0, 0), new Vector2(1, 0)).SceneObject;
+        header.Rect.Pivot = new Vector2(0.5f, 0);
+        header.Rect.SizeDelta = new Vector2(0, 64);
+        SceneKit.Text("Title", header, "<b>Μονοπάτια της Μεροβικίας</b>  <color=#f1e3c4>Merovikia Trails</color>", 26, Color.White);
+
+        var status = SceneKit.Panel("Status", canvas, Color.White.WithAlpha(0.92f), new Vector2(0, 1), new Vector2(1, 1)).SceneObject;
+        status.Rect.Pivot = new Vector2(0.5f, 1);
+        status.Rect.SizeDelta = new Vector2(0, 44);
+        var label = SceneKit.Text("Text", status, "", 18, Ink);
+        status.AddComponent(new LoadingStatus { label = label });
     }
 }
