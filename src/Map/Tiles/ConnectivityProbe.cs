@@ -32,6 +32,9 @@ public sealed class ConnectivityProbe
         return new ConnectivityProbe(request, callback);
     }
 
+    /// <summary>A probe whose answer is known already (no tile source at all); it still answers in a later frame.</summary>
+    public static ConnectivityProbe Known(bool answer, Action<bool> callback) => new(Task.FromResult(answer), callback);
+
     public bool IsAnswered => callback == null;
 
     /// <summary>Calls the callback once the request has finished; true when it did so now.</summary>

@@ -1,0 +1,396 @@
+using System.Numerics;
+using Engine;
+using Map.Geo;
+using Map.Tiles;
+
+namespace Map.View;
+
+/// <summary>
+/// The slippy map: a graphic on a scene object with a rectangle, drawing tiles, lines, markers, the tooltip of
+/// the marker under the pointer and the tile source's credit, with UI markers as child objects on top. The user
+/// pans by dragging, zooms with the wheel around the pointer and by double click; code moves it with
+/// <see cref="SetPosition"/> and <see cref="SetZoom"/>. There is one map in the scene (<see cref="Instance"/>).
+/// </summary>
+public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickTarget
+{
+    const int TextureCapacity = 256;
+    readonly MapViewport viewport = new();
+    readonly MapGestures gestures;
+    readonly List<MapMarker> markers = new();
+    readonly List<DrawnLine> lines = new();
+    readonly List<UiMarker> uiMarkers = new();
+    readonly List<ConnectivityProbe> probes = new();
+    readonly HashSet<TileId> wanted = new();
+    readonly TileTextures textures = new(TextureCapacity);
+    ITileSource? source;
+    TileScheduler? scheduler;
+    SceneObject? uiMarkerLayer;
+    Vector2[] lineBuffer = new Vector2[256];
+    string labelLanguage = "en";
+
+    static MapView() => ProcessState.Register(() => Instance = null);
+
+    public MapView()
+    {
+        gestures = new MapGestures(viewport);
+        viewport.PositionChanged += () =>
+        {
+            NeedRedraw = true;
+            PositionChanged?.Invoke();
+        };
+    }
+
+    /// <summary>The map of the scene: the one created last and not yet destroyed.</summary>
+    public static MapView? Instance { get; private set; }
+
+    /// <summary>The centre or the zoom changed, by the user or by code.</summary>
+    public event Action? PositionChanged;
+
+    public MapViewport Viewport => viewport;
+    public ITileSource? TileSource => source;
+    public TileScheduler? Tiles => scheduler;
+    /// <summary>Tile textures made so far; bounded by the texture cache however far the map moves.</summary>
+    internal int TileTexturesCreated => textures.Created;
+
+    /// <summary>Set when something on the map changed; cleared when it has been drawn while redrawing is allowed.</summary>
+    public bool NeedRedraw { get; set; } = true;
+    public bool AllowRedraw { get; set; } = true;
+
+    /// <summary>Asks for the map to be drawn again in a coming frame.</summary>
+    public void Redraw()
+    {
+        NeedRedraw = true;
+        AllowRedraw = true;
+    }
+
+    /// <summary>Off: dragging, the wheel and double clicks do nothing; code still moves the map.</summary>
+    public bool AllowUserControl
+    {
+        get => gestures.AllowUserControl;
+        set => gestures.AllowUserControl = value;
+    }
+
+    /// <summary>The language of the map's own texts, "el" or "en".</summary>
+    public string LabelLanguage
+    {
+        get => labelLanguage;
+        set
+        {
+            if (value is "el" or "en") labelLanguage = value;
+            else EngineLog.Warning($"Map: the label language '{value}' is not known; it stays '{labelLanguage}'.");
+        }
+    }
+
+    // ---- position and zoom ----
+
+    /// <summary>The centre, x longitude and y latitude.</summary>
+    public Vector2 Position => new((float)viewport.Longitude, (float)viewport.Latitude);
+    public float Zoom => viewport.Zoom;
+
+    public void SetPosition(double longitude, double latitude) => viewport.SetPosition(longitude, latitude);
+
+    public void SetZoom(float zoom)
+    {
+        gestures.StopAnimation();
+        viewport.SetZoom(zoom);
+    }
+
+    public ZoomRange ZoomRange
+    {
+        get => viewport.ZoomRange;
+        set => viewport.ZoomRange = value;
+    }
+
+    public PositionRange? PositionRange
+    {
+        get => viewport.PositionRange;
+        set => viewport.PositionRange = value;
+    }
+
+    /// <summary>The centre of the positions' bounding box and the highest whole zoom at which they all fit in this view.</summary>
+    public (Vector2 Center, int Zoom) GetCenterPointAndZoom(IReadOnlyList<Vector2> positions) =>
+        MapFit.CenterAndZoom(positions, viewport.Width, viewport.Height);
+
+    /// <summary>East–west and north–south distance between two positions, in kilometres.</summary>
+    public static Vector2 DistanceBetweenPoints(Vector2 a, Vector2 b) => GeoDistance.Between(a, b);
+
+    /// <summary>Makes the tile view <paramref name="width"/> × <paramref name="height"/> pixels, and its rectangle that
+    /// many canvas units when <paramref name="changeSizeInScene"/> is set.</summary>
+    public void ResizeTileView(int width, int height, bool changeSizeInScene)
+    {
+        viewport.Resize(width, height);
+        if (changeSizeInScene) Rect.Size = new Vector2(width, height);
+        NeedRedraw = true;
+    }
+
+    // ---- tiles and the connectivity probe ----
+
+    /// <summary>Uses a tile source from now on; the map owns it and disposes the one it had.</summary>
+    public void SetTileSource(ITileSource newSource)
+    {
+        scheduler?.Dispose();
+        source?.Dispose();
+        textures.Clear();
+        source = newSource;
+        scheduler = new TileScheduler(newSource);
+        scheduler.TileSettled += (_, _) => NeedRedraw = true;
+        NeedRedraw = true;
+    }
+
+    /// <summary>One request to the tile source; <paramref name="callback"/> gets true when it answered, once, in a later frame.</summary>
+    public void CheckServerConnection(Action<bool> callback)
+    {
+        probes.Add(source == null ? ConnectivityProbe.Known(false, callback) : ConnectivityProbe.Start(source, callback));
+    }
+
+    // ---- layers ----
+
+    public IReadOnlyList<MapMarker> Markers => markers;
+    public IReadOnlyList<DrawnLine> DrawingElements => lines;
+    public IReadOnlyList<UiMarker> UiMarkers => uiMarkers;
+
+    public MapMarker AddMarker(Vector2 position, Texture2D? texture, string label)
+    {
+        var marker = new MapMarker(position, texture, label);
+        markers.Add(marker);
+        NeedRedraw = true;
+        return marker;
+    }
+
+    public bool RemoveMarker(MapMarker marker)
+    {
+        NeedRedraw = true;
+        return markers.Remove(marker);
+    }
+
+    public void RemoveAllMarkers()
+    {
+        markers.Clear();
+        NeedRedraw = true;
+    }
+
+    public void AddDrawingElement(DrawnLine line)
+    {
+        lines.Add(line);
+        NeedRedraw = true;
+    }
+
+    public void RemoveAllDrawingElements()
+    {
+        lines.Clear();
+        NeedRedraw = true;
+    }
+
+    /// <summary>Adds a UI marker at a position and returns its scene object, which carries its picture and button.</summary>
+    public SceneObject AddUiMarker(double longitude, double latitude, string title)
+    {
+        uiMarkerLayer ??= CreateUiMarkerLayer();
+        var marker = UiMarker.Create(uiMarkerLayer, new Vector2((float)longitude, (float)latitude), title);
+        uiMarkers.Add(marker);
+        PlaceUiMarker(marker);
+        NeedRedraw = true;
+        return marker.SceneObject;
+    }
+
+    public Vector2[] GetUiMarkerPositions() => uiMarkers.Select(m => m.Position).ToArray();
+
+    public void RemoveAllUiMarkers()
+    {
+        foreach (var marker in uiMarkers)
+            if (!marker.IsDestroyed) SceneObject.Destroy(marker.SceneObject);
+        uiMarkers.Clear();
+        NeedRedraw = true;
+    }
+
+    SceneObject CreateUiMarkerLayer()
+    {
+        var layer = new SceneObject("UI markers", SceneObject);
+        layer.Rect.Stretch();
+        return layer;
+    }
+
+    // ---- frame ----
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        if (GetComponent<ClipArea>() == null) SceneObject.AddComponent(new ClipArea());
+    }
+
+    protected override void OnUpdate()
+    {
+        var bounds = Rect.ScreenBounds;
+        if (bounds.Width >= 1 && bounds.Height >= 1 && (bounds.Width != viewport.Width || bounds.Height != viewport.Height))
+        {
+            viewport.Resize(bounds.Width, bounds.Height);
+            NeedRedraw = true;
+        }
+        gestures.Update(Time.Delta);
+        if (scheduler != null)
+        {
+            RequestVisibleTiles();
+            scheduler.Update();
+        }
+        for (int i = probes.Count - 1; i >= 0; i--)
+            if (probes[i].Poll()) probes.RemoveAt(i);
+        uiMarkers.RemoveAll(m => m.IsDestroyed);
+        foreach (var marker in uiMarkers) PlaceUiMarker(marker);
+    }
+
+    void PlaceUiMarker(UiMarker marker)
+    {
+        var origin = Rect.ScreenBounds;
+        var local = viewport.ToScreen(new GeoPoint(marker.Position.X, marker.Position.Y));
+        marker.SceneObject.Rect.Position = new Vector2(origin.X + local.X, origin.Y + local.Y);
+    }
+
+    int TileZoom => source == null ? 1 : Math.Clamp((int)MathF.Round(viewport.Zoom), source.MinZoom, source.MaxZoom);
+
+    void RequestVisibleTiles()
+    {
+        wanted.Clear();
+        foreach (var (tile, _) in viewport.VisibleTiles(TileZoom))
+        {
+            wanted.Add(tile);
+            scheduler!.Request(tile);
+        }
+        scheduler!.KeepOnly(wanted);
+    }
+
+    public override void Draw(IDrawContext context, in UiDrawState state)
+    {
+        var area = state.Rect;
+        context.PushClip(area);
+        DrawTiles(context, area);
+        DrawLines(context, area, state.Scale);
+        DrawMarkers(context, area, state.Scale);
+        DrawTooltip(context, area, state.Scale);
+        DrawAttribution(context, area, state.Scale);
+        context.PopClip();
+        if (AllowRedraw) NeedRedraw = false;
+    }
+
+    void DrawTiles(IDrawContext context, RectF area)
+    {
+        if (scheduler == null)
+        {
+            context.FillRect(area, MapStyle.Land);
+            return;
+        }
+        foreach (var (tile, local) in viewport.VisibleTiles(TileZoom))
+        {
+            var destination = new RectF(area.X + local.X, area.Y + local.Y, local.Width, local.Height);
+            if (scheduler.TryGetImage(tile) is { } image)
+            {
+                context.DrawTexture(textures.Get(tile, image), new RectF(0, 0, image.Width, image.Height), destination, Color.White);
+                continue;
+            }
+            if (scheduler.StateOf(tile) is TileState.Absent or TileState.Queued or TileState.Loading &&
+                scheduler.FindLoadedAncestor(tile) is { } ancestor)
+            {
+                // The parent tile, scaled, stands in until this one arrives.
+                var levels = tile.Zoom - ancestor.Tile.Zoom;
+                var part = (float)ancestor.Image.Width / (1 << levels);
+                var sx = (tile.X - (ancestor.Tile.X << levels)) * part;
+                var sy = (tile.Y - (ancestor.Tile.Y << levels)) * part;
+                context.DrawTexture(textures.Get(ancestor.Tile, ancestor.Image), new RectF(sx, sy, part, part), destination, Color.White);
+                continue;
+            }
+            context.FillRect(destination, MapStyle.Land);
+        }
+    }
+
+    void DrawLines(IDrawContext context, RectF area, float scale)
+    {
+        foreach (var line in lines)
+        {
+            if (!line.Visible || line.Points.Count < 2) continue;
+            if (lineBuffer.Length < line.Points.Count) lineBuffer = new Vector2[line.Points.Count * 2];
+            for (int i = 0; i < line.Points.Count; i++)
+                lineBuffer[i] = ToScreen(line.Points[i], area);
+            context.DrawPolyline(lineBuffer.AsSpan(0, line.Points.Count), line.Width * scale, line.Color);
+        }
+    }
+
+    void DrawMarkers(IDrawContext context, RectF area, float scale)
+    {
+        foreach (var marker in markers)
+        {
+            if (!marker.Visible) continue;
+            var rect = marker.ScreenRect(ToScreen(marker.Position, area), scale);
+            if (marker.Texture is { } texture)
+                context.DrawTexture(texture, new RectF(0, 0, texture.Width, texture.Height), rect, Color.White);
+            else
+                context.FillRect(rect, MapStyle.Text, 45, rect.Center);
+        }
+    }
+
+    void DrawTooltip(IDrawContext context, RectF area, float scale)
+    {
+        if (!Input.PointerPresent || PointerSystem.Hovered is not { } hovered) return;
+        var pointer = Input.PointerPosition;
+        if (hovered == SceneObject)
+        {
+            for (int i = markers.Count - 1; i >= 0; i--)
+            {
+                var marker = markers[i];
+                if (!marker.Visible || marker.Label.Length == 0) continue;
+                var rect = marker.ScreenRect(ToScreen(marker.Position, area), scale);
+                if (!rect.Contains(pointer)) continue;
+                MapTooltip.Draw(context, marker.Label, new Vector2(rect.Center.X, rect.Y), area);
+                return;
+            }
+            return;
+        }
+        foreach (var marker in uiMarkers)
+            if (!marker.IsDestroyed && marker.SceneObject == hovered && marker.Title.Length > 0)
+            {
+                var bounds = marker.Rect.ScreenBounds;
+                MapTooltip.Draw(context, marker.Title, new Vector2(bounds.Center.X, bounds.Y), area);
+                return;
+            }
+    }
+
+    void DrawAttribution(IDrawContext context, RectF area, float scale)
+    {
+        var text = source?.Attribution ?? "";
+        if (text.Length == 0) return;
+        if (text == MapStyle.OpenStreetMapAttribution && labelLanguage == "el") text = "© Συντελεστές του OpenStreetMap";
+        var size = 12 * Math.Max(scale, 0.75f);
+        var padding = 3 * Math.Max(scale, 0.75f);
+        var width = context.Fonts.Measure(text, size) + 2 * padding;
+        var height = context.Fonts.LineHeight * size + 2 * padding;
+        var box = new RectF(area.Right - width, area.Bottom - height, width, height);
+        context.FillRect(box, new Color(1, 1, 1, 0.75f));
+        context.DrawText(text, new Vector2(box.X + padding, box.Y + padding), size, MapStyle.Text);
+    }
+
+    Vector2 ToScreen(Vector2 position, RectF area)
+    {
+        var local = viewport.ToScreen(new GeoPoint(position.X, position.Y));
+        return new Vector2(area.X + local.X, area.Y + local.Y);
+    }
+
+    // ---- pointer ----
+
+    Vector2 Local(PointerEvent e)
+    {
+        var origin = Rect.ScreenBounds;
+        return new Vector2(e.Position.X - origin.X, e.Position.Y - origin.Y);
+    }
+
+    void IDragTarget.OnBeginDrag(PointerEvent e) => gestures.Drag(e.Position - e.PressPosition);
+    void IDragTarget.OnDrag(PointerEvent e) => gestures.Drag(e.Delta);
+    void IDragTarget.OnEndDrag(PointerEvent e) { }
+    void IWheelTarget.OnWheel(PointerEvent e) => gestures.Wheel(Local(e), e.Wheel);
+    void IPointerClickTarget.OnPointerClick(PointerEvent e) => gestures.Click(Local(e), Time.Elapsed);
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+        scheduler?.Dispose();
+        source?.Dispose();
+        scheduler = null;
+        source = null;
+    }
+}

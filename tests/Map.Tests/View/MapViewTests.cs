@@ -1,0 +1,238 @@
+using System.Numerics;
+using Engine;
+using Map.Geo;
+using Map.Tiles;
+using Map.View;
+
+namespace Map.Tests.View;
+
+[Collection(EngineState.Name)]
+public sealed class MapViewTests
+{
+    [Fact]
+    public void Loaded_tiles_cover_the_view_and_the_credit_is_drawn()
+    {
+        var (host, map) = MapScene.Start();
+        MapScene.LoadTiles(host, map);
+
+        var drawn = RecordingDrawContext.Render();
+
+        var visible = map.Viewport.VisibleTiles(10);
+        Assert.Equal(visible.Count, drawn.Textures.Count);
+        Assert.All(drawn.Textures, t => Assert.Equal(new RectF(0, 0, 256, 256), t.Source));
+        Assert.Contains(drawn.Texts, t => t.Text == "© OpenStreetMap contributors");
+        map.LabelLanguage = "el";
+        Assert.Contains(RecordingDrawContext.Render().Texts, t => t.Text.StartsWith("© Συντελεστές"));
+        Assert.Same(map, MapView.Instance);
+        MapScene.End();
+    }
+
+    [Fact]
+    public void While_a_tile_loads_its_parent_stands_in_scaled()
+    {
+        var (host, map) = MapScene.Start();
+        MapScene.LoadTiles(host, map);
+        map.SetZoom(11);
+
+        // Drawn before the next update has taken in any zoom-11 tile.
+        var drawn = RecordingDrawContext.Render();
+
+        Assert.NotEmpty(drawn.Textures);
+        Assert.All(drawn.Textures, t =>
+        {
+            Assert.Equal(128, t.Source.Width);
+            Assert.StartsWith("tile 10/", t.Texture.Name);
+        });
+        MapScene.End();
+    }
+
+    [Fact]
+    public void Panning_far_reuses_a_bounded_number_of_textures()
+    {
+        var (host, map) = MapScene.Start();
+        map.SetZoom(14);
+        for (int step = 0; step < 12; step++)
+        {
+            map.SetPosition(21.0 + step * 0.2, 38.5);
+            MapScene.LoadTiles(host, map);
+            RecordingDrawContext.Render();
+        }
+        // Twelve jumps of about nine tiles each show far more than 256 different tiles.
+        Assert.InRange(map.TileTexturesCreated, 200, 257);
+        MapScene.End();
+    }
+
+    [Fact]
+    public void Lines_and_markers_are_drawn_where_their_positions_are()
+    {
+        var (host, map) = MapScene.Start(withTiles: false);
+        var line = new DrawnLine(new[] { new Vector2(21.4f, 38.4f), new Vector2(21.6f, 38.6f) }, Color.Red, 5);
+        line.CustomFields["path_id"] = "MN03";
+        map.AddDrawingElement(line);
+        var pin = new Texture2D(24, 32, null, "pin");
+        var marker = map.AddMarker(new Vector2(21.5f, 38.5f), pin, "Your Position");
+        var dot = map.AddMarker(new Vector2(21.45f, 38.45f), null, "MN03+0");
+        dot.Init(0, 0);
+
+        var drawn = RecordingDrawContext.Render();
+
+        var (points, width, colour) = Assert.Single(drawn.Lines);
+        Assert.Equal(5, width);
+        Assert.Equal(Color.Red, colour);
+        var expected = map.Viewport.ToScreen(new GeoPoint(21.4f, 38.4f));
+        Assert.Equal(expected.X, points[0].X, 2);
+        Assert.Equal(expected.Y, points[0].Y, 2);
+        // The picture stands on its position at its own size; the dot without a picture is centred.
+        var (_, _, rect) = Assert.Single(drawn.Textures, t => t.Texture == pin);
+        Assert.Equal(new RectF(640 - 12, 400 - 32, 24, 32), rect);
+        Assert.Equal(new Vector2(8, 8), dot.Size);
+        Assert.Equal("MN03", line.CustomFields["path_id"]);
+        Assert.Contains(drawn.Fills, f => f.Color == MapStyle.Land);
+
+        map.RemoveAllMarkers();
+        map.RemoveAllDrawingElements();
+        Assert.Empty(map.Markers);
+        Assert.Empty(map.DrawingElements);
+        MapScene.End();
+    }
+
+    [Fact]
+    public void Ui_markers_are_objects_standing_on_their_position_with_a_button()
+    {
+        var (host, map) = MapScene.Start(withTiles: false);
+        var a = map.AddUiMarker(21.45, 38.45, "Old bridge");
+        var b = map.AddUiMarker(21.55, 38.52, "Chapel");
+        var taps = 0;
+        a.GetComponent<Button>()!.AddTapHandler(() => taps++);
+        host.Step();
+
+        var expected = map.Viewport.ToScreen(new GeoPoint(21.45f, 38.45f));
+        Assert.Equal(expected.X, a.Rect.Position.X, 1);
+        Assert.Equal(expected.Y, a.Rect.Position.Y, 1);
+        Assert.Equal(new[] { new Vector2(21.45f, 38.45f), new Vector2(21.55f, 38.52f) }, map.GetUiMarkerPositions());
+
+        // A tap on the marker's picture reaches its button, not the map.
+        var centre = a.Rect.ScreenBounds.Center;
+        Input.SetPointer(centre);
+        host.Step();
+        Input.SetButton(PointerButton.Left, true);
+        host.Step();
+        Input.SetButton(PointerButton.Left, false);
+        host.Step();
+        Assert.Equal(1, taps);
+
+        map.SetPosition(21.6, 38.6);
+        host.Step();
+        Assert.Equal(map.Viewport.ToScreen(new GeoPoint(21.45f, 38.45f)).X, a.Rect.Position.X, 1);
+
+        map.RemoveAllUiMarkers();
+        host.Step();
+        Assert.True(a.IsDestroyed && b.IsDestroyed);
+        Assert.Empty(map.GetUiMarkerPositions());
+        MapScene.End();
+    }
+
+    [Fact]
+    public void The_tooltip_of_the_marker_under_the_pointer_is_drawn_in_the_style_listeners_set()
+    {
+        var (host, map) = MapScene.Start(withTiles: false);
+        map.AddMarker(new Vector2(21.5f, 38.5f), new Texture2D(24, 32, null, "pin"), "Your Position");
+        MapTooltip.OnPrepareTooltipStyle += style => style.FontSize = Screen.Width / 50;
+
+        Input.SetPointer(new Vector2(300, 300));
+        host.Step();
+        Assert.DoesNotContain(RecordingDrawContext.Render().Texts, t => t.Text == "Your Position");
+
+        Input.SetPointer(new Vector2(640, 390));
+        host.Step();
+        var tip = Assert.Single(RecordingDrawContext.Render().Texts, t => t.Text == "Your Position");
+        Assert.Equal(25, tip.Size);
+        Assert.True(tip.Position.Y < 400 - 32);
+        MapScene.End();
+    }
+
+    [Fact]
+    public void The_user_drags_and_wheels_unless_control_is_taken_away()
+    {
+        var (host, map) = MapScene.Start(withTiles: false);
+        var changes = 0;
+        map.PositionChanged += () => changes++;
+        var place = map.Viewport.ToGeo(new Vector2(600, 400));
+
+        Drag(host, new Vector2(600, 400), new Vector2(700, 450));
+        var now = map.Viewport.ToScreen(place);
+        Assert.Equal(700, now.X, 1);
+        Assert.Equal(450, now.Y, 1);
+        Assert.True(changes > 0);
+
+        Input.AddWheel(2);
+        host.RunFor(1f);
+        Assert.Equal(11, map.Zoom, 3);
+
+        map.AllowUserControl = false;
+        var before = (map.Position, map.Zoom);
+        Drag(host, new Vector2(600, 400), new Vector2(200, 100));
+        Input.AddWheel(-3);
+        host.RunFor(1f);
+        Assert.Equal(before, (map.Position, map.Zoom));
+
+        // Code still moves it.
+        map.SetZoom(12);
+        Assert.Equal(12, map.Zoom);
+        MapScene.End();
+    }
+
+    [Fact]
+    public void The_connectivity_probe_answers_once_in_a_later_frame()
+    {
+        var (host, map) = MapScene.Start();
+        var answers = new List<bool>();
+        map.CheckServerConnection(answers.Add);
+        Assert.Empty(answers);
+        Assert.True(host.RunUntil(() => answers.Count > 0));
+        host.RunFrames(5);
+        Assert.Equal(new[] { true }, answers);
+
+        using var folder = Fixtures.NewFolder();
+        map.SetTileSource(new XyzTileSource(TileUrlTemplate.TryParse($"http://127.0.0.1:{LoopbackServer.UnusedPort()}/{{z}}/{{x}}/{{y}}.png", out _)!,
+            new XyzTileSourceOptions { CacheRoot = folder.FullPath }));
+        map.CheckServerConnection(answers.Add);
+        Assert.True(host.RunUntil(() => answers.Count > 1));
+        Assert.Equal(new[] { true, false }, answers);
+        MapScene.End();
+    }
+
+    [Fact]
+    public void Centre_and_zoom_fit_the_map_view_and_code_zoom_may_pass_the_user_range()
+    {
+        var (host, map) = MapScene.Start(withTiles: false);
+        map.ZoomRange = new ZoomRange(10, 18, 1, 20);
+        map.PositionRange = new PositionRange(37.98, 20.75, 38.76, 23.0);
+        var points = new[] { new Vector2(21.80f, 38.50f), new Vector2(21.85f, 38.55f) };
+
+        var (centre, zoom) = map.GetCenterPointAndZoom(points);
+
+        Assert.Equal(MapFit.CenterAndZoom(points, 1280, 800), (centre, zoom));
+        map.SetPosition(centre.X, centre.Y);
+        map.SetZoom(zoom - 1);
+        Assert.Equal(zoom - 1, map.Zoom);
+        map.SetPosition(0, 0);
+        Assert.Equal(new Vector2(20.75f, 37.98f), map.Position);
+        MapScene.End();
+    }
+
+    static void Drag(EngineHost host, Vector2 from, Vector2 to)
+    {
+        Input.SetPointer(from);
+        host.Step();
+        Input.SetButton(PointerButton.Left, true);
+        host.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            Input.SetPointer(Vector2.Lerp(from, to, i / 6f));
+            host.Step();
+        }
+        Input.SetButton(PointerButton.Left, false);
+        host.Step();
+    }
+}
