@@ -145,6 +145,8 @@ public static partial class ContentCheck
         /// <summary>Null for a coordinate pair the app reads and that lies in the region; otherwise what is wrong.</summary>
         static string? PointProblem(string? xText, string? yText, bool allowZero)
         {
+            if (xText == null) return "has no longitude";
+            if (yText == null) return "has no latitude";
             xText = Coordinates.WithDecimalPoint(xText);
             yText = Coordinates.WithDecimalPoint(yText);
             if (!Coordinates.TryParse(xText, out var x)) return $"has a longitude '{xText}' that is not a number";

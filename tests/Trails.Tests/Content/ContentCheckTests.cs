@@ -80,12 +80,12 @@ public sealed class ContentCheckTests : IDisposable
         { "no line file", c => c.Omit("MN04"), "MN04.json", null, "Trail code MN04 has no line file" },
         { "id no number", c => c.Trail("NR2", "17b", [("21.5", "38.5")]), "NR2.json", 1, "'17b' is not a whole number" },
         { "line point off the region", c => c.Trail("NR1", "16", [("19.9", "38.5")]), "NR1.json", 1, "outside the region at longitude 19.9" },
-        { "line point no number", c => c.Trail("NR1", "16", [("21.5", null)]), "NR1.json", 1, "latitude '' is not a number" },
+        { "line point no number", c => c.Trail("NR1", "16", [("21.5", null)]), "NR1.json", 1, "has no latitude" },
         { "zero-padded trail id", c => c.Link(PoiCategories.Places, "012", 111), "jsonPlaces/PathPlaces.json", 18, "'012' is compared as text" },
         { "link without POI", c => c.Link(PoiCategories.Myths, "3", 0), "jsonMyths/PathMyths.json", 2, "names no POI: its myth_id" },
         { "link to a POI without rows", c => c.Link(PoiCategories.Fauna, "3", 77), "jsonFauna/PathFauna.json", 2, "fauna_id 77 has no rows in jsonFauna/FaunaInfo.json" },
         { "POI without English title", c => c.Link(PoiCategories.Flora, "3", 8).Poi(PoiCategories.Flora, 8, 1, "Ελιά"), "jsonFlora/FloraInfo.json", 3, "flora_ID 8 has no English title" },
-        { "place coordinate no number", c => c.Position(101, "21.5x", "38.5"), "jsonPlaces/PlacesInfo.json", 69, "longitude '21.5x' is not a number" },
+        { "place coordinate no number", c => c.Position(101, "21.5x", "38.5"), "jsonPlaces/PlacesInfo.json", 69, "longitude '21.5x' that is not a number" },
         { "place off the region", c => c.Position(101, "21.5", "39.5"), "jsonPlaces/PlacesInfo.json", 69, "outside the region" },
         { "gallery photo missing", c => c.PathInfo(2, 854, "999"), "jsonPaths/PathInfo.json", 52, "names exhibit 999, which the exhibit file does not have" },
         { "gallery photo is a recording", c => c.PathInfo(2, 854, "600"), "jsonPaths/PathInfo.json", 52, "names exhibit 600, which is not a photo" },
@@ -104,9 +104,11 @@ public sealed class ContentCheckTests : IDisposable
     {
         var report = ContentCheck.Check(Write(breakIt(Complete())));
 
-        var finding = Assert.Single(report.Findings);
-        Assert.True(finding.File == file && finding.Row == row && finding.Message.Contains(sentence),
-            $"{what}: {finding.File}, row {finding.Row}: {finding.Message}");
+        // The finding itself, and nothing else but the warnings that follow from it (rows of a trail left out).
+        var all = string.Join("\n", report.Findings.Select(f => $"{f.Severity} {f.File}, row {f.Row}: {f.Message}"));
+        var finding = report.Findings.FirstOrDefault(f => f.File == file && f.Row == row && f.Message.Contains(sentence));
+        Assert.True(finding != null, $"{what}: not found among\n{all}");
+        Assert.True(report.Findings.All(f => f == finding || f.Severity == ContentCheckReport.Severity.Warning), all);
     }
 
     [Theory]
@@ -142,17 +144,18 @@ public sealed class ContentCheckTests : IDisposable
     public void Json_output_lists_findings_for_machines_and_errors_give_exit_status_1()
     {
         var output = new StringWriter();
-        int status = ContentCheck.Run(Write(Complete().Omit("MN04").Raw(StaticDataUI.jsonPathsMythsFileURL, "[]")), json: true, output);
+        int status = ContentCheck.Run(Write(Complete().Photo(501, "gone.jpg").Raw(StaticDataUI.jsonPathsMythsFileURL, "[]")), json: true, output);
 
         Assert.Equal(1, status);
         using var doc = JsonDocument.Parse(output.ToString());
         var root = doc.RootElement;
         Assert.Equal((1, 1), (root.GetProperty("errors").GetInt32(), root.GetProperty("warnings").GetInt32()));
-        Assert.Equal(16, root.GetProperty("counts").GetProperty("trails").GetInt32());
+        Assert.Equal(17, root.GetProperty("counts").GetProperty("trails").GetInt32());
         var findings = root.GetProperty("findings").EnumerateArray().ToList();
-        Assert.Equal(["error MN04.json", "warning jsonMyths/PathMyths.json"],
+        Assert.Equal(["error DigitalExhibits.json", "warning jsonMyths/PathMyths.json"],
             findings.Select(f => f.GetProperty("severity").GetString() + " " + f.GetProperty("file").GetString()));
-        Assert.Equal(JsonValueKind.Null, findings[0].GetProperty("row").ValueKind);
+        Assert.Equal(5, findings[0].GetProperty("row").GetInt32());
+        Assert.Equal(JsonValueKind.Null, findings[1].GetProperty("row").ValueKind);
     }
 
     [Fact]

@@ -101,6 +101,29 @@ public sealed class LoaderTests : IDisposable
         Assert.Contains("W1 12 1 Πρώτο,First", once);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Each_reading_task_takes_one_frame(bool reuse)
+    {
+        // One trail with places; every other file has rows (of trail 99), so no task takes the failure frame.
+        var content = new ContentBuilder().Trail("M1", "20", OneLine).PathInfo(20, 741, "Βουνό")
+            .Link(PoiCategories.Places, "20", 5).Poi(PoiCategories.Places, 5, 1, "Πέντε");
+        foreach (var c in PoiCategories.All.Skip(1)) content.Link(c, "99", 1).Poi(c, 1, 1, "x");
+        var scene = ContentScene.Load(fixture, content, LoadJsonFolder.RESOURCES, [], ["M1"], configure: l => l.reuseParsedFiles = reuse);
+        int frames = 0;
+        while (!scene.LoadingDone && frames < 100)
+        {
+            fixture.Host.Step();
+            frames++;
+        }
+
+        // Ten one-frame waits (the line file, the attribute file, seven id files, the places rows); the
+        // events come in the frame after the last.
+        Assert.Equal(11, frames);
+        Assert.Single(scene.Loader.mountainPaths[0].allPlaces);
+    }
+
     public static TheoryData<LoadJsonFolder, string?, string, string> BrokenLinkFiles => new()
     {
         // mode, file text (null: no file), the task's last word, a log line it leaves
