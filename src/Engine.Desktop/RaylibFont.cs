@@ -135,7 +135,7 @@ internal sealed class RaylibFont : IDisposable
         Range(0xA0, 0x24F);     // Latin-1 and Latin Extended: accented Latin letters
         Range(0x370, 0x3FF);    // Greek with tonos and dialytika
         Range(0x1F00, 0x1FFF);  // polytonic Greek, for older place names
-        Range(0x2010, 0x2027);  // dashes, quotes, ellipsis
+        Range(0x2010, 0x205E);  // dashes, quotes, ellipsis, angle quotes
         list.Add(0x20AC);       // euro
         list.Add(0x2192); list.Add(0x2190); // arrows used on paging buttons
         return list.ToArray();

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.UI;
+
+public sealed class RenderingTests
+{
+    [Fact]
+    public void Opacity_multiplies_down_the_tree_and_zero_hides_without_changing_layout()
+    {
+        var (host, canvas) = UiFixture.Start();
+        var outer = UiFixture.Box(canvas, 0, 0, 100, 100, "outer");
+        outer.AddComponent(new OpacityGroup { Opacity = 0.5f });
+        UiFixture.Solid(outer);
+        var inner = UiFixture.Box(outer, 10, 10, 20, 20, "inner");
+        var group = inner.AddComponent(new OpacityGroup { Opacity = 0.5f });
+        UiFixture.Solid(inner, new Color(1, 1, 1, 0.8f));
+        host.Step();
+
+        var ctx = new RecordingDrawContext();
+        UiRenderer.DrawAll(ctx);
+        Assert.Equal(new[] { "fill 0,0 100x100 a=0.50", "fill 10,10 20x20 a=0.20" }, ctx.Calls.Select(c => c[..c.IndexOf(" r=")]));
+
+        group.Opacity = 0;
+        var before = inner.Rect.ScreenBounds;
+        ctx.Calls.Clear();
+        UiRenderer.DrawAll(ctx);
+        Assert.Single(ctx.Calls);
+        Assert.Equal(before, inner.Rect.ScreenBounds);
+        // Hidden by opacity, it still takes the pointer: only switching it off or blocking stops that.
+        Assert.Equal(inner, PointerSystem.HitTest(new Vector2(15, 15)));
+    }
+
+    [Fact]
+    public void Inactive_objects_disabled_graphics_and_missing_sprites_draw_nothing()
+    {
+        var (host, canvas) = UiFixture.Start();
+        var hidden = UiFixture.Box(canvas, 0, 0, 50, 50, "hidden");
+        UiFixture.Solid(hidden);
+        UiFixture.Solid(UiFixture.Box(hidden, 0, 0, 10, 10, "child"));
+        hidden.SetActive(false);
+        var off = UiFixture.Solid(UiFixture.Box(canvas, 0, 0, 50, 50, "off"));
+        off.Enabled = false;
+        var noSprite = UiFixture.Box(canvas, 0, 0, 50, 50, "noSprite").AddComponent(new Image());
+        var noTexture = UiFixture.Box(canvas, 0, 0, 50, 50, "noTexture").AddComponent(new TextureImage());
+        host.Step();
+
+        var ctx = new RecordingDrawContext();
+        UiRenderer.DrawAll(ctx);
+        Assert.Empty(ctx.Calls);
+        // Empty graphics still catch the pointer (invisible tap areas); inactive and disabled ones do not.
+        Assert.Equal(noTexture.SceneObject, PointerSystem.HitTest(new Vector2(5, 5)));
+        noSprite.TakesPointer = noTexture.TakesPointer = false;
+        Assert.Null(PointerSystem.HitTest(new Vector2(5, 5)));
+    }
+
+    [Fact]
+    public void Text_draws_its_runs_in_place_scaled_to_pixels_and_clips_only_when_it_overflows()
+    {
+        var (host, canvas) = UiFixture.Start(2560, 1600); // scale 2
+        var box = UiFixture.Box(canvas, 10, 20, 100, 30);
+        var text = box.AddComponent(new TextLabel { Text = "ab <b>cd</b>", FontSize = 10, Color = Color.Black });
+        host.Step();
+        var ctx = new RecordingDrawContext();
+        UiRenderer.DrawAll(ctx);
+        Assert.DoesNotContain("push", ctx.Calls);
+        // "ab " is 12.5 units wide at size 10: the bold run starts 25 pixels further at scale 2.
+        Assert.Equal(new[] { ("ab ", new Vector2(20, 40), 20f, false), ("cd", new Vector2(45, 40), 20f, true) },
+            ctx.Texts.Select(t => (t.Text, t.Position, t.Size, t.Bold)));
+
+        text.Text = string.Join(" ", Enumerable.Repeat("word", 40));
+        ctx = new RecordingDrawContext();
+        UiRenderer.DrawAll(ctx);
+        Assert.Equal("push", ctx.Calls[0]);
+        Assert.Equal("pop", ctx.Calls[^1]);
+        Assert.Equal(new RectF(20, 40, 200, 60), ctx.Clips[0]);
+    }
+
+    [Fact]
+    public void Clip_areas_bound_drawing_and_the_pointer()
+    {
+        var (host, canvas) = UiFixture.Start();
+        var viewport = UiFixture.Box(canvas, 100, 100, 50, 50, "viewport");
+        viewport.AddComponent(new ClipArea());
+        var wide = UiFixture.Box(viewport, -100, 0, 300, 50, "wide");
+        UiFixture.Solid(wide);
+        host.Step();
+        var ctx = new RecordingDrawContext();
+        UiRenderer.DrawAll(ctx);
+        Assert.Equal(new[] { "push", "fill 0,100 300x50 a=1.00 r=0", "pop" }, ctx.Calls);
+        Assert.Equal(new RectF(100, 100, 50, 50), ctx.Clips[0]);
+        Assert.Equal(wide, PointerSystem.HitTest(new Vector2(120, 120)));
+        Assert.Null(PointerSystem.HitTest(new Vector2(20, 120)));
+    }
+
+    [Fact]
+    public void A_picture_that_does_not_decode_warns_once_and_shows_empty()
+    {
+        EngineHost.CreateHeadless();
+        Texture2D.Decoder = null;
+        var texture = Texture2D.Decode(new byte[] { 1, 2, 3 }, "broken.jpg");
+        Assert.True(texture.IsEmptyPlaceholder);
+        Assert.Equal((2, 2, "broken.jpg"), (texture.Width, texture.Height, texture.Name));
+        Assert.Equal(1, EngineLog.Count(LogLevel.Warning));
+    }
+}
