@@ -8,46 +8,34 @@ namespace Content.Bench;
 /// The loader's start-up task — reading every trail's line file and the shared files, keeping each trail's
 /// rows and assembling its POIs — over the shipped content (17 trails) and synthetic sets of 170 and 1,700
 /// trails. The headless frame loop runs until the task's last event; frames hold nothing but the loader.
+/// For comparison, the two smaller sets also run with every shared file re-read and re-parsed for every
+/// trail (the largest would take minutes that way).
 /// </summary>
 [MemoryDiagnoser]
 public class StartUpBenchmarks
 {
-    /// <summary>Copies of the shipped trails: 1, 10 and 100 give 17, 170 and 1,700 trails.</summary>
-    [Params(1, 10, 100)]
-    public int Copies;
+    /// <summary>Copies of the shipped trails (1, 10, 100: 17, 170, 1,700 trails) and whether shared files are parsed once.</summary>
+    public sealed record Case(int Copies, bool ParseOnce)
+    {
+        public override string ToString() => $"{Copies * 17} trails, {(ParseOnce ? "parse once" : "re-read per trail")}";
+    }
+
+    public static IEnumerable<Case> Cases =>
+        [new(1, true), new(10, true), new(100, true), new(1, false), new(10, false)];
+
+    [ParamsSource(nameof(Cases))]
+    public Case Run = null!;
 
     SyntheticContent.Set set = null!;
 
     [GlobalSetup]
-    public void Setup() => set = SyntheticContent.Write(Copies, Directory.CreateTempSubdirectory("content-bench-").FullName);
+    public void Setup() => set = SyntheticContent.Write(Run.Copies, Directory.CreateTempSubdirectory("content-bench-").FullName);
 
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(set.Root, recursive: true);
 
     [Benchmark]
-    public int StartUp() => StartUpRun.Run(set, reuseParsedFiles: true);
-}
-
-/// <summary>
-/// The same start-up with every shared file re-read and re-parsed for every trail: the cost start-up had
-/// before the files were parsed once. Only the two smaller sets; the largest takes minutes.
-/// </summary>
-[MemoryDiagnoser]
-public class StartUpRereadingBenchmarks
-{
-    [Params(1, 10)]
-    public int Copies;
-
-    SyntheticContent.Set set = null!;
-
-    [GlobalSetup]
-    public void Setup() => set = SyntheticContent.Write(Copies, Directory.CreateTempSubdirectory("content-bench-").FullName);
-
-    [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(set.Root, recursive: true);
-
-    [Benchmark]
-    public int StartUp() => StartUpRun.Run(set, reuseParsedFiles: false);
+    public int StartUp() => StartUpRun.Run(set, Run.ParseOnce);
 }
 
 public static class StartUpRun

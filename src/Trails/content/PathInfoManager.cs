@@ -204,12 +204,12 @@ public sealed partial class PathInfoManager
 
     /// <summary>The category's POI ids of one trail: link rows whose path_id text is the id in plain decimal ("012" is not 12).</summary>
     IEnumerator ReadLinkedIds(GenericPath path, int id, PoiCategory category) =>
-        ReadIndexed<string, PathsPoiAttributeConnection>(LinkLocation(category), "", r => r.path_id,
+        ReadIndexed<string, PathsPoiAttributeConnection>(LocationsOf(category).link, "", r => r.path_id,
             rows => category.SetIds(path, rows[id.ToString(CultureInfo.InvariantCulture)].Select(category.LinkedId).ToList()));
 
     /// <summary>The attribute rows of the trail's POIs of one category, grouped by POI in id-list order.</summary>
     IEnumerator ReadPoiRows(GenericPath path, PoiCategory category) =>
-        ReadIndexed<int, PoiInfoAttribute>(InfoLocation(category), category.OwnerIdKey, category.OwnerId, rows =>
+        ReadIndexed<int, PoiInfoAttribute>(LocationsOf(category).info, category.OwnerIdKey, category.OwnerId, rows =>
         {
             var kept = new List<PoiInfoAttribute>();
             foreach (var poiId in category.Ids(path)) kept.AddRange(rows[poiId]);
@@ -279,21 +279,13 @@ public sealed partial class PathInfoManager
     static RowIndex<TKey, TRow> Index<TKey, TRow>(string? text, string location, Func<TRow, TKey?> keyOf) where TKey : notnull =>
         new(text == null ? [] : JsonHelper.FromJson<TRow>(fixJsonItems(text), location), keyOf);
 
-    string? LinkLocation(PoiCategory c) =>
-        c == PoiCategories.Places ? jsonPathsPlacesFileUrl
-        : c == PoiCategories.Narrations ? jsonPathsNarrationFileUrl
-        : c == PoiCategories.Fauna ? jsonPathsFaunaFileUrl
-        : c == PoiCategories.Flora ? jsonPathsFloraFileUrl
-        : c == PoiCategories.Persons ? jsonPathsPersonFileUrl
-        : c == PoiCategories.Myths ? jsonPathsMythFileUrl
-        : jsonPathsEventFileUrl;
-
-    string? InfoLocation(PoiCategory c) =>
-        c == PoiCategories.Places ? jsonPlacesInfoFileUrl
-        : c == PoiCategories.Narrations ? jsonNarrationInfoFileUrl
-        : c == PoiCategories.Fauna ? jsonFaunaInfoFileUrl
-        : c == PoiCategories.Flora ? jsonFloraInfoFileUrl
-        : c == PoiCategories.Persons ? jsonPersonInfoFileUrl
-        : c == PoiCategories.Myths ? jsonMythInfoFileUrl
-        : jsonEventInfoFileUrl;
+    /// <summary>Where a category's link file and POI-attribute file lie.</summary>
+    (string? link, string? info) LocationsOf(PoiCategory c) =>
+        c == PoiCategories.Places ? (jsonPathsPlacesFileUrl, jsonPlacesInfoFileUrl)
+        : c == PoiCategories.Narrations ? (jsonPathsNarrationFileUrl, jsonNarrationInfoFileUrl)
+        : c == PoiCategories.Fauna ? (jsonPathsFaunaFileUrl, jsonFaunaInfoFileUrl)
+        : c == PoiCategories.Flora ? (jsonPathsFloraFileUrl, jsonFloraInfoFileUrl)
+        : c == PoiCategories.Persons ? (jsonPathsPersonFileUrl, jsonPersonInfoFileUrl)
+        : c == PoiCategories.Myths ? (jsonPathsMythFileUrl, jsonMythInfoFileUrl)
+        : (jsonPathsEventFileUrl, jsonEventInfoFileUrl);
 }
