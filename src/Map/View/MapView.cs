@@ -282,7 +282,7 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
             var destination = new RectF(area.X + local.X, area.Y + local.Y, local.Width, local.Height);
             if (scheduler.TryGetImage(tile) is { } image)
             {
-                context.DrawTexture(textures.Get(tile, image), new RectF(0, 0, image.Width, image.Height), destination, Color.White);
+                context.DrawTexture(textures.Get(tile, image), Inset(new RectF(0, 0, image.Width, image.Height), destination), destination, Color.White);
                 continue;
             }
             if (scheduler.StateOf(tile) is TileState.Absent or TileState.Queued or TileState.Loading &&
@@ -293,11 +293,22 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
                 var part = (float)ancestor.Image.Width / (1 << levels);
                 var sx = (tile.X - (ancestor.Tile.X << levels)) * part;
                 var sy = (tile.Y - (ancestor.Tile.Y << levels)) * part;
-                context.DrawTexture(textures.Get(ancestor.Tile, ancestor.Image), new RectF(sx, sy, part, part), destination, Color.White);
+                context.DrawTexture(textures.Get(ancestor.Tile, ancestor.Image), Inset(new RectF(sx, sy, part, part), destination), destination, Color.White);
                 continue;
             }
             context.FillRect(destination, MapStyle.Land);
         }
+    }
+
+    /// <summary>
+    /// A scaled texture is filtered, and the filter reaches half a texel beyond the source's edge, which would
+    /// blend in the far side of the tile as a faint seam; keeping the source half a texel inside avoids that.
+    /// Unscaled tiles are drawn texel for pixel and need no inset.
+    /// </summary>
+    static RectF Inset(RectF source, RectF destination)
+    {
+        if (Math.Abs(destination.Width - source.Width) < 0.5f && Math.Abs(destination.Height - source.Height) < 0.5f) return source;
+        return new RectF(source.X + 0.5f, source.Y + 0.5f, source.Width - 1, source.Height - 1);
     }
 
     void DrawLines(IDrawContext context, RectF area, float scale)

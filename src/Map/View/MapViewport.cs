@@ -53,13 +53,7 @@ public sealed class MapViewport
     public void SetPosition(double lon, double lat)
     {
         if (!double.IsFinite(lon) || !double.IsFinite(lat)) return;
-        positionRange?.CheckAndFix(ref lon, ref lat);
-        lat = Math.Clamp(lat, -WebMercator.MaxLatitude, WebMercator.MaxLatitude);
-        lon = WrapLongitude(lon);
-        if (lon.Equals(longitude) && lat.Equals(latitude)) return;
-        longitude = lon;
-        latitude = lat;
-        PositionChanged?.Invoke();
+        MoveTo(lon, lat, zoom);
     }
 
     /// <summary>Sets the zoom from code: anywhere within the range's limits.</summary>
@@ -142,11 +136,14 @@ public sealed class MapViewport
         PositionChanged?.Invoke();
     }
 
+    /// <summary>Sets centre and zoom together, the centre kept inside the range; one notification when anything changed.</summary>
     void MoveTo(double lon, double lat, float newZoom)
     {
         positionRange?.CheckAndFix(ref lon, ref lat);
         lat = Math.Clamp(lat, -WebMercator.MaxLatitude, WebMercator.MaxLatitude);
-        longitude = WrapLongitude(lon);
+        lon = WrapLongitude(lon);
+        if (lon.Equals(longitude) && lat.Equals(latitude) && newZoom.Equals(zoom)) return;
+        longitude = lon;
         latitude = lat;
         zoom = newZoom;
         PositionChanged?.Invoke();

@@ -40,7 +40,8 @@ public sealed class MapViewTests
         Assert.NotEmpty(drawn.Textures);
         Assert.All(drawn.Textures, t =>
         {
-            Assert.Equal(128, t.Source.Width);
+            // A quarter of the parent (128 texels), kept half a texel inside each edge against filter seams.
+            Assert.Equal(127, t.Source.Width);
             Assert.StartsWith("tile 10/", t.Texture.Name);
         });
         MapScene.End();
