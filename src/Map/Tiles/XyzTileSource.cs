@@ -34,14 +34,14 @@ public sealed class XyzTileSource : ITileSource
     readonly XyzTileSourceOptions options;
     readonly HttpClient http;
     readonly SemaphoreSlim inFlight;
-    readonly TileDiskCache cache;
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, TileDiskCache> caches = new();
+    volatile string labelLanguage = "en";
 
     public XyzTileSource(TileUrlTemplate template, XyzTileSourceOptions? options = null)
     {
         this.template = template;
         this.options = options ?? new XyzTileSourceOptions();
         inFlight = new SemaphoreSlim(Math.Max(1, this.options.MaxRequestsInFlight));
-        cache = new TileDiskCache(template.Text, this.options.CacheRoot);
         http = new HttpClient(new SocketsHttpHandler
         {
             AutomaticDecompression = DecompressionMethods.All,
@@ -59,11 +59,26 @@ public sealed class XyzTileSource : ITileSource
     public string Attribution => options.Attribution;
     public int MinZoom => options.MinZoom;
     public int MaxZoom => options.MaxZoom;
-    public TileDiskCache Cache => cache;
+    /// <summary>The language asked for where the template has {lang}; tiles of each language are cached apart.</summary>
+    public string LabelLanguage
+    {
+        get => labelLanguage;
+        set => labelLanguage = TileUrlTemplate.Languages.Contains(value) ? value : TileUrlTemplate.Languages[0];
+    }
+
+    public TileUrlTemplate Template => template;
+
+    /// <summary>The disk cache for the current label language (one for all when the template has no {lang}).</summary>
+    public TileDiskCache Cache => CacheFor(labelLanguage);
+
+    TileDiskCache CacheFor(string language) =>
+        caches.GetOrAdd(template.HasLanguage ? language : "", l => new TileDiskCache(l.Length == 0 ? template.Text : template.Text + "|" + l, options.CacheRoot));
 
     public async Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation)
     {
         if (!tile.IsValid) return TileFetchResult.Missing("outside the world");
+        var language = labelLanguage;
+        var cache = CacheFor(language);
         DecodedImage? stale = null;
         if (cache.TryRead(tile) is { } cached)
         {
@@ -73,18 +88,18 @@ public sealed class XyzTileSource : ITileSource
             else stale = image;
         }
 
-        var download = await DownloadAsync(tile, cancellation).ConfigureAwait(false);
+        var download = await DownloadAsync(tile, language, cache, cancellation).ConfigureAwait(false);
         if (download.Status == TileFetchStatus.Failed && stale != null) return TileFetchResult.Loaded(stale);
         return download;
     }
 
-    async Task<TileFetchResult> DownloadAsync(TileId tile, CancellationToken cancellation)
+    async Task<TileFetchResult> DownloadAsync(TileId tile, string language, TileDiskCache? cache, CancellationToken cancellation)
     {
         await inFlight.WaitAsync(cancellation).ConfigureAwait(false);
         try
         {
             byte[] bytes;
-            using (var response = await http.GetAsync(template.Format(tile), HttpCompletionOption.ResponseContentRead, cancellation).ConfigureAwait(false))
+            using (var response = await http.GetAsync(template.Format(tile, language), HttpCompletionOption.ResponseContentRead, cancellation).ConfigureAwait(false))
             {
                 if (response.StatusCode is HttpStatusCode.NotFound or HttpStatusCode.NoContent or HttpStatusCode.Gone)
                     return TileFetchResult.Missing($"the server has no tile {tile} ({(int)response.StatusCode})");
@@ -94,7 +109,7 @@ public sealed class XyzTileSource : ITileSource
             }
             var image = TileImageCodec.Instance.Decode(bytes);
             if (image == null) return TileFetchResult.Failed($"the server's answer for tile {tile} is not a picture");
-            cache.TryWrite(tile, bytes, out _);
+            cache?.TryWrite(tile, bytes, out _);
             return TileFetchResult.Loaded(image);
         }
         catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
@@ -116,7 +131,7 @@ public sealed class XyzTileSource : ITileSource
     {
         try
         {
-            var result = await DownloadAsync(options.ProbeTile, cancellation).ConfigureAwait(false);
+            var result = await DownloadAsync(options.ProbeTile, labelLanguage, cache: null, cancellation).ConfigureAwait(false);
             return result.Status != TileFetchStatus.Failed;
         }
         catch (OperationCanceledException)

@@ -70,14 +70,26 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
         set => gestures.AllowUserControl = value;
     }
 
-    /// <summary>The language of the map's own texts, "el" or "en".</summary>
+    /// <summary>The language of the map's own texts and, for a tile template with {lang}, of the tiles' labels: "el" or "en".</summary>
     public string LabelLanguage
     {
         get => labelLanguage;
         set
         {
-            if (value is "el" or "en") labelLanguage = value;
-            else EngineLog.Warning($"Map: the label language '{value}' is not known; it stays '{labelLanguage}'.");
+            if (value is not ("el" or "en"))
+            {
+                EngineLog.Warning($"Map: the label language '{value}' is not known; it stays '{labelLanguage}'.");
+                return;
+            }
+            if (value == labelLanguage) return;
+            labelLanguage = value;
+            if (source is XyzTileSource { Template.HasLanguage: true } labelled)
+            {
+                // Tiles in the old language must not stay on screen: load them afresh.
+                labelled.LabelLanguage = value;
+                StartScheduler(labelled);
+            }
+            NeedRedraw = true;
         }
     }
 
@@ -128,11 +140,21 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
     /// <summary>Uses a tile source from now on; the map owns it and disposes the one it had.</summary>
     public void SetTileSource(ITileSource newSource)
     {
+        if (ReferenceEquals(newSource, source)) return;
+        // Stop the fetches first, so none is left running on a source that is gone.
         scheduler?.Dispose();
+        scheduler = null;
         source?.Dispose();
-        textures.Clear();
         source = newSource;
-        scheduler = new TileScheduler(newSource);
+        if (newSource is XyzTileSource labelled) labelled.LabelLanguage = labelLanguage;
+        StartScheduler(newSource);
+    }
+
+    void StartScheduler(ITileSource tiles)
+    {
+        scheduler?.Dispose();
+        textures.Clear();
+        scheduler = new TileScheduler(tiles);
         scheduler.TileSettled += (_, _) => NeedRedraw = true;
         NeedRedraw = true;
     }

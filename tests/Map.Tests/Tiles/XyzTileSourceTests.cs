@@ -118,6 +118,27 @@ public sealed class XyzTileSourceTests
         Assert.False(await source.ProbeAsync(default));
     }
 
+    [Fact]
+    public async Task Labels_follow_the_language_and_each_language_has_its_own_cache()
+    {
+        using var folder = Fixtures.NewFolder();
+        using var server = new LoopbackServer(_ => new LoopbackServer.Reply(200, RedPng));
+        using var source = new XyzTileSource(TileUrlTemplate.TryParse(server.BaseUrl + "/{lang}/{z}/{x}/{y}.png", out _)!,
+            new XyzTileSourceOptions { CacheRoot = folder.FullPath });
+
+        await source.FetchAsync(Tile, default);
+        var englishFile = source.Cache.PathOf(Tile);
+        source.LabelLanguage = "el";
+        await source.FetchAsync(Tile, default);
+        var greekFile = source.Cache.PathOf(Tile);
+        source.LabelLanguage = "fr";
+
+        Assert.Equal(new[] { "/en/12/2296/1573.png", "/el/12/2296/1573.png" }, server.Requests.Select(r => r.Path));
+        Assert.NotEqual(englishFile, greekFile);
+        Assert.True(File.Exists(englishFile) && File.Exists(greekFile));
+        Assert.Equal("en", source.LabelLanguage);
+    }
+
     [Theory]
     [InlineData("https://t.example/{z}/{x}/{y}.png", "https://t.example/3/5/2.png")]
     [InlineData("https://t.example/vt?pb=!1i{zoom}!2i{x}!3i{y}!1i{zoom}!2i{x}!3i{y}", "https://t.example/vt?pb=!1i3!2i5!3i2!1i3!2i5!3i2")]
