@@ -8,10 +8,14 @@ namespace Engine.Desktop;
 public sealed class RaylibDrawContext : IDrawContext
 {
     readonly UiFonts fonts;
-    readonly TextureUploader textures = new();
+    readonly TextureUploader textures;
     readonly Stack<RectF> clips = new();
 
-    public RaylibDrawContext(UiFonts fonts) => this.fonts = fonts;
+    public RaylibDrawContext(UiFonts fonts)
+    {
+        this.fonts = fonts;
+        textures = new TextureUploader(fonts.Atlas);
+    }
 
     public IFontMetrics Fonts => fonts;
 
@@ -26,8 +30,8 @@ public sealed class RaylibDrawContext : IDrawContext
     public void DrawTexture(Engine.Texture2D texture, RectF source, RectF destination, Engine.Color tint, float rotation = 0, Vector2 pivot = default)
     {
         if (tint.A <= 0) return;
-        var handle = textures.Upload(texture);
-        var src = new Rectangle(source.X, source.Y, source.Width, source.Height);
+        var (handle, origin) = textures.Upload(texture);
+        var src = new Rectangle(origin.X + source.X, origin.Y + source.Y, source.Width, source.Height);
         var c = ToRaylib(tint);
         if (rotation == 0)
             Raylib.DrawTexturePro(handle, src, new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), Vector2.Zero, 0, c);
@@ -74,9 +78,6 @@ public sealed class RaylibDrawContext : IDrawContext
         int r = (int)MathF.Ceiling(rect.Right), b = (int)MathF.Ceiling(rect.Bottom);
         Raylib.BeginScissorMode(x, y, Math.Max(0, r - x), Math.Max(0, b - y));
     }
-
-    /// <summary>Uploads textures whose pixels changed since the last frame (call once per frame, before drawing).</summary>
-    internal TextureUploader Textures => textures;
 
     static Raylib_cs.Color ToRaylib(Engine.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 }

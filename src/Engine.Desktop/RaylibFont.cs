@@ -1,36 +1,60 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Engine;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// One face (regular or bold) rasterised at a few sizes; text is drawn from the smallest atlas at least as
-/// large as asked, scaled down. Glyphs are placed with the advances of the largest atlas, which are also the
-/// metrics the layout measures with, so wrapped lines land exactly where they were measured.
+/// One face (regular or bold) rasterised at a few sizes into the shared UI atlas; text is drawn from the
+/// smallest size at least as large as asked, scaled down. Glyphs are placed with the advances of the
+/// largest size, which are also the metrics the layout measures with, so wrapped lines land exactly where
+/// they were measured. Without a font file the built-in face is used.
 /// </summary>
-internal sealed class RaylibFont : IDisposable
+internal sealed class RaylibFont
 {
-    static readonly int[] AtlasSizes = [18, 28, 42, 64];
-
-    readonly string? file;
-    readonly Font?[] atlases = new Font?[AtlasSizes.Length];
-    readonly int[][] glyphIndex = new int[AtlasSizes.Length][];
-    readonly float[] advance = new float[CodepointLimit];
+    static readonly int[] Sizes = [18, 28, 42, 64];
     static readonly int[] Codepoints = BuildCodepoints();
 
-    /// <summary>Greek and Coptic, Greek Extended and the Latin blocks all lie below this.</summary>
+    /// <summary>Greek and Coptic, Greek Extended, the Latin blocks and general punctuation all lie below this.</summary>
     const int CodepointLimit = 0x2200;
+    const int Padding = 1;
 
-    RaylibFont(string? file) => this.file = file;
-
-    public bool IsFallback => file == null;
-
-    /// <summary>Loads a face from a TrueType or OpenType file; null file (or a file that does not load) gives the built-in face.</summary>
-    public static RaylibFont Load(string? file)
+    sealed class Rasterised
     {
-        var font = new RaylibFont(file);
-        font.LoadMetrics();
+        public int BaseSize;
+        public Rectangle[] Source = [];   // in the atlas, padding included
+        public Vector2[] Offset = [];     // from the pen position at the top of the line, padding included
+        public int[] Slot = [];           // codepoint → glyph (the '?' glyph where the face has none)
+        public bool[] Empty = [];
+    }
+
+    readonly byte[]? fileData;
+    readonly UiAtlas atlas;
+    readonly Rasterised?[] sizes = new Rasterised?[Sizes.Length];
+    readonly float[] advance = new float[CodepointLimit];
+    Font builtIn;
+
+    RaylibFont(byte[]? fileData, UiAtlas atlas)
+    {
+        this.fileData = fileData;
+        this.atlas = atlas;
+    }
+
+    public bool IsFallback => fileData == null;
+
+    /// <summary>Loads a face from a TrueType or OpenType file; null (or a file that does not load) gives the built-in face.</summary>
+    public static RaylibFont Load(string? file, UiAtlas atlas)
+    {
+        byte[]? data = null;
+        if (file != null)
+        {
+            try { data = File.ReadAllBytes(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { data = null; }
+        }
+        var font = new RaylibFont(data, atlas);
+        if (data != null && !font.TryLoadMetrics()) font = new RaylibFont(null, atlas);
+        if (font.fileData == null) font.LoadBuiltInMetrics();
         return font;
     }
 
@@ -39,92 +63,142 @@ internal sealed class RaylibFont : IDisposable
     /// <summary>Draws a run with its top-left at <paramref name="position"/>, optionally turned about <paramref name="pivot"/>.</summary>
     public void Draw(string text, Vector2 position, float size, Raylib_cs.Color tint, float rotation, Vector2 pivot)
     {
-        int slot = SlotFor(size);
-        var font = Atlas(slot);
-        var index = glyphIndex[slot];
-        float scale = size / font.BaseSize;
-        float pad = font.GlyphPadding;
-        float x = position.X;
-        unsafe
+        if (fileData == null)
         {
-            for (int i = 0; i < text.Length; i++)
+            DrawBuiltIn(text, position, size, tint, rotation, pivot);
+            return;
+        }
+        var r = At(SlotFor(size));
+        if (r == null) return;
+        float scale = size / r.BaseSize;
+        float x = position.X;
+        var texture = atlas.Texture;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            int g = c < CodepointLimit ? r.Slot[c] : r.Slot['?'];
+            if (!r.Empty[g])
             {
-                char c = text[i];
-                if (c != ' ' && c >= ' ')
-                {
-                    int g = c < CodepointLimit ? index[c] : index['?'];
-                    var rec = font.Recs[g];
-                    var info = font.Glyphs[g];
-                    var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                    var dst = new Rectangle(x + (info.OffsetX - pad) * scale, position.Y + (info.OffsetY - pad) * scale,
-                        src.Width * scale, src.Height * scale);
-                    if (rotation == 0)
-                        Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, tint);
-                    else
-                    {
-                        // Turn about the element's pivot: place the glyph at the pivot and offset its own origin.
-                        var origin = pivot - new Vector2(dst.X, dst.Y);
-                        Raylib.DrawTexturePro(font.Texture, src, new Rectangle(pivot.X, pivot.Y, dst.Width, dst.Height), origin, rotation, tint);
-                    }
-                }
-                x += Advance(c) * size;
+                var src = r.Source[g];
+                var off = r.Offset[g];
+                var dst = new Rectangle(x + off.X * scale, position.Y + off.Y * scale, src.Width * scale, src.Height * scale);
+                if (rotation == 0)
+                    Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0, tint);
+                else
+                    // Turn about the element's pivot: place the glyph at the pivot and offset its own origin.
+                    Raylib.DrawTexturePro(texture, src, new Rectangle(pivot.X, pivot.Y, dst.Width, dst.Height), pivot - new Vector2(dst.X, dst.Y), rotation, tint);
             }
+            x += Advance(c) * size;
         }
     }
 
     static int SlotFor(float size)
     {
-        for (int i = 0; i < AtlasSizes.Length; i++)
-            if (AtlasSizes[i] >= size) return i;
-        return AtlasSizes.Length - 1;
+        for (int i = 0; i < Sizes.Length; i++)
+            if (Sizes[i] >= size) return i;
+        return Sizes.Length - 1;
     }
 
-    void LoadMetrics()
+    bool TryLoadMetrics()
     {
-        int largest = AtlasSizes.Length - 1;
-        var font = Atlas(largest);
-        var index = glyphIndex[largest];
+        var largest = At(Sizes.Length - 1);
+        if (largest == null) return false;
+        for (int c = 0; c < CodepointLimit; c++)
+        {
+            int g = largest.Slot[c];
+            advance[c] = largestAdvance[g] / largest.BaseSize;
+        }
+        advance['\n'] = 0;
+        return true;
+    }
+
+    float[] largestAdvance = [];
+
+    /// <summary>Rasterises the face at one size into the atlas the first time that size is drawn.</summary>
+    Rasterised? At(int slot)
+    {
+        if (sizes[slot] is { } done) return done;
+        int size = Sizes[slot];
+        var r = new Rasterised { BaseSize = size };
+        var advances = new float[Codepoints.Length];
         unsafe
         {
-            for (int c = 0; c < CodepointLimit; c++)
+            GlyphInfo* glyphs;
+            fixed (byte* data = fileData)
+            fixed (int* cps = Codepoints)
+                glyphs = Raylib.LoadFontData(data, fileData!.Length, size, cps, Codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            try
             {
-                var g = font.Glyphs[index[c]];
-                float adv = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[index[c]].Width;
-                advance[c] = adv / font.BaseSize;
+                r.Source = new Rectangle[Codepoints.Length];
+                r.Offset = new Vector2[Codepoints.Length];
+                r.Empty = new bool[Codepoints.Length];
+                var byCodepoint = new Dictionary<int, int>(Codepoints.Length);
+                for (int i = 0; i < Codepoints.Length; i++)
+                {
+                    var g = glyphs[i];
+                    advances[i] = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width;
+                    bool hasPixels = g.Image.Data != null && g.Image.Width > 0 && g.Image.Height > 0;
+                    // A glyph the face lacks comes back blank and without advance; such codepoints show '?'.
+                    if (hasPixels || g.AdvanceX > 0) byCodepoint.TryAdd(g.Value, i);
+                    if (!hasPixels) { r.Empty[i] = true; continue; }
+                    int w = g.Image.Width + 2 * Padding, h = g.Image.Height + 2 * Padding;
+                    if (!atlas.TryReserve(w, h, out var where)) { r.Empty[i] = true; continue; }
+                    var px = new byte[w * h * 4];
+                    var alpha = new ReadOnlySpan<byte>(g.Image.Data, g.Image.Width * g.Image.Height);
+                    for (int y = 0; y < g.Image.Height; y++)
+                        for (int x = 0; x < g.Image.Width; x++)
+                        {
+                            int o = ((y + Padding) * w + x + Padding) * 4;
+                            px[o] = px[o + 1] = px[o + 2] = 255;
+                            px[o + 3] = alpha[y * g.Image.Width + x];
+                        }
+                    atlas.Write(where, px);
+                    r.Source[i] = where;
+                    r.Offset[i] = new Vector2(g.OffsetX - Padding, g.OffsetY - Padding);
+                }
+                int question = byCodepoint.TryGetValue('?', out var q) ? q : 0;
+                r.Slot = new int[CodepointLimit];
+                for (int c = 0; c < CodepointLimit; c++) r.Slot[c] = byCodepoint.TryGetValue(c, out var s) ? s : question;
             }
+            finally { Raylib.UnloadFontData(glyphs, Codepoints.Length); }
         }
+        if (slot == Sizes.Length - 1) largestAdvance = advances;
+        sizes[slot] = r;
+        return r;
+    }
+
+    void LoadBuiltInMetrics()
+    {
+        builtIn = Raylib.GetFontDefault();
+        for (int c = 0; c < CodepointLimit; c++) advance[c] = BuiltInAdvance(c) / builtIn.BaseSize;
         advance['\n'] = 0;
     }
 
-    Font Atlas(int slot)
+    float BuiltInAdvance(int c)
     {
-        if (atlases[slot] is { } loaded) return loaded;
-        Font font;
-        if (file != null)
-        {
-            font = Raylib.LoadFontEx(file, AtlasSizes[slot], Codepoints, Codepoints.Length);
-            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) font = Raylib.GetFontDefault();
-            else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        }
-        else font = Raylib.GetFontDefault();
-        atlases[slot] = font;
-        glyphIndex[slot] = BuildIndex(font);
-        return font;
-    }
-
-    /// <summary>Codepoint to glyph slot, with '?' for glyphs the face lacks (a lookup table: drawing must not search).</summary>
-    static int[] BuildIndex(Font font)
-    {
-        var table = new int[CodepointLimit];
-        int question = 0;
         unsafe
         {
-            var byCodepoint = new Dictionary<int, int>(font.GlyphCount);
-            for (int i = 0; i < font.GlyphCount; i++) byCodepoint.TryAdd(font.Glyphs[i].Value, i);
-            if (byCodepoint.TryGetValue('?', out var q)) question = q;
-            for (int c = 0; c < CodepointLimit; c++) table[c] = byCodepoint.TryGetValue(c, out var g) ? g : question;
+            int g = Raylib.GetGlyphIndex(builtIn, c);
+            var info = builtIn.Glyphs[g];
+            // The built-in face draws with one pixel of spacing per glyph at its base size.
+            return (info.AdvanceX != 0 ? info.AdvanceX : builtIn.Recs[g].Width) + 1;
         }
-        return table;
+    }
+
+    void DrawBuiltIn(string text, Vector2 position, float size, Raylib_cs.Color tint, float rotation, Vector2 pivot)
+    {
+        float x = position.X;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c > ' ')
+            {
+                if (rotation == 0) Raylib.DrawTextCodepoint(builtIn, c, new Vector2(x, position.Y), size, tint);
+                else Raylib.DrawTextPro(builtIn, c.ToString(), pivot, pivot - new Vector2(x, position.Y), rotation, size, 0, tint);
+            }
+            x += Advance(c) * size;
+        }
     }
 
     static int[] BuildCodepoints()
@@ -132,21 +206,10 @@ internal sealed class RaylibFont : IDisposable
         var list = new List<int>();
         void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
         Range(0x20, 0x7E);
-        Range(0xA0, 0x24F);     // Latin-1 and Latin Extended: accented Latin letters
+        Range(0xA0, 0x17F);     // Latin-1 and Latin Extended-A: accented Latin letters
         Range(0x370, 0x3FF);    // Greek with tonos and dialytika
-        Range(0x1F00, 0x1FFF);  // polytonic Greek, for older place names
         Range(0x2010, 0x205E);  // dashes, quotes, ellipsis, angle quotes
         list.Add(0x20AC);       // euro
-        list.Add(0x2192); list.Add(0x2190); // arrows used on paging buttons
         return list.ToArray();
-    }
-
-    public void Dispose()
-    {
-        if (file == null) return;
-        uint builtIn = Raylib.GetFontDefault().Texture.Id;
-        foreach (var f in atlases)
-            if (f is { } font && font.Texture.Id != builtIn) Raylib.UnloadFont(font);
-        Array.Clear(atlases);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -5,22 +6,53 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Copies engine textures to the graphics device on the main thread: the first time one is drawn, and again
-/// whenever its pixels change. The device copy lives in <see cref="Engine.Texture2D.BackendHandle"/>.
+/// whenever its pixels change. Small pictures go into the shared UI atlas (so they batch with text and
+/// panels); others get a texture of their own. The device copy is kept in <see cref="Engine.Texture2D.BackendHandle"/>.
 /// </summary>
-internal sealed class TextureUploader
+internal sealed class TextureUploader(UiAtlas atlas)
 {
-    sealed class Uploaded
+    internal sealed class Uploaded
     {
         public Raylib_cs.Texture2D Texture;
+        public bool InAtlas;
+        public Rectangle Place;
+        public int Width, Height;
     }
 
-    public Raylib_cs.Texture2D Upload(Engine.Texture2D texture)
+    /// <summary>The device texture and where in it the picture's pixel (0, 0) lies.</summary>
+    public (Raylib_cs.Texture2D Texture, Vector2 Origin) Upload(Engine.Texture2D texture)
     {
         var handle = texture.BackendHandle as Uploaded;
-        if (handle != null && texture.UploadedVersion == texture.Version) return handle.Texture;
-        if (handle != null) Raylib.UnloadTexture(handle.Texture);
-        handle ??= new Uploaded();
+        if (handle == null || texture.UploadedVersion != texture.Version) handle = Refresh(texture, handle);
+        return (handle.Texture, handle.InAtlas ? new Vector2(handle.Place.X, handle.Place.Y) : Vector2.Zero);
+    }
+
+    Uploaded Refresh(Engine.Texture2D texture, Uploaded? handle)
+    {
+        int w = texture.Width, h = texture.Height;
+        if (handle is { InAtlas: true } && handle.Width == w && handle.Height == h)
+            atlas.WritePicture(handle.Place, w, h, texture.Pixels);
+        else
+        {
+            if (handle is { InAtlas: false }) Raylib.UnloadTexture(handle.Texture);
+            handle = new Uploaded { Width = w, Height = h };
+            if (w <= UiAtlas.SmallPicture && h <= UiAtlas.SmallPicture && atlas.TryAddPicture(w, h, texture.Pixels, out var place))
+            {
+                handle.InAtlas = true;
+                handle.Place = place;
+                handle.Texture = atlas.Texture;
+            }
+            else handle.Texture = UploadOwn(texture);
+        }
+        texture.BackendHandle = handle;
+        texture.UploadedVersion = texture.Version;
+        return handle;
+    }
+
+    static Raylib_cs.Texture2D UploadOwn(Engine.Texture2D texture)
+    {
         var pin = GCHandle.Alloc(texture.Pixels, GCHandleType.Pinned);
+        Raylib_cs.Texture2D made;
         try
         {
             var image = new Raylib_cs.Image
@@ -31,12 +63,10 @@ internal sealed class TextureUploader
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             unsafe { image.Data = (void*)pin.AddrOfPinnedObject(); }
-            handle.Texture = Raylib.LoadTextureFromImage(image);
+            made = Raylib.LoadTextureFromImage(image);
         }
         finally { pin.Free(); }
-        Raylib.SetTextureFilter(handle.Texture, TextureFilter.Bilinear);
-        texture.BackendHandle = handle;
-        texture.UploadedVersion = texture.Version;
-        return handle.Texture;
+        Raylib.SetTextureFilter(made, TextureFilter.Bilinear);
+        return made;
     }
 }

@@ -11,27 +11,33 @@ namespace Engine.Desktop;
 public sealed class UiFonts : IFontMetrics, IDisposable
 {
     readonly RaylibFont regular, bold;
+    readonly UiAtlas atlas;
 
-    UiFonts(RaylibFont regular, RaylibFont bold)
+    UiFonts(RaylibFont regular, RaylibFont bold, UiAtlas atlas)
     {
         this.regular = regular;
         this.bold = bold;
+        this.atlas = atlas;
     }
 
-    /// <summary>Loads the faces found by <see cref="FontLocator"/>. Call after the window is open.</summary>
+    /// <summary>The texture the glyphs, flat shapes and small pictures are drawn from.</summary>
+    internal UiAtlas Atlas => atlas;
+
+    /// <summary>Loads the faces found by <see cref="FontLocator"/>. Call after the window is open, and dispose before it closes.</summary>
     public static UiFonts Load()
     {
         var files = FontLocator.Locate();
         if (files.Regular == null)
             EngineLog.Warning("No system font with Greek letters was found (fontconfig's fc-match gave none, and no 'ui.font' is set); " +
                               "texts use the built-in face, which shows Latin letters only.");
-        var regular = RaylibFont.Load(files.Regular);
-        var bold = files.Bold == files.Regular ? regular : RaylibFont.Load(files.Bold);
+        var atlas = new UiAtlas();
+        var regular = RaylibFont.Load(files.Regular, atlas);
+        var bold = files.Bold == files.Regular ? regular : RaylibFont.Load(files.Bold, atlas);
         if (files.Regular != null && regular.IsFallback)
             EngineLog.Warning($"The font '{files.Regular}' could not be loaded; texts use the built-in face.");
         else if (files.Regular != null)
             EngineLog.Info($"UI font: {files.Regular} (bold: {files.Bold}).");
-        var fonts = new UiFonts(regular, bold);
+        var fonts = new UiFonts(regular, bold, atlas);
         FontMetrics.Current = fonts;
         return fonts;
     }
@@ -46,7 +52,6 @@ public sealed class UiFonts : IFontMetrics, IDisposable
     public void Dispose()
     {
         if (ReferenceEquals(FontMetrics.Current, this)) FontMetrics.Current = HeadlessFontMetrics.Instance;
-        regular.Dispose();
-        if (!ReferenceEquals(bold, regular)) bold.Dispose();
+        atlas.Dispose();
     }
 }
