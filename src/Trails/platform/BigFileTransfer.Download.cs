@@ -49,7 +49,7 @@ public sealed partial class BigFileTransfer
         EngineLog.Warning("will save data on: " + savePath);
         if (request.IsFaulted || request.IsCanceled)
         {
-            var reason = request.Exception?.GetBaseException().Message ?? "timed out";
+            var reason = request.Exception is { } e ? Reasons(e.GetBaseException()) : "timed out";
             EngineLog.Warning("The test download from " + url + " failed (" + reason + "); " + savePath + " is left as it was.");
             yield break;
         }
@@ -81,5 +81,13 @@ public sealed partial class BigFileTransfer
             if (success) EngineLog.Warning("file has been written successfully in: " + savePath);
             else EngineLog.Warning("could not write file in: " + savePath);
         });
+    }
+
+    /// <summary>The messages down the chain of causes: the outer one alone rarely says what went wrong.</summary>
+    static string Reasons(Exception e)
+    {
+        var messages = new List<string>();
+        for (Exception? x = e; x != null; x = x.InnerException) messages.Add(x.Message);
+        return string.Join(": ", messages);
     }
 }

@@ -53,7 +53,6 @@ public sealed class LoopbackHttpServer : IDisposable
             var sent = answer == Answer.DropHalfWay ? body.Length / 2 : body.Length;
             await stream.WriteAsync(body.AsMemory(0, sent));
             await stream.FlushAsync();
-            if (answer == Answer.DropHalfWay) client.Client.LingerState = new LingerOption(true, 0);
         }
     }
 

@@ -56,14 +56,14 @@ public sealed class TestDownloadTests : IDisposable
 
     [Theory]
     [InlineData(LoopbackHttpServer.Answer.ServerError, "answered 500")]
-    [InlineData(LoopbackHttpServer.Answer.DropHalfWay, "failed (")]
+    [InlineData(LoopbackHttpServer.Answer.DropHalfWay, "ended prematurely")]
     public void A_failed_or_cut_off_download_leaves_the_old_file(LoopbackHttpServer.Answer answer, string why)
     {
         using var server = new LoopbackHttpServer(Body(256 * 1024), answer);
         StoredSettings.SetString(BigFileTransfer.DownloadUrlKey, server.Url("/data.bin"));
 
         PressSpace();
-        Assert.True(fixture.Host.RunUntil(() => Logged(why)), "no failure was logged");
+        Assert.True(fixture.Host.RunUntil(() => Logged(why)), "no such failure was logged: " + string.Join(" | ", EngineLog.Recent.Select(l => l.Message)));
         fixture.Host.RunFrames(5);
 
         Assert.Equal(1, server.Requests);
