@@ -28,7 +28,8 @@ public sealed partial class MapView
             context.FillRect(area, MapStyle.Land);
             return;
         }
-        foreach (var (tile, local) in viewport.VisibleTiles(TileZoom))
+        viewport.VisibleTiles(TileZoom, visible);
+        foreach (var (tile, local) in visible)
         {
             var destination = new RectF(area.X + local.X, area.Y + local.Y, local.Width, local.Height);
             if (scheduler.TryGetImage(tile) is { } image)

@@ -21,6 +21,7 @@ public sealed partial class MapView : Graphic, IDragTarget, IWheelTarget, IPoint
     readonly List<UiMarker> uiMarkers = new();
     readonly List<ConnectivityProbe> probes = new();
     readonly HashSet<TileId> wanted = new();
+    readonly List<(TileId Tile, RectF Screen)> visible = new();
     readonly TileTextures textures = new(TextureCapacity);
     ITileSource? source;
     TileScheduler? scheduler;
@@ -271,7 +272,8 @@ public sealed partial class MapView : Graphic, IDragTarget, IWheelTarget, IPoint
     void RequestVisibleTiles()
     {
         wanted.Clear();
-        foreach (var (tile, _) in viewport.VisibleTiles(TileZoom))
+        viewport.VisibleTiles(TileZoom, visible);
+        foreach (var (tile, _) in visible)
         {
             wanted.Add(tile);
             scheduler!.Request(tile);

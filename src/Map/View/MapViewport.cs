@@ -15,6 +15,12 @@ public sealed class MapViewport
     float zoom = 10;
     ZoomRange zoomRange = ZoomRange.Full;
     PositionRange? positionRange;
+    // Kept as fields so sorting the tiles each frame allocates nothing.
+    readonly Comparison<(TileId Tile, Engine.RectF Screen)> nearerTheMiddle;
+    Vector2 middle;
+
+    public MapViewport() =>
+        nearerTheMiddle = (a, b) => Vector2.DistanceSquared(a.Screen.Center, middle).CompareTo(Vector2.DistanceSquared(b.Screen.Center, middle));
 
     public double Longitude => longitude;
     public double Latitude => latitude;
@@ -104,6 +110,15 @@ public sealed class MapViewport
     /// </summary>
     public List<(TileId Tile, Engine.RectF Screen)> VisibleTiles(int tileZoom)
     {
+        var tiles = new List<(TileId, Engine.RectF)>();
+        VisibleTiles(tileZoom, tiles);
+        return tiles;
+    }
+
+    /// <summary>The same, into a list the caller keeps, so drawing every frame allocates nothing.</summary>
+    public void VisibleTiles(int tileZoom, List<(TileId Tile, Engine.RectF Screen)> tiles)
+    {
+        tiles.Clear();
         var scale = Math.Pow(2, zoom - tileZoom);
         var tileOnScreen = WebMercator.TileSize * scale;
         var (cx, cy) = WebMercator.ToPixel(Center, tileZoom);
@@ -112,7 +127,6 @@ public sealed class MapViewport
         int x0 = (int)Math.Floor(left / WebMercator.TileSize), x1 = (int)Math.Floor(right / WebMercator.TileSize);
         int y0 = Math.Max(0, (int)Math.Floor(top / WebMercator.TileSize));
         int y1 = Math.Min((1 << tileZoom) - 1, (int)Math.Floor(bottom / WebMercator.TileSize));
-        var tiles = new List<(TileId, Engine.RectF)>();
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
@@ -124,10 +138,10 @@ public sealed class MapViewport
                 var rect = new Engine.RectF((float)rx, (float)ry, (float)(Math.Floor(sx + tileOnScreen) - rx), (float)(Math.Floor(sy + tileOnScreen) - ry));
                 tiles.Add((new TileId(tileZoom, x, y).WrapX(), rect));
             }
-        var middle = new Vector2(Width / 2, Height / 2);
-        tiles.Sort((a, b) => Vector2.DistanceSquared(a.Item2.Center, middle).CompareTo(Vector2.DistanceSquared(b.Item2.Center, middle)));
-        return tiles;
+        middle = new Vector2(Width / 2, Height / 2);
+        tiles.Sort(nearerTheMiddle);
     }
+
 
     void ApplyZoom(float value)
     {
