@@ -62,8 +62,10 @@ Console.WriteLine($"elements: {BenchScreen.Elements}, rich-text runs: {BenchScre
 // Warm up: atlases, uploads, first layouts and the JIT.
 for (int f = 0; f < 120; f++) Frame();
 
+double lastStepMs = 0;
 var times = new double[frames];
 var renderTimes = new double[frames];
+var stepTimes = new double[frames];
 var clock = new Stopwatch();
 measured.StartCounting();
 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -74,15 +76,23 @@ for (int f = 0; f < frames; f++)
     Frame();
     times[f] = clock.Elapsed.TotalMilliseconds;
     renderTimes[f] = measured.LastMs;
+    stepTimes[f] = lastStepMs;
 }
 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 long renderAllocated = measured.AllocatedSince(before);
 int collections = GC.CollectionCount(0) - gcBefore;
 Array.Sort(times);
 Array.Sort(renderTimes);
+Array.Sort(stepTimes);
+// The same walk over a context that draws nothing: what the toolkit itself costs, apart from Raylib and the GPU.
+var silent = new SilentContext();
+var walk = Stopwatch.StartNew();
+for (int f = 0; f < 200; f++) UiRenderer.DrawAll(silent);
+Console.WriteLine($"UI walk alone ms per frame: {walk.Elapsed.TotalMilliseconds / 200:0.000}");
 Console.WriteLine($"frames: {frames}, multisampling: {(msaa ? "4x" : "off")}");
 Console.WriteLine($"median frame ms (whole frame, swap included): {times[frames / 2]:0.000}");
 Console.WriteLine($"p95 frame ms: {times[(int)(frames * 0.95)]:0.000}");
+Console.WriteLine($"median engine step ms (updates, layout, UI render): {stepTimes[frames / 2]:0.000}");
 Console.WriteLine($"median UI render ms (walk and draw calls): {renderTimes[frames / 2]:0.000}");
 Console.WriteLine($"allocated bytes per frame, whole frame: {allocated / (double)frames:0.0}");
 Console.WriteLine($"allocated bytes per frame, UI render: {renderAllocated / (double)frames:0.0}");
@@ -95,7 +105,9 @@ void Frame()
 {
     Raylib.BeginDrawing();
     Raylib.ClearBackground(ToRaylib(Camera.BackgroundColor));
+    long start = Stopwatch.GetTimestamp();
     host.Step(1f / 60f);
+    lastStepMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     Raylib.EndDrawing();
 }
 
@@ -159,4 +171,16 @@ sealed class MeasuredRenderer(IFrameRenderer inner) : IFrameRenderer
     public long AllocatedSince(long _) => allocated - (countingFrom == long.MaxValue ? 0 : countingFrom);
 
     public void StartCounting() => countingFrom = allocated;
+}
+
+/// <summary>Accepts every drawing call and does nothing.</summary>
+sealed class SilentContext : IDrawContext
+{
+    public IFontMetrics Fonts => FontMetrics.Current;
+    public void FillRect(RectF rect, Engine.Color color, float rotation = 0, Vector2 pivot = default) { }
+    public void DrawTexture(Engine.Texture2D texture, RectF source, RectF destination, Engine.Color tint, float rotation = 0, Vector2 pivot = default) { }
+    public void DrawPolyline(ReadOnlySpan<Vector2> points, float width, Engine.Color color) { }
+    public void DrawText(string text, Vector2 position, float size, Engine.Color color, bool bold = false, float rotation = 0, Vector2 pivot = default) { }
+    public void PushClip(RectF rect) { }
+    public void PopClip() { }
 }
