@@ -24,18 +24,18 @@ public class StartUpBenchmarks
         [new(1, true), new(10, true), new(100, true), new(1, false), new(10, false)];
 
     [ParamsSource(nameof(Cases))]
-    public Case Run = null!;
+    public Case Workload = null!;
 
     SyntheticContent.Set set = null!;
 
     [GlobalSetup]
-    public void Setup() => set = SyntheticContent.Write(Run.Copies, Directory.CreateTempSubdirectory("content-bench-").FullName);
+    public void Setup() => set = SyntheticContent.Write(Workload.Copies, Directory.CreateTempSubdirectory("content-bench-").FullName);
 
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(set.Root, recursive: true);
 
     [Benchmark]
-    public int StartUp() => StartUpRun.Run(set, Run.ParseOnce);
+    public int StartUp() => StartUpRun.Run(set, Workload.ParseOnce);
 }
 
 public static class StartUpRun
