@@ -54,9 +54,9 @@ public sealed partial class BigFileTransfer : Component
     public static void WriteAllBytesAsync(byte[] data, string savePath, OnWriteComplete? callback)
     {
         EngineLog.Warning("save path API start: " + savePath);
-        if (instance is not { IsDestroyed: false } owner)
+        if (instance is not { IsDestroyed: false } owner || !owner.SceneObject.ActiveInHierarchy)
         {
-            EngineLog.Error("No BigFileTransfer is running; nothing was written to " + savePath);
+            EngineLog.Error("No active BigFileTransfer is in the scene; nothing was written to " + savePath);
             callback?.Invoke(false);
             return;
         }
@@ -129,10 +129,12 @@ public sealed partial class BigFileTransfer : Component
 
     static bool WriteWhole(string savePath, byte[] data)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(savePath))!;
-        var temp = Path.Combine(folder, "." + Path.GetFileName(savePath) + "." + Guid.NewGuid().ToString("N")[..8] + ".part");
+        string? temp = null;
         try
         {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(savePath))
+                         ?? throw new IOException("the path names no file");
+            temp = Path.Combine(folder, "." + Path.GetFileName(savePath) + "." + Guid.NewGuid().ToString("N")[..8] + ".part");
             // CreateNew in the target's own folder: a missing folder fails here instead of being made up.
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
             {
@@ -145,7 +147,8 @@ public sealed partial class BigFileTransfer : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             EngineLog.Error("could not write " + savePath + ": " + e.Message);
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            if (temp != null)
+                try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             return false;
         }
     }

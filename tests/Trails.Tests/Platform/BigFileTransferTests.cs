@@ -67,16 +67,19 @@ public sealed class BigFileTransferTests : IDisposable
         Assert.Equal(2, Directory.GetFiles(folder).Length);
     }
 
-    [Fact]
-    public void A_failed_write_leaves_the_old_file_whole()
+    [Theory]
+    [InlineData("blocked")]
+    [InlineData("/")]
+    [InlineData("")]
+    public void A_write_that_cannot_happen_reports_false_and_leaves_other_files_whole(string target)
     {
         var path = Path.Combine(folder, "kept.bin");
         File.WriteAllBytes(path, [9, 9, 9]);
         // A folder standing where the file should go: the write cannot replace it.
-        var blocked = Path.Combine(folder, "blocked");
-        Directory.CreateDirectory(blocked);
+        Directory.CreateDirectory(Path.Combine(folder, "blocked"));
+        var savePath = target == "blocked" ? Path.Combine(folder, target) : target;
 
-        BigFileTransfer.WriteAllBytesAsync([1], blocked, Hear("blocked"));
+        BigFileTransfer.WriteAllBytesAsync([1], savePath, Hear("bad"));
         RunUntilSettled();
 
         Assert.False(Assert.Single(heard).success);
@@ -110,14 +113,18 @@ public sealed class BigFileTransferTests : IDisposable
         Assert.True(EngineLog.Contains("a write callback failed: System.InvalidOperationException: caller bug"));
     }
 
-    [Fact]
-    public void Without_a_transfer_in_the_scene_the_caller_hears_false()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_an_active_transfer_in_the_scene_the_caller_hears_false(bool destroyed)
     {
-        SceneObject.Destroy(transfer.SceneObject);
+        if (destroyed) SceneObject.Destroy(transfer.SceneObject);
+        else transfer.SceneObject.SetActive(false);
         BigFileTransfer.WriteAllBytesAsync([1], Path.Combine(folder, "x.bin"), Hear("orphan"));
 
         Assert.Equal(("orphan", false), heard.Select(h => (h.who, h.success)).Single());
         Assert.False(File.Exists(Path.Combine(folder, "x.bin")));
+        Assert.Equal((0, 0, 0, 0), transfer.PoolSizes);
     }
 
     [Fact]
