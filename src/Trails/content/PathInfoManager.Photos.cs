@@ -62,7 +62,15 @@ public sealed partial class PathInfoManager
             case LoadImagesFolder.RESOURCES:
                 var name = NameWithoutExtension(filename);
                 if (name.Length == 0) yield return null;
-                yield return PackagedResources.LoadTexture(StaticDataUI.folderImages + name);
+                if (PackagedResources.LoadBytes(StaticDataUI.folderImages + name) is not { } bytes)
+                {
+                    yield return null;
+                    yield break;
+                }
+                // Decoded on a worker thread like the data-folder photos, so a large photo costs no frame.
+                var decoded = Texture2D.DecodeAsync(bytes, name);
+                yield return decoded;
+                yield return decoded.Texture;
                 break;
         }
     }
