@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using ContentForge.Geometry;
 using ContentForge.Map;
+using ContentForge.Media;
 
 namespace ContentForge;
 
@@ -8,6 +9,7 @@ namespace ContentForge;
 /// The generator's command line:
 ///   map     [--source FILE] [--out DIR] [--check GRID]   clip the sea polygons into DIR/map/region-sea.geojson
 ///   content [--seed N] [--out DIR] [--sea FILE] [--skip-media] [--preview PNG]  write all content files, photos and narrations
+///   sprites [--out DIR]                                   paint the markers, button glyphs and emblem into DIR/Resources
 /// The content command reads the sea polygons from DIR/map/region-sea.geojson unless --sea names another file.
 /// DIR is the assets folder (default: "assets" under the current folder).
 /// </summary>
@@ -34,6 +36,7 @@ public static class CommandLine
         {
             "map" => RunMap(options),
             "content" => RunContent(options),
+            "sprites" => RunSprites(options),
             _ => Unknown(args[0]),
         };
         Console.WriteLine($"done in {clock.Elapsed.TotalSeconds:0.0} s");
@@ -71,6 +74,13 @@ public static class CommandLine
         return ContentGenerator.Run(options);
     }
 
+    private static int RunSprites(Options options)
+    {
+        var written = SpritePainter.WriteAll(options.OutDir);
+        Console.WriteLine($"painted {written.Count} pictures into {Path.Combine(options.OutDir, "Resources")}");
+        return 0;
+    }
+
     private static int Unknown(string command)
     {
         Console.Error.WriteLine($"unknown command: {command}");
@@ -82,5 +92,6 @@ public static class CommandLine
     {
         Console.WriteLine("usage: ContentForge map [--source FILE] [--out DIR] [--check GRID]");
         Console.WriteLine("       ContentForge content [--seed N] [--out DIR] [--sea FILE] [--skip-media] [--preview PNG]");
+        Console.WriteLine("       ContentForge sprites [--out DIR]");
     }
 }

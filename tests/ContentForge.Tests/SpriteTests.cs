@@ -1,0 +1,93 @@
+using ContentForge.Media;
+using SkiaSharp;
+
+namespace ContentForge.Tests;
+
+public sealed class SpriteTests
+{
+    /// <summary>The resource names the program loads; a renamed or dropped picture breaks a screen.</summary>
+    private static readonly string[] ExpectedNames =
+    [
+        "markers/village", "markers/signs", "markers/kiosk", "markers/battle", "markers/museum",
+        "markers/ancient", "markers/river-bridge", "markers/church", "markers/joker", "markers/mountain",
+        "markers/user",
+        "ui/zoom-out", "ui/zoom-in", "ui/logo",
+        "ui/back", "ui/language", "ui/close", "ui/arrow-left", "ui/arrow-right", "ui/play", "ui/pause", "ui/replay",
+    ];
+
+    public static TheoryData<string> MarkerNames => new(SpritePainter.Markers.Select(m => m.Name));
+
+    [Fact]
+    public void Sprites_command_writes_every_picture_as_transparent_rgba_png_and_repeats_byte_for_byte()
+    {
+        var first = Directory.CreateTempSubdirectory("sprites-a-");
+        var second = Directory.CreateTempSubdirectory("sprites-b-");
+        try
+        {
+            Assert.Equal(0, CommandLine.Run(["sprites", "--out", first.FullName]));
+            Assert.Equal(0, CommandLine.Run(["sprites", "--out", second.FullName]));
+
+            var written = Directory.GetFiles(Path.Combine(first.FullName, "Resources"), "*", SearchOption.AllDirectories)
+                .Select(f => Path.GetRelativePath(Path.Combine(first.FullName, "Resources"), f).Replace('\\', '/'))
+                .Order(StringComparer.Ordinal)
+                .ToList();
+            Assert.Equal(ExpectedNames.Select(n => n + ".png").Order(StringComparer.Ordinal), written);
+
+            foreach (var relative in written)
+            {
+                byte[] bytes = File.ReadAllBytes(Path.Combine(first.FullName, "Resources", relative));
+                Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(second.FullName, "Resources", relative))), $"{relative} differs between two runs");
+                // IHDR colour type 6 is RGBA: the loader keeps the transparency only if the file has it.
+                Assert.True(bytes.AsSpan(0, 8).SequenceEqual(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0d, 0x0a, 0x1a, 0x0a }), $"{relative} is not a PNG");
+                Assert.Equal(6, bytes[25]);
+
+                using var bitmap = SKBitmap.Decode(bytes);
+                Assert.Equal((byte)0, bitmap.GetPixel(0, 0).Alpha);
+                Assert.Equal((byte)0, bitmap.GetPixel(bitmap.Width - 1, 0).Alpha);
+                Assert.True(Enumerable.Range(0, bitmap.Width).Any(x => bitmap.GetPixel(x, bitmap.Height / 2).Alpha == 255), $"{relative} has nothing opaque across its middle");
+            }
+        }
+        finally
+        {
+            first.Delete(recursive: true);
+            second.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Shipped_pictures_are_what_the_painter_makes()
+    {
+        foreach (var sprite in SpritePainter.All)
+        {
+            string path = Path.Combine(RepoFiles.ResourcesFolder, sprite.Name + ".png");
+            Assert.True(File.Exists(path), $"{sprite.Name}.png is not shipped: run the sprites command");
+            Assert.True(SpritePainter.Encode(sprite).AsSpan().SequenceEqual(File.ReadAllBytes(path)), $"{sprite.Name}.png is stale: run the sprites command");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(MarkerNames))]
+    public void Marker_points_at_its_bottom_centre_and_carries_a_white_pictogram(string name)
+    {
+        var sprite = SpritePainter.Markers.Single(m => m.Name == name);
+        using var bitmap = SKBitmap.Decode(SpritePainter.Encode(sprite));
+        Assert.Equal((SpritePainter.MarkerWidth, SpritePainter.MarkerHeight), (bitmap.Width, bitmap.Height));
+
+        // The map anchors a marker at its bottom centre, so the pin's point must be there and nowhere else.
+        int lowest = Enumerable.Range(0, bitmap.Height).Last(y => Row(bitmap, y).Any(p => p.Alpha >= 128));
+        var tipColumns = Enumerable.Range(0, bitmap.Width).Where(x => bitmap.GetPixel(x, lowest).Alpha >= 128).ToList();
+        Assert.InRange(lowest, bitmap.Height - 4, bitmap.Height - 1);
+        Assert.All(tipColumns, x => Assert.InRange(x, bitmap.Width / 2 - 2, bitmap.Width / 2 + 1));
+
+        // Inside the head the glyph must show: neither missing nor swallowing the pin's colour.
+        var head = new List<SKColor>();
+        for (int y = 16; y < 42; y++)
+            for (int x = 19; x < 45; x++)
+                head.Add(bitmap.GetPixel(x, y));
+        double white = head.Count(p => p.Red > 235 && p.Green > 235 && p.Blue > 235) / (double)head.Count;
+        Assert.InRange(white, 0.15, 0.8);
+        Assert.All(head, p => Assert.Equal((byte)255, p.Alpha));
+    }
+
+    private static IEnumerable<SKColor> Row(SKBitmap bitmap, int y) => Enumerable.Range(0, bitmap.Width).Select(x => bitmap.GetPixel(x, y));
+}
