@@ -129,19 +129,13 @@ static class BenchScreen
         for (int i = 0; i < 900; i++, made++)
         {
             var cell = new SceneObject($"cell{i}", root);
-            cell.Rect.AnchorMin = cell.Rect.AnchorMax = Vector2.Zero;
-            cell.Rect.Pivot = Vector2.Zero;
-            cell.Rect.AnchoredPosition = new Vector2(i % 40 * 32, i / 40 * 34);
-            cell.Rect.SizeDelta = new Vector2(30, 32);
+            cell.Rect.PlaceTopLeft(i % 40 * 32, i / 40 * 34, 30, 32);
             cell.AddComponent(new Engine.Image { Sprite = i % 3 == 0 ? sprite : Sprite.White, Color = Engine.Color.FromBytes((byte)(i * 7), (byte)(i * 13), (byte)(i * 29)) });
         }
         for (int t = 0; t < 100; t++, made++)
         {
             var text = new SceneObject($"text{t}", root);
-            text.Rect.AnchorMin = text.Rect.AnchorMax = Vector2.Zero;
-            text.Rect.Pivot = Vector2.Zero;
-            text.Rect.AnchoredPosition = new Vector2(t % 5 * 256, t / 5 * 40);
-            text.Rect.SizeDelta = new Vector2(250, 36);
+            text.Rect.PlaceTopLeft(t % 5 * 256, t / 5 * 40, 250, 36);
             text.AddComponent(new TextLabel { Text = $"<b>Μονοπάτι {t}</b><color=#39b54a> trail {t}</color>", FontSize = 16 });
         }
         if (made != Elements) throw new InvalidOperationException($"made {made} elements");

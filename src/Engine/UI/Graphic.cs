@@ -40,6 +40,14 @@ public abstract class Graphic : Component
     /// <summary>Draws the element. Called on the main thread during the render phase.</summary>
     public abstract void Draw(IDrawContext context, in UiDrawState state);
 
+    /// <summary>Swaps what the graphic shows; its preferred size follows the picture, so layout runs again.</summary>
+    protected void SetPicture<T>(ref T? field, T? value) where T : class
+    {
+        if (ReferenceEquals(field, value)) return;
+        field = value;
+        if (SceneObjectOrNull != null) Rect.MarkLayoutDirty();
+    }
+
     /// <summary>Graphics that keep caches (layouts, encoded text) drop them here when copied from a template.</summary>
     protected virtual void ForgetCaches() { }
 

@@ -14,12 +14,7 @@ public sealed class Image : Graphic, ILayoutSource
     public Sprite? Sprite
     {
         get => sprite;
-        set
-        {
-            if (ReferenceEquals(sprite, value)) return;
-            sprite = value;
-            if (SceneObjectOrNull != null) Rect.MarkLayoutDirty();
-        }
+        set => SetPicture(ref sprite, value);
     }
 
     public bool PreserveAspect { get; set; }

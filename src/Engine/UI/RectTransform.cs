@@ -111,6 +111,19 @@ public sealed class RectTransform
         return LocalRect.Contains(Vector2.Transform(point, inverse));
     }
 
+    /// <summary>
+    /// Pins the rectangle by its top-left corner at (<paramref name="x"/>, <paramref name="y"/>) from the parent's
+    /// top-left corner, with a fixed size: the usual way screens built in code place a box.
+    /// </summary>
+    public void PlaceTopLeft(float x, float y, float width, float height)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.Zero;
+        Pivot = Vector2.Zero;
+        AnchoredPosition = new Vector2(x, y);
+        SizeDelta = new Vector2(width, height);
+    }
+
     /// <summary>Fills the parent: anchors 0..1, no size difference, centred pivot.</summary>
     public void Stretch()
     {

@@ -8,12 +8,7 @@ public sealed class TextureImage : Graphic, ILayoutSource
     public Texture2D? Texture
     {
         get => texture;
-        set
-        {
-            if (ReferenceEquals(texture, value)) return;
-            texture = value;
-            if (SceneObjectOrNull != null) Rect.MarkLayoutDirty();
-        }
+        set => SetPicture(ref texture, value);
     }
 
     /// <summary>The part of the texture to show, in fractions of its size (0..1), top-left origin.</summary>

@@ -196,15 +196,7 @@ public static class UiGalleryScene
 
     // ---- small builders ----
 
-    static void Place(SceneObject obj, float x, float y, float w, float h)
-    {
-        var r = obj.Rect;
-        r.AnchorMin = Vector2.Zero;
-        r.AnchorMax = Vector2.Zero;
-        r.Pivot = Vector2.Zero;
-        r.AnchoredPosition = new Vector2(x, y);
-        r.SizeDelta = new Vector2(w, h);
-    }
+    static void Place(SceneObject obj, float x, float y, float w, float h) => obj.Rect.PlaceTopLeft(x, y, w, h);
 
     static SceneObject Panel(string name, SceneObject parent, float x, float y, float w, float h, Color color)
     {

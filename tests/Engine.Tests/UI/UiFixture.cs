@@ -23,11 +23,7 @@ internal static class UiFixture
     public static SceneObject Box(SceneObject parent, float x, float y, float w, float h, string name = "box")
     {
         var obj = new SceneObject(name, parent);
-        obj.Rect.AnchorMin = Vector2.Zero;
-        obj.Rect.AnchorMax = Vector2.Zero;
-        obj.Rect.Pivot = Vector2.Zero;
-        obj.Rect.AnchoredPosition = new Vector2(x, y);
-        obj.Rect.SizeDelta = new Vector2(w, h);
+        obj.Rect.PlaceTopLeft(x, y, w, h);
         return obj;
     }
 
