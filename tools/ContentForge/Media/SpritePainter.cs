@@ -95,10 +95,8 @@ public static class SpritePainter
     {
         const float cx = MarkerWidth / 2f, cy = 29, radius = 25, tip = MarkerHeight - 2.5f;
         using var pin = SpriteGlyphs.Pin(cx, cy, radius, tip);
-        using (var shadow = new SKPaint { Color = SKColors.Black.WithAlpha(90), IsAntialias = true })
-        using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.6f))
+        using (var shadow = Shadow(90, 1.6f))
         {
-            shadow.MaskFilter = blur;
             canvas.Save();
             canvas.Translate(0.6f, 1.2f);
             canvas.DrawPath(pin, shadow);
@@ -130,12 +128,8 @@ public static class SpritePainter
             halo.Shader = fade;
             canvas.DrawCircle(c, c, 23, halo);
         }
-        using (var shadow = new SKPaint { Color = SKColors.Black.WithAlpha(70), IsAntialias = true })
-        using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.5f))
-        {
-            shadow.MaskFilter = blur;
+        using (var shadow = Shadow(70, 1.5f))
             canvas.DrawCircle(c, c + 1, 12, shadow);
-        }
         using (var ring = SpriteGlyphs.Ink())
             canvas.DrawCircle(c, c, 12, ring);
         using (var dot = new SKPaint { IsAntialias = true })
@@ -151,12 +145,8 @@ public static class SpritePainter
     private static void PaintButton(SKCanvas canvas, Action<SKCanvas> glyph)
     {
         const float c = 48, cy = 46, radius = 40;
-        using (var shadow = new SKPaint { Color = SKColors.Black.WithAlpha(100), IsAntialias = true })
-        using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f))
-        {
-            shadow.MaskFilter = blur;
+        using (var shadow = Shadow(100, 2.5f))
             canvas.DrawCircle(c, cy + 2.5f, radius, shadow);
-        }
         using (var face = new SKPaint { IsAntialias = true })
         using (var shade = SKShader.CreateLinearGradient(new SKPoint(c, cy - radius), new SKPoint(c, cy + radius),
                    [Palette.Mix(ButtonTeal, SKColors.White, 0.12f), ButtonTeal], SKShaderTileMode.Clamp))
@@ -179,20 +169,22 @@ public static class SpritePainter
     private static void PaintLogo(SKCanvas canvas)
     {
         const float c = 256, outer = 248, inner = 224;
-        var sand = new SKColor(0xe4, 0xc8, 0x92);
-        var sea = new SKColor(0x24, 0x7a, 0x88);
-        using (var shadow = new SKPaint { Color = SKColors.Black.WithAlpha(60), IsAntialias = true })
-        using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3))
+        void Fill(SKColor colour, SKPath shape)
         {
-            shadow.MaskFilter = blur;
-            canvas.DrawCircle(c, c + 3, outer - 2, shadow);
+            using (shape)
+            using (var paint = PaintedObjects.Fill(colour))
+                canvas.DrawPath(shape, paint);
         }
+
+        using (var shadow = Shadow(60, 3))
+            canvas.DrawCircle(c, c + 3, outer - 2, shadow);
         using (var ring = PaintedObjects.Fill(ButtonTeal))
             canvas.DrawCircle(c, c, outer, ring);
 
         canvas.Save();
         using (var disc = SpriteGlyphs.Build(b => b.AddCircle(c, c, inner)))
             canvas.ClipPath(disc, antialias: true);
+        var sand = new SKColor(0xe4, 0xc8, 0x92);
         using (var sky = new SKPaint())
         using (var glow = SKShader.CreateLinearGradient(new SKPoint(0, c - inner), new SKPoint(0, c + 80),
                    [new SKColor(0xfb, 0xf3, 0xe2), Palette.Mix(sand, SKColors.White, 0.35f)], SKShaderTileMode.Clamp))
@@ -203,75 +195,52 @@ public static class SpritePainter
         using (var sun = PaintedObjects.Fill(new SKColor(0xee, 0xc0, 0x72)))
             canvas.DrawCircle(372, 150, 34, sun);
 
-        using (var far = PaintedObjects.Fill(new SKColor(0x7f, 0xab, 0xa6)))
-        using (var farRange = SpriteGlyphs.Poly((20, 330), (96, 250), (142, 282), (204, 200), (246, 236), (330, 168), (392, 226), (430, 204), (500, 282), (500, 420), (20, 420)))
-            canvas.DrawPath(farRange, far);
-        using (var main = PaintedObjects.Fill(new SKColor(0x2a, 0x66, 0x74)))
-        using (var peak = SpriteGlyphs.Poly((96, 380), (282, 112), (452, 380)))
-            canvas.DrawPath(peak, main);
-        using (var shade = PaintedObjects.Fill(ButtonTeal))
-        using (var side = SpriteGlyphs.Poly((282, 112), (452, 380), (300, 380), (318, 300), (292, 220)))
-            canvas.DrawPath(side, shade);
-        using (var left = PaintedObjects.Fill(new SKColor(0x3a, 0x7d, 0x84)))
-        using (var shoulder = SpriteGlyphs.Poly((30, 390), (160, 236), (276, 390)))
-            canvas.DrawPath(shoulder, left);
-        using (var snow = PaintedObjects.Fill(SKColors.White))
-        {
-            using var cap = SpriteGlyphs.Poly((282, 112), (245, 165), (264, 156), (282, 178), (302, 152), (322, 170));
-            canvas.DrawPath(cap, snow);
-            using var small = SpriteGlyphs.Poly((160, 236), (138, 262), (152, 256), (164, 268), (178, 256));
-            canvas.DrawPath(small, snow);
-        }
+        Fill(new(0x7f, 0xab, 0xa6), SpriteGlyphs.Poly((20, 330), (96, 250), (142, 282), (204, 200), (246, 236), (330, 168), (392, 226), (430, 204), (500, 282), (500, 420), (20, 420)));
+        Fill(new(0x2a, 0x66, 0x74), SpriteGlyphs.Poly((96, 380), (282, 112), (452, 380)));
+        Fill(ButtonTeal, SpriteGlyphs.Poly((282, 112), (452, 380), (300, 380), (318, 300), (292, 220)));
+        Fill(new(0x3a, 0x7d, 0x84), SpriteGlyphs.Poly((30, 390), (160, 236), (276, 390)));
+        Fill(SKColors.White, SpriteGlyphs.Poly((282, 112), (245, 165), (264, 156), (282, 178), (302, 152), (322, 170)));
+        Fill(SKColors.White, SpriteGlyphs.Poly((160, 236), (138, 262), (152, 256), (164, 268), (178, 256)));
 
-        using (var hill = PaintedObjects.Fill(sand))
-        using (var ground = SpriteGlyphs.Build(b =>
-               {
-                   b.MoveTo(20, 352);
-                   b.CubicTo(140, 318, 250, 372, 350, 340);
-                   b.CubicTo(410, 322, 460, 330, 500, 340);
-                   b.LineTo(500, 500);
-                   b.LineTo(20, 500);
-                   b.Close();
-               }))
-            canvas.DrawPath(ground, hill);
-        using (var path = PaintedObjects.Fill(SKColors.White))
-        using (var ribbon = Ribbon([new(196, 446), new(318, 420), new(244, 392), new(304, 364), new(286, 346)], 22, 5))
-            canvas.DrawPath(ribbon, path);
-
-        using (var water = PaintedObjects.Fill(sea))
-        using (var wave = SpriteGlyphs.Build(b =>
-               {
-                   b.MoveTo(20, 430);
-                   b.CubicTo(90, 400, 140, 452, 226, 432);
-                   b.CubicTo(310, 412, 360, 452, 500, 418);
-                   b.LineTo(500, 500);
-                   b.LineTo(20, 500);
-                   b.Close();
-               }))
-            canvas.DrawPath(wave, water);
+        Fill(sand, Swell(20, 352, [140, 318, 250, 372, 350, 340, 410, 322, 460, 330, 500, 340], fillDownTo: 500));
+        Fill(SKColors.White, Ribbon([new(196, 446), new(318, 420), new(244, 392), new(304, 364), new(286, 346)], 22, 5));
+        Fill(new(0x24, 0x7a, 0x88), Swell(20, 430, [90, 400, 140, 452, 226, 432, 310, 412, 360, 452, 500, 418], fillDownTo: 500));
         using (var foam = SpriteGlyphs.Ink(stroke: 9))
         {
-            using var crest = SpriteGlyphs.Build(b =>
-            {
-                b.MoveTo(40, 430);
-                b.CubicTo(100, 408, 146, 450, 226, 432);
-                b.CubicTo(310, 412, 360, 450, 480, 420);
-            });
+            using var crest = Swell(40, 430, [100, 408, 146, 450, 226, 432, 310, 412, 360, 450, 480, 420]);
             canvas.DrawPath(crest, foam);
             foam.StrokeWidth = 6;
             foam.Color = SKColors.White.WithAlpha(150);
-            using var swell = SpriteGlyphs.Build(b =>
-            {
-                b.MoveTo(110, 470);
-                b.CubicTo(170, 452, 220, 486, 290, 466);
-                b.CubicTo(340, 452, 380, 478, 420, 464);
-            });
+            using var swell = Swell(110, 470, [170, 452, 220, 486, 290, 466, 340, 452, 380, 478, 420, 464]);
             canvas.DrawPath(swell, foam);
         }
         canvas.Restore();
 
         using var edge = SpriteGlyphs.Ink(stroke: 8);
         canvas.DrawCircle(c, c, inner + 2, edge);
+    }
+
+    /// <summary>
+    /// A line of cubic curves from (x, y), six numbers (two controls and an end) per curve; with a
+    /// bottom it is closed straight down to it as the filled land or sea below the line.
+    /// </summary>
+    private static SKPath Swell(float x, float y, float[] curves, float? fillDownTo = null) => SpriteGlyphs.Build(b =>
+    {
+        b.MoveTo(x, y);
+        for (int i = 0; i + 5 < curves.Length; i += 6)
+            b.CubicTo(curves[i], curves[i + 1], curves[i + 2], curves[i + 3], curves[i + 4], curves[i + 5]);
+        if (fillDownTo is float bottom)
+        {
+            b.LineTo(curves[^2], bottom);
+            b.LineTo(x, bottom);
+            b.Close();
+        }
+    });
+
+    private static SKPaint Shadow(byte alpha, float sigma)
+    {
+        using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, sigma);
+        return new SKPaint { Color = SKColors.Black.WithAlpha(alpha), IsAntialias = true, MaskFilter = blur };
     }
 
     /// <summary>
