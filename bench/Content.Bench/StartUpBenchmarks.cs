@@ -17,7 +17,8 @@ public class StartUpBenchmarks
     /// <summary>Copies of the shipped trails (1, 10, 100: 17, 170, 1,700 trails) and whether shared files are parsed once.</summary>
     public sealed record Case(int Copies, bool ParseOnce)
     {
-        public override string ToString() => $"{Copies * 17} trails, {(ParseOnce ? "parse once" : "re-read per trail")}";
+        // Short, so the results table shows it whole: "170/once", "170/reread".
+        public override string ToString() => $"{Copies * 17}/{(ParseOnce ? "once" : "reread")}";
     }
 
     public static IEnumerable<Case> Cases =>
