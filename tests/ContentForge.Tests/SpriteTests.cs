@@ -57,20 +57,33 @@ public sealed class SpriteTests
     [Fact]
     public void Shipped_pictures_are_what_the_painter_makes()
     {
-        foreach (var sprite in SpritePainter.All)
+        foreach (var picture in SpritePainter.All)
         {
-            string path = Path.Combine(RepoFiles.ResourcesFolder, sprite.Name + ".png");
-            Assert.True(File.Exists(path), $"{sprite.Name}.png is not shipped: run the sprites command");
-            Assert.True(SpritePainter.Encode(sprite).AsSpan().SequenceEqual(File.ReadAllBytes(path)), $"{sprite.Name}.png is stale: run the sprites command");
+            string path = Path.Combine(RepoFiles.ResourcesFolder, picture.Name + ".png");
+            Assert.True(File.Exists(path), $"{picture.Name}.png is not shipped: run the sprites command");
+            using var shipped = SKBitmap.Decode(path);
+            using var painted = SKBitmap.Decode(SpritePainter.Encode(picture));
+            Assert.Equal((painted.Width, painted.Height), (shipped.Width, shipped.Height));
+            // Pixels, not bytes: the rasteriser may round an edge pixel differently on another processor,
+            // while a changed picture moves many pixels by far more than that.
+            int off = 0;
+            for (int y = 0; y < painted.Height; y++)
+                for (int x = 0; x < painted.Width; x++)
+                    if (Distance(painted.GetPixel(x, y), shipped.GetPixel(x, y)) > 6)
+                        off++;
+            Assert.True(off <= painted.Width * painted.Height / 500, $"{picture.Name}.png is stale ({off} pixels differ): run the sprites command");
         }
     }
+
+    private static int Distance(SKColor a, SKColor b) =>
+        new[] { a.Red - b.Red, a.Green - b.Green, a.Blue - b.Blue, a.Alpha - b.Alpha }.Max(Math.Abs);
 
     [Theory]
     [MemberData(nameof(MarkerNames))]
     public void Marker_points_at_its_bottom_centre_and_carries_a_white_pictogram(string name)
     {
-        var sprite = SpritePainter.Markers.Single(m => m.Name == name);
-        using var bitmap = SKBitmap.Decode(SpritePainter.Encode(sprite));
+        var marker = SpritePainter.Markers.Single(m => m.Name == name);
+        using var bitmap = SKBitmap.Decode(SpritePainter.Encode(marker));
         Assert.Equal((SpritePainter.MarkerWidth, SpritePainter.MarkerHeight), (bitmap.Width, bitmap.Height));
 
         // The map anchors a marker at its bottom centre, so the pin's point must be there and nowhere else.

@@ -11,7 +11,7 @@ namespace ContentForge.Media;
 public static class SpritePainter
 {
     /// <summary>One picture: its resource name (without .png), its size and how to paint it.</summary>
-    public sealed record Sprite(string Name, int Width, int Height, Action<SKCanvas> Paint);
+    public sealed record Picture(string Name, int Width, int Height, Action<SKCanvas> Paint);
 
     public const int MarkerWidth = 64, MarkerHeight = 80;
 
@@ -22,7 +22,7 @@ public static class SpritePainter
     /// The marker colours go round the colour wheel at a similar depth, so that no two themes look
     /// alike, white stays readable on each, and none is the sea's blue a pin may stand on.
     /// </summary>
-    public static IReadOnlyList<Sprite> Markers { get; } =
+    public static IReadOnlyList<Picture> Markers { get; } =
     [
         Marker("village", new(0xcf, 0x5f, 0x38), SpriteGlyphs.Houses),
         Marker("signs", new(0x5a, 0x93, 0x2c), SpriteGlyphs.Signpost),
@@ -36,7 +36,7 @@ public static class SpritePainter
         Marker("mountain", new(0x2c, 0x6e, 0x4c), SpriteGlyphs.MountainPeaks),
     ];
 
-    public static IReadOnlyList<Sprite> All { get; } =
+    public static IReadOnlyList<Picture> All { get; } =
     [
         .. Markers,
         new("markers/user", 48, 48, PaintUserDot),
@@ -57,34 +57,34 @@ public static class SpritePainter
     public static IReadOnlyList<string> WriteAll(string outDir)
     {
         var written = new List<string>();
-        foreach (var sprite in All)
+        foreach (var picture in All)
         {
-            string path = Path.Combine(outDir, "Resources", sprite.Name + ".png");
+            string path = Path.Combine(outDir, "Resources", picture.Name + ".png");
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, Encode(sprite));
+            File.WriteAllBytes(path, Encode(picture));
             written.Add(path);
         }
         return written;
     }
 
-    public static byte[] Encode(Sprite sprite)
+    public static byte[] Encode(Picture picture)
     {
-        var info = new SKImageInfo(sprite.Width, sprite.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var info = new SKImageInfo(picture.Width, picture.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
         surface.Canvas.Clear(SKColors.Transparent);
-        sprite.Paint(surface.Canvas);
+        picture.Paint(surface.Canvas);
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();
     }
 
-    private static Sprite Marker(string name, SKColor colour, Action<SKCanvas> glyph) =>
+    private static Picture Marker(string name, SKColor colour, Action<SKCanvas> glyph) =>
         new("markers/" + name, MarkerWidth, MarkerHeight, canvas => PaintPin(canvas, colour, glyph));
 
-    private static Sprite Button(string name, Action<SKCanvas> glyph) =>
+    private static Picture Button(string name, Action<SKCanvas> glyph) =>
         new(name, 96, 96, canvas => PaintButton(canvas, glyph));
 
-    private static Sprite Glyph(string name, Action<SKCanvas> glyph) =>
+    private static Picture Glyph(string name, Action<SKCanvas> glyph) =>
         new(name, 96, 96, canvas => DrawGlyph(canvas, glyph, new SKRect(14, 14, 82, 82), shadow: 0));
 
     /// <summary>
