@@ -19,6 +19,9 @@ public sealed class RaylibDrawContext : IDrawContext
 
     public IFontMetrics Fonts => fonts;
 
+    /// <summary>Once per frame, before drawing: frees device copies of pictures nobody holds.</summary>
+    public void BeginFrame() => textures.Sweep();
+
     public void FillRect(RectF rect, Engine.Color color, float rotation = 0, Vector2 pivot = default)
     {
         if (color.A <= 0) return;

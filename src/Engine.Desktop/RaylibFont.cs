@@ -23,7 +23,7 @@ internal sealed class RaylibFont
     sealed class Rasterised
     {
         public int BaseSize;
-        public Rectangle[] Source = [];   // in the atlas, padding included
+        public AtlasSlot[] Source = [];   // in the atlas, padding included
         public Vector2[] Offset = [];     // from the pen position at the top of the line, padding included
         public int[] Slot = [];           // codepoint → glyph (the '?' glyph where the face has none)
         public bool[] Empty = [];
@@ -72,15 +72,16 @@ internal sealed class RaylibFont
         if (r == null) return;
         float scale = size / r.BaseSize;
         float x = position.X;
-        var texture = atlas.Texture;
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
             int g = c < CodepointLimit ? r.Slot[c] : r.Slot['?'];
             if (!r.Empty[g])
             {
-                var src = r.Source[g];
+                var slot = r.Source[g];
+                var src = slot.Rect;
                 var off = r.Offset[g];
+                var texture = slot.Texture;
                 var dst = new Rectangle(x + off.X * scale, position.Y + off.Y * scale, src.Width * scale, src.Height * scale);
                 if (rotation == 0)
                     Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0, tint);
@@ -130,7 +131,7 @@ internal sealed class RaylibFont
             if (glyphs == null) return null;
             try
             {
-                r.Source = new Rectangle[Codepoints.Length];
+                r.Source = new AtlasSlot[Codepoints.Length];
                 r.Offset = new Vector2[Codepoints.Length];
                 r.Empty = new bool[Codepoints.Length];
                 var byCodepoint = new Dictionary<int, int>(Codepoints.Length);
@@ -153,7 +154,7 @@ internal sealed class RaylibFont
                             px[o] = px[o + 1] = px[o + 2] = 255;
                             px[o + 3] = alpha[y * g.Image.Width + x];
                         }
-                    atlas.Write(where, px);
+                    UiAtlas.Write(where, px);
                     r.Source[i] = where;
                     r.Offset[i] = new Vector2(g.OffsetX - Padding, g.OffsetY - Padding);
                 }

@@ -15,38 +15,68 @@ internal sealed class TextureUploader(UiAtlas atlas)
     {
         public Raylib_cs.Texture2D Texture;
         public bool InAtlas;
-        public Rectangle Place;
+        public AtlasSlot Place;
         public int Width, Height;
     }
+
+    /// <summary>Own textures with the engine texture they copy, so copies of pictures nobody holds any more can be freed.</summary>
+    readonly List<(WeakReference<Engine.Texture2D> Owner, Raylib_cs.Texture2D Texture)> owned = new();
+    int sweepCountdown;
 
     /// <summary>The device texture and where in it the picture's pixel (0, 0) lies.</summary>
     public (Raylib_cs.Texture2D Texture, Vector2 Origin) Upload(Engine.Texture2D texture)
     {
         var handle = texture.BackendHandle as Uploaded;
         if (handle == null || texture.UploadedVersion != texture.Version) handle = Refresh(texture, handle);
-        return (handle.Texture, handle.InAtlas ? new Vector2(handle.Place.X, handle.Place.Y) : Vector2.Zero);
+        return (handle.Texture, handle.InAtlas ? new Vector2(handle.Place.Rect.X, handle.Place.Rect.Y) : Vector2.Zero);
     }
 
     Uploaded Refresh(Engine.Texture2D texture, Uploaded? handle)
     {
         int w = texture.Width, h = texture.Height;
         if (handle is { InAtlas: true } && handle.Width == w && handle.Height == h)
-            atlas.WritePicture(handle.Place, w, h, texture.Pixels);
+            UiAtlas.WritePicture(handle.Place, w, h, texture.Pixels);
         else
         {
-            if (handle is { InAtlas: false }) Raylib.UnloadTexture(handle.Texture);
+            if (handle is { InAtlas: false }) Release(handle.Texture);
             handle = new Uploaded { Width = w, Height = h };
             if (w <= UiAtlas.SmallPicture && h <= UiAtlas.SmallPicture && atlas.TryAddPicture(w, h, texture.Pixels, out var place))
             {
                 handle.InAtlas = true;
                 handle.Place = place;
-                handle.Texture = atlas.Texture;
+                handle.Texture = place.Texture;
             }
-            else handle.Texture = UploadOwn(texture);
+            else
+            {
+                handle.Texture = UploadOwn(texture);
+                owned.Add((new WeakReference<Engine.Texture2D>(texture), handle.Texture));
+            }
         }
         texture.BackendHandle = handle;
         texture.UploadedVersion = texture.Version;
         return handle;
+    }
+
+    /// <summary>
+    /// Frees the device copies of pictures the program no longer holds (photos of a closed panel). Checked once
+    /// a second; call once per frame.
+    /// </summary>
+    public void Sweep()
+    {
+        if (--sweepCountdown > 0) return;
+        sweepCountdown = 60;
+        for (int i = owned.Count - 1; i >= 0; i--)
+        {
+            if (owned[i].Owner.TryGetTarget(out _)) continue;
+            Raylib.UnloadTexture(owned[i].Texture);
+            owned.RemoveAt(i);
+        }
+    }
+
+    void Release(Raylib_cs.Texture2D texture)
+    {
+        Raylib.UnloadTexture(texture);
+        owned.RemoveAll(o => o.Texture.Id == texture.Id);
     }
 
     static Raylib_cs.Texture2D UploadOwn(Engine.Texture2D texture)

@@ -19,7 +19,11 @@ public sealed class UiFrameRenderer : IFrameRenderer, IDisposable
 
     public RaylibDrawContext Context { get; }
 
-    public void Render() => UiRenderer.DrawAll(Context);
+    public void Render()
+    {
+        Context.BeginFrame();
+        UiRenderer.DrawAll(Context);
+    }
 
     public void Dispose() => fonts.Dispose();
 }

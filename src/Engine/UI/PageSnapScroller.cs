@@ -60,6 +60,12 @@ public sealed class PageSnapScroller : Component, IDragTarget
     {
         WireButtons();
         CollectPages();
+        if (target > 0 && target > pages.Count - 1)
+        {
+            // Pages were hidden under the current one: glide back to the last page there is.
+            target = Math.Max(0, pages.Count - 1);
+            moving = true;
+        }
         if (!dragging && moving)
         {
             float goal = target * PageWidth;

@@ -11,7 +11,20 @@ public sealed class ScrollView : Component, IDragTarget, IWheelTarget
     float velocity;
     bool dragging;
 
-    public RectTransform? Content { get; set; }
+    /// <summary>The scrolled rectangle; it is anchored to the viewport's top edge when set.</summary>
+    public RectTransform? Content
+    {
+        get;
+        set
+        {
+            field = value;
+            if (value == null) return;
+            // Top-anchored, so the offset is simply the negated y of the content.
+            value.AnchorMin = value.AnchorMin with { Y = 0 };
+            value.AnchorMax = value.AnchorMax with { Y = 0 };
+            value.Pivot = value.Pivot with { Y = 0 };
+        }
+    }
     /// <summary>Canvas units per wheel notch.</summary>
     public float WheelStep { get; set; } = 60f;
     /// <summary>Whether the content keeps moving after a flick, slowing down.</summary>
@@ -48,13 +61,6 @@ public sealed class ScrollView : Component, IDragTarget, IWheelTarget
     protected override void OnCreate()
     {
         if (GetComponent<ClipArea>() == null) SceneObject.AddComponent<ClipArea>();
-        if (Content != null)
-        {
-            // Top-anchored, so the offset is simply the negated y of the content.
-            Content.AnchorMin = Content.AnchorMin with { Y = 0 };
-            Content.AnchorMax = Content.AnchorMax with { Y = 0 };
-            Content.Pivot = Content.Pivot with { Y = 0 };
-        }
     }
 
     protected override void OnUpdate()
