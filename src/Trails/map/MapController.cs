@@ -1,43 +1,185 @@
+using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Engine;
+using Map.Geo;
+using Map.Location;
+using Map.View;
 
 namespace Trails;
 
 /// <summary>
-/// The map screen's controller: the user marker, trail lines, zooming onto a trail or its markers, the region
-/// lock and clearing. This first cut keeps what it is asked in lists (lines, zoom targets, POI markers as scene
-/// objects below its own object) so the loader and screens can be built and tested; the drawing on the real
-/// map view replaces the lists' consumers, not the operations' signatures.
+/// Drives the map of the main scene: the marker of the visitor's position, a trail's lines in its colour,
+/// zooming onto a trail or onto its place markers, the lock onto the region and clearing on every menu.
 /// </summary>
 public sealed partial class MapController
 {
+    public const string UserMarkerLabel = "Your Position";
+    const float LineWidth = 5f;
+
+    public Texture2D? markerUserTexture;
+    public bool useLocationFromIP;
+    public bool lockMapMovement;
+    public bool allowUserControlWithoutInternet;
+    public bool allowGpsMovement;
+    public MapView? map;
+    public LocationService? gps;
+    public Vector2 userCoordinares;
+    public Vector2 markerCoordinates;
+    public MapMarker? markerUser;
     public List<Vector2> pointsOfCurrentPath = new();
+    public string customProvider = StyledTileTemplates.Provider;
+    public string customSnazzy = StyledTileTemplates.Snazzy;
 
-    /// <summary>Lines drawn since the last clear: the trail code and colour of each, with its points.</summary>
-    public List<(string idName, Color color, List<Vector2> points)> DrawnLines { get; } = new();
-
-    /// <summary>POI markers placed since the last clear.</summary>
-    public List<SceneObject> UiMarkers { get; } = new();
-
-    public void ShowPathLine(List<Vector2> points, string idName, Color color) => DrawnLines.Add((idName, color, points));
-
-    public void ZoomOnPath(List<Vector2> points)
+    protected override void OnCreate()
     {
-        if (points.Count > 0) pointsOfCurrentPath = points;
+        B.Init();
+        UIManager.OnMenu += ClearMap;
+        UIManager.OnMenuMountain += ClearMap;
+        UIManager.OnMenuWest += ClearMap;
+        UIManager.OnMenuSea += ClearMap;
+        ZoomAction.OnZoomIn += OnZoomOnPath;
+        ZoomAction.OnZoomOut += OnZoomOnMarkers;
+    }
+
+    protected override void OnStart() => StartTask(StartMap());
+
+    IEnumerator StartMap()
+    {
+        map = MapView.Instance;
+        gps = map?.GetComponent<LocationService>();
+        var server = ServerManager.Instance;
+        server?.Init();
+        if (server != null) server.allowUserControlWithoutInternet = allowUserControlWithoutInternet;
+        if (lockMapMovement) LockMap();
+        markerUser = map?.AddMarker(Vector2.Zero, markerUserTexture, UserMarkerLabel);
+        if (gps != null)
+        {
+            gps.FindLocationByIp = useLocationFromIP;
+            gps.LocationInitialized += OnLocationInited;
+            gps.LocationChanged += OnLocationChanged;
+            gps.IpLookupCompleted += OnFindLocationByIPComplete;
+        }
+        MapTooltip.OnPrepareTooltipStyle += OnPrepareTooltipStyle;
+        if (gps == null || !gps.IsLocationServiceRunning()) RaiseOnGpsOff();
+        yield break;
+    }
+
+    void OnLocationInited()
+    {
+        if (gps == null) return;
+        if (B.isEditor) EngineLog.Info("OnLocationInited: " + Format(gps.Position));
+        MoveUserMarker(gps.Position);
+    }
+
+    void OnLocationChanged(Vector2 pos)
+    {
+        if (B.isEditor) EngineLog.Info("OnLocationChanged: " + Format(pos));
+        MoveUserMarker(pos);
+    }
+
+    void OnFindLocationByIPComplete()
+    {
+        if (B.isEditor && gps != null) EngineLog.Info("OnFindLocationByIPComplete: " + Format(gps.Position));
+    }
+
+    void MoveUserMarker(Vector2 pos)
+    {
+        if (markerUser == null) return;
+        markerUser.Position = pos;
+        map?.Redraw();
+    }
+
+    internal void OnPrepareTooltipStyle(TooltipStyle style) => style.FontSize = Screen.Width / 50;
+
+    public void ZoomOnPath(List<Vector2>? points)
+    {
+        if (points == null || points.Count == 0)
+        {
+            if (B.isEditor) EngineLog.Warning("### NO POINTS TO ZOOM ###");
+            return;
+        }
+        pointsOfCurrentPath = points;
+        if (map == null) return;
+        var (center, zoom) = map.GetCenterPointAndZoom(points);
+        map.SetPosition(center.X, center.Y);
+        map.SetZoom(zoom - 1);
+        if (B.isEditor) EngineLog.Info("pos = " + Format(center));
+    }
+
+    public void ZoomOnMarkers()
+    {
+        var positions = map?.GetUiMarkerPositions() ?? Array.Empty<Vector2>();
+        if (positions.Length == 0)
+        {
+            if (B.isEditor) EngineLog.Warning("### NO Markers TO ZOOM ###");
+            return;
+        }
+        var (center, zoom) = map!.GetCenterPointAndZoom(positions);
+        map.SetPosition(center.X, center.Y);
+        map.SetZoom(zoom - 2);
+    }
+
+    public void OnZoomOnPath() => ZoomOnPath(pointsOfCurrentPath);
+
+    public void OnZoomOnMarkers() => ZoomOnMarkers();
+
+    public void ShowPathLine(List<Vector2> points, string idName, Color color)
+    {
+        if (map == null) return;
+        var line = new DrawnLine(points, color, LineWidth);
+        line.CustomFields["path_id"] = idName;
+        map.AddDrawingElement(line);
+        map.NeedRedraw = true;
+        map.AllowRedraw = true;
+    }
+
+    public void ShowDotsOfLine(List<Vector2> points, string idName)
+    {
+        if (map == null) return;
+        for (int i = 0; i < points.Count; i++)
+        {
+            var label = idName + "+" + i.ToString(CultureInfo.InvariantCulture);
+            var marker = map.AddMarker(points[i], null, label);
+            marker.CustomFields["title"] = label;
+            marker.Init(0, 0);
+        }
     }
 
     /// <summary>The map's UI-marker layer: a marker at a position (longitude, latitude) with a title; returns its object.</summary>
-    public SceneObject AddUiMarker(double longitude, double latitude, string title)
-    {
-        var marker = new SceneObject("Marker " + title, SceneObject);
-        UiMarkers.Add(marker);
-        return marker;
-    }
+    public SceneObject? AddUiMarker(double longitude, double latitude, string title) => map?.AddUiMarker(longitude, latitude, title);
 
+    /// <summary>
+    /// Removes the trail's lines and markers. The visitor's own marker is put back at once, at its last
+    /// position, so their position stays on the map through every menu.
+    /// </summary>
     public void ClearMap()
     {
-        DrawnLines.Clear();
-        foreach (var marker in UiMarkers) SceneObject.Destroy(marker);
-        UiMarkers.Clear();
+        if (map == null) return;
+        map.RemoveAllMarkers();
+        map.RemoveAllDrawingElements();
+        map.RemoveAllUiMarkers();
+        if (markerUser != null)
+        {
+            var kept = markerUser;
+            markerUser = map.AddMarker(kept.Position, kept.Texture, kept.Label);
+        }
     }
+
+    public void LockMap()
+    {
+        if (map == null) return;
+        map.ZoomRange = new ZoomRange(10, 18, 1, 20);
+        map.PositionRange = new PositionRange(37.98, 20.75, 38.76, 23.0, PositionRangeType.Center);
+        double lon = map.Viewport.Longitude, lat = map.Viewport.Latitude;
+        if (map.PositionRange.CheckAndFix(ref lon, ref lat)) map.SetPosition(lon, lat);
+        map.SetZoom(10);
+    }
+
+    public void AllowMoveWithGps(bool val) => allowGpsMovement = val;
+
+    public float GetDistanceBetweenPoints(Vector2 pA, Vector2 pB) => MapView.DistanceBetweenPoints(pA, pB).Length();
+
+    static string Format(Vector2 p) =>
+        "(" + p.X.ToString("0.00000", CultureInfo.InvariantCulture) + ", " + p.Y.ToString("0.00000", CultureInfo.InvariantCulture) + ")";
 }

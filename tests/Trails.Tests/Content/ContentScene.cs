@@ -9,6 +9,7 @@ public sealed class ContentScene
     public required PathInfoManager Loader { get; init; }
     public required DigitalExhibitManager Exhibits { get; init; }
     public required MapController Map { get; init; }
+    public required global::Map.View.MapView MapView { get; init; }
     /// <summary>The loader's events in the order they were raised.</summary>
     public List<string> Events { get; } = new();
     public bool LoadingDone => Events.Contains(nameof(PathInfoManager.OnLoadImagesToListEnd));
@@ -34,8 +35,14 @@ public sealed class ContentScene
         PathInfoManager? loader = null;
         DigitalExhibitManager? exhibits = null;
         MapController? map = null;
+        global::Map.View.MapView? view = null;
         SceneManager.LoadBuilt("content test", _ =>
         {
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent(new Canvas());
+            var mapObject = new SceneObject("Map", canvas);
+            mapObject.Rect.Stretch();
+            view = mapObject.AddComponent(new global::Map.View.MapView());
             var managers = new SceneObject("Managers");
             map = managers.AddComponent<MapController>();
             loader = managers.AddComponent<PathInfoManager>();
@@ -47,7 +54,7 @@ public sealed class ContentScene
             loader.seaPathCodes = sea ?? [];
             configure?.Invoke(loader);
         });
-        var scene = new ContentScene { Loader = loader!, Exhibits = exhibits!, Map = map! };
+        var scene = new ContentScene { Loader = loader!, Exhibits = exhibits!, Map = map!, MapView = view! };
         scene.Listen();
         return scene;
     }

@@ -41,7 +41,7 @@ public sealed class OpeningTests : IDisposable
         for (int frame = 0; frame < 4; frame++)
         {
             fixture.Host.Step();
-            lines.Add(scene.Map.DrawnLines.Count);
+            lines.Add(scene.MapView.DrawingElements.Count);
             zoomed.Add(scene.Map.pointsOfCurrentPath.Count);
         }
 
@@ -49,7 +49,7 @@ public sealed class OpeningTests : IDisposable
         Assert.Equal([0, 0, 0, 6], zoomed);
         Assert.Equal(["OnPathInfoLoaded W1", "OnPathInfo"], scene.Events);
         Assert.Same(scene.Loader.westPaths[0], StaticData.pathNow);
-        Assert.Equal(("W1", new Vector2(21.5f, 38.5f)), (scene.Map.DrawnLines[0].idName, scene.Map.DrawnLines[0].points[0]));
+        Assert.Equal<(object, Vector2)>(("W1", new Vector2(21.5f, 38.5f)), (scene.MapView.DrawingElements[0].CustomFields["path_id"], scene.MapView.DrawingElements[0].Points[0]));
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class OpeningTests : IDisposable
         scene.Loader.OnPathSelected("20");
         fixture.Host.Step();
 
-        Assert.Equal(3, scene.Map.DrawnLines.Count);
+        Assert.Equal(3, scene.MapView.DrawingElements.Count);
         Assert.Equal(6, scene.Map.pointsOfCurrentPath.Count);
         Assert.Equal(["OnPathInfoLoaded M1", "OnPathInfo"], scene.Events);
     }
@@ -75,12 +75,12 @@ public sealed class OpeningTests : IDisposable
         var counts = new List<int>();
         for (int i = 0; i < 4; i++)
         {
-            counts.Add(scene.Map.UiMarkers.Count);
+            counts.Add(scene.MapView.UiMarkers.Count);
             fixture.Host.RunFor(0.25f);
         }
 
         Assert.Equal(delay ? [1, 2, 3, 3] : [3, 3, 3, 3], counts);
-        Assert.Equal(["Marker P1", "Marker P3", "Marker P5"], scene.Map.UiMarkers.Select(m => m.Name));
+        Assert.Equal(["P1", "P3", "P5"], scene.MapView.UiMarkers.Select(m => m.Title));
     }
 
     [Fact]
@@ -89,12 +89,12 @@ public sealed class OpeningTests : IDisposable
         var scene = Started();
         scene.Loader.OnPathSelected("12");
         fixture.Host.RunFrames(4);
-        Assert.Single(scene.Map.UiMarkers);
+        Assert.Single(scene.MapView.UiMarkers);
 
         scene.Loader.OnPathSelected("13");
         fixture.Host.RunFor(1.5f);
 
-        Assert.Equal(["Marker P1", "Marker Q1", "Marker Q3", "Marker Q5"], scene.Map.UiMarkers.Select(m => m.Name));
+        Assert.Equal(["P1", "Q1", "Q3", "Q5"], scene.MapView.UiMarkers.Select(m => m.Title));
         Assert.Same(scene.Loader.westPaths[1], scene.Loader.gPath);
     }
 
@@ -106,7 +106,7 @@ public sealed class OpeningTests : IDisposable
         fixture.Host.RunFrames(3);
 
         Assert.Empty(scene.Events);
-        Assert.Empty(scene.Map.DrawnLines);
+        Assert.Empty(scene.MapView.DrawingElements);
         Assert.Null(scene.Loader.gPath);
         Assert.Null(StaticData.pathNow);
     }
