@@ -17,6 +17,7 @@ if (command.Error != null)
     return 2;
 }
 
+AppSettings.Command = command;
 Platform.SetDevelopmentMode(command.Dev);
 B.RefreshEditorFlag();
 if (command.ContentDir != null)

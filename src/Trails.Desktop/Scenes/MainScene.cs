@@ -31,15 +31,17 @@ public static class MainScene
         });
         managers.AddComponent<DigitalExhibitManager>();
 
-        var map = new SceneObject("Map");
-        map.AddComponent<MapController>();
-
         BuildCanvas();
     }
 
     static void BuildCanvas()
     {
         var canvas = SceneKit.Canvas("Canvas");
+        var mapArea = SceneKit.Fill("MapArea", canvas);
+        mapArea.Rect.SizeDelta = new Vector2(0, -108);
+        mapArea.Rect.AnchoredPosition = new Vector2(0, 10);
+        MapSetup.Build(mapArea);
+
         var header = SceneKit.Panel("Header", canvas, Teal, new Vector2(0, 0), new Vector2(1, 0)).SceneObject;
         header.Rect.Pivot = new Vector2(0.5f, 0);
         header.Rect.SizeDelta = new Vector2(0, 64);

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Engine;
+using Map.Location;
+using Map.View;
+using Trails.Desktop.Ui;
+
+namespace Trails.Desktop.Scenes;
+
+/// <summary>
+/// The map as the scenes use it: the map view filling an area, the location service beside it, the tile view
+/// sizing, the controller and the zoom toggle button in the corner.
+/// </summary>
+public static class MapSetup
+{
+    public const string UserMarkerResource = "markers/user";
+    public const string ZoomOutResource = "ui/zoom-out";
+    public const string ZoomInResource = "ui/zoom-in";
+
+    public static MapView Build(SceneObject area)
+    {
+        var obj = SceneKit.Fill("Map", area);
+        var view = obj.AddComponent(new MapView());
+        view.SetTileSource(AppSettings.TileSource());
+        // The region first: the gulf in the middle of the window.
+        view.SetPosition(21.9, 38.38);
+        view.SetZoom(9);
+        obj.AddComponent(new LocationService { Options = AppSettings.Location() });
+        obj.AddComponent<AdjustMapSize>();
+        obj.AddComponent(new MapController
+        {
+            markerUserTexture = PackagedResources.LoadTexture(UserMarkerResource),
+            useLocationFromIP = AppSettings.FindByIp,
+            // The region stays in view and the zoom stays readable.
+            lockMapMovement = true,
+            // The offline map answers without a network; an online source that does not answer should not
+            // leave the visitor with a map they cannot move either.
+            allowUserControlWithoutInternet = true,
+        });
+
+        var zoom = SceneKit.Area("ZoomButton", area, new Vector2(1, 1), new Vector2(1, 1));
+        zoom.Rect.Pivot = new Vector2(1, 1);
+        zoom.Rect.SizeDelta = new Vector2(64, 64);
+        zoom.Rect.AnchoredPosition = new Vector2(-20, -36);
+        var zoomOut = SceneKit.Picture(ZoomOutResource);
+        var image = zoom.AddComponent(new Image { Sprite = zoomOut, PreserveAspect = true });
+        zoom.AddComponent(new Button { TargetGraphic = image });
+        zoom.AddComponent(new ZoomAction { sprOut = zoomOut, sprIn = SceneKit.Picture(ZoomInResource) });
+        return view;
+    }
+}
