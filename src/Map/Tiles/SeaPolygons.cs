@@ -44,16 +44,28 @@ public sealed class SeaPolygons
     public Box Bounds { get; }
     public int PointCount => Rings.Sum(r => r.PointCount);
 
+    /// <summary>No rings: the map is land everywhere.</summary>
+    public static SeaPolygons Empty { get; } = new(new List<Ring>());
+
+    /// <summary>Throws <see cref="IOException"/> when the file cannot be read and <see cref="InvalidDataException"/>
+    /// when it is not the GeoJSON it should be.</summary>
     public static SeaPolygons Load(string path) => Parse(File.ReadAllText(path));
 
     /// <summary>Reads a GeoJSON Polygon or MultiPolygon in longitude/latitude, also when wrapped in a Feature,
     /// FeatureCollection or GeometryCollection. Rings with fewer than three points are skipped.</summary>
     public static SeaPolygons Parse(string geoJson)
     {
-        using var document = JsonDocument.Parse(geoJson);
-        var rings = new List<Ring>();
-        Collect(document.RootElement, rings);
-        return new SeaPolygons(rings);
+        try
+        {
+            using var document = JsonDocument.Parse(geoJson);
+            var rings = new List<Ring>();
+            Collect(document.RootElement, rings);
+            return new SeaPolygons(rings);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException or FormatException)
+        {
+            throw new InvalidDataException($"The sea polygons are not valid GeoJSON polygons: {e.Message}", e);
+        }
     }
 
     static void Collect(JsonElement element, List<Ring> rings)

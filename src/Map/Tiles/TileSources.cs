@@ -16,14 +16,14 @@ public static class TileSources
     {
         var text = setting?.Trim();
         if (string.IsNullOrEmpty(text) || text.Equals(OfflineName, StringComparison.OrdinalIgnoreCase))
-            return OfflineRegionSource.Load(offlineDataPath);
+            return Offline(offlineDataPath);
 
         if (TileUrlTemplate.LooksLikeUrl(text))
         {
             var template = TileUrlTemplate.TryParse(text, out var error);
             if (template != null) return new XyzTileSource(template, httpOptions);
             EngineLog.Warning($"Map tiles: {error}; the offline region map is used instead.");
-            return OfflineRegionSource.Load(offlineDataPath);
+            return Offline(offlineDataPath);
         }
 
         try
@@ -33,7 +33,21 @@ public static class TileSources
         catch (IOException e)
         {
             EngineLog.Warning($"Map tiles: {e.Message} The offline region map is used instead.");
-            return OfflineRegionSource.Load(offlineDataPath);
+            return Offline(offlineDataPath);
+        }
+    }
+
+    /// <summary>The region map; when its data is missing or broken the map still works, as land everywhere.</summary>
+    static OfflineRegionSource Offline(string path)
+    {
+        try
+        {
+            return OfflineRegionSource.Load(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            EngineLog.Error($"Map tiles: the offline region map '{path}' cannot be read ({e.Message}); the map shows land only.");
+            return new OfflineRegionSource(SeaPolygons.Empty);
         }
     }
 }

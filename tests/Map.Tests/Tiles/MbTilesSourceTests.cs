@@ -70,6 +70,19 @@ public sealed class MbTilesSourceTests
         Assert.IsType<XyzTileSource>(d);
     }
 
+    [Fact]
+    public async Task Missing_or_broken_region_data_leaves_a_map_of_land_rather_than_no_map()
+    {
+        using var folder = Fixtures.NewFolder();
+        File.WriteAllText(folder.File("broken.geojson"), "{\"type\":\"MultiPolygon\",\"coordinates\":[[[[\"a\",1]]]]}");
+        foreach (var path in new[] { folder.File("absent.geojson"), folder.File("broken.geojson") })
+        {
+            using var source = TileSources.FromSetting("offline", path);
+            var tile = await source.FetchAsync(new TileId(10, 574, 393), default);
+            Assert.True(Pixels.All(tile.Image!, MapStyle.Land));
+        }
+    }
+
     internal static void WriteMbTiles(string path, Dictionary<string, string> metadata, params (int Z, int X, int TmsY, byte[] Data)[] tiles)
     {
         using (var db = new SqliteConnection($"Data Source={path}"))
