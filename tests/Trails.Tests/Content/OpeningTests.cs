@@ -84,6 +84,25 @@ public sealed class OpeningTests : IDisposable
     }
 
     [Fact]
+    public void A_placed_marker_shows_its_icons_picture_and_a_tap_selects_its_place()
+    {
+        var village = new Texture2D(2, 2, name: "village");
+        var scene = Started(delay: false);
+        scene.Loader.tMarkerVillage = village;
+        scene.Loader.westPaths[0].allPlaces[0].infoCommon.iconID = "5447";
+        scene.Loader.OnPathSelected("12");
+        fixture.Host.RunFrames(4);
+        scene.Events.Clear();
+
+        var first = scene.MapView.UiMarkers[0];
+        first.Button!.Tap();
+
+        Assert.Equal(["OnPoiSelected P1", "OnPoiButtonClick"], scene.Events);
+        Assert.Same(village, first.Picture!.Texture);
+        Assert.Null(scene.MapView.UiMarkers[1].Picture!.Texture);
+    }
+
+    [Fact]
     public void Opening_another_trail_stops_the_markers_of_the_first()
     {
         var scene = Started();

@@ -7,8 +7,16 @@ namespace Trails.Tests.Content;
 public sealed class ShippedContentTests : IDisposable
 {
     readonly AppFixture fixture = new();
+    readonly IImageDecoder? previousDecoder = Texture2D.Decoder;
 
-    public void Dispose() => fixture.Dispose();
+    // The program decodes pictures (the marker pins among them) through the backend; the map's codec stands in.
+    public ShippedContentTests() => Texture2D.Decoder = global::Map.Tiles.TileImageCodec.Instance;
+
+    public void Dispose()
+    {
+        Texture2D.Decoder = previousDecoder;
+        fixture.Dispose();
+    }
 
     /// <summary>The repository's assets folder, found upwards from the test's output folder.</summary>
     static string Assets()
@@ -52,6 +60,7 @@ public sealed class ShippedContentTests : IDisposable
         });
         Assert.Contains(trails, t => t.allPlaces.Any(p => p.infoCommon.pos != System.Numerics.Vector2.Zero));
         Assert.NotEmpty(exhibits!.allDigitalExhibitsImages!);
+        Assert.NotNull(loader.GetMarkerTexturePlaceFromId("5449"));
         Assert.Empty(EngineLog.Recent.Where(l => l.Level != LogLevel.Information).Select(l => l.Message));
     }
 
