@@ -28,6 +28,12 @@ internal static class ProgramActions
             case null:
                 SceneManager.Load(BootScene.Index);
                 break;
+            case "map":
+                SceneManager.LoadBuilt("Map demo", Demos.MapDemoScene.Build);
+                break;
+            case "ui":
+                SceneManager.LoadBuilt("UI gallery", Demos.UiGalleryScene.Build);
+                break;
             default:
                 EngineLog.Error($"There is no demonstration scene '{command.Demo}'; starting the app.");
                 SceneManager.Load(BootScene.Index);
