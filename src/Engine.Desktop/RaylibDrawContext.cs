@@ -20,7 +20,15 @@ public sealed class RaylibDrawContext : IDrawContext
     public IFontMetrics Fonts => fonts;
 
     /// <summary>Once per frame, before drawing: frees device copies of pictures nobody holds.</summary>
-    public void BeginFrame() => textures.Sweep();
+    public void BeginFrame()
+    {
+        textures.Sweep();
+        if (clips.Count == 0) return;
+        // A graphic that pushed a clip without popping it would otherwise clip every later frame.
+        EngineLog.Warning($"{clips.Count} clip rectangle(s) were left pushed in the last frame; they are dropped.");
+        clips.Clear();
+        Raylib.EndScissorMode();
+    }
 
     public void FillRect(RectF rect, Engine.Color color, float rotation = 0, Vector2 pivot = default)
     {

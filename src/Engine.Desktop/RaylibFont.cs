@@ -209,7 +209,7 @@ internal sealed class RaylibFont
         Range(0x20, 0x7E);
         Range(0xA0, 0x17F);     // Latin-1 and Latin Extended-A: accented Latin letters
         Range(0x370, 0x3FF);    // Greek with tonos and dialytika
-        Range(0x2010, 0x205E);  // dashes, quotes, ellipsis, angle quotes
+        Range(0x2010, 0x203A);  // dashes, quotes, ellipsis, angle quotes
         list.Add(0x20AC);       // euro
         return list.ToArray();
     }

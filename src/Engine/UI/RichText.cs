@@ -20,7 +20,7 @@ public static class RichText
         var spans = new List<StyleSpan>();
         if (!markup || text.IndexOf('<') < 0)
         {
-            var plainOnly = text.Replace("\r", "");
+            var plainOnly = text.Replace("\r", "").Replace('\t', ' ');
             if (plainOnly.Length > 0) spans.Add(new StyleSpan(0, plainOnly.Length, false, null));
             return new ParsedText(plainOnly, spans);
         }
@@ -41,6 +41,7 @@ public static class RichText
         {
             char c = text[i];
             if (c == '\r') continue;
+            if (c == '\t') c = ' ';
             if (c == '<')
             {
                 int end = text.IndexOf('>', i + 1);
