@@ -41,7 +41,7 @@ public sealed class EngineHost
             Time.InFixedStep = true;
             Collect();
             foreach (var c in buffer)
-                if (c.IsActiveAndEnabled && !c.IsDestroyed) Lifecycle.Guard(c, "fixed", c.CallFixedStep);
+                if (c.IsActiveAndEnabled && !c.IsDestroyed) Lifecycle.Guard(c, "fixed", static x => x.CallFixedStep());
             Time.InFixedStep = false;
             FrameTaskScheduler.Current.RunAfterFixedStep();
         }
@@ -56,10 +56,10 @@ public sealed class EngineHost
             if (!c.IsStarted)
             {
                 c.IsStarted = true;
-                Lifecycle.Guard(c, "start", c.CallStart);
+                Lifecycle.Guard(c, "start", static x => x.CallStart());
                 if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             }
-            Lifecycle.Guard(c, "update", c.CallUpdate);
+            Lifecycle.Guard(c, "update", static x => x.CallUpdate());
         }
 
         AudioSystem.Tick(Time.Delta);

@@ -85,15 +85,22 @@ internal static class Lifecycle
         Guard(c, "disable", c.CallDisable);
     }
 
+    /// <summary>The per-frame form: a static lambda is made once, where a method group on the component would allocate each call.</summary>
+    public static void Guard(Component c, string step, Action<Component> action)
+    {
+        try { action(c); }
+        catch (Exception e) { Report(c, step, e); }
+    }
+
     /// <summary>An exception in one component's step is logged and does not stop the others.</summary>
     public static void Guard(Component c, string step, Action action)
     {
         try { action(); }
-        catch (Exception e)
-        {
-            EngineLog.Error($"{c.GetType().Name} on '{c.SceneObjectOrNull?.Path}' failed in its {step} step: {e}");
-        }
+        catch (Exception e) { Report(c, step, e); }
     }
+
+    static void Report(Component c, string step, Exception e) =>
+        EngineLog.Error($"{c.GetType().Name} on '{c.SceneObjectOrNull?.Path}' failed in its {step} step: {e}");
 
     static void CollectActive(SceneObject obj, List<Component> into)
     {
