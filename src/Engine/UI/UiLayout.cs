@@ -38,7 +38,6 @@ public static class UiLayout
             var c = components[i];
             if (c is LayoutHint { Enabled: true } h) { hint = h; continue; }
             if (c is not ILayoutSource source || !c.Enabled) continue;
-            if (c is LayoutGroup && !c.Enabled) continue;
             var s = axis == 0 ? source.Horizontal(obj.Rect.Height) : source.Vertical(obj.Rect.Width);
             min = MathF.Max(min, s.Min);
             pref = MathF.Max(pref, s.Preferred);
