@@ -13,6 +13,8 @@ public sealed record DesktopOptions
     public int MaxFrames { get; init; }
     /// <summary>Write the last frame here before quitting.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Measurement runs: no frame-rate cap and no vsync, and every frame's duration is kept.</summary>
+    public bool Measure { get; init; }
 }
 
 /// <summary>
@@ -38,13 +40,18 @@ public sealed class DesktopHost : IDisposable
     public double FirstMainSceneFrameMs { get; private set; } = -1;
     public int WatchedSceneIndex { get; set; } = 1;
 
+    /// <summary>Seconds each frame took, from one frame's start to the next (measurement runs only).</summary>
+    public List<double> FrameSeconds { get; } = new();
+
     /// <summary>Called once the window exists (fonts and textures can be loaded from then on).</summary>
     public event Action? WindowOpened;
 
     public void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Measure) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         windowOpen = true;
@@ -52,7 +59,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 320);
         // Never faster than 60 frames per second, even where there is no vsync (a virtual screen).
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(options.Measure ? 0 : 60);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Screen.SetDpi(MeasureDpi());
         WindowOpened?.Invoke();
@@ -69,6 +76,7 @@ public sealed class DesktopHost : IDisposable
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
+            if (options.Measure && frames > 0) FrameSeconds.Add(now - last);
             last = now;
             if (frames == 0) dt = 1f / 60f;
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

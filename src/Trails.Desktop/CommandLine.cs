@@ -15,6 +15,7 @@ public sealed record CommandLine
     public string? Tiles { get; init; }
     public string? GpsReplay { get; init; }
     public bool PrintStartup { get; init; }
+    public bool Measure { get; init; }
     public bool Help { get; init; }
     /// <summary>Set for "validate [DIR] [--json]": the folder to check ("" for the shipped one).</summary>
     public string? ValidateDir { get; init; }
@@ -38,6 +39,8 @@ public sealed record CommandLine
                                or an .mbtiles file
           --gps-replay FILE    replay a GPX track as the visitor's position
           --print-startup      print start-up timings when quitting
+          --measure            run unthrottled and print frame-time figures when quitting; with --demo map
+                               the map pans and zooms across the region by itself
           --help               show this text
 
         validate [DIR]         check a content folder (default: the shipped one) and report what the app
@@ -57,6 +60,7 @@ public sealed record CommandLine
                 case "--help" or "-h": result = result with { Help = true }; break;
                 case "--json": result = result with { Json = true }; break;
                 case "--print-startup": result = result with { PrintStartup = true }; break;
+                case "--measure": result = result with { Measure = true }; break;
                 case "--content":
                     result = Next() is { } dir ? result with { ContentDir = dir } : Fail(result, "--content needs a folder");
                     break;

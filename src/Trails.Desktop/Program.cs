@@ -45,6 +45,7 @@ using var desktop = new DesktopHost(new DesktopOptions
     Height = command.Height,
     MaxFrames = command.Frames,
     ScreenshotPath = command.ScreenshotPath,
+    Measure = command.Measure,
 });
 try
 {
@@ -60,6 +61,7 @@ using var renderer = ProgramActions.CreateRenderer();
 ProgramActions.LoadFirstScene(command);
 desktop.Run(renderer);
 
+if (command.Measure) ProgramActions.PrintFrameTimes(desktop.FrameSeconds);
 if (command.PrintStartup)
     Console.WriteLine($"startup: first-frame-ms={desktop.FirstFrameMs:0} main-scene-ms={desktop.FirstMainSceneFrameMs:0}");
 EngineLog.Info("Merovikia Trails stopped.");

@@ -21,6 +21,16 @@ internal static class ProgramActions
 
     public static UiFrameRenderer CreateRenderer() => new();
 
+    /// <summary>Median, 99th percentile and worst frame time, leaving out the first second (loading).</summary>
+    public static void PrintFrameTimes(List<double> seconds)
+    {
+        var steady = seconds.Skip(Math.Min(60, seconds.Count / 4)).OrderBy(s => s).ToList();
+        if (steady.Count == 0) return;
+        double At(double q) => steady[Math.Clamp((int)Math.Ceiling(q * steady.Count) - 1, 0, steady.Count - 1)] * 1000;
+        Console.WriteLine(FormattableString.Invariant(
+            $"frames: {steady.Count} measured, median {At(0.5):0.00} ms, p99 {At(0.99):0.00} ms, worst {steady[^1] * 1000:0.00} ms"));
+    }
+
     public static void LoadFirstScene(CommandLine command)
     {
         switch (command.Demo)
@@ -29,6 +39,7 @@ internal static class ProgramActions
                 SceneManager.Load(BootScene.Index);
                 break;
             case "map":
+                Demos.MapDemoScene.Tour = command.Measure;
                 SceneManager.LoadBuilt("Map demo", Demos.MapDemoScene.Build);
                 break;
             case "ui":

@@ -16,6 +16,9 @@ public static class MapDemoScene
     public const int MarkerCount = 30;
     public static readonly Color LineColour = Color.FromBytes(0xda, 0x1c, 0x5c);
 
+    /// <summary>Set for measurements: the map pans along the region and zooms in and out by itself.</summary>
+    public static bool Tour { get; set; }
+
     public static void Build(Scene scene)
     {
         Camera.BackgroundColor = MainScene.Background;
@@ -43,9 +46,11 @@ public static class MapDemoScene
     {
         public MapView? View;
         bool done;
+        double tourTime;
 
         protected override void OnUpdate()
         {
+            if (done && Tour && View != null) Move(View);
             if (done || View == null || FindAnyOfType<MapController>() is not { map: not null } controller) return;
             done = true;
             var line = TestLine();
@@ -59,6 +64,18 @@ public static class MapDemoScene
             controller.ZoomOnPath(line);
             // Closer than the trail view (which leaves a margin of one level) so the markers stand apart.
             View.SetZoom(View.GetCenterPointAndZoom(line).Zoom);
+        }
+
+        /// <summary>
+        /// An eight-second loop: west to east along the gulf and back, while the zoom swings between 9 and 14,
+        /// so new tiles keep coming into view at every level.
+        /// </summary>
+        void Move(MapView view)
+        {
+            tourTime += 1 / 60.0;
+            double phase = tourTime / 8.0 * 2 * Math.PI;
+            view.SetPosition(21.9 + 0.9 * Math.Sin(phase), 38.45 + 0.12 * Math.Sin(phase * 2));
+            view.SetZoom((float)(11.5 + 2.5 * Math.Sin(phase * 1.5)));
         }
     }
 }
