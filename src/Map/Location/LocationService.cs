@@ -94,7 +94,8 @@ public sealed class LocationService : Component
                 case LocationReportKind.Unavailable:
                     gpsdConnected = false;
                     gpsdGaveUp = true;
-                    LogOnce("gpsd", $"Location: {report.Message}; it is asked again now and then.");
+                    // Most desktops have no location device: that is worth a line, not a warning.
+                    LogOnce("gpsd", $"Location: {report.Message}; it is asked again now and then.", normal: true);
                     break;
                 case LocationReportKind.Fix:
                     gotDeviceFix = true;
@@ -150,9 +151,11 @@ public sealed class LocationService : Component
         LocationChanged?.Invoke(Position);
     }
 
-    void LogOnce(string provider, string message)
+    void LogOnce(string provider, string message, bool normal = false)
     {
-        if (logged.Add(provider)) EngineLog.Warning(message);
+        if (!logged.Add(provider)) return;
+        if (normal) EngineLog.Info(message);
+        else EngineLog.Warning(message);
     }
 
     protected override void OnDestroy()
