@@ -61,6 +61,27 @@ public sealed class LayoutTests
         Assert.Equal(new RectF(5, 5, 7, 7), Local(ignored));
     }
 
+    // Three children along a row with spacing 10: (min, preferred, flexible) each; the row's width decides
+    // between squeezing from preferred towards min and sharing spare room by flexible weight.
+    [Theory]
+    [InlineData(320, new[] { 50f, 100f, 0f, 50f, 100f, 0f, 50f, 100f, 0f }, new[] { 100f, 100f, 100f })]  // exactly preferred
+    [InlineData(170, new[] { 50f, 100f, 0f, 50f, 100f, 0f, 50f, 100f, 0f }, new[] { 50f, 50f, 50f })]     // down to min
+    [InlineData(245, new[] { 50f, 100f, 0f, 50f, 100f, 0f, 50f, 100f, 0f }, new[] { 75f, 75f, 75f })]     // half way between
+    [InlineData(100, new[] { 50f, 100f, 0f, 50f, 100f, 0f, 50f, 100f, 0f }, new[] { 50f, 50f, 50f })]     // never below min (overflows)
+    [InlineData(420, new[] { 0f, 100f, 1f, 0f, 100f, 0f, 0f, 100f, 3f }, new[] { 125f, 100f, 175f })]    // spare 100 shared 1 : 3
+    public void Main_axis_sizes_go_between_min_preferred_and_flexible_share(float width, float[] sizes, float[] expected)
+    {
+        var (host, canvas) = UiFixture.Start();
+        var row = UiFixture.Box(canvas, 0, 0, width, 50, "row");
+        row.AddComponent(new HorizontalLayout { Spacing = 10, ControlChildWidth = true });
+        for (int i = 0; i < 3; i++)
+            new SceneObject($"c{i}", row).AddComponent(new LayoutHint { MinWidth = sizes[i * 3], PreferredWidth = sizes[i * 3 + 1], FlexibleWidth = sizes[i * 3 + 2] });
+        host.Step();
+        Assert.Equal(expected, row.Children.Select(c => MathF.Round(c.Rect.Width, 2)).ToArray());
+        Assert.Equal(0, row.Children[0].Rect.ScreenBounds.X);
+        Assert.Equal(expected[0] + 10, MathF.Round(row.Children[1].Rect.ScreenBounds.X, 2));
+    }
+
     [Fact]
     public void Nested_groups_and_an_immediate_rebuild_settle_in_one_call()
     {

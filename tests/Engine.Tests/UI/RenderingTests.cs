@@ -76,6 +76,22 @@ public sealed class RenderingTests
         Assert.Equal(new RectF(20, 40, 200, 60), ctx.Clips[0]);
     }
 
+    // A 100 × 60 box at (0, 0); "ab" is 10 × 12 at size 10 on two lines of "ab\nab" (24 tall).
+    [Theory]
+    [InlineData(Alignment.TopLeft, 0, 0)]
+    [InlineData(Alignment.Center, 45, 18)]
+    [InlineData(Alignment.BottomRight, 90, 36)]
+    [InlineData(Alignment.Right, 90, 18)]
+    public void Alignment_places_each_line_in_the_box(Alignment alignment, float x, float y)
+    {
+        var (host, canvas) = UiFixture.Start();
+        UiFixture.Box(canvas, 0, 0, 100, 60).AddComponent(new TextLabel { Text = "ab\nab", FontSize = 10, Alignment = alignment });
+        host.Step();
+        var ctx = new RecordingDrawContext();
+        UiRenderer.DrawAll(ctx);
+        Assert.Equal(new[] { new Vector2(x, y), new Vector2(x, y + 12) }, ctx.Texts.Select(t => t.Position));
+    }
+
     [Fact]
     public void Clip_areas_bound_drawing_and_the_pointer()
     {
