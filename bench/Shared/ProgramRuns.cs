@@ -1,0 +1,30 @@
+using System.Diagnostics;
+
+namespace Bench;
+
+/// <summary>Runs the built program (under xvfb-run when there is no display) and returns what it printed.</summary>
+internal static class ProgramRuns
+{
+    public static (int ExitCode, string Stdout) Run(string arguments)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "merovikia-trails.dll");
+        bool needsXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var info = needsXvfb
+            ? new ProcessStartInfo("xvfb-run", $"-a -s \"-screen 0 1280x800x24\" dotnet \"{program}\" {arguments}")
+            : new ProcessStartInfo("dotnet", $"\"{program}\" {arguments}");
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        using var p = Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEnd();
+        stderr.Wait();
+        p.WaitForExit();
+        return (p.ExitCode, stdout);
+    }
+
+    public static double Median(IEnumerable<double> values)
+    {
+        var s = values.OrderBy(x => x).ToList();
+        return s.Count == 0 ? double.NaN : s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+    }
+}
