@@ -13,7 +13,7 @@ public abstract class Component
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not on a scene object.");
     internal SceneObject? SceneObjectOrNull => sceneObject;
-    public RectTransform Rect => SceneObject.Rect;
+    public UiRect Rect => SceneObject.Rect;
     public string Name => sceneObject?.Name ?? "";
 
     internal bool IsCreated { get; set; }

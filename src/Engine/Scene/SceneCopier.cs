@@ -31,7 +31,7 @@ internal static class SceneCopier
         var r = source.Rect;
         var c = copy.Rect;
         c.AnchorMin = r.AnchorMin; c.AnchorMax = r.AnchorMax; c.Pivot = r.Pivot;
-        c.AnchoredPosition = r.AnchoredPosition; c.SizeDelta = r.SizeDelta; c.LocalScale = r.LocalScale; c.Rotation = r.Rotation;
+        c.AnchoredPosition = r.AnchoredPosition; c.SizeOffset = r.SizeOffset; c.LocalScale = r.LocalScale; c.Rotation = r.Rotation;
         if (!source.ActiveSelf) copy.SetActive(false);
         foreach (var component in source.Components)
         {

@@ -14,7 +14,7 @@ public sealed class SceneObject
     public SceneObject(string name = "Object", SceneObject? parent = null)
     {
         Name = name;
-        Rect = new RectTransform(this);
+        Rect = new UiRect(this);
         if (parent != null)
         {
             Scene = parent.Scene;
@@ -31,7 +31,7 @@ public sealed class SceneObject
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
-    public RectTransform Rect { get; }
+    public UiRect Rect { get; }
     /// <summary>The scene the object belongs to; null once destroyed.</summary>
     public Scene? Scene { get; internal set; }
     public bool IsDestroyed { get; private set; }

@@ -14,7 +14,7 @@ public readonly record struct Padding(float Left, float Right, float Top, float 
 /// </summary>
 public abstract class LayoutGroup : Component, ILayoutSource
 {
-    readonly List<RectTransform> placed = new();
+    readonly List<UiRect> placed = new();
     readonly LayoutSizes[] computed = new LayoutSizes[2];
 
     public Padding Padding { get; set { if (field != value) { field = value; Dirty(); } } }
@@ -57,7 +57,7 @@ public abstract class LayoutGroup : Component, ILayoutSource
         }
     }
 
-    LayoutSizes ChildSizes(RectTransform child, int axis)
+    LayoutSizes ChildSizes(UiRect child, int axis)
     {
         if (!Controls(axis))
         {
@@ -141,20 +141,20 @@ public abstract class LayoutGroup : Component, ILayoutSource
     /// <summary>Puts a child's near edge at <paramref name="offset"/> from the group's near edge, anchored there.</summary>
     /// <remarks>The anchors collapse to the near edge, so the size is written even when the group does not
     /// control it: that keeps a stretched child at the size it had.</remarks>
-    static void Place(RectTransform child, int axis, float offset, float length)
+    static void Place(UiRect child, int axis, float offset, float length)
     {
         if (axis == 0)
         {
             child.AnchorMin = child.AnchorMin with { X = 0 };
             child.AnchorMax = child.AnchorMax with { X = 0 };
-            child.SizeDelta = child.SizeDelta with { X = length };
+            child.SizeOffset = child.SizeOffset with { X = length };
             child.AnchoredPosition = child.AnchoredPosition with { X = offset + child.Pivot.X * length };
         }
         else
         {
             child.AnchorMin = child.AnchorMin with { Y = 0 };
             child.AnchorMax = child.AnchorMax with { Y = 0 };
-            child.SizeDelta = child.SizeDelta with { Y = length };
+            child.SizeOffset = child.SizeOffset with { Y = length };
             child.AnchoredPosition = child.AnchoredPosition with { Y = offset + child.Pivot.Y * length };
         }
     }

@@ -12,7 +12,7 @@ namespace Engine;
 public sealed class PageSnapScroller : Component, IDragTarget
 {
     readonly List<Action<int>> pageChanged = new();
-    readonly List<RectTransform> pages = new();
+    readonly List<UiRect> pages = new();
     Button? wiredNext, wiredPrevious;
     float offset;          // canvas units the container is moved left
     float dragStartOffset, dragStartX;
@@ -28,7 +28,7 @@ public sealed class PageSnapScroller : Component, IDragTarget
 
     public int CurrentPage { get; private set; }
     public int PageCount { get { CollectPages(); return pages.Count; } }
-    public RectTransform? Container => SceneObject.FindChild("Container")?.Rect;
+    public UiRect? Container => SceneObject.FindChild("Container")?.Rect;
 
     public void AddPageChangedHandler(Action<int> handler) => pageChanged.Add(handler);
     public void RemovePageChangedHandler(Action<int> handler) => pageChanged.Remove(handler);
@@ -99,7 +99,7 @@ public sealed class PageSnapScroller : Component, IDragTarget
         container.AnchorMin = Vector2.Zero;
         container.AnchorMax = Vector2.Zero;
         container.Pivot = Vector2.Zero;
-        container.SizeDelta = new Vector2(size.X * Math.Max(1, pages.Count), size.Y);
+        container.SizeOffset = new Vector2(size.X * Math.Max(1, pages.Count), size.Y);
         container.AnchoredPosition = new Vector2(-offset, 0);
         for (int i = 0; i < pages.Count; i++)
         {
@@ -107,7 +107,7 @@ public sealed class PageSnapScroller : Component, IDragTarget
             page.AnchorMin = Vector2.Zero;
             page.AnchorMax = Vector2.Zero;
             page.Pivot = new Vector2(0.5f, 0.5f);
-            page.SizeDelta = size;
+            page.SizeOffset = size;
             page.AnchoredPosition = new Vector2(i * size.X + size.X / 2, size.Y / 2);
         }
     }

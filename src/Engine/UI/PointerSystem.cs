@@ -63,7 +63,7 @@ public static class PointerSystem
         if (children.Count == 0) return;
         if (clips)
         {
-            var bounds = RectTransform.Bounds(frame.Local, frame.ToScreen);
+            var bounds = UiRect.Bounds(frame.Local, frame.ToScreen);
             clip = hasClip ? clip.Intersect(bounds) : bounds;
             hasClip = true;
         }

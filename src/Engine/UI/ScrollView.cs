@@ -12,7 +12,7 @@ public sealed class ScrollView : Component, IDragTarget, IWheelTarget
     bool dragging;
 
     /// <summary>The scrolled rectangle; it is anchored to the viewport's top edge when set.</summary>
-    public RectTransform? Content
+    public UiRect? Content
     {
         get;
         set

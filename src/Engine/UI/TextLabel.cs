@@ -96,7 +96,7 @@ public sealed class TextLabel : Graphic, ILayoutSource
     static RectF RotatedBounds(in UiDrawState state)
     {
         var m = Matrix3x2.CreateTranslation(-state.Pivot) * Matrix3x2.CreateRotation(state.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(state.Pivot);
-        return RectTransform.Bounds(state.Rect, m);
+        return UiRect.Bounds(state.Rect, m);
     }
 
     /// <summary>The layout for a rectangle; best fit picks the largest whole size at which the text fits.</summary>

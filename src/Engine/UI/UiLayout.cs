@@ -9,11 +9,11 @@ namespace Engine;
 /// </summary>
 public static class UiLayout
 {
-    static readonly HashSet<RectTransform> roots = new();
-    static readonly List<RectTransform> order = new();
+    static readonly HashSet<UiRect> roots = new();
+    static readonly List<UiRect> order = new();
 
     /// <summary>Lays out the subtree of <paramref name="root"/> now: its fitters, aspect fitters and layout groups.</summary>
-    public static void RebuildNow(RectTransform root)
+    public static void RebuildNow(UiRect root)
     {
         LayoutSystem.Suspended++;
         try
@@ -56,7 +56,7 @@ public static class UiLayout
     }
 
     /// <summary>The layout phase: each changed rectangle's layout root, once.</summary>
-    internal static void RebuildDirty(IReadOnlyCollection<RectTransform> dirty)
+    internal static void RebuildDirty(IReadOnlyCollection<UiRect> dirty)
     {
         roots.Clear();
         order.Clear();
@@ -73,7 +73,7 @@ public static class UiLayout
     }
 
     /// <summary>Climbs while the parent arranges its children, so the group that places this rectangle is laid out too.</summary>
-    static RectTransform LayoutRoot(RectTransform rect)
+    static UiRect LayoutRoot(UiRect rect)
     {
         var root = rect;
         while (root.SceneObject.Parent is { } parent && HasEnabledGroup(parent)) root = parent.Rect;
@@ -127,7 +127,7 @@ public static class UiLayout
             if (children[i].ActiveSelf) Apply(children[i], axis);
     }
 
-    static void ApplyAspect(RectTransform rect, AspectFitter aspect, int axis)
+    static void ApplyAspect(UiRect rect, AspectFitter aspect, int axis)
     {
         float ratio = aspect.AspectRatio;
         switch (aspect.Mode)
@@ -145,12 +145,12 @@ public static class UiLayout
                 rect.AnchorMin = new Vector2(0.5f, 0.5f);
                 rect.AnchorMax = new Vector2(0.5f, 0.5f);
                 rect.AnchoredPosition = Vector2.Zero;
-                rect.SizeDelta = new Vector2(w, h);
+                rect.SizeOffset = new Vector2(w, h);
                 break;
         }
     }
 
-    static void SetAxisSize(RectTransform rect, int axis, float length)
+    static void SetAxisSize(UiRect rect, int axis, float length)
     {
         var size = rect.Size;
         if (axis == 0) size.X = length;

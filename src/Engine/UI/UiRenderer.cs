@@ -35,7 +35,7 @@ public static class UiRenderer
 
         var children = obj.Children;
         if (children.Count == 0) return;
-        if (clips) context.PushClip(RectTransform.Bounds(frame.Local, frame.ToScreen));
+        if (clips) context.PushClip(UiRect.Bounds(frame.Local, frame.ToScreen));
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];

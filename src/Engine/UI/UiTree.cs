@@ -45,7 +45,7 @@ internal static class UiTree
         return new UiFrame(canvas.RootTransform(rect.Pivot), local);
     }
 
-    public static UiFrame ChildFrame(RectTransform rect, in UiFrame parent)
+    public static UiFrame ChildFrame(UiRect rect, in UiFrame parent)
     {
         var size = rect.SizeIn(new Vector2(parent.Local.Width, parent.Local.Height));
         var local = new RectF(-rect.Pivot.X * size.X, -rect.Pivot.Y * size.Y, size.X, size.Y);

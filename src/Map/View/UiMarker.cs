@@ -34,7 +34,7 @@ public sealed class UiMarker : Component
         var obj = new SceneObject("UI marker " + title, parent);
         obj.Rect.AnchorMin = obj.Rect.AnchorMax = Vector2.Zero;
         obj.Rect.Pivot = new Vector2(0.5f, 1f);
-        obj.Rect.SizeDelta = DefaultSize;
+        obj.Rect.SizeOffset = DefaultSize;
         var picture = obj.AddComponent(new TextureImage());
         var button = obj.AddComponent(new Button { TargetGraphic = picture });
         var marker = obj.AddComponent(new UiMarker { Position = position, Title = title ?? "" });

@@ -31,7 +31,7 @@ public static class UiGalleryScene
 
         var header = Panel("Header", canvasObject, 0, 0, 1280, 70, Teal);
         header.Rect.AnchorMax = new Vector2(1, 0);
-        header.Rect.SizeDelta = new Vector2(0, 70);
+        header.Rect.SizeOffset = new Vector2(0, 70);
         var title = Text("Title", header, 24, 12, 900, 46, "<b>Merovikia Trails</b> — UI gallery / <b>Συλλογή στοιχείων</b>", 30, Color.White);
         title.Alignment = Alignment.Left;
 
@@ -94,7 +94,7 @@ public static class UiGalleryScene
         content.Rect.AnchorMin = new Vector2(0, 0);
         content.Rect.AnchorMax = new Vector2(1, 0);
         content.Rect.Pivot = new Vector2(0.5f, 0);
-        content.Rect.SizeDelta = Vector2.Zero;
+        content.Rect.SizeOffset = Vector2.Zero;
         content.AddComponent(new VerticalLayout { Padding = Padding.All(8), Spacing = 6, ControlChildWidth = true, ControlChildHeight = true, ExpandChildWidth = true });
         content.AddComponent(new SizeFitter { VerticalFit = FitMode.PreferredSize });
         view.AddComponent(new ScrollView { Content = content.Rect });
@@ -105,7 +105,7 @@ public static class UiGalleryScene
             item.AddComponent(new LayoutHint { PreferredHeight = 34 });
             var label = Text("Text", item, 10, 4, 260, 26, $"{i}. Μονοπάτι {i} · trail {i}", 17, Ink);
             label.Rect.AnchorMax = new Vector2(1, 1);
-            label.Rect.SizeDelta = new Vector2(-20, -8);
+            label.Rect.SizeOffset = new Vector2(-20, -8);
             label.Rect.AnchoredPosition = new Vector2(10, 4);
         }
     }
@@ -127,7 +127,7 @@ public static class UiGalleryScene
             band.Rect.AnchorMin = new Vector2(0, 1);
             band.Rect.AnchorMax = new Vector2(1, 1);
             band.Rect.Pivot = new Vector2(0.5f, 1);
-            band.Rect.SizeDelta = new Vector2(0, 32);
+            band.Rect.SizeOffset = new Vector2(0, 32);
             band.Rect.AnchoredPosition = Vector2.Zero;
             band.AddComponent(new Image { Sprite = Sprite.White, Color = new Color(0, 0, 0, 0.5f), TakesPointer = false });
             var caption = new SceneObject("Text", band);

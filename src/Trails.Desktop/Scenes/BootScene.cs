@@ -22,7 +22,7 @@ public static class BootScene
 
         var canvas = SceneKit.Canvas("Splash");
         var logo = SceneKit.Area("Logo", canvas, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
-        logo.Rect.SizeDelta = new Vector2(260, 260);
+        logo.Rect.SizeOffset = new Vector2(260, 260);
         logo.Rect.AnchoredPosition = new Vector2(0, -90);
         var image = logo.AddComponent<Image>();
         image.Sprite = SceneKit.Picture("ui/logo");
@@ -30,7 +30,7 @@ public static class BootScene
         image.TakesPointer = false;
 
         var title = SceneKit.Area("Title", canvas, new Vector2(0.1f, 0.5f), new Vector2(0.9f, 0.5f));
-        title.Rect.SizeDelta = new Vector2(0, 120);
+        title.Rect.SizeOffset = new Vector2(0, 120);
         title.Rect.AnchoredPosition = new Vector2(0, 120);
         SceneKit.Text("Name", title, "<b>Μονοπάτια της Μεροβικίας</b>\n<color=#f1e3c4>Merovikia Trails</color>", 40, Color.White);
     }

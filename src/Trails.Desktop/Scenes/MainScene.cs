@@ -38,18 +38,18 @@ public static class MainScene
     {
         var canvas = SceneKit.Canvas("Canvas");
         var mapArea = SceneKit.Fill("MapArea", canvas);
-        mapArea.Rect.SizeDelta = new Vector2(0, -108);
+        mapArea.Rect.SizeOffset = new Vector2(0, -108);
         mapArea.Rect.AnchoredPosition = new Vector2(0, 10);
         MapSetup.Build(mapArea);
 
         var header = SceneKit.Panel("Header", canvas, Teal, new Vector2(0, 0), new Vector2(1, 0)).SceneObject;
         header.Rect.Pivot = new Vector2(0.5f, 0);
-        header.Rect.SizeDelta = new Vector2(0, 64);
+        header.Rect.SizeOffset = new Vector2(0, 64);
         SceneKit.Text("Title", header, "<b>Μονοπάτια της Μεροβικίας</b>  <color=#f1e3c4>Merovikia Trails</color>", 26, Color.White);
 
         var status = SceneKit.Panel("Status", canvas, Color.White.WithAlpha(0.92f), new Vector2(0, 1), new Vector2(1, 1)).SceneObject;
         status.Rect.Pivot = new Vector2(0.5f, 1);
-        status.Rect.SizeDelta = new Vector2(0, 44);
+        status.Rect.SizeOffset = new Vector2(0, 44);
         var label = SceneKit.Text("Text", status, "", 18, Ink);
         status.AddComponent(new LoadingStatus { label = label });
     }

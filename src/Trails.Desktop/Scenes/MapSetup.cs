@@ -39,7 +39,7 @@ public static class MapSetup
 
         var zoom = SceneKit.Area("ZoomButton", area, new Vector2(1, 1), new Vector2(1, 1));
         zoom.Rect.Pivot = new Vector2(1, 1);
-        zoom.Rect.SizeDelta = new Vector2(64, 64);
+        zoom.Rect.SizeOffset = new Vector2(64, 64);
         zoom.Rect.AnchoredPosition = new Vector2(-20, -36);
         var zoomOut = SceneKit.Picture(ZoomOutResource);
         var image = zoom.AddComponent(new Image { Sprite = zoomOut, PreserveAspect = true });

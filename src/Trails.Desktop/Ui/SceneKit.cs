@@ -19,7 +19,7 @@ internal static class SceneKit
         var o = new SceneObject(name, parent);
         o.Rect.AnchorMin = anchorMin;
         o.Rect.AnchorMax = anchorMax;
-        o.Rect.SizeDelta = Vector2.Zero;
+        o.Rect.SizeOffset = Vector2.Zero;
         o.Rect.AnchoredPosition = Vector2.Zero;
         return o;
     }

@@ -48,10 +48,10 @@ public static class Tools_UI
         FitRaw(rawImg, ParentSize(rawImg.Rect), keepWidth: false, turn: fitVertical ? rotLeft : null);
 
     /// <summary>Fits the container's own picture (texture image first, else image) into the container's own size.</summary>
-    public static void ResizeTextureToContainerSize(RectTransform container, bool fitVertical, bool rotLeft) =>
+    public static void ResizeTextureToContainerSize(UiRect container, bool fitVertical, bool rotLeft) =>
         FitContainer(container, keepWidth: false, turn: fitVertical ? rotLeft : null);
 
-    public static void ResizeTextureToContainerSize(RectTransform container, bool expandWidth) =>
+    public static void ResizeTextureToContainerSize(UiRect container, bool expandWidth) =>
         FitContainer(container, keepWidth: expandWidth, turn: null);
 
     /// <summary>
@@ -86,7 +86,7 @@ public static class Tools_UI
         Fit(rawImg.Rect, texture, target, keepWidth, turn);
     }
 
-    static void FitContainer(RectTransform container, bool keepWidth, bool? turn)
+    static void FitContainer(UiRect container, bool keepWidth, bool? turn)
     {
         var obj = container.SceneObject;
         if (obj.GetComponent<TextureImage>() is { } raw) FitRaw(raw, container.Size, keepWidth, turn);
@@ -95,7 +95,7 @@ public static class Tools_UI
     }
 
     /// <param name="turn">null: no portrait turn; true: turn left; false: turn right.</param>
-    static void Fit(RectTransform rect, Texture2D texture, Vector2 target, bool keepWidth, bool? turn)
+    static void Fit(UiRect rect, Texture2D texture, Vector2 target, bool keepWidth, bool? turn)
     {
         // A portrait target takes the picture on its side: fit it into the swapped axes, then turn it.
         if (turn is { } left && target.X <= target.Y)
@@ -103,18 +103,18 @@ public static class Tools_UI
             target = new Vector2(target.Y, target.X);
             rect.Rotation = left ? -90 : 90;
         }
-        if (AspectFit(target, new Vector2(texture.Width, texture.Height), keepWidth) is { } size) rect.SizeDelta = size;
+        if (AspectFit(target, new Vector2(texture.Width, texture.Height), keepWidth) is { } size) rect.SizeOffset = size;
     }
 
     static void WarnNoPicture(string name) =>
         Methods.Print("Image " + name + " has Null Sprite - Please assign sprite texture to Image component first! ", true);
 
-    static Vector2 ParentSize(RectTransform rect) => rect.Parent?.Size ?? new Vector2(Screen.Width, Screen.Height);
+    static Vector2 ParentSize(UiRect rect) => rect.Parent?.Size ?? new Vector2(Screen.Width, Screen.Height);
 
     // ---- placement ----
 
     /// <summary>Puts the pivot and both anchors of <paramref name="rt"/> at the preset's point; an unknown mode reuses the last point.</summary>
-    public static void Move(RectTransform rt, Mode mode)
+    public static void Move(UiRect rt, Mode mode)
     {
         switch (mode)
         {
@@ -130,16 +130,16 @@ public static class Tools_UI
     /// <summary>Pins the texture image to the middle of its parent's bottom edge.</summary>
     public static void MoveDown(TextureImage rm) => PinTo(rm.Rect, new Vector2(0.5f, 1f));
 
-    static void PinTo(RectTransform rt, Vector2 point)
+    static void PinTo(UiRect rt, Vector2 point)
     {
         rt.Pivot = point;
         rt.AnchorMin = point;
         rt.AnchorMax = point;
     }
 
-    public static void ForceRebuildLayout(RectTransform rectTransform) => UiLayout.RebuildNow(rectTransform);
+    public static void ForceRebuildLayout(UiRect rectTransform) => UiLayout.RebuildNow(rectTransform);
 
-    public static Vector2 GetScaledRectSize(RectTransform rekt) => rekt.Size;
+    public static Vector2 GetScaledRectSize(UiRect rekt) => rekt.Size;
 
     public static bool hasChangedSizeDelta(Vector2 currentSize, Vector2 prevFrameSize) => currentSize != prevFrameSize;
 
@@ -147,8 +147,8 @@ public static class Tools_UI
     /// Carries a child laid out against a parent of <paramref name="actualParentSize"/> over to the parent's
     /// present size: its size (when <paramref name="needScaling"/>) and its position, axis by axis.
     /// </summary>
-    public static void ResizeMoveRect_RelativeToParent(Vector2 actualParentSize, RectTransform parentRect, Vector2 actualChildSize,
-        RectTransform childRect, Vector2 actualChildPosition, bool needScaling)
+    public static void ResizeMoveRect_RelativeToParent(Vector2 actualParentSize, UiRect parentRect, Vector2 actualChildSize,
+        UiRect childRect, Vector2 actualChildPosition, bool needScaling)
     {
         if (!(actualParentSize.X != 0 && actualParentSize.Y != 0)) return;
         var ratio = parentRect.Size / actualParentSize;
@@ -157,18 +157,18 @@ public static class Tools_UI
     }
 
     /// <summary>Where a child at <paramref name="actualChildPosition"/> of a parent of <paramref name="actualParentSize"/> sits in the parent's present size.</summary>
-    public static Vector2 calculateOnParentResize(Vector2 actualParentSize, RectTransform parentRect, Vector2 childPosition, Vector2 actualChildPosition)
+    public static Vector2 calculateOnParentResize(Vector2 actualParentSize, UiRect parentRect, Vector2 childPosition, Vector2 actualChildPosition)
     {
         if (!(actualParentSize.X != 0 && actualParentSize.Y != 0)) return actualChildPosition;
         return actualChildPosition / actualParentSize * parentRect.Size;
     }
 
     /// <summary>Scales the size difference, each axis held within minMax.X .. minMax.Y; a scale of 1 leaves it alone.</summary>
-    public static void ScaleSizeDelta(RectTransform? targetRekt, float scale, Vector2 minMax)
+    public static void ScaleSizeDelta(UiRect? targetRekt, float scale, Vector2 minMax)
     {
         if (scale == 1 || targetRekt == null) return;
-        var s = targetRekt.SizeDelta * scale;
-        targetRekt.SizeDelta = new Vector2(Math.Min(Math.Max(s.X, minMax.X), minMax.Y), Math.Min(Math.Max(s.Y, minMax.X), minMax.Y));
+        var s = targetRekt.SizeOffset * scale;
+        targetRekt.SizeOffset = new Vector2(Math.Min(Math.Max(s.X, minMax.X), minMax.Y), Math.Min(Math.Max(s.Y, minMax.X), minMax.Y));
     }
 
     public static void ResetKeimeno(TextLabel keimeno) => keimeno.Rect.LocalPosition = Vector2.Zero;

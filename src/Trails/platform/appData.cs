@@ -11,7 +11,7 @@ public static class appData
     public static XmlDocument termXml = new();
     public static List<cTerm> textTerms = new();
     /// <summary>Kept for documents that place scene objects; nothing in the app fills it.</summary>
-    public static List<RectTransform> myTourPoints = new();
+    public static List<UiRect> myTourPoints = new();
     public static string[] savedTermsXml = [];
 
     static appData() => Trails.AppState.Register(Reset);
@@ -50,7 +50,7 @@ public static class appData
     {
         termXml = new XmlDocument();
         textTerms = new List<cTerm>();
-        myTourPoints = new List<RectTransform>();
+        myTourPoints = new List<UiRect>();
         savedTermsXml = [];
     }
 }

@@ -106,7 +106,7 @@ public sealed class PointerTests
         var content = new SceneObject("content", view);
         content.Rect.AnchorMin = Vector2.Zero;
         content.Rect.AnchorMax = new Vector2(1, 0);
-        content.Rect.SizeDelta = new Vector2(0, 400);
+        content.Rect.SizeOffset = new Vector2(0, 400);
         var scroll = view.AddComponent(new ScrollView { Content = content.Rect, Inertia = false });
         host.Step();
 

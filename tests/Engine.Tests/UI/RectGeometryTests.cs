@@ -24,7 +24,7 @@ public sealed class RectGeometryTests
         child.Rect.AnchorMax = new Vector2(maxX, maxY);
         child.Rect.Pivot = new Vector2(pivotX, pivotY);
         child.Rect.AnchoredPosition = new Vector2(posX, posY);
-        child.Rect.SizeDelta = new Vector2(deltaX, deltaY);
+        child.Rect.SizeOffset = new Vector2(deltaX, deltaY);
 
         var bounds = child.Rect.ScreenBounds;
         Assert.Equal(new RectF(expectX, expectY, expectW, expectH), Round(bounds));
@@ -59,7 +59,7 @@ public sealed class RectGeometryTests
         // Setting a size keeps the anchors: a stretched panel stays stretched, narrower by the difference.
         stretched.Rect.Width = 1000;
         Assert.Equal(new Vector2(1000, 800), stretched.Rect.Size);
-        Assert.Equal(new Vector2(-280, 0), stretched.Rect.SizeDelta);
+        Assert.Equal(new Vector2(-280, 0), stretched.Rect.SizeOffset);
 
         var box = UiFixture.Box(stretched, 0, 0, 100, 100);
         box.Rect.LocalPosition = Vector2.Zero;   // onto the parent's pivot, its centre

@@ -24,7 +24,7 @@ public sealed class ToolsUiTests : IDisposable
             var canvas = new SceneObject("Canvas");
             canvas.AddComponent<Canvas>();
             f = new SceneObject("Frame", canvas);
-            f.Rect.SizeDelta = new Vector2(300, 600);
+            f.Rect.SizeOffset = new Vector2(300, 600);
             i = new SceneObject("Photo", f).AddComponent<Image>();
             i.Sprite = new Sprite(new Texture2D(400, 200));
             r = new SceneObject("Raw", f).AddComponent<TextureImage>();
@@ -53,11 +53,11 @@ public sealed class ToolsUiTests : IDisposable
     public void A_portrait_parent_takes_the_picture_on_its_side(bool rotLeft, float rotation)
     {
         Tools_UI.RescaleImage(image, true, rotLeft);
-        Assert.Equal(new Vector2(600, 300), image.Rect.SizeDelta);
+        Assert.Equal(new Vector2(600, 300), image.Rect.SizeOffset);
         Assert.Equal(rotation, image.Rect.Rotation);
 
         Tools_UI.RescaleRawImage(raw, true, rotLeft);
-        Assert.Equal(new Vector2(600, 300), raw.Rect.SizeDelta);
+        Assert.Equal(new Vector2(600, 300), raw.Rect.SizeOffset);
         Assert.Equal(rotation, raw.Rect.Rotation);
     }
 
@@ -65,28 +65,28 @@ public sealed class ToolsUiTests : IDisposable
     public void The_plain_forms_fit_into_the_parent_or_the_given_size_without_turning()
     {
         Tools_UI.RescaleImage(image);
-        Assert.Equal(new Vector2(300, 150), image.Rect.SizeDelta);
+        Assert.Equal(new Vector2(300, 150), image.Rect.SizeOffset);
         Tools_UI.RescaleImage(image, new Vector2(1000, 100));
-        Assert.Equal(new Vector2(200, 100), image.Rect.SizeDelta);
+        Assert.Equal(new Vector2(200, 100), image.Rect.SizeOffset);
         Tools_UI.RescaleRawImage_keepWidth(raw, new Vector2(300, 300), true);
-        Assert.Equal(new Vector2(600, 300), raw.Rect.SizeDelta);
+        Assert.Equal(new Vector2(600, 300), raw.Rect.SizeOffset);
 
-        frame.Rect.SizeDelta = new Vector2(600, 300);
+        frame.Rect.SizeOffset = new Vector2(600, 300);
         Tools_UI.RescaleImage(image, true);
-        Assert.Equal(new Vector2(600, 300), image.Rect.SizeDelta);
+        Assert.Equal(new Vector2(600, 300), image.Rect.SizeOffset);
         Assert.Equal(0f, image.Rect.Rotation);
     }
 
     [Fact]
     public void A_container_fits_its_own_picture_into_its_own_size()
     {
-        raw.Rect.SizeDelta = new Vector2(300, 300);
+        raw.Rect.SizeOffset = new Vector2(300, 300);
         Tools_UI.ResizeTextureToContainerSize(raw.Rect, expandWidth: false);
-        Assert.Equal(new Vector2(300, 150), raw.Rect.SizeDelta);
+        Assert.Equal(new Vector2(300, 150), raw.Rect.SizeOffset);
 
-        image.Rect.SizeDelta = new Vector2(100, 400);
+        image.Rect.SizeOffset = new Vector2(100, 400);
         Tools_UI.ResizeTextureToContainerSize(image.Rect, fitVertical: true, rotLeft: false);
-        Assert.Equal(new Vector2(200, 100), image.Rect.SizeDelta);
+        Assert.Equal(new Vector2(200, 100), image.Rect.SizeOffset);
         Assert.Equal(90f, image.Rect.Rotation);
     }
 
@@ -95,15 +95,15 @@ public sealed class ToolsUiTests : IDisposable
     {
         image.Sprite = null;
         raw.Texture = null;
-        image.Rect.SizeDelta = raw.Rect.SizeDelta = new Vector2(7, 7);
+        image.Rect.SizeOffset = raw.Rect.SizeOffset = new Vector2(7, 7);
 
         Tools_UI.RescaleImage(image);
         Tools_UI.RescaleRawImage(raw, new Vector2(50, 50));
         Tools_UI.ResizeTextureToContainerSize(frame.Rect, expandWidth: true);
 
-        Assert.Equal(new Vector2(7, 7), image.Rect.SizeDelta);
-        Assert.Equal(new Vector2(7, 7), raw.Rect.SizeDelta);
-        Assert.Equal(new Vector2(300, 600), frame.Rect.SizeDelta);
+        Assert.Equal(new Vector2(7, 7), image.Rect.SizeOffset);
+        Assert.Equal(new Vector2(7, 7), raw.Rect.SizeOffset);
+        Assert.Equal(new Vector2(300, 600), frame.Rect.SizeOffset);
         Assert.True(EngineLog.Contains("Image Photo has Null Sprite - Please assign sprite texture to Image component first! "));
         Assert.True(EngineLog.Contains("Image Raw has Null Sprite"));
         Assert.True(EngineLog.Contains("container Frame is not valid Image or RawImage !"));
@@ -112,8 +112,8 @@ public sealed class ToolsUiTests : IDisposable
     [Fact]
     public void Pointer_tests_hit_the_topmost_ui_object()
     {
-        image.Rect.SizeDelta = new Vector2(100, 100);
-        raw.Rect.SizeDelta = new Vector2(100, 100);
+        image.Rect.SizeOffset = new Vector2(100, 100);
+        raw.Rect.SizeOffset = new Vector2(100, 100);
         raw.Rect.AnchoredPosition = new Vector2(0, 200);
         fixture.Host.Step();
         var centre = new Vector2(640, 400);
@@ -159,9 +159,9 @@ public sealed class ToolsUiTests : IDisposable
     [InlineData(0.1f, 10f, 20f, 10f, 10f)]
     public void ScaleSizeDelta_scales_within_the_bounds_and_not_at_all_for_1(float scale, float min, float max, float w, float h)
     {
-        image.Rect.SizeDelta = new Vector2(50, 50);
+        image.Rect.SizeOffset = new Vector2(50, 50);
         Tools_UI.ScaleSizeDelta(image.Rect, scale, new Vector2(min, max));
-        Assert.Equal(new Vector2(w, h), image.Rect.SizeDelta);
+        Assert.Equal(new Vector2(w, h), image.Rect.SizeOffset);
     }
 
     [Fact]

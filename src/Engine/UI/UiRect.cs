@@ -7,20 +7,20 @@ namespace Engine;
 /// a position of the pivot relative to the anchors, a size difference to the anchor span, scale and rotation.
 /// Units are canvas units; y grows downwards, so an anchor or pivot y of 0 is the top edge.
 /// </summary>
-public sealed class RectTransform
+public sealed class UiRect
 {
     Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f), pivot = new(0.5f, 0.5f);
     Vector2 anchoredPosition, sizeDelta = new(100, 100), localScale = Vector2.One;
     float rotation;
 
-    internal RectTransform(SceneObject owner) => SceneObject = owner;
+    internal UiRect(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
     public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
     public Vector2 AnchorMax { get => anchorMax; set => Set(ref anchorMax, value); }
     public Vector2 Pivot { get => pivot; set => Set(ref pivot, value); }
     public Vector2 AnchoredPosition { get => anchoredPosition; set => Set(ref anchoredPosition, value); }
-    public Vector2 SizeDelta { get => sizeDelta; set => Set(ref sizeDelta, value); }
+    public Vector2 SizeOffset { get => sizeDelta; set => Set(ref sizeDelta, value); }
     public Vector2 LocalScale { get => localScale; set => Set(ref localScale, value); }
 
     /// <summary>Rotation about the pivot in degrees, clockwise on screen.</summary>
@@ -30,11 +30,11 @@ public sealed class RectTransform
         set { if (rotation != value) { rotation = value; MarkLayoutDirty(); } }
     }
 
-    public RectTransform? Parent => SceneObject.Parent?.Rect;
+    public UiRect? Parent => SceneObject.Parent?.Rect;
 
     // ---- geometry, computed from the parent chain when asked ----
 
-    /// <summary>Size in canvas units (the anchor span of the parent plus <see cref="SizeDelta"/>).</summary>
+    /// <summary>Size in canvas units (the anchor span of the parent plus <see cref="SizeOffset"/>).</summary>
     public Vector2 Size
     {
         get => RootCanvas is { } canvas ? canvas.CanvasSize : SizeIn(ParentSize());
@@ -42,7 +42,7 @@ public sealed class RectTransform
         {
             if (RootCanvas != null) return;
             var span = (anchorMax - anchorMin) * ParentSize();
-            SizeDelta = value - span;
+            SizeOffset = value - span;
         }
     }
 
@@ -121,7 +121,7 @@ public sealed class RectTransform
         AnchorMax = Vector2.Zero;
         Pivot = Vector2.Zero;
         AnchoredPosition = new Vector2(x, y);
-        SizeDelta = new Vector2(width, height);
+        SizeOffset = new Vector2(width, height);
     }
 
     /// <summary>Fills the parent: anchors 0..1, no size difference, centred pivot.</summary>
@@ -129,7 +129,7 @@ public sealed class RectTransform
     {
         AnchorMin = Vector2.Zero;
         AnchorMax = Vector2.One;
-        SizeDelta = Vector2.Zero;
+        SizeOffset = Vector2.Zero;
         AnchoredPosition = Vector2.Zero;
     }
 
