@@ -135,9 +135,9 @@ public static class UiGalleryScene
             caption.AddComponent(new TextLabel { Text = $"<b>{captions[p]}</b>", FontSize = 18, Color = Color.White, Alignment = Alignment.Center, TakesPointer = false });
         }
         var scroller = snap.AddComponent(new PageSnapScroller());
-        var prev = MakeButton(frame, "btnPrev", "« πίσω", Teal, () => { });
+        var prev = MakeButton(frame, "btnPrev", "« προηγούμενη", Teal, () => { });
         Place(prev.SceneObject, 12, 282, 120, 36);
-        var next = MakeButton(frame, "btnNext", "μπρος »", Teal, () => { });
+        var next = MakeButton(frame, "btnNext", "επόμενη »", Teal, () => { });
         Place(next.SceneObject, 152, 282, 120, 36);
         scroller.PreviousButton = prev;
         scroller.NextButton = next;
