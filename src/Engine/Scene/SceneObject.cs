@@ -234,6 +234,8 @@ public sealed class SceneObject
     {
         child.Parent = this;
         children.Insert(Math.Clamp(index, 0, children.Count), child);
+        // A new child changes what a layout group or size fitter on this object has to arrange.
+        Rect.MarkLayoutDirty();
     }
 
     void Detach()

@@ -42,6 +42,21 @@ public static class MainScene
         mapArea.Rect.AnchoredPosition = new Vector2(0, 10);
         MapSetup.Build(mapArea);
 
+        var side = SceneKit.Panel("Trails", mapArea, Color.White.WithAlpha(0.9f), new Vector2(0, 0), new Vector2(0, 1)).SceneObject;
+        side.Rect.Pivot = new Vector2(0, 0.5f);
+        side.Rect.SizeOffset = new Vector2(300, -24);
+        side.Rect.AnchoredPosition = new Vector2(12, 0);
+        var list = SceneKit.Fill("List", side);
+        list.AddComponent(new VerticalLayout
+        {
+            Padding = Padding.All(10),
+            Spacing = 4,
+            ControlChildWidth = true,
+            ControlChildHeight = true,
+            ExpandChildWidth = true,
+        });
+        side.AddComponent(new TrailStrip { list = list });
+
         var header = SceneKit.Panel("Header", canvas, Teal, new Vector2(0, 0), new Vector2(1, 0)).SceneObject;
         header.Rect.Pivot = new Vector2(0.5f, 0);
         header.Rect.SizeOffset = new Vector2(0, 64);
