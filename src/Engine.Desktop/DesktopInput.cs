@@ -24,12 +24,20 @@ internal static class DesktopInput
         else
         {
             Input.SetPointer(Raylib.GetMousePosition());
-            Input.SetButton(PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
+            Feed(PointerButton.Left, MouseButton.Left);
         }
-        Input.SetButton(PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
-        Input.SetButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        Feed(PointerButton.Right, MouseButton.Right);
+        Feed(PointerButton.Middle, MouseButton.Middle);
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) Input.AddWheel(wheel);
+    }
+
+    static void Feed(PointerButton to, MouseButton from)
+    {
+        bool held = Raylib.IsMouseButtonDown(from);
+        Input.SetButton(to, held);
+        // A quick click can go down and up between two frames; it must still count.
+        if (!held && Raylib.IsMouseButtonPressed(from)) Input.TapButton(to);
     }
 
     static (KeyboardKey, Key)[] BuildKeyTable()

@@ -23,6 +23,7 @@ public static class Input
     static readonly bool[] buttonHeld = new bool[3], buttonDown = new bool[3], buttonUp = new bool[3];
     static readonly HashSet<Key> nextHeld = new();
     static readonly bool[] nextButtons = new bool[3];
+    static readonly bool[] nextTaps = new bool[3];
     static Vector2 nextPointer;
     static float nextWheel;
 
@@ -57,6 +58,9 @@ public static class Input
 
     public static void SetButton(PointerButton button, bool isHeld) => nextButtons[(int)button] = isHeld;
 
+    /// <summary>A press and release that both came between two frames: the frame sees it go down and up.</summary>
+    public static void TapButton(PointerButton button) => nextTaps[(int)button] = true;
+
     public static void AddWheel(float notches) => nextWheel += notches;
 
     /// <summary>Turns the fed state into this frame's state.</summary>
@@ -72,9 +76,11 @@ public static class Input
         held.UnionWith(nextHeld);
         for (int i = 0; i < 3; i++)
         {
-            buttonDown[i] = nextButtons[i] && !buttonHeld[i];
-            buttonUp[i] = !nextButtons[i] && buttonHeld[i];
+            bool tap = nextTaps[i] && !nextButtons[i] && !buttonHeld[i];
+            buttonDown[i] = (nextButtons[i] && !buttonHeld[i]) || tap;
+            buttonUp[i] = (!nextButtons[i] && buttonHeld[i]) || tap;
             buttonHeld[i] = nextButtons[i];
+            nextTaps[i] = false;
         }
         PointerDelta = nextPointer - PointerPosition;
         PointerPosition = nextPointer;
@@ -85,7 +91,7 @@ public static class Input
     internal static void Reset()
     {
         held.Clear(); down.Clear(); up.Clear(); nextHeld.Clear();
-        Array.Clear(buttonHeld); Array.Clear(buttonDown); Array.Clear(buttonUp); Array.Clear(nextButtons);
+        Array.Clear(buttonHeld); Array.Clear(buttonDown); Array.Clear(buttonUp); Array.Clear(nextButtons); Array.Clear(nextTaps);
         PointerPosition = nextPointer = PointerDelta = Vector2.Zero;
         Wheel = nextWheel = 0;
         PointerPresent = false;

@@ -51,7 +51,11 @@ public sealed class TrailStrip : Component
         var background = obj.AddComponent(new Image { Sprite = Sprite.White, Color = trail.color });
         var button = obj.AddComponent(new Button { TargetGraphic = background });
         var id = trail.ID ?? "";
-        button.AddTapHandler(() => UIManager.RaiseOnPathSelected(id));
+        button.AddTapHandler(() =>
+        {
+            if (B.isEditor) EngineLog.Info($"Trail {trail.CodeName} ({id}) chosen.");
+            UIManager.RaiseOnPathSelected(id);
+        });
         var label = SceneKit.Text("Name", obj, $"<b>{trail.CodeName}</b>  {trail.GetName(StaticData.lang)}", 15, Color.White, Alignment.Left);
         label.Rect.SizeOffset = new Vector2(-16, 0);
         label.BestFit = true;
