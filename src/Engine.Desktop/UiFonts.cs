@@ -24,9 +24,9 @@ public sealed class UiFonts : IFontMetrics, IDisposable
     internal UiAtlas Atlas => atlas;
 
     /// <summary>Loads the faces found by <see cref="FontLocator"/>. Call after the window is open, and dispose before it closes.</summary>
-    public static UiFonts Load()
+    public static UiFonts Load(FontLocator.FontFiles? located = null)
     {
-        var files = FontLocator.Locate();
+        var files = located ?? FontLocator.Locate();
         if (files.Regular == null)
             EngineLog.Warning("No system font with Greek letters was found (fontconfig's fc-match gave none, and no 'ui.font' is set); " +
                               "texts use the built-in face, which shows Latin letters only.");

@@ -10,10 +10,11 @@ public sealed class UiFrameRenderer : IFrameRenderer, IDisposable
 {
     readonly UiFonts fonts;
 
-    public UiFrameRenderer()
+    /// <param name="fontFiles">The font files, when they were looked up beforehand (the lookup may run while the window opens).</param>
+    public UiFrameRenderer(FontLocator.FontFiles? fontFiles = null)
     {
         RaylibImageDecoder.Install();
-        fonts = UiFonts.Load();
+        fonts = UiFonts.Load(fontFiles);
         Context = new RaylibDrawContext(fonts);
     }
 

@@ -34,11 +34,14 @@ if (command.ValidateDir != null)
     return ProgramActions.Validate(command);
 
 EngineLog.OpenFile();
+ProgramActions.Mark("starting");
 EngineLog.Info($"Merovikia Trails starting; content from {ShippedData.Root}; log at {EngineLog.FilePath}; settings at {StoredSettings.FilePath}.");
 
 SceneManager.Register(BootScene.Index, "Boot", BootScene.Build);
 SceneManager.Register(MainScene.Index, "Main", MainScene.Build);
 
+// Asking fontconfig takes a few processes; it runs while the window opens.
+var fontFiles = Task.Run(FontLocator.Locate);
 using var desktop = new DesktopHost(new DesktopOptions
 {
     Width = command.Width,
@@ -56,9 +59,12 @@ catch (InvalidOperationException e)
     Console.Error.WriteLine($"merovikia-trails: {e.Message} On a machine without a display, run it under xvfb-run -a.");
     return 1;
 }
+ProgramActions.Mark("window open");
 using var audio = RaylibAudio.TryOpen();
-using var renderer = ProgramActions.CreateRenderer();
+using var renderer = ProgramActions.CreateRenderer(fontFiles.Result);
+ProgramActions.Mark("fonts loaded");
 ProgramActions.LoadFirstScene(command);
+ProgramActions.Mark("first scene loaded");
 desktop.Run(renderer);
 
 if (command.Measure) ProgramActions.PrintFrameTimes(desktop.FrameSeconds);

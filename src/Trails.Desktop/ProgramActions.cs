@@ -19,7 +19,7 @@ internal static class ProgramActions
         return ContentCheck.Run(dir, command.Json, Console.Out);
     }
 
-    public static UiFrameRenderer CreateRenderer() => new();
+    public static UiFrameRenderer CreateRenderer(FontLocator.FontFiles? fontFiles = null) => new(fontFiles);
 
     /// <summary>Median, 99th percentile and worst frame time, leaving out the first second (loading).</summary>
     public static void PrintFrameTimes(List<double> seconds)
@@ -29,6 +29,14 @@ internal static class ProgramActions
         double At(double q) => steady[Math.Clamp((int)Math.Ceiling(q * steady.Count) - 1, 0, steady.Count - 1)] * 1000;
         Console.WriteLine(FormattableString.Invariant(
             $"frames: {steady.Count} measured, median {At(0.5):0.00} ms, p99 {At(0.99):0.00} ms, worst {steady[^1] * 1000:0.00} ms"));
+    }
+
+    /// <summary>In development mode, how long after the process started a step of the start was reached.</summary>
+    public static void Mark(string step)
+    {
+        if (!Platform.IsDevelopmentMode) return;
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        EngineLog.Info($"Start: {step} at {since.TotalMilliseconds:0} ms.");
     }
 
     public static void LoadFirstScene(CommandLine command)

@@ -46,31 +46,27 @@ public static class SceneManager
         return scene;
     }
 
-    /// <summary>Called once per frame by the host before the update phase.</summary>
+    /// <summary>
+    /// Called once per frame by the host before the update phase: a load asked for in the last frame completes
+    /// now, so the frame that asked was drawn with the current scene.
+    /// </summary>
     internal static void AdvanceLoads()
     {
         if (pending.Count == 0) return;
-        var op = pending.Peek();
-        if (!op.Started)
-        {
-            // First frame after the request: report some progress, so the current scene keeps drawing.
-            op.Started = true;
-            op.SetProgress(0.1f);
-            return;
-        }
-        pending.Dequeue();
-        Complete(op);
+        Complete(pending.Dequeue());
     }
 
     static Scene Complete(SceneLoadOperation op)
     {
         var entry = registered[op.SceneIndex];
         var scene = new Scene(op.SceneIndex, entry.Name);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         building = scene;
         try { entry.Build(scene); }
         catch (Exception e) { EngineLog.Error($"Building {scene} failed: {e}"); }
         finally { building = null; }
         op.SetProgress(0.9f);
+        var built = clock.Elapsed.TotalMilliseconds;
 
         var previous = active;
         if (previous != null)
@@ -85,6 +81,8 @@ public static class SceneManager
         active = scene;
         scene.IsLive = true;
         Lifecycle.SceneWentLive(scene.Roots.ToArray());
+        if (Platform.IsDevelopmentMode)
+            EngineLog.Info($"{scene} built in {built:0} ms, created and enabled in {clock.Elapsed.TotalMilliseconds - built:0} ms.");
         op.SetProgress(1f);
         op.Finish();
         return scene;
@@ -167,7 +165,6 @@ public sealed class SceneLoadOperation : AsyncOperation
 {
     internal SceneLoadOperation(int index) => SceneIndex = index;
     public int SceneIndex { get; }
-    internal bool Started { get; set; }
     internal void SetProgress(float value) => Progress = value;
     internal void Finish() => Complete();
 }

@@ -78,7 +78,6 @@ public sealed class LifecycleTests
         SceneManager.Register(1, "second", _ => new SceneObject("fresh"));
         SceneManager.Load(0);
         var op = SceneManager.LoadAsync(1);
-        host.Step();
         Assert.False(op.IsDone);
         Assert.NotNull(SceneManager.Find("temporary"));
         host.Step();
