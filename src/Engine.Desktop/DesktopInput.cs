@@ -8,10 +8,14 @@ namespace Engine.Desktop;
 internal static class DesktopInput
 {
     static readonly (KeyboardKey from, Key to)[] Keys = BuildKeyTable();
+    static readonly Dictionary<KeyboardKey, Key> KeyByRaylib = Keys.GroupBy(k => k.from).ToDictionary(g => g.Key, g => g.First().to);
 
     public static void Feed()
     {
         foreach (var (from, to) in Keys) Input.SetKey(to, Raylib.IsKeyDown(from));
+        // A quick press can go down and up between two frames; the window's queue of presses still has it.
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+            if (KeyByRaylib.TryGetValue(pressed, out var key) && !Raylib.IsKeyDown(pressed)) Input.TapKey(key);
         // Escape is the device's back key.
         Input.SetKey(Key.Back, Raylib.IsKeyDown(KeyboardKey.Escape));
 

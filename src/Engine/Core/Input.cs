@@ -22,6 +22,7 @@ public static class Input
     static readonly HashSet<Key> held = new(), down = new(), up = new();
     static readonly bool[] buttonHeld = new bool[3], buttonDown = new bool[3], buttonUp = new bool[3];
     static readonly HashSet<Key> nextHeld = new();
+    static readonly HashSet<Key> nextTappedKeys = new();
     static readonly bool[] nextButtons = new bool[3];
     static readonly bool[] nextTaps = new bool[3];
     static Vector2 nextPointer;
@@ -50,6 +51,9 @@ public static class Input
         else nextHeld.Remove(key);
     }
 
+    /// <summary>A key pressed and released between two frames: the frame sees it go down and up.</summary>
+    public static void TapKey(Key key) => nextTappedKeys.Add(key);
+
     public static void SetPointer(Vector2 position)
     {
         nextPointer = position;
@@ -72,6 +76,13 @@ public static class Input
             if (!held.Contains(k)) down.Add(k);
         foreach (var k in held)
             if (!nextHeld.Contains(k)) up.Add(k);
+        foreach (var k in nextTappedKeys)
+            if (!nextHeld.Contains(k) && !held.Contains(k))
+            {
+                down.Add(k);
+                up.Add(k);
+            }
+        nextTappedKeys.Clear();
         held.Clear();
         held.UnionWith(nextHeld);
         for (int i = 0; i < 3; i++)
@@ -90,7 +101,7 @@ public static class Input
 
     internal static void Reset()
     {
-        held.Clear(); down.Clear(); up.Clear(); nextHeld.Clear();
+        held.Clear(); down.Clear(); up.Clear(); nextHeld.Clear(); nextTappedKeys.Clear();
         Array.Clear(buttonHeld); Array.Clear(buttonDown); Array.Clear(buttonUp); Array.Clear(nextButtons); Array.Clear(nextTaps);
         PointerPosition = nextPointer = PointerDelta = Vector2.Zero;
         Wheel = nextWheel = 0;

@@ -30,6 +30,8 @@ public static class MainScene
             showPoisWithDelay = true,
         });
         managers.AddComponent<DigitalExhibitManager>();
+        // Background writes, and the test download that the space key starts when an address is set.
+        managers.AddComponent<Veltrum.BigFileTransfer>();
 
         BuildCanvas();
     }

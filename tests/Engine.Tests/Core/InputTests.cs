@@ -23,8 +23,10 @@ public sealed class InputTests
         Assert.True(Input.KeyUp(Key.Escape) && Input.ButtonUp());
 
         Input.TapButton(PointerButton.Left);
+        Input.TapKey(Key.Space);
         host.Step();
         Assert.True(Input.ButtonDown() && Input.ButtonUp());
+        Assert.True(Input.KeyDown(Key.Space) && Input.KeyUp(Key.Space) && !Input.KeyHeld(Key.Space));
         Assert.False(Input.ButtonHeld());
         host.Step();
         Assert.False(Input.ButtonDown() || Input.ButtonUp());
