@@ -68,6 +68,7 @@ var renderTimes = new double[frames];
 var stepTimes = new double[frames];
 var clock = new Stopwatch();
 measured.StartCounting();
+renderer.Context.ResetCounts();
 long before = GC.GetAllocatedBytesForCurrentThread();
 int gcBefore = GC.CollectionCount(0);
 for (int f = 0; f < frames; f++)
@@ -79,6 +80,7 @@ for (int f = 0; f < frames; f++)
     stepTimes[f] = lastStepMs;
 }
 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+double drawCalls = renderer.Context.DrawCalls / (double)frames, quads = renderer.Context.QuadsDrawn / (double)frames;
 long renderAllocated = measured.AllocatedSince(before);
 int collections = GC.CollectionCount(0) - gcBefore;
 Array.Sort(times);
@@ -94,6 +96,7 @@ Console.WriteLine($"median frame ms (whole frame, swap included): {times[frames 
 Console.WriteLine($"p95 frame ms: {times[(int)(frames * 0.95)]:0.000}");
 Console.WriteLine($"median engine step ms (updates, layout, UI render): {stepTimes[frames / 2]:0.000}");
 Console.WriteLine($"median UI render ms (walk and draw calls): {renderTimes[frames / 2]:0.000}");
+Console.WriteLine($"UI draw calls per frame: {drawCalls:0.#}, quads per frame: {quads:0}");
 Console.WriteLine($"allocated bytes per frame, whole frame: {allocated / (double)frames:0.0}");
 Console.WriteLine($"allocated bytes per frame, UI render: {renderAllocated / (double)frames:0.0}");
 Console.WriteLine($"gen0 collections: {collections}");

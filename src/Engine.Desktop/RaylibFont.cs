@@ -61,10 +61,11 @@ internal sealed class RaylibFont
     public float Advance(char c) => c < CodepointLimit ? advance[c] : advance['?'];
 
     /// <summary>Draws a run with its top-left at <paramref name="position"/>, optionally turned about <paramref name="pivot"/>.</summary>
-    public void Draw(string text, Vector2 position, float size, Raylib_cs.Color tint, float rotation, Vector2 pivot)
+    public void Draw(UiQuadBatch quads, string text, Vector2 position, float size, Raylib_cs.Color tint, float rotation, Vector2 pivot)
     {
         if (fileData == null)
         {
+            quads.BeginDirect();
             DrawBuiltIn(text, position, size, tint, rotation, pivot);
             return;
         }
@@ -78,16 +79,15 @@ internal sealed class RaylibFont
             int g = c < CodepointLimit ? r.Slot[c] : r.Slot['?'];
             if (!r.Empty[g])
             {
-                var slot = r.Source[g];
+                ref readonly var slot = ref r.Source[g];
                 var src = slot.Rect;
                 var off = r.Offset[g];
-                var texture = slot.Texture;
                 var dst = new Rectangle(x + off.X * scale, position.Y + off.Y * scale, src.Width * scale, src.Height * scale);
                 if (rotation == 0)
-                    Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0, tint);
+                    quads.Add(slot.Texture, src, dst, Vector2.Zero, 0, tint);
                 else
                     // Turn about the element's pivot: place the glyph at the pivot and offset its own origin.
-                    Raylib.DrawTexturePro(texture, src, new Rectangle(pivot.X, pivot.Y, dst.Width, dst.Height), pivot - new Vector2(dst.X, dst.Y), rotation, tint);
+                    quads.Add(slot.Texture, src, new Rectangle(pivot.X, pivot.Y, dst.Width, dst.Height), pivot - new Vector2(dst.X, dst.Y), rotation, tint);
             }
             x += Advance(c) * size;
         }

@@ -38,14 +38,18 @@ internal sealed class UiAtlas : IDisposable
     {
         // A white block for rectangles, lines and circles on the first page, where text is too; shapes
         // sample its middle, away from the edges.
-        if (TryReserve(8, 8, out var white))
+        if (TryReserve(8, 8, out var block))
         {
             var px = new byte[8 * 8 * 4];
             Array.Fill(px, (byte)255);
-            Write(white, px);
-            Raylib.SetShapesTexture(white.Texture, new Rectangle(white.Rect.X + 2, white.Rect.Y + 2, 4, 4));
+            Write(block, px);
+            White = new AtlasSlot(block.Texture, new Rectangle(block.Rect.X + 2, block.Rect.Y + 2, 4, 4));
+            Raylib.SetShapesTexture(White.Texture, White.Rect);
         }
     }
+
+    /// <summary>Where flat shapes sample plain white (the middle of the white block).</summary>
+    public AtlasSlot White { get; }
 
     /// <summary>Finds room for a w × h block; false when every page is full.</summary>
     public bool TryReserve(int w, int h, out AtlasSlot slot)

@@ -46,8 +46,8 @@ public sealed class UiFonts : IFontMetrics, IDisposable
 
     public float LineHeight => 1.3f;
 
-    internal void Draw(string text, Vector2 position, float size, Raylib_cs.Color tint, bool isBold, float rotation, Vector2 pivot)
-        => (isBold ? bold : regular).Draw(text, position, size, tint, rotation, pivot);
+    internal void Draw(UiQuadBatch quads, string text, Vector2 position, float size, Raylib_cs.Color tint, bool isBold, float rotation, Vector2 pivot)
+        => (isBold ? bold : regular).Draw(quads, text, position, size, tint, rotation, pivot);
 
     public void Dispose()
     {

@@ -24,7 +24,12 @@ public sealed class UiFrameRenderer : IFrameRenderer, IDisposable
     {
         Context.BeginFrame();
         UiRenderer.DrawAll(Context);
+        Context.EndFrame();
     }
 
-    public void Dispose() => fonts.Dispose();
+    public void Dispose()
+    {
+        Context.Dispose();
+        fonts.Dispose();
+    }
 }
