@@ -33,7 +33,7 @@ internal sealed unsafe class UiQuadBatch : IDisposable
     /// <summary>2D drawing has no depth test; this only keeps the corners well inside the clip volume.</summary>
     const float Depth = -0.5f;
 
-    // Pinned, so a flush hands the array to the device without copying it first.
+    // Kept for the whole run and handed to the device at every flush, so it lives pinned rather than being pinned each time.
     readonly Vertex[] vertices = GC.AllocateArray<Vertex>(QuadsPerDraw * 4, pinned: true);
     readonly uint vertexArray, vertexBuffer, indexBuffer;
     int quads, unsubmitted;
