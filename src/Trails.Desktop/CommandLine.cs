@@ -68,7 +68,7 @@ public sealed record CommandLine
                     result = Next() is { } file ? result with { ScreenshotPath = file } : Fail(result, "--screenshot needs a file name");
                     break;
                 case "--demo":
-                    result = Next() is { } demo ? result with { Demo = demo } : Fail(result, "--demo needs a name (ui, map)");
+                    result = Next() is "ui" or "map" ? result with { Demo = args[i] } : Fail(result, "--demo needs a name: ui or map");
                     break;
                 case "--tiles":
                     result = Next() is { } tiles ? result with { Tiles = tiles } : Fail(result, "--tiles needs a source");

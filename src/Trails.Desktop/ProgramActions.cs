@@ -43,9 +43,6 @@ internal static class ProgramActions
     {
         switch (command.Demo)
         {
-            case null:
-                SceneManager.Load(BootScene.Index);
-                break;
             case "map":
                 Demos.MapDemoScene.Tour = command.Measure;
                 SceneManager.LoadBuilt("Map demo", Demos.MapDemoScene.Build);
@@ -54,7 +51,6 @@ internal static class ProgramActions
                 SceneManager.LoadBuilt("UI gallery", Demos.UiGalleryScene.Build);
                 break;
             default:
-                EngineLog.Error($"There is no demonstration scene '{command.Demo}'; starting the app.");
                 SceneManager.Load(BootScene.Index);
                 break;
         }

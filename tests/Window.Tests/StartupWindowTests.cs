@@ -25,5 +25,8 @@ public sealed class StartupWindowTests(ProgramRunner runner)
         var bad = runner.Start("none.png", "--size", "tiny");
         Assert.Equal(2, bad.ExitCode);
         Assert.Contains("--size needs", bad.Stderr);
+        var noDemo = runner.Start("none.png", "--demo", "nothing");
+        Assert.Equal(2, noDemo.ExitCode);
+        Assert.Contains("--demo needs a name", noDemo.Stderr);
     }
 }
