@@ -65,26 +65,28 @@ public sealed partial class BigFileTransfer : Component
 
     void Register(byte[] data, string savePath, OnWriteComplete? callback)
     {
+        SaveDataThreaded(savePath, data, callback);
+        if (watchers.Remove(savePath, out var older)) StopTask(older);
+        watchers[savePath] = StartTask(NowCheckForResourceUnload(savePath));
+    }
+
+    void SaveDataThreaded(string savePath, byte[] data, OnWriteComplete? callback)
+    {
         var worker = new Thread(() => SaveDataTaskThreaded(savePath, data, callback))
         {
             IsBackground = true,
             Name = "file write " + Path.GetFileName(savePath),
         };
+        // All four entries go in under one hold of the lock, the thread with them. An older write of the same
+        // path that finished in between would still see itself as the owner and clear the new data, callback
+        // and flag, and the new write would then find nothing to write.
         lock (pools)
         {
             dataPool[savePath] = data;
             completedFlagPool[savePath] = false;
             callbackPool[savePath] = callback;
+            threadPool[savePath] = worker;
         }
-        SaveDataThreaded(savePath, worker);
-        if (watchers.Remove(savePath, out var older)) StopTask(older);
-        watchers[savePath] = StartTask(NowCheckForResourceUnload(savePath));
-    }
-
-    void SaveDataThreaded(string savePath, Thread worker)
-    {
-        // Registered before it starts, so the worker always finds its own entries.
-        lock (pools) threadPool[savePath] = worker;
         worker.Start();
     }
 
