@@ -9,10 +9,12 @@ internal static class DesktopInput
 {
     static readonly (KeyboardKey from, Key to)[] Keys = BuildKeyTable();
     static readonly Dictionary<KeyboardKey, Key> KeyByRaylib = Keys.GroupBy(k => k.from).ToDictionary(g => g.Key, g => g.First().to);
+    static readonly Key[] EngineKeys = Keys.Select(k => k.to).Distinct().ToArray();
+    static readonly bool[] heldNow = new bool[Enum.GetValues<Key>().Length];
 
     public static void Feed()
     {
-        foreach (var (from, to) in Keys) Input.SetKey(to, Raylib.IsKeyDown(from));
+        FeedKeys(static key => Raylib.IsKeyDown(key));
         // A quick press can go down and up between two frames; the window's queue of presses still has it.
         for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
             if (KeyByRaylib.TryGetValue(pressed, out var key) && !Raylib.IsKeyDown(pressed)) Input.TapKey(key);
@@ -34,6 +36,18 @@ internal static class DesktopInput
         Feed(PointerButton.Middle, MouseButton.Middle);
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) Input.AddWheel(wheel);
+    }
+
+    /// <summary>
+    /// An engine key is held while any window key mapped to it is (Enter and the keypad's Enter are one key),
+    /// so one key that is up cannot hide another that is down.
+    /// </summary>
+    internal static void FeedKeys(Func<KeyboardKey, bool> isDown)
+    {
+        Array.Clear(heldNow);
+        foreach (var (from, to) in Keys)
+            if (isDown(from)) heldNow[(int)to] = true;
+        foreach (var key in EngineKeys) Input.SetKey(key, heldNow[(int)key]);
     }
 
     static void Feed(PointerButton to, MouseButton from)
