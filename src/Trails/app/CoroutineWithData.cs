@@ -48,13 +48,15 @@ public sealed class CoroutineWithData<T>
     {
         while (_target.MoveNext())
         {
-            if (_target.Current is not T value && _target.Current != null)
+            var current = _target.Current;
+            if (current is not (T or null))
             {
-                EngineLog.Error($"CoroutineWithData<{typeof(T).Name}>: the task handed over a {_target.Current.GetType().Name}; it ends here.");
+                EngineLog.Error($"CoroutineWithData<{typeof(T).Name}>: the task handed over a {current.GetType().Name}; it ends here.");
                 yield break;
             }
-            result = (T?)_target.Current;
-            yield return result;
+            // A frame wait (null) leaves a number type at its default; the wait itself goes on as handed over.
+            result = current is T value ? value : default;
+            yield return current;
         }
     }
 }

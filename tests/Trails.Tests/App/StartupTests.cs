@@ -106,6 +106,17 @@ public sealed class StartupTests : IDisposable
         var empty = new CoroutineWithData<string>(owner, Nothing());
         Assert.False(empty.Coroutine.IsRunning);
         Assert.Null(empty.result);
+
+        // A frame wait (null) handed over by a task of numbers is still a wait, not a number.
+        IEnumerator Counted()
+        {
+            yield return null;
+            yield return 3;
+        }
+        var counted = new CoroutineWithData<int>(owner, Counted());
+        Assert.Equal(0, counted.result);
+        app.Host.Step();
+        Assert.Equal(3, counted.result);
     }
 
     [Fact]
