@@ -29,8 +29,21 @@ internal sealed class FrameTaskScheduler
 
     public void StopAll(Component owner)
     {
-        for (int i = running.Count - 1; i >= 0; i--)
-            if (i < running.Count && running[i].Owner == owner) Stop(running[i]);
+        int count = 0;
+        foreach (var task in running)
+            if (task.Owner == owner) count++;
+        if (count == 0) return;
+        // All of them end before any waiter resumes, so a task waiting on another of the same owner (a yielded
+        // routine) is not stepped once more on its way out.
+        var ending = new FrameTask[count];
+        count = 0;
+        foreach (var task in running)
+            if (task.Owner == owner)
+            {
+                task.MarkEnded();
+                ending[count++] = task;
+            }
+        foreach (var task in ending) End(task, completed: false);
     }
 
     /// <summary>The task phase of a frame: every task whose frame, time or operation wait has ended.</summary>

@@ -133,6 +133,36 @@ public sealed class FrameTaskTests
         Assert.Contains(log, l => l.StartsWith("started-elsewhere:2"));
     }
 
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    [InlineData("stop all")]
+    public void A_task_waiting_on_a_routine_it_yielded_ends_with_it_and_takes_no_further_step(string how)
+    {
+        var (host, owner, log) = Setup();
+        var other = new SceneObject("other").AddComponent<TaskOwner>();
+        IEnumerator Outer(string name)
+        {
+            yield return TaskOwner.Steps(log, name + "-nested", null, null);
+            log.Add(name + "-after");
+        }
+        var outer = owner.StartTask(Outer("own"));
+        // A task of another owner waiting on one of this owner's still resumes when that one is stopped.
+        var awaited = owner.StartTask(TaskOwner.Steps(log, "awaited", null, null));
+        other.StartTask(TaskOwner.Steps(log, "watcher", awaited));
+        host.Step();
+        switch (how)
+        {
+            case "deactivate": owner.SceneObject.SetActive(false); break;
+            case "destroy": SceneObject.Destroy(owner.SceneObject); break;
+            default: owner.StopAllTasks(); break;
+        }
+        host.RunFrames(3);
+        Assert.False(outer.IsRunning);
+        Assert.DoesNotContain("own-after", log);
+        Assert.Contains("watcher:1@1", log);
+    }
+
     [Fact]
     public void Destroyed_owner_ends_its_tasks()
     {
