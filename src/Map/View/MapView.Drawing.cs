@@ -23,12 +23,11 @@ public sealed partial class MapView
 
     void DrawTiles(IDrawContext context, RectF area)
     {
-        if (scheduler == null)
+        if (scheduler == null || !FindVisibleTiles())
         {
             context.FillRect(area, MapStyle.Land);
             return;
         }
-        viewport.VisibleTiles(TileZoom, visible);
         foreach (var (tile, local) in visible)
         {
             var destination = new RectF(area.X + local.X, area.Y + local.Y, local.Width, local.Height);

@@ -267,12 +267,38 @@ public sealed partial class MapView : Graphic, IDragTarget, IWheelTarget, IPoint
         marker.SceneObject.Rect.Position = new Vector2(origin.X + local.X, origin.Y + local.Y);
     }
 
-    int TileZoom => source == null ? 1 : Math.Clamp((int)MathF.Round(viewport.Zoom), source.MinZoom, source.MaxZoom);
+    /// <summary>
+    /// The whole level whose tiles are drawn: the view's zoom rounded, within the source's levels. Beyond the
+    /// source's highest level its tiles are scaled up. Below its lowest they are scaled down only by the half level
+    /// that rounding gives, since every level further out has four times the tiles in view (a file that starts at
+    /// level 8 seen at level 1 would ask for a hundred thousand each frame). Null there: the map shows land.
+    /// </summary>
+    int? TileZoom
+    {
+        get
+        {
+            if (source == null) return null;
+            var level = (int)MathF.Round(viewport.Zoom);
+            return level < source.MinZoom ? null : Math.Min(level, source.MaxZoom);
+        }
+    }
+
+    /// <summary>Fills <see cref="visible"/> with the tiles in view; false when no tiles are drawn at this zoom.</summary>
+    bool FindVisibleTiles()
+    {
+        if (TileZoom is not { } level)
+        {
+            visible.Clear();
+            return false;
+        }
+        viewport.VisibleTiles(level, visible);
+        return true;
+    }
 
     void RequestVisibleTiles()
     {
         wanted.Clear();
-        viewport.VisibleTiles(TileZoom, visible);
+        FindVisibleTiles();
         foreach (var (tile, _) in visible)
         {
             wanted.Add(tile);

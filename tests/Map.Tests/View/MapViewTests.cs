@@ -64,6 +64,31 @@ public sealed class MapViewTests
     }
 
     [Fact]
+    public void Far_below_the_lowest_level_of_a_tile_file_the_map_shows_land_and_asks_for_nothing()
+    {
+        using var folder = Fixtures.NewFolder();
+        var path = folder.File("region.mbtiles");
+        Tiles.MbTilesSourceTests.WriteMbTiles(path, new Dictionary<string, string> { ["minzoom"] = "8", ["maxzoom"] = "12" });
+        var (host, map) = MapScene.Start(withTiles: false);
+        map.SetTileSource(MbTilesSource.Open(path));
+
+        // Level 8 tiles seen at zoom 1 would be two pixels wide: over a hundred thousand in this view.
+        map.SetZoom(1);
+        host.Step();
+        Assert.Equal(0, map.Tiles!.QueuedCount + map.Tiles.LoadingCount);
+        var drawn = RecordingDrawContext.Render();
+        Assert.Empty(drawn.Textures);
+        Assert.Contains(drawn.Fills, f => f.Color == MapStyle.Land && f.Rect == new RectF(0, 0, 1280, 800));
+
+        // Half a level below, the lowest level is used, scaled down.
+        map.SetZoom(7.6f);
+        host.Step();
+        var tile = map.Viewport.VisibleTiles(8)[0].Tile;
+        Assert.NotEqual(TileState.Absent, map.Tiles.StateOf(tile));
+        MapScene.End();
+    }
+
+    [Fact]
     public void Lines_and_markers_are_drawn_where_their_positions_are()
     {
         var (host, map) = MapScene.Start(withTiles: false);
