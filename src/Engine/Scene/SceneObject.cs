@@ -221,7 +221,9 @@ public sealed class SceneObject
     {
         if (component == null || component.IsDestroyed) return;
         var owner = component.SceneObjectOrNull;
-        if (owner != null && owner.IsLive && owner.ActiveInHierarchy) Lifecycle.DestroyingComponent(component);
+        // As when its whole object is destroyed: a component that was created hears its destroy step even on an
+        // object that has since been deactivated, so it can let go of what it holds.
+        if (owner != null && owner.IsLive) Lifecycle.DestroyingComponent(component);
         else component.MarkDestroyed();
         owner?.components.Remove(component);
     }

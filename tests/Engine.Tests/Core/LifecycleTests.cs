@@ -66,6 +66,22 @@ public sealed class LifecycleTests
         Assert.Equal(4, journal.Count);
     }
 
+    [Theory]
+    [InlineData(true, new[] { "b.disable", "b.destroy" })]
+    [InlineData(false, new[] { "b.destroy" })]
+    public void Destroying_a_created_component_runs_its_destroy_step_on_an_active_or_a_deactivated_object(bool active, string[] expected)
+    {
+        var host = EngineHost.CreateHeadless();
+        var (_, b, journal) = LoadTwo();
+        host.Step();
+        b.SceneObject.SetActive(active);
+        journal.Clear();
+        SceneObject.Destroy(b);
+        Assert.Equal(expected, journal);
+        Assert.True(b.IsDestroyed);
+        Assert.Null(b.SceneObject.GetComponent<Recorder>());
+    }
+
     [Fact]
     public void Loading_another_scene_destroys_the_old_one_but_keeps_objects_marked_to_survive()
     {
