@@ -73,13 +73,13 @@ public sealed partial class PathInfoManager
         _ => null,
     };
 
-    /// <summary>Marker pictures the scene did not set come from the packaged resources, when they are shipped.</summary>
+    /// <summary>
+    /// Marker pictures the scene did not set come from the packaged resources, when they are shipped. The
+    /// signs, kiosk and battle pictures are chosen by no icon id, so start-up does not decode them.
+    /// </summary>
     void LoadMarkerPictures()
     {
         tMarkerVillage ??= PackagedResources.LoadTexture(MarkerResources.Village);
-        tMarkerSigns ??= PackagedResources.LoadTexture(MarkerResources.Signs);
-        tMarkerKiosk ??= PackagedResources.LoadTexture(MarkerResources.Kiosk);
-        tMarkerBattle ??= PackagedResources.LoadTexture(MarkerResources.Battle);
         tMuseum ??= PackagedResources.LoadTexture(MarkerResources.Museum);
         tAncient ??= PackagedResources.LoadTexture(MarkerResources.Ancient);
         tRiverBridge ??= PackagedResources.LoadTexture(MarkerResources.RiverBridge);
