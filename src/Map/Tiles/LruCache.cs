@@ -16,8 +16,11 @@ public sealed class LruCache<TKey, TValue> where TKey : notnull
         Capacity = capacity;
     }
 
-    public int Capacity { get; }
+    public int Capacity { get; private set; }
     public int Count => index.Count;
+
+    /// <summary>Lets the cache hold at least this many entries from now on; it never shrinks.</summary>
+    public void EnsureCapacity(int capacity) => Capacity = Math.Max(Capacity, capacity);
     public event Action<TKey, TValue>? Evicted;
 
     /// <summary>Finds an entry and marks it as just used.</summary>

@@ -66,6 +66,10 @@ public sealed class TileScheduler : IDisposable
         return TileState.Absent;
     }
 
+    /// <summary>Keeps at least this many tiles in memory from now on, so that all tiles in view of a large screen fit
+    /// and none is dropped and fetched again while it is still shown.</summary>
+    public void EnsureCapacity(int tiles) => done.EnsureCapacity(tiles);
+
     /// <summary>The pixels of a loaded tile (marking it as just used), or null.</summary>
     public DecodedImage? TryGetImage(TileId tile) => done.TryGet(tile, out var entry) ? entry.Image : null;
 

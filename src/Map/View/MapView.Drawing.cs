@@ -28,6 +28,7 @@ public sealed partial class MapView
             context.FillRect(area, MapStyle.Land);
             return;
         }
+        textures.EnsureCapacity(CacheRoomForVisibleTiles);
         foreach (var (tile, local) in visible)
         {
             var destination = new RectF(area.X + local.X, area.Y + local.Y, local.Width, local.Height);

@@ -295,10 +295,17 @@ public sealed partial class MapView : Graphic, IDragTarget, IWheelTarget, IPoint
         return true;
     }
 
+    /// <summary>
+    /// The tile and texture caches hold a screenful with room to spare whatever the screen: the defaults fit a
+    /// usual desktop, and a 4K or larger screen shows more tiles than they hold.
+    /// </summary>
+    int CacheRoomForVisibleTiles => visible.Count * 3 / 2;
+
     void RequestVisibleTiles()
     {
         wanted.Clear();
         FindVisibleTiles();
+        scheduler!.EnsureCapacity(CacheRoomForVisibleTiles);
         foreach (var (tile, _) in visible)
         {
             wanted.Add(tile);

@@ -21,6 +21,10 @@ sealed class TileTextures
     }
 
     public int Capacity => cache.Capacity;
+
+    /// <summary>Room for this many textures: a frame that draws more than the cache holds would refill a texture
+    /// it already drew with another tile's pixels, showing the wrong picture and uploading every tile each frame.</summary>
+    public void EnsureCapacity(int textures) => cache.EnsureCapacity(textures);
     public int Count => cache.Count;
     /// <summary>Textures made since start; never more than the capacity plus one.</summary>
     public int Created { get; private set; }

@@ -64,6 +64,31 @@ public sealed class MapViewTests
     }
 
     [Fact]
+    public void On_a_large_screen_every_tile_in_view_keeps_a_texture_and_its_pixels_of_its_own()
+    {
+        var (host, map) = MapScene.Start();
+        Screen.SetSize(5120, 2880);
+        // Just past a half level the tiles are scaled down the most: about five hundred of them in this view,
+        // more than either cache holds by default.
+        map.SetZoom(10.51f);
+        host.Step();
+        MapScene.LoadTiles(host, map);
+
+        var first = RecordingDrawContext.Render().Textures.Select(t => (t.Texture, t.Texture.Version)).ToList();
+        host.Step();
+        var second = RecordingDrawContext.Render().Textures.Select(t => (t.Texture, t.Texture.Version)).ToList();
+
+        var visible = map.Viewport.VisibleTiles(11);
+        Assert.True(visible.Count > 384);
+        Assert.Equal(visible.Select(v => "tile " + v.Tile), first.Select(t => t.Texture.Name));
+        Assert.Equal(visible.Select(v => v.Tile).Distinct().Count(), first.Select(t => t.Texture).Distinct().Count());
+        // Nothing was refilled or fetched again for the second frame.
+        Assert.Equal(first, second);
+        Assert.All(visible, v => Assert.Equal(TileState.Loaded, map.Tiles!.StateOf(v.Tile)));
+        MapScene.End();
+    }
+
+    [Fact]
     public void Far_below_the_lowest_level_of_a_tile_file_the_map_shows_land_and_asks_for_nothing()
     {
         using var folder = Fixtures.NewFolder();
