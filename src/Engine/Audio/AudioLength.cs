@@ -30,15 +30,18 @@ public sealed class ContainerAudioProbe : IAudioProbe
 
     static float? WavLength(ReadOnlySpan<byte> b)
     {
-        int pos = 12;
+        // Chunk sizes are unsigned 32-bit: counted in a long, a damaged size ends the walk instead of
+        // turning negative and sending it backwards (or round in a circle).
+        long pos = 12;
         uint byteRate = 0;
         while (pos + 8 <= b.Length)
         {
-            var chunk = b.Slice(pos, 4);
-            uint size = BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(pos + 4, 4));
-            if (chunk.SequenceEqual("fmt "u8) && pos + 20 <= b.Length) byteRate = BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(pos + 16, 4));
+            int at = (int)pos;
+            var chunk = b.Slice(at, 4);
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(at + 4, 4));
+            if (chunk.SequenceEqual("fmt "u8) && at + 20 <= b.Length) byteRate = BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(at + 16, 4));
             if (chunk.SequenceEqual("data"u8)) return byteRate == 0 ? null : size / (float)byteRate;
-            pos += 8 + (int)size + (int)(size & 1);
+            pos += 8L + size + (size & 1);
         }
         return null;
     }

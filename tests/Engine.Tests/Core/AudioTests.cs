@@ -20,6 +20,19 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void A_wav_file_with_a_damaged_chunk_size_is_not_playable_audio()
+    {
+        EngineHost.CreateHeadless();
+        var bytes = new byte[64];
+        "RIFF"u8.CopyTo(bytes);
+        "WAVE"u8.CopyTo(bytes.AsSpan(8));
+        "LIST"u8.CopyTo(bytes.AsSpan(12));
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(16), 0x80000000u);
+        Assert.Null(AudioClip.FromBytes(bytes, "damaged"));
+        Assert.True(EngineLog.Contains("The sound 'damaged' could not be decoded."));
+    }
+
+    [Fact]
     public void Source_plays_pauses_resumes_and_ends_and_one_shots_leave_the_current_clip_alone()
     {
         var host = EngineHost.CreateHeadless();
