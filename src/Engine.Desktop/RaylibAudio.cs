@@ -50,6 +50,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (!open) return;
         open = false;
+        // Streams are freed through the device, so they go before it closes.
+        AudioSystem.ReleaseAll();
         AudioSystem.Backend = new SilentAudioBackend();
         Raylib.CloseAudioDevice();
     }
@@ -82,7 +84,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             return new MusicVoice { music = music, pin = pin };
         }
 
-        public float Volume { set => Raylib.SetMusicVolume(music, value); }
+        // A source may still hold its voice after the voice was let go (the device closed): it then does nothing.
+        public float Volume { set { if (!disposed) Raylib.SetMusicVolume(music, value); } }
         public bool Loop { set => music.Looping = value; }
         public bool IsPlaying => !disposed && !paused && Raylib.IsMusicStreamPlaying(music);
 
@@ -92,10 +95,10 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             set { if (!disposed) Raylib.SeekMusicStream(music, value); }
         }
 
-        public void Play() { paused = false; Raylib.PlayMusicStream(music); }
-        public void Pause() { paused = true; Raylib.PauseMusicStream(music); }
-        public void Resume() { paused = false; Raylib.ResumeMusicStream(music); }
-        public void Stop() { paused = false; Raylib.StopMusicStream(music); }
+        public void Play() { paused = false; if (!disposed) Raylib.PlayMusicStream(music); }
+        public void Pause() { paused = true; if (!disposed) Raylib.PauseMusicStream(music); }
+        public void Resume() { paused = false; if (!disposed) Raylib.ResumeMusicStream(music); }
+        public void Stop() { paused = false; if (!disposed) Raylib.StopMusicStream(music); }
 
         public void Tick(float frameSeconds)
         {

@@ -93,11 +93,17 @@ public static class AudioSystem
             if (!oneShots[i].IsPlaying) Release(oneShots[i]);
     }
 
-    internal static void Reset()
+    /// <summary>Lets go of every voice; a backend that closes its device calls this first, while the voices can still be freed.</summary>
+    internal static void ReleaseAll()
     {
         foreach (var v in voices.ToArray()) v.Dispose();
         voices.Clear();
         oneShots.Clear();
+    }
+
+    internal static void Reset()
+    {
+        ReleaseAll();
         Backend = new SilentAudioBackend();
     }
 }
