@@ -86,7 +86,15 @@ public sealed class TileScheduler : IDisposable
     /// current tiles come first after a jump or a zoom.</summary>
     public void KeepOnly(IReadOnlySet<TileId> wanted)
     {
-        queue.RemoveAll(t => !wanted.Contains(t) && queued.Remove(t));
+        // Compacted by hand: this runs every frame, and a predicate holding the set would be a new object each time.
+        var kept = 0;
+        for (int i = 0; i < queue.Count; i++)
+        {
+            var tile = queue[i];
+            if (wanted.Contains(tile)) queue[kept++] = tile;
+            else queued.Remove(tile);
+        }
+        queue.RemoveRange(kept, queue.Count - kept);
         foreach (var (tile, cancel) in running)
             if (!wanted.Contains(tile)) cancel.Cancel();
     }
