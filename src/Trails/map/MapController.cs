@@ -130,8 +130,7 @@ public sealed partial class MapController
         var line = new DrawnLine(points, color, LineWidth);
         line.CustomFields["path_id"] = idName;
         map.AddDrawingElement(line);
-        map.NeedRedraw = true;
-        map.AllowRedraw = true;
+        map.Redraw();
     }
 
     public void ShowDotsOfLine(List<Vector2> points, string idName)
