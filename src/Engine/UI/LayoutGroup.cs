@@ -15,6 +15,7 @@ public readonly record struct Padding(float Left, float Right, float Top, float 
 public abstract class LayoutGroup : Component, ILayoutSource
 {
     readonly List<UiRect> placed = new();
+    readonly List<LayoutSizes> sizes = new();
     readonly LayoutSizes[] computed = new LayoutSizes[2];
 
     public Padding Padding { get; set { if (field != value) { field = value; Dirty(); } } }
@@ -112,28 +113,29 @@ public abstract class LayoutGroup : Component, ILayoutSource
         }
 
         float totalMin = Spacing * (placed.Count - 1), totalPref = totalMin, totalFlex = 0;
+        sizes.Clear();
         foreach (var child in placed)
         {
             var s = ChildSizes(child, axis);
+            sizes.Add(s);
             totalMin += s.Min;
             totalPref += s.Preferred;
             totalFlex += MathF.Max(0, s.Flexible);
         }
         float shrink = inner < totalPref && totalPref > totalMin ? Math.Clamp((inner - totalMin) / (totalPref - totalMin), 0, 1) : 1;
         float extra = control && totalFlex > 0 ? MathF.Max(0, inner - totalPref) : 0;
-        float used = 0;
-        foreach (var child in placed)
-        {
-            var s = ChildSizes(child, axis);
-            used += control ? s.Min + (s.Preferred - s.Min) * shrink + (totalFlex > 0 ? extra * MathF.Max(0, s.Flexible) / totalFlex : 0) : s.Preferred;
-        }
-        used += Spacing * (placed.Count - 1);
+
+        // From min towards preferred as far as the room allows, then a flexible share of what is left over.
+        float LengthOf(LayoutSizes s) => !control ? s.Preferred
+            : s.Min + (s.Preferred - s.Min) * shrink + (totalFlex > 0 ? extra * MathF.Max(0, s.Flexible) / totalFlex : 0);
+
+        float used = Spacing * (placed.Count - 1);
+        foreach (var s in sizes) used += LengthOf(s);
         float pos = PadStart(axis) + MathF.Max(0, inner - used) * align;
-        foreach (var child in placed)
+        for (int i = 0; i < placed.Count; i++)
         {
-            var s = ChildSizes(child, axis);
-            float length = control ? s.Min + (s.Preferred - s.Min) * shrink + (totalFlex > 0 ? extra * MathF.Max(0, s.Flexible) / totalFlex : 0) : s.Preferred;
-            Place(child, axis, pos, length);
+            float length = LengthOf(sizes[i]);
+            Place(placed[i], axis, pos, length);
             pos += length + Spacing;
         }
     }
