@@ -210,7 +210,7 @@ public sealed partial class MapView : Graphic, IDragTarget, IWheelTarget, IPoint
         uiMarkerLayer ??= CreateUiMarkerLayer();
         var marker = UiMarker.Create(uiMarkerLayer, new Vector2((float)longitude, (float)latitude), title);
         uiMarkers.Add(marker);
-        PlaceUiMarker(marker);
+        PlaceUiMarker(marker, Rect.ScreenBounds);
         NeedRedraw = true;
         return marker.SceneObject;
     }
@@ -257,12 +257,11 @@ public sealed partial class MapView : Graphic, IDragTarget, IWheelTarget, IPoint
         for (int i = probes.Count - 1; i >= 0; i--)
             if (probes[i].Poll()) probes.RemoveAt(i);
         uiMarkers.RemoveAll(m => m.IsDestroyed);
-        foreach (var marker in uiMarkers) PlaceUiMarker(marker);
+        foreach (var marker in uiMarkers) PlaceUiMarker(marker, bounds);
     }
 
-    void PlaceUiMarker(UiMarker marker)
+    void PlaceUiMarker(UiMarker marker, RectF origin)
     {
-        var origin = Rect.ScreenBounds;
         var local = viewport.ToScreen(new GeoPoint(marker.Position.X, marker.Position.Y));
         marker.SceneObject.Rect.Position = new Vector2(origin.X + local.X, origin.Y + local.Y);
     }
