@@ -35,7 +35,7 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => voice?.IsPlaying ?? false;
 
-    /// <summary>True once played and not stopped: paused counts.</summary>
+    /// <summary>True from a pause of a playing clip until it is resumed, played again or stopped.</summary>
     public bool IsPaused { get; private set; }
 
     public float Time

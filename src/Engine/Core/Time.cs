@@ -8,7 +8,7 @@ public static class Time
 
     /// <summary>Duration of the current frame in seconds, at most <see cref="MaxDelta"/>.</summary>
     public static float Delta { get; private set; }
-    /// <summary>Sum of frame durations up to the start of the current frame.</summary>
+    /// <summary>Sum of frame durations up to and including the current frame's.</summary>
     public static double Elapsed { get; private set; }
     /// <summary>Frames begun so far; the first frame is 1.</summary>
     public static long FrameCount { get; private set; }

@@ -80,7 +80,7 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => sceneObject?.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => sceneObject?.GetComponentInChildren<T>(includeInactive);
 
-    /// <summary>The first component of type <typeparamref name="T"/> in the loaded scenes (inactive objects included).</summary>
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object of the loaded scenes.</summary>
     public static T? FindAnyOfType<T>() where T : class => SceneManager.FindComponent<T>();
 
     internal void Attach(SceneObject owner)
