@@ -10,6 +10,8 @@ namespace Engine;
 public static class StoredSettings
 {
     static readonly object gate = new();
+    // One instance for the process: options keep what they learnt about the types they wrote.
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     static JsonObject? values;
     static string? path;
 
@@ -108,7 +110,7 @@ public static class StoredSettings
     {
         try
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(Values, new JsonSerializerOptions { WriteIndented = true });
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(Values, Indented);
             UserFolders.WriteAtomically(FilePath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
