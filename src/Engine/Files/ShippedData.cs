@@ -57,7 +57,6 @@ public sealed class FileRequest : AsyncOperation
         catch (FileNotFoundException) { Error = $"File not found: {Path}"; }
         catch (DirectoryNotFoundException) { Error = $"File not found: {Path}"; }
         catch (UnauthorizedAccessException) { Error = $"Access denied: {Path}"; }
-        catch (IOException e) { Error = $"Cannot read {Path}: {e.Message}"; }
         catch (Exception e) { Error = $"Cannot read {Path}: {e.Message}"; }
         finally { Complete(); }
     }
