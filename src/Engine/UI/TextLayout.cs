@@ -21,7 +21,7 @@ public sealed record TextLayout(IReadOnlyList<TextLine> Lines, float FontSize, f
         var bold = new bool[plain.Length];
         var colorOf = new Color?[plain.Length];
         foreach (var s in text.Spans)
-            for (int i = s.Start; i < s.Start + s.Length; i++) { bold[i] = s.Bold || allBold; colorOf[i] = s.Color; }
+            for (int i = s.Start; i < s.Start + s.Length; i++) { bold[i] = s.Bold; colorOf[i] = s.Color; }
         if (allBold) Array.Fill(bold, true);
 
         float Adv(int i) => metrics.Advance(plain[i], bold[i]) * size;
