@@ -9,7 +9,7 @@ public enum TileState { Absent, Queued, Loading, Loaded, Missing, Failed }
 
 public sealed record TileSchedulerOptions
 {
-    /// <summary>Decoded tiles kept in memory (256 KiB each).</summary>
+    /// <summary>Decoded tiles kept in memory (256 KiB each); more when the view asks (<see cref="TileScheduler.EnsureCapacity"/>).</summary>
     public int Capacity { get; init; } = 384;
     /// <summary>Tiles fetched at once; the HTTP source also bounds its own requests.</summary>
     public int MaxConcurrent { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 2, 6);
