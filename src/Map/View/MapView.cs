@@ -77,7 +77,7 @@ public sealed partial class MapView : Graphic, IDragTarget, IWheelTarget, IPoint
         get => labelLanguage;
         set
         {
-            if (value is not ("el" or "en"))
+            if (!TileUrlTemplate.Languages.Contains(value))
             {
                 EngineLog.Warning($"Map: the label language '{value}' is not known; it stays '{labelLanguage}'.");
                 return;
