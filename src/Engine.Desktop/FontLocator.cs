@@ -46,11 +46,15 @@ public static class FontLocator
             info.ArgumentList.Add(pattern);
             using var process = Process.Start(info);
             if (process == null) return null;
-            var output = process.StandardOutput.ReadToEnd().Trim();
+            // Both pipes are read while it runs, so neither can fill and stall it, and the time limit holds
+            // (reading to the end first would wait for as long as fontconfig takes).
+            var output = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
             if (!process.WaitForExit(5000)) { process.Kill(); return null; }
+            var file = output.Result.Trim();
             // Only outline fonts can be rasterised at any size.
-            bool outline = output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
-            return process.ExitCode == 0 && outline && File.Exists(output) ? output : null;
+            bool outline = file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+            return process.ExitCode == 0 && outline && File.Exists(file) ? file : null;
         }
         catch (System.ComponentModel.Win32Exception)
         {
