@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Net;
+using System.Text.RegularExpressions;
 using Map.Geo;
 using Microsoft.Data.Sqlite;
 
@@ -18,6 +20,7 @@ public sealed class MbTilesSource : ITileSource
         Path = path;
         this.connectionString = connectionString;
         Metadata = metadata;
+        Attribution = metadata.TryGetValue("attribution", out var credit) ? PlainText(credit) : "";
         MinZoom = ReadZoom("minzoom", 0);
         MaxZoom = ReadZoom("maxzoom", WebMercator.MaxZoom);
         if (MinZoom > MaxZoom) (MinZoom, MaxZoom) = (MaxZoom, MinZoom);
@@ -26,7 +29,7 @@ public sealed class MbTilesSource : ITileSource
     public string Path { get; }
     public IReadOnlyDictionary<string, string> Metadata { get; }
     public string Description => System.IO.Path.GetFileName(Path);
-    public string Attribution => Metadata.TryGetValue("attribution", out var a) ? a : "";
+    public string Attribution { get; }
     public int MinZoom { get; }
     public int MaxZoom { get; }
 
@@ -70,6 +73,13 @@ public sealed class MbTilesSource : ITileSource
         while (reader.Read())
             if (!reader.IsDBNull(0) && !reader.IsDBNull(1)) metadata[reader.GetString(0)] = reader.GetString(1);
         return metadata;
+    }
+
+    /// <summary>Files made for web maps often hold the credit as HTML links; the map draws it as plain text.</summary>
+    static string PlainText(string html)
+    {
+        var text = WebUtility.HtmlDecode(Regex.Replace(html, "<[^>]*>", " "));
+        return Regex.Replace(text, @"\s+", " ").Trim();
     }
 
     int ReadZoom(string key, int fallback) =>

@@ -35,6 +35,19 @@ public sealed class MbTilesSourceTests
     }
 
     [Fact]
+    public void A_credit_written_as_web_links_is_shown_as_its_plain_text()
+    {
+        using var folder = Fixtures.NewFolder();
+        var path = folder.File("web.mbtiles");
+        WriteMbTiles(path, new Dictionary<string, string>
+        {
+            ["attribution"] = "<a href=\"https://example.org/\" target=\"_blank\">&copy; Example Maps</a>\n<a href=\"https://example.org/c\">&copy; Contributors &amp; friends</a>",
+        });
+        using var source = MbTilesSource.Open(path);
+        Assert.Equal("© Example Maps © Contributors & friends", source.Attribution);
+    }
+
+    [Fact]
     public void A_missing_file_or_a_database_without_tiles_is_refused_with_a_reason()
     {
         using var folder = Fixtures.NewFolder();
