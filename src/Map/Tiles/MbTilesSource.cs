@@ -135,5 +135,10 @@ public sealed class MbTilesSource : ITileSource
         }
     }
 
-    public void Dispose() => SqliteConnection.ClearPool(new SqliteConnection(connectionString));
+    /// <summary>Closes the pooled connections, so the file is not held open after the map lets it go.</summary>
+    public void Dispose()
+    {
+        using var connection = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
 }
