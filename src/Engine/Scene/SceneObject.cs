@@ -72,7 +72,7 @@ public sealed class SceneObject
     {
         if (newParent == this || (newParent != null && newParent.IsDescendantOf(this)))
             throw new InvalidOperationException($"'{Name}' cannot become a child of itself or of its own child.");
-        bool wasActive = ActiveInHierarchy;
+        bool wasActive = ActiveInHierarchy, wasLive = IsLive;
         Detach();
         if (newParent != null)
         {
@@ -86,7 +86,9 @@ public sealed class SceneObject
             scene?.AddRoot(this);
         }
         bool isActive = ActiveInHierarchy;
-        if (wasActive != isActive && IsLive) Lifecycle.ActiveChanged(this, isActive);
+        // An object made in a scene still being built and moved under a live object joins the lifecycle now:
+        // its scene going live later would not reach it any more.
+        if (IsLive && (wasActive != isActive || (!wasLive && isActive))) Lifecycle.ActiveChanged(this, isActive);
         Rect.MarkLayoutDirty();
     }
 

@@ -83,6 +83,23 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void An_object_built_with_a_scene_and_moved_under_a_live_object_is_created_and_enabled()
+    {
+        var host = EngineHost.CreateHeadless();
+        var keeper = new SceneObject("keeper");
+        keeper.KeepAcrossSceneLoads();
+        var journal = new List<string>();
+        SceneManager.LoadBuilt("test", _ =>
+        {
+            var moved = new SceneObject("moved");
+            moved.AddComponent(new Recorder { Tag = "m", Journal = journal });
+            moved.SetParent(keeper);
+        });
+        host.Step();
+        Assert.Equal(new[] { "m.create", "m.enable", "m.start", "m.update" }, journal);
+    }
+
+    [Fact]
     public void Loading_another_scene_destroys_the_old_one_but_keeps_objects_marked_to_survive()
     {
         var host = EngineHost.CreateHeadless();
