@@ -48,7 +48,15 @@ public sealed class Texture2D
     /// <summary>Decodes at once; a picture that does not decode logs one warning and gives an empty 2×2 texture.</summary>
     public static Texture2D Decode(ReadOnlySpan<byte> encoded, string name = "")
     {
-        var image = Decoder?.Decode(encoded);
+        DecodedImage? image;
+        try { image = Decoder?.Decode(encoded); }
+        catch (Exception e)
+        {
+            // A decoder that fails outright (a picture too large to hold) is one more picture that does not decode;
+            // on a worker thread it would otherwise leave the decode operation done without a texture.
+            EngineLog.Warning($"The picture '{name}' could not be decoded ({e.Message}); it shows as an empty picture.");
+            return new Texture2D(2, 2, null, name);
+        }
         if (image == null)
         {
             EngineLog.Warning(Decoder == null

@@ -119,4 +119,24 @@ public sealed class RenderingTests
         Assert.Equal((2, 2, "broken.jpg"), (texture.Width, texture.Height, texture.Name));
         Assert.Equal(1, EngineLog.Count(LogLevel.Warning));
     }
+
+    [Fact]
+    public void A_decoder_that_throws_on_a_worker_thread_still_gives_an_empty_picture()
+    {
+        var host = EngineHost.CreateHeadless();
+        Texture2D.Decoder = new ThrowingDecoder();
+        try
+        {
+            var operation = Texture2D.DecodeAsync(new byte[] { 1, 2, 3 }, "huge.png");
+            Assert.True(host.RunUntil(() => operation.IsDone));
+            Assert.True(operation.Texture.IsEmptyPlaceholder);
+            Assert.True(EngineLog.Contains("The picture 'huge.png' could not be decoded"));
+        }
+        finally { Texture2D.Decoder = null; }
+    }
+
+    sealed class ThrowingDecoder : IImageDecoder
+    {
+        public DecodedImage? Decode(ReadOnlySpan<byte> encoded) => throw new OutOfMemoryException("too large");
+    }
 }
