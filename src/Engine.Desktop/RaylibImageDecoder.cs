@@ -13,7 +13,7 @@ public sealed class RaylibImageDecoder : IImageDecoder
 
     public DecodedImage? Decode(ReadOnlySpan<byte> encoded)
     {
-        var type = Sniff(encoded);
+        var type = Engine.Texture2D.Sniff(encoded);
         if (type == null) return null;
         unsafe
         {
@@ -32,13 +32,5 @@ public sealed class RaylibImageDecoder : IImageDecoder
             }
             finally { Raylib.UnloadImage(image); }
         }
-    }
-
-    /// <summary>The format from the file's first bytes: names and extensions are not trusted.</summary>
-    static string? Sniff(ReadOnlySpan<byte> b)
-    {
-        if (b.Length >= 8 && b[0] == 0x89 && b[1] == 'P' && b[2] == 'N' && b[3] == 'G') return "png";
-        if (b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF) return "jpg";
-        return null;
     }
 }

@@ -70,6 +70,14 @@ public sealed class Texture2D
     /// <summary>Decodes on a worker thread; yield the operation in a frame task, then read <see cref="DecodeOperation.Texture"/>.</summary>
     public static DecodeOperation DecodeAsync(byte[] encoded, string name = "") => new(encoded, name);
 
+    /// <summary>"png" or "jpg" by the picture's first bytes, null for anything else: names and extensions are not trusted.</summary>
+    public static string? Sniff(ReadOnlySpan<byte> b)
+    {
+        if (b.Length >= 8 && b[0] == 0x89 && b[1] == 'P' && b[2] == 'N' && b[3] == 'G') return "png";
+        if (b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF) return "jpg";
+        return null;
+    }
+
     public bool IsEmptyPlaceholder => Width == 2 && Height == 2 && Array.TrueForAll(Pixels, b => b == 0);
 
     public override string ToString() => $"texture '{Name}' {Width}x{Height}";
