@@ -114,7 +114,11 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         Raylib.BeginScissorMode(x, y, Math.Max(0, r - x), Math.Max(0, b - y));
     }
 
-    public void Dispose() => quads.Dispose();
+    public void Dispose()
+    {
+        textures.Dispose();
+        quads.Dispose();
+    }
 
     static Raylib_cs.Color ToRaylib(Engine.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 }

@@ -9,7 +9,7 @@ namespace Engine.Desktop;
 /// whenever its pixels change. Small pictures go into the shared UI atlas (so they batch with text and
 /// panels); others get a texture of their own. The device copy is kept in <see cref="Engine.Texture2D.BackendHandle"/>.
 /// </summary>
-internal sealed class TextureUploader(UiAtlas atlas)
+internal sealed class TextureUploader(UiAtlas atlas) : IDisposable
 {
     internal sealed class Uploaded
     {
@@ -71,6 +71,13 @@ internal sealed class TextureUploader(UiAtlas atlas)
             Raylib.UnloadTexture(owned[i].Texture);
             owned.RemoveAt(i);
         }
+    }
+
+    /// <summary>Frees the device copies this uploader made; pictures in the atlas go with the atlas.</summary>
+    public void Dispose()
+    {
+        foreach (var (_, texture) in owned) Raylib.UnloadTexture(texture);
+        owned.Clear();
     }
 
     void Release(Raylib_cs.Texture2D texture)
