@@ -17,10 +17,12 @@ public static class ProcessState
 
     public static void ResetAll()
     {
+        // Scenes go first: destroying them runs disable and destroy steps, which may touch any of the state
+        // reset below; reset before them, that state would not stay reset.
+        SceneManager.Reset();
         Action[] all;
         lock (resets) all = resets.ToArray();
         foreach (var r in all) r();
-        SceneManager.Reset();
         FrameTaskScheduler.Reset();
         Time.Reset();
         Input.Reset();

@@ -160,6 +160,23 @@ public sealed class LifecycleTests
         Assert.True(EngineLog.Count(LogLevel.Error) >= 1);
     }
 
+    [Fact]
+    public void Resetting_process_state_destroys_the_scenes_before_the_registered_resets_run()
+    {
+        EngineHost.CreateHeadless();
+        ProcessState.Register(MarksOnDestroy.Reset);
+        new SceneObject("marker").AddComponent<MarksOnDestroy>();
+        ProcessState.ResetAll();
+        Assert.False(MarksOnDestroy.Destroyed);
+    }
+
+    sealed class MarksOnDestroy : Component
+    {
+        public static bool Destroyed;
+        public static void Reset() => Destroyed = false;
+        protected override void OnDestroy() => Destroyed = true;
+    }
+
     sealed class Throwing : Component
     {
         protected override void OnUpdate() => throw new InvalidOperationException("boom");
