@@ -162,8 +162,6 @@ public sealed class PageSnapScroller : Component, IDragTarget
         if (IsActiveAndEnabled) PreviousPage();
     }
 
-    float Scale => SceneObject.Root.GetComponent<Canvas>()?.Scale ?? 1f;
-
     void IDragTarget.OnBeginDrag(PointerEvent e)
     {
         dragging = true;
@@ -174,7 +172,7 @@ public sealed class PageSnapScroller : Component, IDragTarget
     void IDragTarget.OnDrag(PointerEvent e)
     {
         float max = Math.Max(0, pages.Count - 1) * PageWidth;
-        offset = Math.Clamp(dragStartOffset - (e.Position.X - dragStartX) / Scale, 0, max);
+        offset = Math.Clamp(dragStartOffset - (e.Position.X - dragStartX) / Rect.CanvasScale, 0, max);
         Place();
     }
 

@@ -76,8 +76,6 @@ public sealed class ScrollView : Component, IDragTarget, IWheelTarget
         if (Offset > MaxOffset) Offset = MaxOffset;
     }
 
-    float Scale => SceneObject.Root.GetComponent<Canvas>()?.Scale ?? 1f;
-
     void IDragTarget.OnBeginDrag(PointerEvent e)
     {
         dragging = true;
@@ -88,8 +86,8 @@ public sealed class ScrollView : Component, IDragTarget, IWheelTarget
 
     void IDragTarget.OnDrag(PointerEvent e)
     {
-        Offset = dragStartOffset - (e.Position.Y - dragStartY) / Scale;
-        if (Time.Delta > 0) velocity = -e.Delta.Y / Scale / Time.Delta;
+        Offset = dragStartOffset - (e.Position.Y - dragStartY) / Rect.CanvasScale;
+        if (Time.Delta > 0) velocity = -e.Delta.Y / Rect.CanvasScale / Time.Delta;
     }
 
     void IDragTarget.OnEndDrag(PointerEvent e) => dragging = false;

@@ -167,6 +167,9 @@ public sealed class UiRect
         return new RectF(minX, minY, maxX - minX, maxY - minY);
     }
 
+    /// <summary>Pixels per canvas unit of the canvas the rectangle is drawn on (1 on a root without one): pointer moves to canvas units.</summary>
+    internal float CanvasScale => SceneObject.Root.GetComponent<Canvas>()?.Scale ?? 1f;
+
     /// <summary>The canvas on this object when it is a root: it always fills the screen.</summary>
     internal Canvas? RootCanvas => SceneObject.Parent == null ? SceneObject.GetComponent<Canvas>() : null;
 
