@@ -15,6 +15,7 @@ public sealed class EngineHost
 {
     readonly List<Component> buffer = new();
     double fixedAccumulator;
+    bool quitAnnounced;
 
     public IFrameRenderer? Renderer { get; set; }
 
@@ -73,8 +74,6 @@ public sealed class EngineHost
             Application.RaiseQuitting();
         }
     }
-
-    bool quitAnnounced;
 
     public void RunFrames(int frames, float frameSeconds = 1f / 60f)
     {

@@ -98,8 +98,9 @@ public static class PackagedResources
                     foreach (var file in Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories))
                     {
                         var rel = Path.GetRelativePath(Root, file).Replace('\\', '/');
+                        // The extension is the part after the file name's last dot ("jsons/MN03.json" → "jsons/MN03").
                         var dot = rel.LastIndexOf('.');
-                        var key = dot > rel.LastIndexOf('/') + 0 && dot > 0 ? rel[..dot] : rel;
+                        var key = dot > 0 && dot > rel.LastIndexOf('/') ? rel[..dot] : rel;
                         if (!index.TryGetValue(key, out var list)) index[key] = list = new List<string>();
                         list.Add(file);
                     }
