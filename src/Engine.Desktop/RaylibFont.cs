@@ -27,6 +27,7 @@ internal sealed class RaylibFont
         public Vector2[] Offset = [];     // from the pen position at the top of the line, padding included
         public int[] Slot = [];           // codepoint → glyph (the '?' glyph where the face has none)
         public bool[] Empty = [];
+        public float[] Advance = [];      // per glyph, in pixels at BaseSize
     }
 
     readonly byte[]? fileData;
@@ -107,21 +108,18 @@ internal sealed class RaylibFont
         for (int c = 0; c < CodepointLimit; c++)
         {
             int g = largest.Slot[c];
-            advance[c] = largestAdvance[g] / largest.BaseSize;
+            advance[c] = largest.Advance[g] / largest.BaseSize;
         }
         advance['\n'] = 0;
         return true;
     }
-
-    float[] largestAdvance = [];
 
     /// <summary>Rasterises the face at one size into the atlas the first time that size is drawn.</summary>
     Rasterised? At(int slot)
     {
         if (sizes[slot] is { } done) return done;
         int size = Sizes[slot];
-        var r = new Rasterised { BaseSize = size };
-        var advances = new float[Codepoints.Length];
+        var r = new Rasterised { BaseSize = size, Advance = new float[Codepoints.Length] };
         unsafe
         {
             GlyphInfo* glyphs;
@@ -138,7 +136,7 @@ internal sealed class RaylibFont
                 for (int i = 0; i < Codepoints.Length; i++)
                 {
                     var g = glyphs[i];
-                    advances[i] = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width;
+                    r.Advance[i] = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width;
                     bool hasPixels = g.Image.Data != null && g.Image.Width > 0 && g.Image.Height > 0;
                     // A glyph the face lacks comes back blank and without advance; such codepoints show '?'.
                     if (hasPixels || g.AdvanceX > 0) byCodepoint.TryAdd(g.Value, i);
@@ -164,7 +162,6 @@ internal sealed class RaylibFont
             }
             finally { Raylib.UnloadFontData(glyphs, Codepoints.Length); }
         }
-        if (slot == Sizes.Length - 1) largestAdvance = advances;
         sizes[slot] = r;
         return r;
     }
