@@ -100,6 +100,16 @@ public sealed class AudioSource : Component
 
     protected override void OnDestroy() => ReleaseVoice();
 
+    protected override void CopyFieldsTo(Component target, Func<object?, object?> remap)
+    {
+        base.CopyFieldsTo(target, remap);
+        // A copy plays with a voice of its own; sharing the template's, one would stop or free the other's sound.
+        var copy = (AudioSource)target;
+        copy.voice = null;
+        copy.voiceClip = null;
+        copy.IsPaused = false;
+    }
+
     void ReleaseVoice()
     {
         if (voice != null) AudioSystem.Release(voice);

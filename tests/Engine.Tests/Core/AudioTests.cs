@@ -20,6 +20,22 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void A_copy_of_a_playing_source_has_the_clip_but_a_voice_of_its_own()
+    {
+        var host = EngineHost.CreateHeadless();
+        var template = new SceneObject("speaker").AddComponent<AudioSource>();
+        template.clip = AudioClip.FromBytes(Fixture("tone.ogg"), "tone");
+        template.Play();
+        host.Step();
+        var copy = SceneObject.Instantiate(template.SceneObject).GetComponent<AudioSource>()!;
+        Assert.Same(template.clip, copy.clip);
+        Assert.False(copy.IsPlaying);
+        SceneObject.Destroy(copy.SceneObject);
+        host.Step();
+        Assert.True(template.IsPlaying);
+    }
+
+    [Fact]
     public void A_wav_file_with_a_damaged_chunk_size_is_not_playable_audio()
     {
         EngineHost.CreateHeadless();
