@@ -10,9 +10,7 @@ public static class MediaFileCheck
     {
         if (Texture2D.Decoder is { } decoder)
             return decoder.Decode(bytes) == null ? "does not decode as a picture" : null;
-        bool png = bytes.Length >= 8 && bytes[0] == 0x89 && bytes[1] == 'P' && bytes[2] == 'N' && bytes[3] == 'G';
-        bool jpeg = bytes.Length >= 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF;
-        return png || jpeg ? null : "is neither a PNG nor a JPEG picture";
+        return Texture2D.Sniff(bytes) != null ? null : "is neither a PNG nor a JPEG picture";
     }
 
     public static string? AudioProblem(byte[] bytes)
