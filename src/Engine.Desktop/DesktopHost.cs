@@ -100,7 +100,8 @@ public sealed class DesktopHost : IDisposable
         engine.Step(0);
     }
 
-    static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    /// <summary>Milliseconds since this process started.</summary>
+    public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     static float MeasureDpi()
     {

@@ -35,8 +35,7 @@ internal static class ProgramActions
     public static void Mark(string step)
     {
         if (!Platform.IsDevelopmentMode) return;
-        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        EngineLog.Info($"Start: {step} at {since.TotalMilliseconds:0} ms.");
+        EngineLog.Info($"Start: {step} at {DesktopHost.SinceProcessStart():0} ms.");
     }
 
     public static void LoadFirstScene(CommandLine command)
