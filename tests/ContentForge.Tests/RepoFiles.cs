@@ -6,8 +6,8 @@ internal static class RepoFiles
     public static string Root { get; } = FindRoot();
 
     public static string Assets => Path.Combine(Root, "assets");
-    public static string DataFolder => Path.Combine(Assets, "StreamingAssets");
-    public static string ResourcesFolder => Path.Combine(Assets, "Resources");
+    public static string DataFolder => Path.Combine(Assets, "shipped");
+    public static string ResourcesFolder => Path.Combine(Assets, "packaged");
     public static string SeaFile => Path.Combine(Assets, "map", "region-sea.geojson");
 
     public static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Fixtures", name);

@@ -27,16 +27,16 @@ public sealed class SpriteTests
             Assert.Equal(0, CommandLine.Run(["sprites", "--out", first.FullName]));
             Assert.Equal(0, CommandLine.Run(["sprites", "--out", second.FullName]));
 
-            var written = Directory.GetFiles(Path.Combine(first.FullName, "Resources"), "*", SearchOption.AllDirectories)
-                .Select(f => Path.GetRelativePath(Path.Combine(first.FullName, "Resources"), f).Replace('\\', '/'))
+            var written = Directory.GetFiles(Path.Combine(first.FullName, "packaged"), "*", SearchOption.AllDirectories)
+                .Select(f => Path.GetRelativePath(Path.Combine(first.FullName, "packaged"), f).Replace('\\', '/'))
                 .Order(StringComparer.Ordinal)
                 .ToList();
             Assert.Equal(ExpectedNames.Select(n => n + ".png").Order(StringComparer.Ordinal), written);
 
             foreach (var relative in written)
             {
-                byte[] bytes = File.ReadAllBytes(Path.Combine(first.FullName, "Resources", relative));
-                Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(second.FullName, "Resources", relative))), $"{relative} differs between two runs");
+                byte[] bytes = File.ReadAllBytes(Path.Combine(first.FullName, "packaged", relative));
+                Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(second.FullName, "packaged", relative))), $"{relative} differs between two runs");
                 // IHDR colour type 6 is RGBA: the loader keeps the transparency only if the file has it.
                 Assert.True(bytes.AsSpan(0, 8).SequenceEqual(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0d, 0x0a, 0x1a, 0x0a }), $"{relative} is not a PNG");
                 Assert.Equal(6, bytes[25]);

@@ -9,7 +9,7 @@ namespace ContentForge;
 /// The generator's command line:
 ///   map     [--source FILE] [--out DIR] [--check GRID]   clip the sea polygons into DIR/map/region-sea.geojson
 ///   content [--seed N] [--out DIR] [--sea FILE] [--skip-media] [--preview PNG]  write all content files, photos and narrations
-///   sprites [--out DIR]                                   paint the markers, button glyphs and emblem into DIR/Resources
+///   sprites [--out DIR]                                   paint the markers, button glyphs and emblem into DIR/packaged
 /// The content command reads the sea polygons from DIR/map/region-sea.geojson unless --sea names another file.
 /// DIR is the assets folder (default: "assets" under the current folder).
 /// </summary>
@@ -77,7 +77,7 @@ public static class CommandLine
     private static int RunSprites(Options options)
     {
         var written = SpritePainter.WriteAll(options.OutDir);
-        Console.WriteLine($"painted {written.Count} pictures into {Path.Combine(options.OutDir, "Resources")}");
+        Console.WriteLine($"painted {written.Count} pictures into {Path.Combine(options.OutDir, "packaged")}");
         return 0;
     }
 

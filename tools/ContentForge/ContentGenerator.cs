@@ -6,8 +6,8 @@ using ContentForge.Writers;
 namespace ContentForge;
 
 /// <summary>
-/// Writes the shipped content: every content file under StreamingAssets (the data folder) and the same
-/// texts under Resources/jsons (the packaged form), then the photos and recordings in both places.
+/// Writes the shipped content: every content file under shipped/ (the data folder) and the same
+/// texts under packaged/jsons (the packaged form), then the photos and recordings in both places.
 /// </summary>
 public static class ContentGenerator
 {
@@ -46,5 +46,5 @@ public static class ContentGenerator
     }
 
     public static IEnumerable<string> JsonFolders(string outDir) =>
-        [Path.Combine(outDir, "StreamingAssets"), Path.Combine(outDir, "Resources", "jsons")];
+        [Path.Combine(outDir, "shipped"), Path.Combine(outDir, "packaged", "jsons")];
 }

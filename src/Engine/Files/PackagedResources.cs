@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// Resources packaged with the program ("assets/Resources" beside it), looked up by their path without
+/// Resources packaged with the program ("assets/packaged" beside it), looked up by their path without
 /// extension: "jsons/MN03" finds "jsons/MN03.json". Loaded pictures and sounds are kept and shared.
 /// </summary>
 public static class PackagedResources
@@ -17,7 +17,7 @@ public static class PackagedResources
 
     public static string Root
     {
-        get => root ??= Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
+        get => root ??= Path.Combine(AppContext.BaseDirectory, "assets", "packaged");
         set
         {
             lock (gate)

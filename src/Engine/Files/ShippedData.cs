@@ -10,10 +10,10 @@ public static class ShippedData
 {
     static string? root;
 
-    /// <summary>The folder's absolute path; by default "assets/StreamingAssets" beside the program.</summary>
+    /// <summary>The folder's absolute path; by default "assets/shipped" beside the program.</summary>
     public static string Root
     {
-        get => root ??= Path.Combine(AppContext.BaseDirectory, "assets", "StreamingAssets");
+        get => root ??= Path.Combine(AppContext.BaseDirectory, "assets", "shipped");
         set => root = Path.GetFullPath(value);
     }
 

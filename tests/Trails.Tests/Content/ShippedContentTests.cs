@@ -32,8 +32,8 @@ public sealed class ShippedContentTests : IDisposable
     [InlineData(LoadJsonFolder.RESOURCES)]
     public void Start_up_reads_all_seventeen_trails_without_a_warning(LoadJsonFolder mode)
     {
-        ShippedData.Root = Path.Combine(Assets(), "StreamingAssets");
-        PackagedResources.Root = Path.Combine(Assets(), "Resources");
+        ShippedData.Root = Path.Combine(Assets(), "shipped");
+        PackagedResources.Root = Path.Combine(Assets(), "packaged");
         PathInfoManager? loader = null;
         DigitalExhibitManager? exhibits = null;
         var events = new List<string>();
@@ -68,7 +68,7 @@ public sealed class ShippedContentTests : IDisposable
     public void The_checker_finds_nothing_to_report_in_the_shipped_data_folder()
     {
         var output = new StringWriter();
-        int status = ContentCheck.Run(Path.Combine(Assets(), "StreamingAssets"), json: false, output);
+        int status = ContentCheck.Run(Path.Combine(Assets(), "shipped"), json: false, output);
 
         Assert.True(status == 0, output.ToString());
         Assert.Contains("17 trails", output.ToString());

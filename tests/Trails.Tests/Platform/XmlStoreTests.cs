@@ -11,12 +11,12 @@ public sealed class XmlStoreTests : IDisposable
 
     public void Dispose() => fixture.Dispose();
 
-    /// <summary>The repository's assets/Resources, found upwards from the test's output folder.</summary>
+    /// <summary>The repository's assets/packaged, found upwards from the test's output folder.</summary>
     static string ShippedResources()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "MerovikiaTrails.sln")))
-                return Path.Combine(dir.FullName, "assets", "Resources");
+                return Path.Combine(dir.FullName, "assets", "packaged");
         throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
     }
 

@@ -5,7 +5,7 @@ namespace ContentForge.Media;
 
 /// <summary>
 /// Makes every photo and recording the exhibits name, plus the stand-by photos, and writes each file into
-/// the data folder (StreamingAssets/images, /audio) and the packaged copy (Resources/images, /audio).
+/// the data folder (shipped/images, /audio) and the packaged copy (packaged/images, /audio).
 /// </summary>
 public static class MediaWriter
 {
@@ -59,7 +59,7 @@ public static class MediaWriter
 
     private static IEnumerable<string> Folders(string outDir, string kind)
     {
-        foreach (var root in new[] { Path.Combine(outDir, "StreamingAssets"), Path.Combine(outDir, "Resources") })
+        foreach (var root in new[] { Path.Combine(outDir, "shipped"), Path.Combine(outDir, "packaged") })
         {
             string folder = Path.Combine(root, kind);
             Directory.CreateDirectory(folder);

@@ -5,7 +5,7 @@ namespace ContentForge.Media;
 /// <summary>
 /// Paints the program's small pictures: the place markers of the map, the visitor's position dot, the
 /// map's zoom button, the generic button glyphs and the start emblem. Every picture is a PNG with a
-/// transparent background under Resources/markers and Resources/ui; nothing is random, so a run writes
+/// transparent background under packaged/markers and packaged/ui; nothing is random, so a run writes
 /// the same bytes every time.
 /// </summary>
 public static class SpritePainter
@@ -53,13 +53,13 @@ public static class SpritePainter
         Glyph("ui/replay", SpriteGlyphs.Replay),
     ];
 
-    /// <summary>Writes every picture under OUT/Resources and returns the files written.</summary>
+    /// <summary>Writes every picture under OUT/packaged and returns the files written.</summary>
     public static IReadOnlyList<string> WriteAll(string outDir)
     {
         var written = new List<string>();
         foreach (var picture in All)
         {
-            string path = Path.Combine(outDir, "Resources", picture.Name + ".png");
+            string path = Path.Combine(outDir, "packaged", picture.Name + ".png");
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, Encode(picture));
             written.Add(path);
