@@ -64,6 +64,8 @@ public static class MainScene
         header.Rect.SizeOffset = new Vector2(0, 64);
         SceneKit.Text("Title", header, "<b>Μονοπάτια της Μεροβικίας</b>  <color=#f1e3c4>Merovikia Trails</color>", 26, Color.White);
 
+        PoiPanelScene.Build(canvas);
+
         var status = SceneKit.Panel("Status", canvas, Color.White.WithAlpha(0.92f), new Vector2(0, 1), new Vector2(1, 1)).SceneObject;
         status.Rect.Pivot = new Vector2(0.5f, 1);
         status.Rect.SizeOffset = new Vector2(0, 44);
