@@ -63,13 +63,15 @@ ProgramActions.Mark("window open");
 using var audio = RaylibAudio.TryOpen();
 using var renderer = ProgramActions.CreateRenderer(fontFiles.Result);
 ProgramActions.Mark("fonts loaded");
+double loadingCompleteMs = -1;
+PathInfoManager.OnLoadingComplete += () => loadingCompleteMs = DesktopHost.SinceProcessStart();
 ProgramActions.LoadFirstScene(command);
 ProgramActions.Mark("first scene loaded");
 desktop.Run(renderer);
 
 if (command.Measure) ProgramActions.PrintFrameTimes(desktop.FrameSeconds);
 if (command.PrintStartup)
-    Console.WriteLine($"startup: first-frame-ms={desktop.FirstFrameMs:0} main-scene-ms={desktop.FirstMainSceneFrameMs:0}");
+    Console.WriteLine($"startup: first-frame-ms={desktop.FirstFrameMs:0} main-scene-ms={desktop.FirstMainSceneFrameMs:0} loading-complete-ms={loadingCompleteMs:0}");
 EngineLog.Info("Merovikia Trails stopped.");
 EngineLog.CloseFile();
 return EngineLog.Count(LogLevel.Error) > 0 && command.Frames > 0 ? 1 : 0;
