@@ -39,7 +39,7 @@ public sealed class MainSceneFlowTests : IDisposable
                                         && SceneManager.Find("Trail NR2") != null, timeoutSeconds: 60));
         Assert.Empty(EngineLog.Recent.Where(l => l.Level != LogLevel.Information).Select(l => l.Message));
 
-        var map = MapView.Instance!;
+        var map = Component.FindAnyOfType<MapController>()!.map!;
         var button = SceneManager.Find("Trail MN03")!.GetComponent<Button>()!;
         button.Tap();
         host.Step();

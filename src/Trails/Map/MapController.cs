@@ -46,7 +46,8 @@ public sealed partial class MapController
 
     IEnumerator StartMap()
     {
-        map = MapView.Instance;
+        // The map is on the controller's own object in the scenes; any map of the scene otherwise.
+        map ??= GetComponent<MapView>() ?? FindAnyOfType<MapView>();
         gps = map?.GetComponent<LocationService>();
         var server = ServerManager.Instance;
         server?.Init();
