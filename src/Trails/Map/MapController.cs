@@ -44,6 +44,23 @@ public sealed partial class MapController
 
     protected override void OnStart() => StartTask(StartMap());
 
+    protected override void OnDestroy()
+    {
+        UIManager.OnMenu -= ClearMap;
+        UIManager.OnMenuMountain -= ClearMap;
+        UIManager.OnMenuWest -= ClearMap;
+        UIManager.OnMenuSea -= ClearMap;
+        ZoomAction.OnZoomIn -= OnZoomOnPath;
+        ZoomAction.OnZoomOut -= OnZoomOnMarkers;
+        MapTooltip.OnPrepareTooltipStyle -= OnPrepareTooltipStyle;
+        if (gps != null)
+        {
+            gps.LocationInitialized -= OnLocationInited;
+            gps.LocationChanged -= OnLocationChanged;
+            gps.IpLookupCompleted -= OnFindLocationByIPComplete;
+        }
+    }
+
     IEnumerator StartMap()
     {
         // The map is on the controller's own object in the scenes; any map of the scene otherwise.
