@@ -15,7 +15,6 @@ public sealed class EngineHost
 {
     readonly List<Component> buffer = new();
     double fixedAccumulator;
-    bool quitAnnounced;
 
     public IFrameRenderer? Renderer { get; set; }
 
@@ -79,11 +78,7 @@ public sealed class EngineHost
         LayoutSystem.RebuildDirty();
         if (draw) Renderer?.Render();
         FrameTaskScheduler.Current.RunEndOfFrame();
-        if (Application.QuitRequested && !quitAnnounced)
-        {
-            quitAnnounced = true;
-            Application.RaiseQuitting();
-        }
+        Application.EndFrame();
     }
 
     public void RunFrames(int frames, float frameSeconds = 1f / 60f)

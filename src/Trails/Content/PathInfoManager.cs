@@ -65,6 +65,12 @@ public sealed partial class PathInfoManager
         PathInfoPanel.OnPanelLoaded += GetCurrentPathTexures;
     }
 
+    protected override void OnDestroy()
+    {
+        UIManager.OnPathSelected -= OnPathSelected;
+        PathInfoPanel.OnPanelLoaded -= GetCurrentPathTexures;
+    }
+
     protected override void OnStart() => StartTask(LoadAllPaths());
 
     /// <summary>Where every content file is read from; CUSTOM sets no location, so nothing is read.</summary>
