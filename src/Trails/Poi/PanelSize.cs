@@ -38,6 +38,11 @@ public sealed partial class PanelSize
         Draggable.OnDragEnd += LerpMovePanel;
         PoiInfoPanel.OnInfoLoaded += ShowPanel;
         PoiInfoPanel.OnReturnFromSelectedCategory += HideInstant;
+        // Leaving the map for a menu takes the panel along.
+        UIManager.OnMenu += HideInstant;
+        UIManager.OnMenuWest += HideInstant;
+        UIManager.OnMenuMountain += HideInstant;
+        UIManager.OnMenuSea += HideInstant;
     }
 
     protected override void OnStart()
@@ -54,6 +59,10 @@ public sealed partial class PanelSize
         Draggable.OnDragEnd -= LerpMovePanel;
         PoiInfoPanel.OnInfoLoaded -= ShowPanel;
         PoiInfoPanel.OnReturnFromSelectedCategory -= HideInstant;
+        UIManager.OnMenu -= HideInstant;
+        UIManager.OnMenuWest -= HideInstant;
+        UIManager.OnMenuMountain -= HideInstant;
+        UIManager.OnMenuSea -= HideInstant;
         if (watchedMap != null && mapMoved != null) watchedMap.PositionChanged -= mapMoved;
     }
 

@@ -50,6 +50,8 @@ public sealed partial class PoiInfoPanel
         }
         PanelSize.OnMoveComplete += OnShowPanel;
         UIManager.OnLanguageChange += OnLanguageChange;
+        // The panel stays up while trails change, so its list follows the trail that opened.
+        PathInfoManager.OnPathInfo += SetExtraInfo;
         if (!allowPhotoDrag) SetGalleryTakesPointer(false, allImages: true);
     }
 
@@ -57,6 +59,7 @@ public sealed partial class PoiInfoPanel
     {
         PanelSize.OnMoveComplete -= OnShowPanel;
         UIManager.OnLanguageChange -= OnLanguageChange;
+        PathInfoManager.OnPathInfo -= SetExtraInfo;
     }
 
     void CollectGalleryImages(SceneObject obj)
@@ -265,7 +268,8 @@ public sealed partial class PoiInfoPanel
 
     void SetPlayFace(Sprite? sprite)
     {
-        if (btnPlay?.TargetGraphic is Image image) image.Sprite = sprite;
-        else if (btnPlay?.SceneObject.GetComponent<Image>() is { } own) own.Sprite = sprite;
+        // The face is the button's glyph when it has one over its background, else its own picture.
+        var face = btnPlay?.SceneObject.FindChild("Icon")?.GetComponent<Image>() ?? btnPlay?.TargetGraphic as Image;
+        if (face != null) face.Sprite = sprite;
     }
 }
