@@ -36,6 +36,12 @@ if (command.ValidateDir != null)
 EngineLog.OpenFile();
 ProgramActions.Mark("starting");
 EngineLog.Info($"Merovikia Trails starting; content from {ShippedData.Root}; log at {EngineLog.FilePath}; settings at {StoredSettings.FilePath}.");
+// Temporaries of writes that a crash or a kill interrupted are removed while the program starts.
+_ = Task.Run(() =>
+{
+    if (UserFolders.RemoveStaleTemporaries() is > 0 and var removed)
+        EngineLog.Info($"Removed {removed} temporary file(s) left by interrupted writes.");
+});
 
 SceneManager.Register(BootScene.Index, "Boot", BootScene.Build);
 SceneManager.Register(MainScene.Index, "Main", MainScene.Build);

@@ -177,14 +177,14 @@ public sealed partial class PathInfoManager
             default:
                 yield break;
         }
-        var mapped = JsonHelper.Map<TrailLineFile>(fixJsonPaths(text), fileUrl);
-        if (mapped?.paths is not { Length: > 0 })
+        var elements = JsonHelper.ReadRows<PathComplete>(fixJsonPaths(text), JsonHelper.PathsKey, fileUrl);
+        if (elements.Length == 0)
         {
             EngineLog.Warning($"The trail line file {fileUrl} holds no trail; it is left out.");
             yield break;
         }
-        var trail = new GenericPath { paths = mapped.paths };
-        trail.ShrinkPaths();
+        var trail = new GenericPath { paths = elements };
+        trail.ShrinkPaths(fileUrl);
         into.Add(trail);
     }
 
