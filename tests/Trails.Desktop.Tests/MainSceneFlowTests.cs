@@ -1,7 +1,8 @@
-using System.Numerics;
+using System.Reflection;
 using Engine;
 using Map.View;
 using Trails;
+using Trails.Desktop.Scenes;
 
 namespace Trails.Desktop.Tests;
 
@@ -52,5 +53,32 @@ public sealed class MainSceneFlowTests
     {
         var code = button["Trail ".Length..];
         return app.Loader.westPaths.Concat(app.Loader.mountainPaths).Concat(app.Loader.seaPaths).Single(p => p.CodeName == code);
+    }
+
+    /// <summary>Every static event of the app, the map and the engine, with the handlers it holds now.</summary>
+    static Dictionary<string, Delegate[]> StaticHandlers() =>
+        new[] { typeof(UIManager), typeof(MapView), typeof(SceneObject), typeof(MainScene) }
+            .SelectMany(t => t.Assembly.GetTypes())
+            .SelectMany(t => t.GetEvents(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)
+                .Select(e => (Name: t.FullName + "." + e.Name, Field: t.GetField(e.Name, BindingFlags.Static | BindingFlags.NonPublic))))
+            .Where(e => e.Field != null)
+            .ToDictionary(e => e.Name, e => (e.Field!.GetValue(null) as Delegate)?.GetInvocationList() ?? []);
+
+    [Fact]
+    public void Loading_the_main_scene_twice_leaves_the_handlers_of_one_scene_and_none_on_a_destroyed_component()
+    {
+        using var app = new MainSceneFixture();
+        app.Host.RunFrames(3);
+        var once = StaticHandlers();
+        Assert.Contains(once.Values, handlers => handlers.Length > 0);
+
+        SceneManager.LoadBuilt("Main", MainScene.Build);
+        app.Host.RunFrames(3);
+        var twice = StaticHandlers();
+
+        var onDestroyed = twice.SelectMany(e => e.Value.Where(d => d.Target is Component { IsDestroyed: true }).Select(d => e.Key + " → " + d.Method.Name));
+        Assert.Empty(onDestroyed);
+        var grown = twice.Where(e => e.Value.Length != once[e.Key].Length).Select(e => $"{e.Key}: {once[e.Key].Length} → {e.Value.Length}");
+        Assert.Empty(grown);
     }
 }

@@ -2,12 +2,15 @@ using Engine;
 
 namespace Trails;
 
-/// <summary>The caption box over one gallery photo: the exhibit's label and, on its own line, its source.</summary>
+/// <summary>
+/// The caption laid over one gallery photo: the exhibit's label and, on the next line, its source, in two
+/// greys; hidden when there is nothing to show.
+/// </summary>
 public sealed class PhotoInstance : Component
 {
     public SceneObject? labelParent;
     public TextLabel? labelText;
-    SizeFitter? sizeFitter;
+    internal SizeFitter? sizeFitter;
 
     public void Init()
     {
@@ -19,10 +22,14 @@ public sealed class PhotoInstance : Component
             if (labelParent.GetComponent<SizeFitter>() == null)
                 labelParent.AddComponent(new SizeFitter { VerticalFit = FitMode.PreferredSize });
         }
-        SwitchOffHitTesting();
+        NoPointer();
         labelText = labelParent?.FindChild("Text")?.GetComponent<TextLabel>();
         if (labelText != null)
-            sizeFitter = labelText.SceneObject.GetComponent<SizeFitter>() ?? labelText.SceneObject.AddComponent(new SizeFitter { VerticalFit = FitMode.PreferredSize });
+        {
+            sizeFitter = labelText.SceneObject.GetComponent<SizeFitter>() ?? labelText.SceneObject.AddComponent(new SizeFitter());
+            sizeFitter.VerticalFit = FitMode.PreferredSize;
+        }
+        NoPointer();
         HideInfo();
     }
 
@@ -39,7 +46,7 @@ public sealed class PhotoInstance : Component
             HideInfo();
             return;
         }
-        string text = "";
+        var text = "";
         if (!string.IsNullOrEmpty(label)) text = "<color=#58595b>" + label + "</color>";
         if (!string.IsNullOrEmpty(source)) text += "\n<color=#7e7f7f>" + source + "</color>";
         if (labelText != null) labelText.Text = text;
@@ -55,11 +62,11 @@ public sealed class PhotoInstance : Component
         labelText.MaxSize = maxSize;
     }
 
-    protected override void OnEnable() => SwitchOffHitTesting();
+    protected override void OnEnable() => NoPointer();
 
     protected override void OnDisable() => HideInfo();
 
-    void SwitchOffHitTesting()
+    void NoPointer()
     {
         if (labelText != null) labelText.TakesPointer = false;
         if (labelParent?.GetComponent<Image>() is { } back) back.TakesPointer = false;
