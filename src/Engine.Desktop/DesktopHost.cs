@@ -15,6 +15,11 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Measurement runs: no frame-rate cap and no vsync, and every frame's duration is kept.</summary>
     public bool Measure { get; init; }
+    /// <summary>
+    /// Runs once a frame after it has been drawn and before it is shown; returning false ends the run. A frame
+    /// driver (a script) feeds the engine's input itself, so the window's mouse and keyboard are not read.
+    /// </summary>
+    public Func<bool>? Driver { get; init; }
 }
 
 /// <summary>
@@ -30,7 +35,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(DesktopOptions options)
     {
         this.options = options;
-        engine.BeforeInput = DesktopInput.Feed;
+        if (options.Driver == null) engine.BeforeInput = DesktopInput.Feed;
     }
 
     public EngineHost Engine => engine;
@@ -87,6 +92,7 @@ public sealed class DesktopHost : IDisposable
             engine.Step(dt);
             frames++;
             bool lastFrame = options.MaxFrames > 0 && frames >= options.MaxFrames;
+            if (options.Driver != null && !options.Driver()) Application.Quit();
             if ((lastFrame || Application.QuitRequested) && options.ScreenshotPath != null) Screenshot.Save(options.ScreenshotPath);
             Raylib.EndDrawing();
 
@@ -99,6 +105,9 @@ public sealed class DesktopHost : IDisposable
         engine.Renderer = null;
         engine.Step(0);
     }
+
+    /// <summary>Writes what has been drawn so far in this frame to a PNG file (from a frame driver).</summary>
+    public static bool SaveScreenshot(string path) => Screenshot.Save(path);
 
     /// <summary>Milliseconds since this process started.</summary>
     public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -14,6 +14,7 @@ public sealed record CommandLine
     public string? Demo { get; init; }
     public string? Tiles { get; init; }
     public string? GpsReplay { get; init; }
+    public string? ScriptPath { get; init; }
     public bool PrintStartup { get; init; }
     public bool Measure { get; init; }
     public bool Help { get; init; }
@@ -38,6 +39,8 @@ public sealed record CommandLine
           --tiles SOURCE       map tiles: "offline" (default), an http(s) URL template with {z}/{x}/{y},
                                or an .mbtiles file
           --gps-replay FILE    replay a GPX track as the visitor's position
+          --script FILE        drive the window by the steps in FILE, then quit; exit status 1 and the
+                               failed step named when a step fails
           --print-startup      print start-up timings when quitting
           --measure            run unthrottled and print frame-time figures when quitting; with --demo map
                                the map pans and zooms across the region by itself
@@ -75,6 +78,9 @@ public sealed record CommandLine
                     break;
                 case "--gps-replay":
                     result = Next() is { } gpx ? result with { GpsReplay = gpx } : Fail(result, "--gps-replay needs a GPX file");
+                    break;
+                case "--script":
+                    result = Next() is { } script ? result with { ScriptPath = script } : Fail(result, "--script needs a script file");
                     break;
                 case "--frames":
                     result = int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

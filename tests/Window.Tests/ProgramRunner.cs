@@ -57,6 +57,20 @@ public sealed class ProgramRunner : IDisposable
         return new Run(process.ExitCode, stdout.Result, stderr.Result, File.Exists(shot) ? shot : null);
     }
 
+    /// <summary>
+    /// Writes <paramref name="script"/> to the output folder and runs the program on it with --script. Files
+    /// the script's screenshot steps name land in <see cref="OutputDir"/>; the last frame is "NAME.png".
+    /// </summary>
+    public Run RunScript(string name, string script, params string[] args) =>
+        Start(name + ".png", ["--script", WriteScript(name, script), .. args]);
+
+    public string WriteScript(string name, string script)
+    {
+        var file = Path.Combine(OutputDir, name + ".script");
+        File.WriteAllText(file, script);
+        return file;
+    }
+
     static string StartXvfb()
     {
         for (int n = 90; n < 140; n++)
