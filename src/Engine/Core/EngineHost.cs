@@ -7,8 +7,8 @@ public interface IFrameRenderer
 }
 
 /// <summary>
-/// The frame loop. One frame: scene loads → fixed steps → input → start and update steps → frame tasks whose
-/// wait ended → layout of dirty rectangles → render → end-of-frame waits. The desktop program feeds it measured
+/// The frame loop. One frame: scene loads → start steps → fixed steps → input → pointer dispatch → update
+/// steps → frame tasks whose wait ended → layout of dirty rectangles → render → end-of-frame waits. The desktop program feeds it measured
 /// frame durations; tests step it with chosen ones.
 /// </summary>
 public sealed class EngineHost
@@ -34,6 +34,7 @@ public sealed class EngineHost
     {
         Time.BeginFrame(frameSeconds);
         SceneManager.AdvanceLoads();
+        Lifecycle.RunStartPhase();
 
         fixedAccumulator += Time.Delta;
         while (fixedAccumulator >= Time.FixedDelta - 1e-7)
@@ -49,6 +50,7 @@ public sealed class EngineHost
 
         BeforeInput?.Invoke();
         Input.BeginFrame();
+        PointerSystem.DispatchFrame();
 
         Collect();
         foreach (var c in buffer)
@@ -56,8 +58,7 @@ public sealed class EngineHost
             if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             if (!c.IsStarted)
             {
-                c.IsStarted = true;
-                Lifecycle.Guard(c, "start", static x => x.CallStart());
+                Lifecycle.Start(c);
                 if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             }
             Lifecycle.Guard(c, "update", static x => x.CallUpdate());

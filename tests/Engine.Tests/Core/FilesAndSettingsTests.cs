@@ -66,6 +66,23 @@ public sealed class FilesAndSettingsTests : IDisposable
         Assert.Equal("fallback", StoredSettings.GetString("name", "fallback"));
     }
 
+    [Theory]
+    [InlineData("{\"map.tiles\": \"offline\", \"map.tiles\": \"x\"}", "x", 1)]
+    [InlineData("{\"a\": 1, \"map.tiles\": \"y\", \"map.tiles\": 2, \"map.tiles\": \"z\"}", "z", 1)]
+    [InlineData("[\"map.tiles\"]", "fallback", 0)]
+    public void A_hand_edited_settings_file_with_a_repeated_key_keeps_the_last_value(string content, string expected, int warnings)
+    {
+        EngineHost.CreateHeadless();
+        var file = Path.Combine(dir, "settings.json");
+        File.WriteAllText(file, content);
+        StoredSettings.UseFile(file);
+        EngineLog.Clear();
+        Assert.Equal(expected, StoredSettings.GetString("map.tiles", "fallback"));
+        Assert.Equal(warnings, EngineLog.Recent.Count(l => l.Message.Contains("\"map.tiles\" more than once")));
+        StoredSettings.SetInt("other", 1); // and it can be written back whole
+        Assert.Equal(expected, StoredSettings.GetString("map.tiles", "fallback"));
+    }
+
     [Fact]
     public void Packaged_resources_are_found_by_path_without_extension()
     {

@@ -82,6 +82,21 @@ public sealed class PhotoStoreTests : IDisposable
         if (logged != null) Assert.True(EngineLog.Contains(logged));
     }
 
+    [Theory]
+    [InlineData(LoadJsonFolder.STREAMING_ASSETS)]
+    [InlineData(LoadJsonFolder.RESOURCES)]
+    public void A_file_that_is_no_picture_loads_as_none(LoadJsonFolder mode)
+    {
+        var images = Directory.CreateDirectory(Path.Combine(ContentScene.ContentRoot(fixture), "images")).FullName;
+        File.WriteAllText(Path.Combine(images, "notes.jpg"), "not a picture");
+        var scene = ContentScene.Load(fixture, new ContentBuilder(), mode, [],
+            configure: l => l.imagesFolder = (LoadImagesFolder)(int)mode);
+
+        Assert.Null(Load(scene, "notes.jpg"));
+        Assert.Null(Load(scene, ".jpg"));
+        Assert.Empty(scene.Loader.allImages);
+    }
+
     [Fact]
     public void A_stored_photo_is_reported_without_reading_anything()
     {

@@ -146,5 +146,10 @@ public sealed class BigFileTransferTests : IDisposable
 
         Assert.False(request.changeSysTemHeader("X-Evil", "a\r\nHost: elsewhere"));
         Assert.Equal("application/x-anything", request.Content.Headers.GetValues("Content-Type").Single());
+        // A name no request can carry leaves the headers as they were.
+        request.Headers.Add("X-Kept", "k");
+        Assert.False(request.changeSysTemHeader("Not a name:", "v"));
+        Assert.Equal("k", request.Headers.GetValues("X-Kept").Single());
+        Assert.Equal("application/x-anything", request.Content.Headers.GetValues("Content-Type").Single());
     }
 }

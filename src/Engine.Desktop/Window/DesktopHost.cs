@@ -1,3 +1,6 @@
+// Window and loop. Owns the one Raylib window and the frame loop around the engine: opening the window,
+// measuring each frame, clearing and presenting, and the quit path. Nothing else opens or closes the window,
+// so the order of window, GL context and engine steps is decided in one place.
 using System.Diagnostics;
 using Raylib_cs;
 using Engine;
