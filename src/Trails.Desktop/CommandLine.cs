@@ -9,6 +9,8 @@ public sealed record CommandLine
     public string? ContentDir { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 800;
+    /// <summary>True when --size was given: it then wins over the size the last run closed with.</summary>
+    public bool SizeGiven { get; init; }
     public int Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public string? Demo { get; init; }
@@ -89,7 +91,7 @@ public sealed record CommandLine
                 case "--size":
                     var size = Next()?.Split('x', 'X');
                     result = size is { Length: 2 } && int.TryParse(size[0], out var w) && int.TryParse(size[1], out var h) && w >= 320 && h >= 240
-                        ? result with { Width = w, Height = h } : Fail(result, "--size needs WIDTHxHEIGHT, at least 320x240");
+                        ? result with { Width = w, Height = h, SizeGiven = true } : Fail(result, "--size needs WIDTHxHEIGHT, at least 320x240");
                     break;
                 case "validate":
                     result = result with { ValidateDir = "" };

@@ -63,6 +63,8 @@ using var desktop = new DesktopHost(new DesktopOptions
     ScreenshotPath = command.ScreenshotPath,
     Measure = command.Measure,
     Driver = script == null ? null : script.Tick,
+    SizeGiven = command.SizeGiven,
+    RememberPlacement = true,
 });
 try
 {

@@ -190,15 +190,13 @@ public sealed class ScriptRunner
     {
         var target = Find(s, path);
         if (!target.ActiveInHierarchy) throw Fail(s, InactiveReason(target));
-        var local = target.Rect.LocalRect;
-        var centre = Vector2.Transform(new Vector2(local.X + local.Width / 2, local.Y + local.Height / 2), target.Rect.LocalToScreen);
+        var centre = target.Rect.ScreenCentre;
         string where = FormattableString.Invariant($"({centre.X:0}, {centre.Y:0})");
         if (centre.X < 0 || centre.Y < 0 || centre.X >= Screen.Width || centre.Y >= Screen.Height)
             throw Fail(s, $"the centre of {path} is off the screen, at {where}");
         var hit = PointerSystem.HitTest(centre);
         if (hit == null) throw Fail(s, $"nothing at the centre of {path} {where} takes the pointer");
-        // A press on a child (a button's picture) or on the button that holds a label reaches the target.
-        if (hit != target && !hit.IsDescendantOf(target) && !target.IsDescendantOf(hit))
+        if (!PointerSystem.Reaches(hit, target))
             throw Fail(s, $"{hit.Path} covers the centre of {path} at {where}");
         return centre;
     }
