@@ -11,7 +11,7 @@ public sealed class MainSceneFixture : IDisposable
 {
     readonly string temp = Directory.CreateTempSubdirectory("trails-main-").FullName;
 
-    public MainSceneFixture(bool dev = true, string? storedLanguage = null)
+    public MainSceneFixture(bool dev = true, string? storedLanguage = "gr")
     {
         AppState.Reset();
         Host = EngineHost.CreateHeadless();
