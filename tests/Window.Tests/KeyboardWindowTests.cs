@@ -11,21 +11,25 @@ public sealed class KeyboardWindowTests(ProgramRunner runner)
     public void Tab_puts_a_ring_on_the_first_trail_and_Enter_opens_it()
     {
         var run = runner.RunScript("focus", """
-            waitfor "Canvas/MapArea/Trails/List/Trail WNp01" active 60s
-            wait 5f
+            waitfor Canvas/LoadingPanel inactive 60s
+            click Canvas/Menu/background/buttons_pivot/btnWest
+            waitfor "Canvas/Areas/SidePanel/Container/WestContainer/Trail WNp01" active
+            wait 1.5s
+            # The back button in the corner first, then the first trail.
+            key tab
+            wait 2f
             key tab
             wait 2f
             screenshot focus-ring.png
             key enter
             wait 1s
             screenshot focus-opened.png
-            """);
+            """, "--dev");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
-        // The ring stands around the first trail button, at the top of the list.
+        // The ring stands around the first trail button, at the top of the side panel on the right.
         var ring = new Picture(Path.Combine(runner.OutputDir, "focus-ring.png"));
-        Assert.True(ring.CountNear(0xff, 0xb0, 0x20, 0, 0, 340, 200) > 400, "no focus ring around the first trail");
-        var opened = new Picture(Path.Combine(runner.OutputDir, "focus-opened.png"));
-        Assert.True(opened.CountNear(0xda, 0x1c, 0x5c, 340, 0, opened.Width, opened.Height) > 1000, "Enter did not open the trail on the map");
+        Assert.True(ring.CountNear(0xff, 0xb0, 0x20, ring.Width - 400, 0, ring.Width, 200) > 400, "no focus ring around the first trail");
+        Assert.True(ScriptWindowTests.TrailColourOnMap(Path.Combine(runner.OutputDir, "focus-opened.png")) > 1000, "Enter did not open the trail on the map");
     }
 
     [Fact]
@@ -33,7 +37,7 @@ public sealed class KeyboardWindowTests(ProgramRunner runner)
     {
         var config = Directory.CreateTempSubdirectory("trails-window-config-").FullName;
         var first = runner.RunScriptWith(config, "fullscreen-1", """
-            waitfor Canvas/Header active
+            waitfor Canvas/Menu active 30s
             key f11
             wait 10f
             screenshot fullscreen-on.png
@@ -48,7 +52,7 @@ public sealed class KeyboardWindowTests(ProgramRunner runner)
         stored["window.y"] = 60;
         File.WriteAllText(SettingsFile(config), stored.ToJsonString());
         var second = runner.RunScriptWith(config, "fullscreen-2", """
-            waitfor Canvas/Header active
+            waitfor Canvas/Menu active 30s
             screenshot fullscreen-start.png
             key f11
             wait 10f

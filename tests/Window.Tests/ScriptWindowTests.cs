@@ -5,21 +5,21 @@ namespace Window.Tests;
 [Trait("Category", "Window")]
 public sealed class ScriptWindowTests(ProgramRunner runner)
 {
-    const string FirstTrail = "\"Canvas/MapArea/Trails/List/Trail WNp01\"";
+    const string FirstTrail = "\"Canvas/Areas/SidePanel/Container/WestContainer/Trail WNp01\"";
 
     [Fact]
     public void A_script_clicks_a_trail_in_the_window_and_the_map_draws_its_line()
     {
         var run = runner.RunScript("script-pass", $"""
             # The trail buttons appear once the content is read.
-            waitfor {FirstTrail} active 60s
-            assert-text Canvas/Status/Text "17 trails"
-            wait 10f
+            waitfor Canvas/LoadingPanel inactive 60s
+            click Canvas/Menu/background/buttons_pivot/btnWest
+            waitfor {FirstTrail} active
             screenshot before.png
             click {FirstTrail}
             wait 1s
             screenshot after.png
-            """);
+            """, "--dev");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         Assert.Contains("script: 7 steps passed", run.Stdout);
         // The trail's colour right of the list: none before the click, its line across the map after it.
@@ -28,9 +28,10 @@ public sealed class ScriptWindowTests(ProgramRunner runner)
         Assert.True(before < 50 && after > 1000, $"{before} pixels of the trail's colour on the map before the click, {after} after");
     }
 
-    static int TrailColourOnMap(string file)
+    /// <summary>Pixels of the first trail's colour right of the trail panel (420 of 1280 units), where the map is.</summary>
+    internal static int TrailColourOnMap(string file)
     {
         var picture = new Picture(file);
-        return picture.CountNear(0xda, 0x1c, 0x5c, 340, 0, picture.Width, picture.Height);
+        return picture.CountNear(0xda, 0x1c, 0x5c, picture.Width * 420 / 1280 + 4, 0, picture.Width, picture.Height);
     }
 }
