@@ -11,7 +11,10 @@ public sealed class MainSceneFixture : IDisposable
 {
     readonly string temp = Directory.CreateTempSubdirectory("trails-main-").FullName;
 
-    public MainSceneFixture(bool dev = true, string? storedLanguage = "gr")
+    readonly string shippedRoot = ShippedData.Root;
+
+    /// <param name="content">A content folder to read instead of the shipped one.</param>
+    public MainSceneFixture(bool dev = true, string? storedLanguage = "gr", string? content = null)
     {
         AppState.Reset();
         Host = EngineHost.CreateHeadless();
@@ -22,6 +25,7 @@ public sealed class MainSceneFixture : IDisposable
         B.RefreshEditorFlag();
         // Pictures decode as they do in the window.
         Texture2D.Decoder = new TileImageCodec();
+        if (content != null) ShippedData.Root = content;
         SceneManager.LoadBuilt("Main", MainScene.Build);
         Ui = Component.FindAnyOfType<UIManager>()!;
         Loader = Component.FindAnyOfType<PathInfoManager>()!;
@@ -65,6 +69,7 @@ public sealed class MainSceneFixture : IDisposable
     {
         AppState.Reset();
         Texture2D.Decoder = null;
+        ShippedData.Root = shippedRoot;
         UserFolders.OverrideRoot(null);
         try { Directory.Delete(temp, recursive: true); } catch (IOException) { }
     }
