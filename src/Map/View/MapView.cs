@@ -248,6 +248,7 @@ public sealed partial class MapView : Graphic, IDragTarget, IWheelTarget, IPoint
             viewport.Resize(bounds.Width, bounds.Height);
             NeedRedraw = true;
         }
+        FeedKeys();
         gestures.Update(Time.Delta);
         if (scheduler != null)
         {
@@ -259,6 +260,25 @@ public sealed partial class MapView : Graphic, IDragTarget, IWheelTarget, IPoint
         uiMarkers.RemoveAll(m => m.IsDestroyed);
         foreach (var marker in uiMarkers) PlaceUiMarker(marker, bounds);
     }
+
+    /// <summary>+/− and the arrows move the map while it is on the screen and nothing covers its middle.</summary>
+    void FeedKeys()
+    {
+        int zoom = (Input.KeyDown(Key.Plus) ? 1 : 0) - (Input.KeyDown(Key.Minus) ? 1 : 0);
+        var pressed = Arrows(Input.KeyDown);
+        var held = Arrows(Input.KeyHeld);
+        if (zoom == 0 && held == Vector2.Zero && pressed == Vector2.Zero)
+        {
+            gestures.Keys(0, Vector2.Zero, Vector2.Zero, Time.Delta);
+            return;
+        }
+        if (!PointerSystem.Reaches(PointerSystem.HitTest(Rect.ScreenCentre), SceneObject)) return;
+        gestures.Keys(zoom, pressed, held, Time.Delta);
+    }
+
+    static Vector2 Arrows(Func<Key, bool> state) => new(
+        (state(Key.Right) ? 1 : 0) - (state(Key.Left) ? 1 : 0),
+        (state(Key.Down) ? 1 : 0) - (state(Key.Up) ? 1 : 0));
 
     void PlaceUiMarker(UiMarker marker, RectF origin)
     {
