@@ -12,7 +12,7 @@ public sealed record DesktopOptions
     public int Width { get; init; } = Screen.DefaultWidth;
     public int Height { get; init; } = Screen.DefaultHeight;
     public string Title { get; init; } = "Merovikia Trails";
-    /// <summary>Quit after this many frames (0: run until closed).</summary>
+    /// <summary>Quit after this many frames have been shown (0: run until closed).</summary>
     public int MaxFrames { get; init; }
     /// <summary>Write the last frame here before quitting.</summary>
     public string? ScreenshotPath { get; init; }
@@ -35,7 +35,8 @@ public sealed record DesktopOptions
 
 /// <summary>
 /// The program's window and frame loop: a resizable, vsynced window; each frame measures its duration,
-/// feeds input and steps the engine, which renders through the installed renderer.
+/// feeds input and steps the engine, which renders through the installed renderer. Frames that only wait
+/// for file reads are not shown one by one (see <see cref="ShouldPresentNext"/>).
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -43,6 +44,11 @@ public sealed class DesktopHost : IDisposable
     readonly EngineHost engine = new();
     readonly WindowPlacement placement;
     bool windowOpen;
+    // Whether the current frame is being drawn, and what draws it: a driver's screenshot needs to know.
+    static bool drawing;
+    static IFrameRenderer? currentRenderer;
+    /// <summary>The time between two shown frames: the display's refresh, never shorter than a sixtieth of a second.</summary>
+    double displayInterval = 1.0 / 60;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -82,6 +88,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(options.Measure ? 0 : 60);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Screen.SetDpi(MeasureDpi());
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        displayInterval = 1.0 / (hz > 0 ? Math.Min(hz, 60) : 60);
         WindowOpened?.Invoke();
     }
 
@@ -89,9 +97,11 @@ public sealed class DesktopHost : IDisposable
     {
         if (!windowOpen) OpenWindow();
         engine.Renderer = renderer;
+        currentRenderer = renderer;
         var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
-        int frames = 0;
+        double last = clock.Elapsed.TotalSeconds, lastPresented = double.NegativeInfinity;
+        int frames = 0, shown = 0;
+        bool present = true;
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -100,23 +110,35 @@ public sealed class DesktopHost : IDisposable
             last = now;
             if (frames == 0) dt = 1f / 60f;
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // Quitting after N frames counts the frames shown, so it stands for the same stretch of time.
+            bool lastFrame = present && options.MaxFrames > 0 && shown + 1 >= options.MaxFrames;
 
-            Raylib.BeginDrawing();
-            var bg = Camera.BackgroundColor;
-            Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
-            engine.Step(dt);
+            if (present) BeginDrawing();
+            engine.Step(dt, draw: present);
             frames++;
-            bool lastFrame = options.MaxFrames > 0 && frames >= options.MaxFrames;
+            drawing = present;
             if (options.Driver != null && !options.Driver()) Application.Quit();
-            if ((lastFrame || Application.QuitRequested) && options.ScreenshotPath != null) Screenshot.Save(options.ScreenshotPath);
-            Raylib.EndDrawing();
+            if (present)
+            {
+                if ((lastFrame || Application.QuitRequested) && options.ScreenshotPath != null) Screenshot.Save(options.ScreenshotPath);
+                Raylib.EndDrawing();
+                shown++;
+                lastPresented = clock.Elapsed.TotalSeconds;
+                if (FirstFrameMs < 0) FirstFrameMs = SinceProcessStart();
+                if (FirstMainSceneFrameMs < 0 && SceneManager.ActiveScene?.Index == WatchedSceneIndex) FirstMainSceneFrameMs = SinceProcessStart();
+            }
+            else
+            {
+                // An unshown frame still takes the window's events, which presenting would have done.
+                Raylib.PollInputEvents();
+                if (Application.QuitRequested && options.ScreenshotPath != null) DrawAndSave(renderer, options.ScreenshotPath);
+            }
+            drawing = false;
             // F11 switches between a window and fullscreen, between frames so no frame is drawn half in each.
             if (Input.KeyDown(Key.F11) && !options.LockedFullscreen) placement.Toggle();
             else if (frames % 30 == 0) placement.Track();
-
-            if (FirstFrameMs < 0) FirstFrameMs = SinceProcessStart();
-            if (FirstMainSceneFrameMs < 0 && SceneManager.ActiveScene?.Index == WatchedSceneIndex) FirstMainSceneFrameMs = SinceProcessStart();
             if (lastFrame) break;
+            present = ShouldPresentNext(clock.Elapsed.TotalSeconds - lastPresented);
         }
         placement.Save();
         if (!Application.QuitRequested) Application.Quit();
@@ -127,8 +149,36 @@ public sealed class DesktopHost : IDisposable
 
     public bool IsFullscreen => placement.Fullscreen;
 
-    /// <summary>Writes what has been drawn so far in this frame to a PNG file (from a frame driver).</summary>
-    public static bool SaveScreenshot(string path) => Screenshot.Save(path);
+    /// <summary>
+    /// Writes the frame to a PNG file from a frame driver: what has been drawn so far when the frame is being
+    /// shown, else the scene drawn as it stands.
+    /// </summary>
+    public static bool SaveScreenshot(string path) => drawing ? Screenshot.Save(path) : DrawAndSave(currentRenderer, path);
+
+    /// <summary>
+    /// While files are being read, frames change little that a visitor could see between two refreshes of the
+    /// display: they run back to back and one of them is shown per display interval. Otherwise every frame is
+    /// shown, at the display's pace.
+    /// </summary>
+    bool ShouldPresentNext(double sincePresented) =>
+        options.Measure || !engine.ReadingFiles || sincePresented >= displayInterval;
+
+    static void BeginDrawing()
+    {
+        Raylib.BeginDrawing();
+        var bg = Camera.BackgroundColor;
+        Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
+    }
+
+    /// <summary>Draws the scene as it stands and writes it out, without stepping a frame (quitting after an unshown one).</summary>
+    static bool DrawAndSave(IFrameRenderer? renderer, string path)
+    {
+        BeginDrawing();
+        renderer?.Render();
+        bool saved = Screenshot.Save(path);
+        Raylib.EndDrawing();
+        return saved;
+    }
 
     /// <summary>Milliseconds since this process started.</summary>
     public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
