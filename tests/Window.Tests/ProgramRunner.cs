@@ -129,6 +129,18 @@ public sealed class Picture
     public int Height { get; }
     public Raylib_cs.Color[] Pixels { get; }
 
+    Picture(int width, int height, Raylib_cs.Color[] pixels) => (Width, Height, Pixels) = (width, height, pixels);
+
+    /// <summary>The picture mirrored along its diagonal: columns become rows.</summary>
+    public Picture Transposed()
+    {
+        var pixels = new Raylib_cs.Color[Pixels.Length];
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                pixels[x * Height + y] = Pixels[y * Width + x];
+        return new Picture(Height, Width, pixels);
+    }
+
     public int DistinctColours => Pixels.Select(c => (c.R << 16) | (c.G << 8) | c.B).Distinct().Count();
 
     /// <summary>Share of pixels within <paramref name="tolerance"/> of a colour, in each channel.</summary>
