@@ -84,11 +84,11 @@ public sealed partial class MapView : Graphic, IDragTarget, IWheelTarget, IPoint
             }
             if (value == labelLanguage) return;
             labelLanguage = value;
-            if (source is XyzTileSource { Template.HasLanguage: true } labelled)
+            if (XyzTileSource.Within(source) is { Template.HasLanguage: true } labelled)
             {
                 // Tiles in the old language must not stay on screen: load them afresh.
                 labelled.LabelLanguage = value;
-                StartScheduler(labelled);
+                StartScheduler(source!);
             }
             NeedRedraw = true;
         }
@@ -147,7 +147,7 @@ public sealed partial class MapView : Graphic, IDragTarget, IWheelTarget, IPoint
         scheduler = null;
         source?.Dispose();
         source = newSource;
-        if (newSource is XyzTileSource labelled) labelled.LabelLanguage = labelLanguage;
+        if (XyzTileSource.Within(newSource) is { } labelled) labelled.LabelLanguage = labelLanguage;
         StartScheduler(newSource);
     }
 
