@@ -34,6 +34,12 @@ internal static class Screenshot
             else EngineLog.Error($"The screenshot could not be written to {full}.");
             return ok;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // A folder that cannot be made is a failed picture, not a crash of the program.
+            EngineLog.Error($"The screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
         finally
         {
             Raylib.UnloadImage(image);
