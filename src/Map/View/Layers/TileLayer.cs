@@ -34,17 +34,17 @@ public sealed class TileLayer : MapLayer
         scheduler = null;
         source?.Dispose();
         source = newSource;
-        if (newSource is XyzTileSource labelled) labelled.LabelLanguage = labelLanguage;
+        if (XyzTileSource.Within(newSource) is { } labelled) labelled.LabelLanguage = labelLanguage;
         StartScheduler(newSource);
     }
 
     /// <summary>The map's label language changed: a source with labels in it loads its tiles afresh.</summary>
     public void ChangeLabelLanguage(string language)
     {
-        if (source is not XyzTileSource { Template.HasLanguage: true } labelled) return;
+        if (XyzTileSource.Within(source) is not { Template.HasLanguage: true } labelled) return;
         // Tiles in the old language must not stay on screen.
         labelled.LabelLanguage = language;
-        StartScheduler(labelled);
+        StartScheduler(source!);
     }
 
     void StartScheduler(ITileSource tiles)
