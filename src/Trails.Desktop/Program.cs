@@ -32,6 +32,8 @@ if (command.ContentDir != null)
 
 if (command.ValidateDir != null)
     return ProgramActions.Validate(command);
+if (command.ExportGpxArgs != null)
+    return ProgramActions.ExportGpx(command.ExportGpxArgs);
 
 EngineLog.OpenFile();
 ProgramActions.Mark("starting");
