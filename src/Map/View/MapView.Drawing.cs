@@ -5,7 +5,7 @@ using Map.Tiles;
 
 namespace Map.View;
 
-/// <summary>Drawing the map, bottom to top: tiles, lines, markers, the tooltip, the credit.</summary>
+/// <summary>Drawing the map, bottom to top: tiles, lines, markers, the scale bar, the tooltip, the credit.</summary>
 public sealed partial class MapView
 {
     public override void Draw(IDrawContext context, in UiDrawState state)
@@ -15,6 +15,7 @@ public sealed partial class MapView
         DrawTiles(context, area);
         DrawLines(context, area, state.Scale);
         DrawMarkers(context, area, state.Scale);
+        if (ShowScaleBar) ScaleBar.Draw(context, area, state.Scale, viewport);
         DrawTooltip(context, area, state.Scale);
         DrawAttribution(context, area, state.Scale);
         context.PopClip();

@@ -64,6 +64,9 @@ public sealed partial class MapView : Graphic, IDragTarget, IWheelTarget, IPoint
         AllowRedraw = true;
     }
 
+    /// <summary>The scale bar in the bottom-left corner.</summary>
+    public bool ShowScaleBar { get; set; } = true;
+
     /// <summary>Off: dragging, the wheel and double clicks do nothing; code still moves the map.</summary>
     public bool AllowUserControl
     {

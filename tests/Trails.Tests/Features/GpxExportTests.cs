@@ -82,7 +82,7 @@ public sealed class GpxExportTests : IDisposable
     [Fact]
     public void The_command_writes_every_shipped_trail_to_the_download_folder()
     {
-        ShippedData.Root = Path.Combine(RepoAssets(), "shipped");
+        ShippedData.Root = RepoAssets.Shipped;
         var (options, error) = GpxExportCommand.Parse(["all", "--lang", "en"]);
         Assert.Null(error);
         var output = new StringWriter();
@@ -108,18 +108,10 @@ public sealed class GpxExportTests : IDisposable
     [Fact]
     public void An_unknown_code_lists_the_trails_and_fails()
     {
-        ShippedData.Root = Path.Combine(RepoAssets(), "shipped");
+        ShippedData.Root = RepoAssets.Shipped;
         var error = new StringWriter();
 
         Assert.Equal(1, GpxExportCommand.Run(new("XX9", fixture.TempDir, "gr"), TextWriter.Null, error));
         Assert.Contains("there is no trail 'XX9'. The trails are: WNp01, ", error.ToString());
-    }
-
-    internal static string RepoAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "MerovikiaTrails.sln")))
-                return Path.Combine(dir.FullName, "assets");
-        throw new DirectoryNotFoundException("The repository root was not found above " + AppContext.BaseDirectory);
     }
 }
