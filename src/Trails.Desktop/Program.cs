@@ -38,6 +38,12 @@ if (command.ExportGpxArgs != null)
 EngineLog.OpenFile();
 ProgramActions.Mark("starting");
 EngineLog.Info($"Merovikia Trails starting; content from {ShippedData.Root}; log at {EngineLog.FilePath}; settings at {StoredSettings.FilePath}.");
+// Temporaries of writes that a crash or a kill interrupted are removed while the program starts.
+_ = Task.Run(() =>
+{
+    if (UserFolders.RemoveStaleTemporaries() is > 0 and var removed)
+        EngineLog.Info($"Removed {removed} temporary file(s) left by interrupted writes.");
+});
 
 SceneManager.Register(BootScene.Index, "Boot", BootScene.Build);
 SceneManager.Register(MainScene.Index, "Main", MainScene.Build);
@@ -65,13 +71,15 @@ ProgramActions.Mark("window open");
 using var audio = RaylibAudio.TryOpen();
 using var renderer = ProgramActions.CreateRenderer(fontFiles.Result);
 ProgramActions.Mark("fonts loaded");
+double loadingCompleteMs = -1;
+PathInfoManager.OnLoadingComplete += () => loadingCompleteMs = DesktopHost.SinceProcessStart();
 ProgramActions.LoadFirstScene(command);
 ProgramActions.Mark("first scene loaded");
 desktop.Run(renderer);
 
 if (command.Measure) ProgramActions.PrintFrameTimes(desktop.FrameSeconds);
 if (command.PrintStartup)
-    Console.WriteLine($"startup: first-frame-ms={desktop.FirstFrameMs:0} main-scene-ms={desktop.FirstMainSceneFrameMs:0}");
+    Console.WriteLine($"startup: first-frame-ms={desktop.FirstFrameMs:0} main-scene-ms={desktop.FirstMainSceneFrameMs:0} loading-complete-ms={loadingCompleteMs:0}");
 EngineLog.Info("Merovikia Trails stopped.");
 EngineLog.CloseFile();
 return EngineLog.Count(LogLevel.Error) > 0 && command.Frames > 0 ? 1 : 0;

@@ -7,15 +7,14 @@ public interface IFrameRenderer
 }
 
 /// <summary>
-/// The frame loop. One frame: scene loads → fixed steps → input → start and update steps → frame tasks whose
-/// wait ended → layout of dirty rectangles → render → end-of-frame waits. The desktop program feeds it measured
+/// The frame loop. One frame: scene loads → start steps → fixed steps → input → pointer dispatch → update
+/// steps → frame tasks whose wait ended → layout of dirty rectangles → render → end-of-frame waits. The desktop program feeds it measured
 /// frame durations; tests step it with chosen ones.
 /// </summary>
 public sealed class EngineHost
 {
     readonly List<Component> buffer = new();
     double fixedAccumulator;
-    bool quitAnnounced;
 
     public IFrameRenderer? Renderer { get; set; }
 
@@ -30,10 +29,21 @@ public sealed class EngineHost
         return new EngineHost();
     }
 
-    public void Step(float frameSeconds = 1f / 60f)
+    /// <summary>
+    /// A frame task waits for a file read, or began or ended waiting for one in this frame or the one before
+    /// (a loader takes a frame for its read and one for handing the result over). While files are being read
+    /// frames are cheap and show little new, so the desktop loop runs them back to back and presents only at
+    /// the display's pace.
+    /// </summary>
+    public bool ReadingFiles =>
+        FrameTaskScheduler.Current.AnyWaitsOnFileRead() || Time.FrameCount - FrameTaskScheduler.Current.LastFileReadFrame <= 1;
+
+    /// <param name="draw">False for a frame that will not be shown: every phase runs but the render.</param>
+    public void Step(float frameSeconds = 1f / 60f, bool draw = true)
     {
         Time.BeginFrame(frameSeconds);
         SceneManager.AdvanceLoads();
+        Lifecycle.RunStartPhase();
 
         fixedAccumulator += Time.Delta;
         while (fixedAccumulator >= Time.FixedDelta - 1e-7)
@@ -49,6 +59,7 @@ public sealed class EngineHost
 
         BeforeInput?.Invoke();
         Input.BeginFrame();
+        PointerSystem.DispatchFrame();
 
         Collect();
         foreach (var c in buffer)
@@ -56,8 +67,7 @@ public sealed class EngineHost
             if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             if (!c.IsStarted)
             {
-                c.IsStarted = true;
-                Lifecycle.Guard(c, "start", static x => x.CallStart());
+                Lifecycle.Start(c);
                 if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             }
             Lifecycle.Guard(c, "update", static x => x.CallUpdate());
@@ -66,13 +76,9 @@ public sealed class EngineHost
         AudioSystem.Tick(Time.Delta);
         FrameTaskScheduler.Current.RunTaskPhase(Time.FrameCount, Time.Elapsed);
         LayoutSystem.RebuildDirty();
-        Renderer?.Render();
+        if (draw) Renderer?.Render();
         FrameTaskScheduler.Current.RunEndOfFrame();
-        if (Application.QuitRequested && !quitAnnounced)
-        {
-            quitAnnounced = true;
-            Application.RaiseQuitting();
-        }
+        Application.EndFrame();
     }
 
     public void RunFrames(int frames, float frameSeconds = 1f / 60f)

@@ -20,6 +20,7 @@ public static class ProcessState
         // Scenes go first: destroying them runs disable and destroy steps, which may touch any of the state
         // reset below; reset before them, that state would not stay reset.
         SceneManager.Reset();
+        Lifecycle.Reset();
         Action[] all;
         lock (resets) all = resets.ToArray();
         foreach (var r in all) r();

@@ -6,6 +6,9 @@ internal static class Lifecycle
     /// <summary>While above zero (a template is being copied), additions and switches wait for the copy to finish.</summary>
     public static int Suspended;
 
+    /// <summary>Created components whose start step has not run yet, in creation order.</summary>
+    static readonly List<Component> awaitingStart = new();
+
     /// <summary>A scene went live: all creation steps, then all enable steps, in tree order.</summary>
     public static void SceneWentLive(IReadOnlyList<SceneObject> roots)
     {
@@ -70,7 +73,44 @@ internal static class Lifecycle
     static void Create(Component c)
     {
         c.IsCreated = true;
+        awaitingStart.Add(c);
         Guard(c, "create", c.CallCreate);
+    }
+
+    /// <summary>
+    /// The start phase at the top of a frame: every component created since the last one that is now active
+    /// and enabled starts, in creation order, so an event raised in any update of this frame finds all of
+    /// them subscribed. Components created by a start step start in the same phase; a disabled one waits
+    /// until it is first enabled.
+    /// </summary>
+    public static void RunStartPhase()
+    {
+        int kept = 0;
+        for (int i = 0; i < awaitingStart.Count; i++)
+        {
+            var c = awaitingStart[i];
+            if (c.IsStarted || c.IsDestroyed) continue;
+            if (!c.IsActiveAndEnabled)
+            {
+                awaitingStart[kept++] = c;
+                continue;
+            }
+            Start(c);
+        }
+        awaitingStart.RemoveRange(kept, awaitingStart.Count - kept);
+    }
+
+    /// <summary>A component enabled after the start phase still starts before its own first update.</summary>
+    public static void Start(Component c)
+    {
+        c.IsStarted = true;
+        Guard(c, "start", static x => x.CallStart());
+    }
+
+    internal static void Reset()
+    {
+        awaitingStart.Clear();
+        Suspended = 0;
     }
 
     public static void Enable(Component c)

@@ -52,6 +52,5 @@ public sealed class Canvas : Component
             lastScreen = screen;
             Rect.MarkLayoutDirty();
         }
-        PointerSystem.ProcessFrame();
     }
 }

@@ -5,8 +5,8 @@ namespace Engine;
 /// <summary>
 /// Turns the frame's pointer input into UI events. The topmost graphic under the pointer that takes the
 /// pointer is hit; each event goes to the nearest enabled component of the wanted kind on the hit object or
-/// its parents. Touch arrives as the left mouse button. Runs once per frame, early in the update phase (the
-/// first canvas to update runs it).
+/// its parents. Touch arrives as the left mouse button. The host runs it as a phase of its own, after input
+/// is taken and before any update, so every component updates with this frame's pointer events delivered.
 /// </summary>
 public static class PointerSystem
 {
@@ -14,7 +14,6 @@ public static class PointerSystem
     public const float DragThreshold = 8f;
 
     static readonly PointerEvent evt = new();
-    static long processedFrame = -1;
     static IPointerDownTarget? downTarget;
     static IPointerUpTarget? upTarget;
     static IPointerClickTarget? clickCandidate;
@@ -75,12 +74,9 @@ public static class PointerSystem
         }
     }
 
-    /// <summary>Handles this frame's pointer once, however many canvases ask.</summary>
-    internal static void ProcessFrame()
+    /// <summary>The pointer dispatch phase of a frame.</summary>
+    internal static void DispatchFrame()
     {
-        if (processedFrame == Time.FrameCount) return;
-        processedFrame = Time.FrameCount;
-
         var position = Input.PointerPosition;
         var hit = Input.PointerPresent ? HitTest(position) : null;
         Hovered = hit;
@@ -154,7 +150,6 @@ public static class PointerSystem
 
     internal static void Reset()
     {
-        processedFrame = -1;
         downTarget = null; upTarget = null; clickCandidate = null; dragCandidate = null;
         dragging = false;
         pressed = null;

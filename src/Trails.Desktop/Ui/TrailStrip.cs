@@ -54,7 +54,7 @@ public sealed class TrailStrip : Component
         button.AddTapHandler(() =>
         {
             if (B.isEditor) EngineLog.Info($"Trail {trail.CodeName} ({id}) chosen.");
-            UIManager.RaiseOnPathSelected(id);
+            UIManager.SelectPath(id);
         });
         var label = SceneKit.Text("Name", obj, $"<b>{trail.CodeName}</b>  {trail.GetName(StaticData.lang)}", 15, Color.White, Alignment.Left);
         label.Rect.SizeOffset = new Vector2(-16, 0);

@@ -57,7 +57,7 @@ public sealed partial class PathInfoManager
         if (mapController == null) return;
         var pos = place.infoCommon.pos;
         var marker = mapController.AddUiMarker(pos.X, pos.Y, place.GetTitle() ?? "");
-        if (marker != null) MarkerButton.Wire(marker, GetMarkerTexturePlaceFromId(place.infoCommon.iconID), place);
+        if (marker != null) WireMarker(marker, GetMarkerTexturePlaceFromId(place.infoCommon.iconID), place);
     }
 
     /// <summary>The marker picture for a place's icon id; none for an id outside the table.</summary>

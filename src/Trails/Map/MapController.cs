@@ -44,9 +44,27 @@ public sealed partial class MapController
 
     protected override void OnStart() => StartTask(StartMap());
 
+    protected override void OnDestroy()
+    {
+        UIManager.OnMenu -= ClearMap;
+        UIManager.OnMenuMountain -= ClearMap;
+        UIManager.OnMenuWest -= ClearMap;
+        UIManager.OnMenuSea -= ClearMap;
+        ZoomAction.OnZoomIn -= OnZoomOnPath;
+        ZoomAction.OnZoomOut -= OnZoomOnMarkers;
+        MapTooltip.OnPrepareTooltipStyle -= OnPrepareTooltipStyle;
+        if (gps != null)
+        {
+            gps.LocationInitialized -= OnLocationInited;
+            gps.LocationChanged -= OnLocationChanged;
+            gps.IpLookupCompleted -= OnFindLocationByIPComplete;
+        }
+    }
+
     IEnumerator StartMap()
     {
-        map = MapView.Instance;
+        // The map is on the controller's own object in the scenes; any map of the scene otherwise.
+        map ??= GetComponent<MapView>() ?? FindAnyOfType<MapView>();
         gps = map?.GetComponent<LocationService>();
         var server = ServerManager.Instance;
         server?.Init();

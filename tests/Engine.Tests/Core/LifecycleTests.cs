@@ -20,13 +20,73 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void Scene_load_creates_all_then_enables_all_then_starts_before_first_update()
+    public void Scene_load_creates_all_then_enables_all_then_starts_all_before_the_first_update()
     {
         var host = EngineHost.CreateHeadless();
         var (_, _, journal) = LoadTwo();
         Assert.Equal(new[] { "a.create", "b.create", "a.enable", "b.enable" }, journal);
         host.Step();
-        Assert.Equal(new[] { "a.create", "b.create", "a.enable", "b.enable", "a.start", "a.update", "b.start", "b.update" }, journal);
+        Assert.Equal(new[] { "a.create", "b.create", "a.enable", "b.enable", "a.start", "b.start", "a.update", "b.update" }, journal);
+    }
+
+    [Fact]
+    public void An_event_raised_in_the_first_update_reaches_a_later_component_that_subscribes_in_its_start()
+    {
+        var host = EngineHost.CreateHeadless();
+        Listener listener = null!;
+        SceneManager.LoadBuilt("test", _ =>
+        {
+            var obj = new SceneObject("o");
+            var announcer = obj.AddComponent<Announcer>();
+            listener = obj.AddComponent(new Listener { Source = announcer });
+        });
+        host.Step();
+        Assert.Equal(1, listener.Heard);
+    }
+
+    [Fact]
+    public void Start_phase_starts_what_a_start_step_creates_and_a_disabled_component_starts_when_enabled()
+    {
+        var host = EngineHost.CreateHeadless();
+        var journal = new List<string>();
+        Recorder late = null!;
+        SceneManager.LoadBuilt("test", _ =>
+        {
+            var root = new SceneObject("root");
+            new SceneObject("child", root).AddComponent(new Recorder { Tag = "child", Journal = journal });
+            root.AddComponent(new Spawner { Journal = journal });
+            late = root.AddComponent(new Recorder { Tag = "off", Journal = journal, Enabled = false });
+        });
+        host.Step();
+        Assert.Equal(new[] { "child.start", "spawned.start", "child.update", "spawned.update" },
+            journal.Where(e => e.EndsWith(".start") || e.EndsWith(".update")));
+
+        journal.Clear();
+        late.Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "off.enable", "off.start", "off.update", "child.update", "spawned.update" }, journal);
+    }
+
+    sealed class Announcer : Component
+    {
+        public event Action? Announced;
+        protected override void OnUpdate() => Announced?.Invoke();
+    }
+
+    sealed class Listener : Component
+    {
+        public Announcer? Source;
+        public int Heard;
+        protected override void OnStart() => Source!.Announced += OnAnnounced;
+        protected override void OnDestroy() => Source!.Announced -= OnAnnounced;
+        void OnAnnounced() => Heard++;
+    }
+
+    sealed class Spawner : Component
+    {
+        public List<string> Journal = new();
+        protected override void OnStart() =>
+            new SceneObject("spawned").AddComponent(new Recorder { Tag = "spawned", Journal = Journal });
     }
 
     [Fact]
@@ -42,7 +102,7 @@ public sealed class LifecycleTests
         b.SceneObject.SetActive(true);
         Assert.Equal(new[] { "b.create", "b.enable" }, journal);
         host.Step();
-        Assert.Equal(new[] { "b.create", "b.enable", "a.update", "b.start", "b.update" }, journal);
+        Assert.Equal(new[] { "b.create", "b.enable", "b.start", "a.update", "b.update" }, journal);
 
         journal.Clear();
         b.SceneObject.Parent!.SetActive(false);

@@ -1,4 +1,5 @@
 using Map.View;
+using Map.View.Layers;
 using Engine;
 
 namespace Map.Tests.View;
@@ -16,7 +17,7 @@ public sealed class ScaleBarTests
     [InlineData(0.05, 120, 5, "5 m")]
     public void The_bar_is_the_largest_round_length_that_fits(double metresPerPixel, float room, double metres, string label)
     {
-        var bar = ScaleBar.Choose(metresPerPixel, room);
+        var bar = ScaleBarLayer.Choose(metresPerPixel, room);
 
         Assert.Equal((metres, label), (bar.Metres, bar.Label));
         Assert.InRange(bar.Pixels, room * 0.4f, room);
@@ -26,16 +27,16 @@ public sealed class ScaleBarTests
     public void Ground_resolution_follows_the_latitude_and_halves_with_each_zoom_level()
     {
         // 156.5 km per pixel at the equator at level 0 with 256-pixel tiles; the region lies near 38.5° N.
-        Assert.Equal(156543, ScaleBar.MetresPerPixel(0, 0), 0);
-        Assert.Equal(ScaleBar.MetresPerPixel(38.5, 10) / 2, ScaleBar.MetresPerPixel(38.5, 11), 6);
-        Assert.Equal(Math.Cos(38.5 * Math.PI / 180), ScaleBar.MetresPerPixel(38.5, 5) / ScaleBar.MetresPerPixel(0, 5), 6);
+        Assert.Equal(156543, ScaleBarLayer.MetresPerPixel(0, 0), 0);
+        Assert.Equal(ScaleBarLayer.MetresPerPixel(38.5, 10) / 2, ScaleBarLayer.MetresPerPixel(38.5, 11), 6);
+        Assert.Equal(Math.Cos(38.5 * Math.PI / 180), ScaleBarLayer.MetresPerPixel(38.5, 5) / ScaleBarLayer.MetresPerPixel(0, 5), 6);
     }
 
     [Theory]
     [InlineData(0.0)]
     [InlineData(double.NaN)]
     public void No_bar_without_a_ground_resolution(double metresPerPixel) =>
-        Assert.Equal("", ScaleBar.Choose(metresPerPixel, 120).Label);
+        Assert.Equal("", ScaleBarLayer.Choose(metresPerPixel, 120).Label);
 
     [Fact]
     public void The_map_draws_its_bar_in_the_bottom_left_corner_and_rescales_it_with_the_zoom()

@@ -18,7 +18,7 @@ public sealed class ShippedContentTests : IDisposable
         fixture.Dispose();
     }
 
-    static string Assets() => RepoAssets.Root;
+    internal static string Assets() => RepoAssets.Root;
 
     [Theory]
     [InlineData(LoadJsonFolder.STREAMING_ASSETS)]

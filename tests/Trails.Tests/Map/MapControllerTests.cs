@@ -17,7 +17,8 @@ public sealed class MapControllerTests : IDisposable
 
     static readonly Vector2[] Trail = { new(21.80f, 38.55f), new(21.85f, 38.60f), new(21.90f, 38.58f) };
 
-    MapScene Load(bool lockMap = false, bool allowWithoutInternet = false, ITileSource? tiles = null, int width = 1280, int height = 800)
+    MapScene Load(bool lockMap = false, bool allowWithoutInternet = false, ITileSource? tiles = null, int width = 1280, int height = 800,
+        LocationOptions? location = null)
     {
         Screen.SetSize(width, height);
         MapView view = null!;
@@ -30,7 +31,7 @@ public sealed class MapControllerTests : IDisposable
             var obj = new SceneObject("Map", canvas);
             obj.Rect.Stretch();
             view = obj.AddComponent(new MapView());
-            obj.AddComponent(new LocationService { Options = new LocationOptions { UseGpsd = false } });
+            obj.AddComponent(new LocationService { Options = location ?? new LocationOptions { UseGpsd = false } });
             controller = obj.AddComponent(new MapController
             {
                 lockMapMovement = lockMap,
@@ -46,6 +47,22 @@ public sealed class MapControllerTests : IDisposable
         view.SetZoom(8);
         app.Host.Step();
         return new MapScene(view, controller, zoom);
+    }
+
+    [Fact]
+    public void A_single_replayed_fix_announced_in_the_first_frame_moves_the_visitor_marker()
+    {
+        // The location service sits before the controller and announces its first position in its first
+        // update; the controller subscribes in its start step, which must already have run.
+        var gpx = Path.Combine(app.TempDir, "one-fix.gpx");
+        File.WriteAllText(gpx, """
+            <?xml version="1.0" encoding="UTF-8"?>
+            <gpx version="1.1" creator="tests" xmlns="http://www.topografix.com/GPX/1/1">
+              <trk><trkseg><trkpt lat="38.52" lon="21.83"/></trkseg></trk>
+            </gpx>
+            """);
+        var s = Load(location: new LocationOptions { GpxReplayPath = gpx, UseGpsd = false });
+        Assert.Equal(new Vector2(21.83f, 38.52f), s.Controller.markerUser!.Position);
     }
 
     [Fact]
@@ -136,7 +153,7 @@ public sealed class MapControllerTests : IDisposable
         Assert.Equal(new[] { "Your Position", "MN03+0", "MN03+1", "MN03+2" }, s.View.Markers.Select(m => m.Label));
         Assert.Equal("MN03+2", s.View.Markers[3].CustomFields["title"]);
 
-        UIManager.RaiseOnMenuWest();
+        s.Controller.ClearMap();
         Assert.Empty(s.View.DrawingElements);
         Assert.Empty(s.View.UiMarkers);
         Assert.Equal(MapController.UserMarkerLabel, Assert.Single(s.View.Markers).Label);

@@ -1,3 +1,5 @@
+// Batch. Owns the vertex array that panels, pictures and glyphs are written into and its draw calls; the
+// rest of the backend queues quads here instead of calling Raylib per quad, which was too slow in software.
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;

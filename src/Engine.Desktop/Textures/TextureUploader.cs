@@ -1,3 +1,5 @@
+// Textures and upload. Owns the device copies of engine textures: when they are made, refreshed and freed.
+// Only the main thread touches the device, so uploads happen here when a texture is first drawn.
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;

@@ -1,3 +1,5 @@
+// Textures: decoding. Owns turning PNG/JPEG bytes into RGBA pixels; it needs no window, so the engine can
+// decode on worker threads and only the upload waits for the main thread.
 using Raylib_cs;
 using Engine;
 

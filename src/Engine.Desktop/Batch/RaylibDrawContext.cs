@@ -1,3 +1,5 @@
+// Batch: the draw context. Owns the engine's drawing interface on the desktop: clip rectangles, shapes,
+// pictures and text, routed through the quad batch or Raylib itself while keeping the drawing order.
 using System.Numerics;
 using Raylib_cs;
 using Engine;

@@ -1,3 +1,6 @@
+// Window and loop. Owns the one Raylib window and the frame loop around the engine: opening the window,
+// measuring each frame, clearing and presenting, and the quit path. Nothing else opens or closes the window,
+// so the order of window, GL context and engine steps is decided in one place.
 using System.Diagnostics;
 using Raylib_cs;
 using Engine;
@@ -9,7 +12,7 @@ public sealed record DesktopOptions
     public int Width { get; init; } = Screen.DefaultWidth;
     public int Height { get; init; } = Screen.DefaultHeight;
     public string Title { get; init; } = "Merovikia Trails";
-    /// <summary>Quit after this many frames (0: run until closed).</summary>
+    /// <summary>Quit after this many frames have been shown (0: run until closed).</summary>
     public int MaxFrames { get; init; }
     /// <summary>Write the last frame here before quitting.</summary>
     public string? ScreenshotPath { get; init; }
@@ -19,13 +22,16 @@ public sealed record DesktopOptions
 
 /// <summary>
 /// The program's window and frame loop: a resizable, vsynced window; each frame measures its duration,
-/// feeds input and steps the engine, which renders through the installed renderer.
+/// feeds input and steps the engine, which renders through the installed renderer. Frames that only wait
+/// for file reads are not shown one by one (see <see cref="ShouldPresentNext"/>).
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
     readonly DesktopOptions options;
     readonly EngineHost engine = new();
     bool windowOpen;
+    /// <summary>The time between two shown frames: the display's refresh, never shorter than a sixtieth of a second.</summary>
+    double displayInterval = 1.0 / 60;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -62,6 +68,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(options.Measure ? 0 : 60);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Screen.SetDpi(MeasureDpi());
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        displayInterval = 1.0 / (hz > 0 ? Math.Min(hz, 60) : 60);
         WindowOpened?.Invoke();
     }
 
@@ -70,8 +78,9 @@ public sealed class DesktopHost : IDisposable
         if (!windowOpen) OpenWindow();
         engine.Renderer = renderer;
         var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
-        int frames = 0;
+        double last = clock.Elapsed.TotalSeconds, lastPresented = double.NegativeInfinity;
+        int frames = 0, shown = 0;
+        bool present = true;
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -80,24 +89,58 @@ public sealed class DesktopHost : IDisposable
             last = now;
             if (frames == 0) dt = 1f / 60f;
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // Quitting after N frames counts the frames shown, so it stands for the same stretch of time.
+            bool lastFrame = present && options.MaxFrames > 0 && shown + 1 >= options.MaxFrames;
 
-            Raylib.BeginDrawing();
-            var bg = Camera.BackgroundColor;
-            Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
-            engine.Step(dt);
+            if (present) BeginDrawing();
+            engine.Step(dt, draw: present);
             frames++;
-            bool lastFrame = options.MaxFrames > 0 && frames >= options.MaxFrames;
-            if ((lastFrame || Application.QuitRequested) && options.ScreenshotPath != null) Screenshot.Save(options.ScreenshotPath);
-            Raylib.EndDrawing();
-
-            if (FirstFrameMs < 0) FirstFrameMs = SinceProcessStart();
-            if (FirstMainSceneFrameMs < 0 && SceneManager.ActiveScene?.Index == WatchedSceneIndex) FirstMainSceneFrameMs = SinceProcessStart();
+            if (present)
+            {
+                if ((lastFrame || Application.QuitRequested) && options.ScreenshotPath != null) Screenshot.Save(options.ScreenshotPath);
+                Raylib.EndDrawing();
+                shown++;
+                lastPresented = clock.Elapsed.TotalSeconds;
+                if (FirstFrameMs < 0) FirstFrameMs = SinceProcessStart();
+                if (FirstMainSceneFrameMs < 0 && SceneManager.ActiveScene?.Index == WatchedSceneIndex) FirstMainSceneFrameMs = SinceProcessStart();
+            }
+            else
+            {
+                // An unshown frame still takes the window's events, which presenting would have done.
+                Raylib.PollInputEvents();
+                if (Application.QuitRequested && options.ScreenshotPath != null) DrawAndSave(renderer, options.ScreenshotPath);
+            }
             if (lastFrame) break;
+            present = ShouldPresentNext(clock.Elapsed.TotalSeconds - lastPresented);
         }
         if (!Application.QuitRequested) Application.Quit();
         // One last step outside drawing lets quitting listeners run.
         engine.Renderer = null;
         engine.Step(0);
+    }
+
+    /// <summary>
+    /// While files are being read, frames change little that a visitor could see between two refreshes of the
+    /// display: they run back to back and one of them is shown per display interval. Otherwise every frame is
+    /// shown, at the display's pace.
+    /// </summary>
+    bool ShouldPresentNext(double sincePresented) =>
+        options.Measure || !engine.ReadingFiles || sincePresented >= displayInterval;
+
+    static void BeginDrawing()
+    {
+        Raylib.BeginDrawing();
+        var bg = Camera.BackgroundColor;
+        Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
+    }
+
+    /// <summary>Draws the scene as it stands and writes it out, without stepping a frame (quitting after an unshown one).</summary>
+    static void DrawAndSave(IFrameRenderer? renderer, string path)
+    {
+        BeginDrawing();
+        renderer?.Render();
+        Screenshot.Save(path);
+        Raylib.EndDrawing();
     }
 
     /// <summary>Milliseconds since this process started.</summary>

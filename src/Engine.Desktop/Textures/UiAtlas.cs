@@ -1,3 +1,5 @@
+// Textures: the shared atlas. Owns the pages that glyphs, the white block and small pictures are packed
+// into, so text and panels batch together; fonts and the uploader take their slots from here.
 using Raylib_cs;
 
 namespace Engine.Desktop;

@@ -1,3 +1,5 @@
+// Input. Owns the mapping from the window's keys, mouse and touch to the engine's input state, fed once a
+// frame before the engine's input phase. Kept apart so the engine itself never knows Raylib's key codes.
 using System.Numerics;
 using Raylib_cs;
 using Engine;

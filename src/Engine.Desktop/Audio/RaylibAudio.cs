@@ -1,3 +1,5 @@
+// Audio. Owns the sound device and the streams that play engine clips; when no device opens, the engine
+// keeps its silent backend. The only file that touches the audio device.
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Engine;

@@ -1,3 +1,5 @@
+// Text: the UI's faces. Owns the regular and bold faces of the window and installs their metrics for the
+// engine's layout, so what is measured and what is drawn come from the same font.
 using System.Numerics;
 using Engine;
 

@@ -1,3 +1,5 @@
+// Text. Owns one face rasterised at a few sizes into the atlas, and the glyph placement that matches what
+// layout measured. The only place that knows how glyphs are laid out on the screen.
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;

@@ -4,13 +4,13 @@ using Engine;
 using Map.Geo;
 using Map.Tiles;
 
-namespace Map.View;
+namespace Map.View.Layers;
 
 /// <summary>
 /// The scale bar in the map's bottom-left corner: a bar of a round length (1, 2 or 5 times a power of ten
 /// metres) as long as it is on the ground at the centre of the view, labelled in metres or kilometres.
 /// </summary>
-public static class ScaleBar
+public sealed class ScaleBarLayer(MapView map) : MapLayer(map)
 {
     /// <summary>The longest the bar may be, in canvas units; the length is the largest round one that fits.</summary>
     public const float MaxWidth = 120;
@@ -36,9 +36,10 @@ public static class ScaleBar
         ? (metres / 1000).ToString("0.###", CultureInfo.InvariantCulture) + " km"
         : metres.ToString("0.###", CultureInfo.InvariantCulture) + " m";
 
-    /// <summary>Draws the bar for <paramref name="viewport"/> in the bottom-left corner of <paramref name="area"/>.</summary>
-    public static void Draw(IDrawContext context, RectF area, float scale, MapViewport viewport)
+    public override void Draw(IDrawContext context, RectF area, float scale)
     {
+        if (!Map.ShowScaleBar) return;
+        var viewport = Map.Viewport;
         var unit = Math.Max(scale, 0.75f);
         var (_, pixels, label) = Choose(MetresPerPixel(viewport.Latitude, viewport.Zoom), MaxWidth * unit);
         if (pixels <= 0) return;

@@ -1,3 +1,5 @@
+// Text: finding fonts. Owns which font files are used: a setting when it names an existing file, else
+// fontconfig's Greek-covering sans-serif. Lookup runs without a window, so it can overlap the window opening.
 using System.Diagnostics;
 using Engine;
 

@@ -1,3 +1,5 @@
+// Batch: hand-over to the device. Owns the one raw OpenGL call Raylib lacks (glFlush), used by the quad
+// batch so a software renderer rasterises while the rest of the frame is still being prepared.
 using System.Runtime.InteropServices;
 
 namespace Engine.Desktop;

@@ -1,3 +1,5 @@
+// Screenshots. Owns reading the drawn frame back and writing it as a PNG file, at the end of a frame and
+// before it is presented, so the file shows exactly what the window shows.
 using Raylib_cs;
 
 namespace Engine.Desktop;

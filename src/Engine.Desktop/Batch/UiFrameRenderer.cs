@@ -1,3 +1,5 @@
+// Batch: the frame renderer. Owns what is drawn each frame (every canvas of the loaded scenes) and the
+// lifetime of the fonts and draw context it needs; the window loop calls it through the engine.
 using Engine;
 
 namespace Engine.Desktop;
