@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Bench;
 using Trails.Features.Search;
 
 namespace Content.Bench;
@@ -23,12 +24,14 @@ public class SearchBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        set = SyntheticContent.Write(Copies, Directory.CreateTempSubdirectory("search-bench-").FullName);
+        set = SyntheticContent.Write(Copies, Directory.CreateTempSubdirectory("search-bench-").FullName, Shipped);
         index = SearchIndex.From(StartUpRun.Load(set));
     }
 
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(set.Root, recursive: true);
+
+    internal static string Shipped => Path.Combine(AppContext.BaseDirectory, "data", "shipped");
 
     [Benchmark]
     public int Keystroke() => index.Find(Query, "gr").Count;
@@ -47,7 +50,7 @@ public class SearchIndexBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        set = SyntheticContent.Write(Copies, Directory.CreateTempSubdirectory("search-bench-").FullName);
+        set = SyntheticContent.Write(Copies, Directory.CreateTempSubdirectory("search-bench-").FullName, SearchBenchmarks.Shipped);
         loader = StartUpRun.Load(set);
     }
 

@@ -3,6 +3,7 @@ using Engine.Desktop;
 using Trails;
 using Trails.Desktop;
 using Trails.Desktop.Scenes;
+using Trails.Desktop.Scripting;
 
 var command = CommandLine.Parse(args);
 if (command.Help)
@@ -35,6 +36,18 @@ if (command.ValidateDir != null)
 if (command.ExportGpxArgs != null)
     return ProgramActions.ExportGpx(command.ExportGpxArgs);
 
+// A script that cannot be read is reported before any window opens.
+ScriptRunner? script = null;
+if (command.ScriptPath != null)
+{
+    try { script = new ScriptRunner(Script.Load(command.ScriptPath), DesktopHost.SaveScreenshot); }
+    catch (ScriptException e)
+    {
+        Console.Error.WriteLine($"merovikia-trails: {e.Message}");
+        return 2;
+    }
+}
+
 EngineLog.OpenFile();
 ProgramActions.Mark("starting");
 EngineLog.Info($"Merovikia Trails starting; content from {ShippedData.Root}; log at {EngineLog.FilePath}; settings at {StoredSettings.FilePath}.");
@@ -57,6 +70,9 @@ using var desktop = new DesktopHost(new DesktopOptions
     MaxFrames = command.Frames,
     ScreenshotPath = command.ScreenshotPath,
     Measure = command.Measure,
+    Driver = script == null ? null : script.Tick,
+    SizeGiven = command.SizeGiven,
+    RememberPlacement = true,
 });
 try
 {
@@ -76,6 +92,7 @@ PathInfoManager.OnLoadingComplete += () => loadingCompleteMs = DesktopHost.Since
 ProgramActions.LoadFirstScene(command);
 ProgramActions.Mark("first scene loaded");
 desktop.Run(renderer);
+if (script != null) return ProgramActions.EndScript(script);
 
 if (command.Measure) ProgramActions.PrintFrameTimes(desktop.FrameSeconds);
 if (command.PrintStartup)

@@ -18,6 +18,19 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Measurement runs: no frame-rate cap and no vsync, and every frame's duration is kept.</summary>
     public bool Measure { get; init; }
+    /// <summary>
+    /// Runs once a frame after it has been drawn and before it is shown; returning false ends the run. A frame
+    /// driver (a script) feeds the engine's input itself, so the window's mouse and keyboard are not read.
+    /// </summary>
+    public Func<bool>? Driver { get; init; }
+    /// <summary>The size was asked for (on the command line): it wins over the stored one and the content scale.</summary>
+    public bool SizeGiven { get; init; }
+    /// <summary>Open as the last run closed (size, place, fullscreen) and store how this one closes.</summary>
+    public bool RememberPlacement { get; init; }
+    /// <summary>Start fullscreen.</summary>
+    public bool Fullscreen { get; init; }
+    /// <summary>Fullscreen on the primary monitor that F11 cannot leave (a visitor-centre screen).</summary>
+    public bool LockedFullscreen { get; init; }
 }
 
 /// <summary>
@@ -29,6 +42,7 @@ public sealed class DesktopHost : IDisposable
 {
     readonly DesktopOptions options;
     readonly EngineHost engine = new();
+    readonly WindowPlacement placement;
     bool windowOpen;
     /// <summary>The time between two shown frames: the display's refresh, never shorter than a sixtieth of a second.</summary>
     double displayInterval = 1.0 / 60;
@@ -36,7 +50,8 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(DesktopOptions options)
     {
         this.options = options;
-        engine.BeforeInput = DesktopInput.Feed;
+        placement = new WindowPlacement(options.RememberPlacement && !options.LockedFullscreen);
+        if (options.Driver == null) engine.BeforeInput = DesktopInput.Feed;
     }
 
     public EngineHost Engine => engine;
@@ -58,12 +73,14 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Measure) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var (width, height) = placement.InitialSize(options.Width, options.Height, options.SizeGiven);
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         windowOpen = true;
         // Escape is the back key of the app, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(480, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        placement.Apply(options.SizeGiven, options.Fullscreen || options.LockedFullscreen, primaryMonitor: options.LockedFullscreen);
         // Never faster than 60 frames per second, even where there is no vsync (a virtual screen).
         Raylib.SetTargetFPS(options.Measure ? 0 : 60);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -95,12 +112,16 @@ public sealed class DesktopHost : IDisposable
             if (present) BeginDrawing();
             engine.Step(dt, draw: present);
             frames++;
+            if (options.Driver != null && !options.Driver()) Application.Quit();
             if (present)
             {
                 if ((lastFrame || Application.QuitRequested) && options.ScreenshotPath != null) Screenshot.Save(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 shown++;
                 lastPresented = clock.Elapsed.TotalSeconds;
+                // F11 switches between a window and fullscreen, between frames so no frame is drawn half in each.
+                if (Input.KeyDown(Key.F11) && !options.LockedFullscreen) placement.Toggle();
+                else if (shown % 30 == 0) placement.Track();
                 if (FirstFrameMs < 0) FirstFrameMs = SinceProcessStart();
                 if (FirstMainSceneFrameMs < 0 && SceneManager.ActiveScene?.Index == WatchedSceneIndex) FirstMainSceneFrameMs = SinceProcessStart();
             }
@@ -113,6 +134,7 @@ public sealed class DesktopHost : IDisposable
             if (lastFrame) break;
             present = ShouldPresentNext(clock.Elapsed.TotalSeconds - lastPresented);
         }
+        placement.Save();
         if (!Application.QuitRequested) Application.Quit();
         // One last step outside drawing lets quitting listeners run.
         engine.Renderer = null;
@@ -142,6 +164,11 @@ public sealed class DesktopHost : IDisposable
         Screenshot.Save(path);
         Raylib.EndDrawing();
     }
+
+    public bool IsFullscreen => placement.Fullscreen;
+
+    /// <summary>Writes what has been drawn so far in this frame to a PNG file (from a frame driver).</summary>
+    public static bool SaveScreenshot(string path) => Screenshot.Save(path);
 
     /// <summary>Milliseconds since this process started.</summary>
     public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

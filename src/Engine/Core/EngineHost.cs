@@ -60,6 +60,7 @@ public sealed class EngineHost
         BeforeInput?.Invoke();
         Input.BeginFrame();
         PointerSystem.DispatchFrame();
+        KeyboardFocus.DispatchFrame();
 
         Collect();
         foreach (var c in buffer)

@@ -50,10 +50,7 @@ internal static class PoiPanelContent
         var texts = Group("Texts", column, 0);
         var fullDesc = Label("FullDesc", texts, 18, PoiPanelScene.Ink);
         fullDesc.LineSpacing = 1.1f;
-        var extra = Group("ExtraInfo", column, 8);
-        var rule = SceneKit.Panel("Rule", extra, PoiPanelScene.Teal.WithAlpha(0.25f), Vector2.Zero, Vector2.Zero).SceneObject;
-        rule.AddComponent(new LayoutHint { PreferredHeight = 2 });
-        var buttons = Group("Buttons", extra, 6);
+        var (extra, buttons) = PoiListBox.Build(panel.Parent!.Parent!);
         var (templateButton, templateCategory) = Templates(panel);
 
         var header = SceneKit.Panel("Header", panel, PoiPanelScene.Teal, Vector2.Zero, Vector2.Zero).SceneObject;
@@ -206,14 +203,14 @@ internal static class PoiPanelContent
         return box;
     }
 
-    static SceneObject Group(string name, SceneObject parent, float spacing)
+    internal static SceneObject Group(string name, SceneObject parent, float spacing)
     {
         var group = new SceneObject(name, parent);
         group.AddComponent(new VerticalLayout { Spacing = spacing, ControlChildWidth = true, ControlChildHeight = true, ExpandChildWidth = true });
         return group;
     }
 
-    static TextLabel Label(string name, SceneObject parent, float size, Color color, bool bold = false)
+    internal static TextLabel Label(string name, SceneObject parent, float size, Color color, bool bold = false)
     {
         var label = new SceneObject(name, parent).AddComponent(new TextLabel
         {

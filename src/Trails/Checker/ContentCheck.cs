@@ -10,9 +10,6 @@ namespace Trails;
 /// </summary>
 public static class ContentCheck
 {
-    /// <summary>The box the region's content must lie in, in degrees.</summary>
-    public const double South = 37.98, North = 38.76, West = 20.75, East = 23.0;
-
     /// <summary>More bad line points than this per file are summed up in one finding.</summary>
     const int PointFindingsPerFile = 10;
 
@@ -185,7 +182,7 @@ public static class ContentCheck
             if (!Coordinates.TryParse(xText, out var x)) return $"has a longitude '{xText}' that is not a number";
             if (!Coordinates.TryParse(yText, out var y)) return $"has a latitude '{yText}' that is not a number";
             if (allowZero && x == 0 && y == 0) return null;
-            if (y < South || y > North || x < West || x > East)
+            if (!RegionBox.Contains(x, y))
                 return $"lies outside the region at longitude {x.ToString(CultureInfo.InvariantCulture)}, latitude {y.ToString(CultureInfo.InvariantCulture)}";
             return null;
         }

@@ -187,7 +187,7 @@ public sealed partial class MapController
     {
         if (map == null) return;
         map.ZoomRange = new ZoomRange(10, 18, 1, 20);
-        map.PositionRange = new PositionRange(37.98, 20.75, 38.76, 23.0, PositionRangeType.Center);
+        map.PositionRange = new PositionRange(RegionBox.South, RegionBox.West, RegionBox.North, RegionBox.East, PositionRangeType.Center);
         double lon = map.Viewport.Longitude, lat = map.Viewport.Latitude;
         if (map.PositionRange.CheckAndFix(ref lon, ref lat)) map.SetPosition(lon, lat);
         map.SetZoom(10);

@@ -35,7 +35,8 @@ public sealed partial class BigFileTransfer : Component
 
     protected override void OnUpdate()
     {
-        if (Input.KeyDown(Key.Space)) DoClientCode();
+        // Space on a focused button presses the button, nothing else.
+        if (Input.KeyDown(Key.Space) && !KeyboardFocus.PressedThisFrame) DoClientCode();
     }
 
     /// <summary>

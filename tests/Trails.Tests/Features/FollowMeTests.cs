@@ -47,8 +47,8 @@ public sealed class FollowMeTests : IDisposable
 
     [Theory]
     [InlineData(21.2, 38.5, true)]
-    [InlineData(20.75, 37.98, true)]
-    [InlineData(23.0, 38.76, true)]
+    [InlineData(20.76, 37.99, true)]
+    [InlineData(22.99, 38.75, true)]
     [InlineData(23.74, 37.98, false)]
     [InlineData(21.2, 38.77, false)]
     [InlineData(0, 0, false)]

@@ -66,9 +66,7 @@ public readonly record struct TrailProximity(double DistanceMetres, double? Left
     static double Metres(Vector2 a, Vector2 b) => GeoDistance.GreatCircleKm(a.X, a.Y, b.X, b.Y) * 1000;
 
     /// <summary>Inside the region's box, where the map can show a marker.</summary>
-    public static bool InRegion(Vector2 position) =>
-        position.Y is >= (float)ContentCheck.South and <= (float)ContentCheck.North &&
-        position.X is >= (float)ContentCheck.West and <= (float)ContentCheck.East;
+    public static bool InRegion(Vector2 position) => RegionBox.Contains(position.X, position.Y);
 
     /// <summary>A distance as a walker reads it: "350 m", "1.2 km" ("1,2 km" in Greek).</summary>
     public static string FormatDistance(double metres, string lang) => Gpx.GpxOverlay.FormatLength(metres / 1000, lang);
