@@ -9,7 +9,7 @@ namespace Map.View;
 /// <summary>
 /// The slippy map: a graphic on a scene object with a rectangle, made of a viewport (what part of the world is
 /// shown) and a list of layers drawn over it bottom to top: tiles, lines, markers, UI markers (child objects of
-/// the map), the tooltip of the marker under the pointer and the tile source's credit. The user pans by
+/// the map), the scale bar, the tooltip of the marker under the pointer and the tile source's credit. The user pans by
 /// dragging, zooms with the wheel around the pointer and by double click; code moves it with
 /// <see cref="SetPosition"/> and <see cref="SetZoom"/>.
 /// </summary>
@@ -37,7 +37,7 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
         lines = new LineLayer(this);
         markers = new MarkerLayer(this);
         uiMarkers = new UiMarkerLayer(this);
-        layers.AddRange([tiles, lines, markers, uiMarkers, new TooltipLayer(this, markers, uiMarkers), new CreditLayer(this, tiles)]);
+        layers.AddRange([tiles, lines, markers, uiMarkers, new ScaleBarLayer(this), new TooltipLayer(this, markers, uiMarkers), new CreditLayer(this, tiles)]);
     }
 
     /// <summary>The centre or the zoom changed, by the user or by code.</summary>
@@ -70,6 +70,9 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
         NeedRedraw = true;
         AllowRedraw = true;
     }
+
+    /// <summary>The scale bar in the bottom-left corner.</summary>
+    public bool ShowScaleBar { get; set; } = true;
 
     /// <summary>Off: dragging, the wheel and double clicks do nothing; code still moves the map.</summary>
     public bool AllowUserControl

@@ -314,8 +314,8 @@ public sealed class MapViewTests
 
         Assert.Equal(1, probe.Updates);
         Assert.Same(probe, map.Layers[^2]);
-        // The tiles and the marker were drawn before it, the credit's text after.
-        Assert.Equal((drawn.Textures.Count, 0), probe.SeenWhenDrawn);
+        // The tiles and the marker were drawn before it, the credit's text after (the scale bar's before).
+        Assert.Equal((drawn.Textures.Count, drawn.Texts.FindIndex(t => t.Text == "© OpenStreetMap contributors")), probe.SeenWhenDrawn);
         Assert.Contains(drawn.Texts, t => t.Text == "© OpenStreetMap contributors");
         MapScene.End();
     }
