@@ -4,22 +4,13 @@ using Raylib_cs;
 namespace Window.Tests;
 
 /// <summary>
-/// Runs the real program in a real window. Without a display it starts its own Xvfb server for the test run.
+/// Runs the real program in a real window. Without a display it starts its own Xvfb server for the test run,
+/// when the first program starts: a run whose window tests are all skipped starts none.
 /// </summary>
 public sealed class ProgramRunner : IDisposable
 {
-    readonly string display;
-
-    public ProgramRunner()
-    {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
-        {
-            display = existing;
-            return;
-        }
-        display = StartXvfb();
-    }
+    readonly Lazy<string> display = new(() =>
+        Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } existing ? existing : StartXvfb());
 
     public string OutputDir { get; } = Directory.CreateTempSubdirectory("trails-window-").FullName;
 
@@ -46,7 +37,7 @@ public sealed class ProgramRunner : IDisposable
         foreach (var a in args) info.ArgumentList.Add(a);
         info.ArgumentList.Add("--screenshot");
         info.ArgumentList.Add(shot);
-        info.Environment["DISPLAY"] = display;
+        info.Environment["DISPLAY"] = display.Value;
         // Keep the user's own settings and logs out of tests.
         info.Environment["XDG_CONFIG_HOME"] = configHome;
         info.Environment["XDG_STATE_HOME"] = Path.Combine(OutputDir, "state");
