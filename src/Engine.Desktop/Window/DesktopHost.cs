@@ -48,6 +48,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Set from a signal handler's thread; the loop quits on its own thread when it sees it.</summary>
     volatile bool interrupted;
     readonly List<PosixSignalRegistration> signals = new();
+    // Whether the current frame is being drawn, and what draws it: a driver's screenshot needs to know.
+    static bool drawing;
+    static IFrameRenderer? currentRenderer;
     /// <summary>The time between two shown frames: the display's refresh, never shorter than a sixtieth of a second.</summary>
     double displayInterval = 1.0 / 60;
 
@@ -107,6 +110,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (!windowOpen) OpenWindow();
         engine.Renderer = renderer;
+        currentRenderer = renderer;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds, lastPresented = double.NegativeInfinity;
         int frames = 0, shown = 0;
@@ -130,6 +134,7 @@ public sealed class DesktopHost : IDisposable
             if (present) BeginDrawing();
             engine.Step(dt, draw: present);
             frames++;
+            drawing = present;
             if (options.Driver != null && !options.Driver()) Application.Quit();
             if (present)
             {
@@ -137,9 +142,6 @@ public sealed class DesktopHost : IDisposable
                 Raylib.EndDrawing();
                 shown++;
                 lastPresented = clock.Elapsed.TotalSeconds;
-                // F11 switches between a window and fullscreen, between frames so no frame is drawn half in each.
-                if (Input.KeyDown(Key.F11) && !options.LockedFullscreen) placement.Toggle();
-                else if (shown % 30 == 0) placement.Track();
                 if (FirstFrameMs < 0) FirstFrameMs = SinceProcessStart();
                 if (FirstMainSceneFrameMs < 0 && SceneManager.ActiveScene?.Index == WatchedSceneIndex) FirstMainSceneFrameMs = SinceProcessStart();
             }
@@ -149,6 +151,10 @@ public sealed class DesktopHost : IDisposable
                 Raylib.PollInputEvents();
                 if (Application.QuitRequested && options.ScreenshotPath != null) DrawAndSave(renderer, options.ScreenshotPath);
             }
+            drawing = false;
+            // F11 switches between a window and fullscreen, between frames so no frame is drawn half in each.
+            if (Input.KeyDown(Key.F11) && !options.LockedFullscreen) placement.Toggle();
+            else if (frames % 30 == 0) placement.Track();
             if (lastFrame) break;
             present = ShouldPresentNext(clock.Elapsed.TotalSeconds - lastPresented);
         }
@@ -158,6 +164,14 @@ public sealed class DesktopHost : IDisposable
         engine.Renderer = null;
         engine.Step(0);
     }
+
+    public bool IsFullscreen => placement.Fullscreen;
+
+    /// <summary>
+    /// Writes the frame to a PNG file from a frame driver: what has been drawn so far when the frame is being
+    /// shown, else the scene drawn as it stands.
+    /// </summary>
+    public static bool SaveScreenshot(string path) => drawing ? Screenshot.Save(path) : DrawAndSave(currentRenderer, path);
 
     /// <summary>
     /// While files are being read, frames change little that a visitor could see between two refreshes of the
@@ -175,18 +189,14 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Draws the scene as it stands and writes it out, without stepping a frame (quitting after an unshown one).</summary>
-    static void DrawAndSave(IFrameRenderer? renderer, string path)
+    static bool DrawAndSave(IFrameRenderer? renderer, string path)
     {
         BeginDrawing();
         renderer?.Render();
-        Screenshot.Save(path);
+        bool saved = Screenshot.Save(path);
         Raylib.EndDrawing();
+        return saved;
     }
-
-    public bool IsFullscreen => placement.Fullscreen;
-
-    /// <summary>Writes what has been drawn so far in this frame to a PNG file (from a frame driver).</summary>
-    public static bool SaveScreenshot(string path) => Screenshot.Save(path);
 
     /// <summary>Milliseconds since this process started.</summary>
     public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
