@@ -88,23 +88,26 @@ public sealed partial class MapView
         }
     }
 
+    /// <summary>The tooltip of a plain marker; a UI marker's title is drawn by the tooltip layer above all UI markers.</summary>
     void DrawTooltip(IDrawContext context, RectF area, float scale)
     {
-        if (!Input.PointerPresent || PointerSystem.Hovered is not { } hovered) return;
+        if (!Input.PointerPresent || PointerSystem.Hovered is not { } hovered || hovered != SceneObject) return;
         var pointer = Input.PointerPosition;
-        if (hovered == SceneObject)
+        for (int i = markers.Count - 1; i >= 0; i--)
         {
-            for (int i = markers.Count - 1; i >= 0; i--)
-            {
-                var marker = markers[i];
-                if (!marker.Visible || marker.Label.Length == 0) continue;
-                var rect = marker.ScreenRect(ToScreen(marker.Position, area), scale);
-                if (!rect.Contains(pointer)) continue;
-                MapTooltip.Draw(context, marker.Label, new Vector2(rect.Center.X, rect.Y), area);
-                return;
-            }
+            var marker = markers[i];
+            if (!marker.Visible || marker.Label.Length == 0) continue;
+            var rect = marker.ScreenRect(ToScreen(marker.Position, area), scale);
+            if (!rect.Contains(pointer)) continue;
+            MapTooltip.Draw(context, marker.Label, new Vector2(rect.Center.X, rect.Y), area);
             return;
         }
+    }
+
+    /// <summary>The title of the UI marker under the pointer, drawn after (so above) every UI marker.</summary>
+    internal void DrawUiMarkerTooltip(IDrawContext context, RectF area)
+    {
+        if (!Input.PointerPresent || PointerSystem.Hovered is not { } hovered) return;
         foreach (var marker in uiMarkers)
             if (!marker.IsDestroyed && marker.SceneObject == hovered && marker.Title.Length > 0)
             {

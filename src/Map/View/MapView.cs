@@ -229,6 +229,11 @@ public sealed partial class MapView : Graphic, IDragTarget, IWheelTarget, IPoint
     {
         var layer = new SceneObject("UI markers", SceneObject);
         layer.Rect.Stretch();
+        // Children draw after their parent, so a title drawn by the map itself would sit under the pins; the
+        // tooltip layer comes after the pins and shows a hovered pin's title above its neighbours.
+        var tooltips = new SceneObject("UI marker tooltips", SceneObject);
+        tooltips.Rect.Stretch();
+        tooltips.AddComponent(new UiMarkerTooltipLayer { map = this });
         return layer;
     }
 
