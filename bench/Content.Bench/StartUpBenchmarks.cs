@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Bench;
 using Engine;
 using Trails;
 
@@ -30,7 +31,8 @@ public class StartUpBenchmarks
     SyntheticContent.Set set = null!;
 
     [GlobalSetup]
-    public void Setup() => set = SyntheticContent.Write(Workload.Copies, Directory.CreateTempSubdirectory("content-bench-").FullName);
+    public void Setup() => set = SyntheticContent.Write(Workload.Copies, Directory.CreateTempSubdirectory("content-bench-").FullName,
+        Path.Combine(AppContext.BaseDirectory, "data", "shipped"));
 
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(set.Root, recursive: true);

@@ -5,13 +5,21 @@ namespace Bench;
 /// <summary>Runs the built program (under xvfb-run when there is no display) and returns what it printed.</summary>
 internal static class ProgramRuns
 {
-    public static (int ExitCode, string Stdout) Run(string arguments)
+    /// <summary>The program beside the benchmark: its build output, copied there by the project reference.</summary>
+    public static string BuiltProgram => Path.Combine(AppContext.BaseDirectory, "merovikia-trails.dll");
+
+    public static (int ExitCode, string Stdout) Run(string arguments) => Run(BuiltProgram, arguments);
+
+    /// <param name="program">A .dll is started through dotnet; anything else (a published program) by itself.</param>
+    public static (int ExitCode, string Stdout) Run(string program, string arguments)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "merovikia-trails.dll");
+        var (file, args) = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)
+            ? ("dotnet", $"\"{program}\" {arguments}")
+            : (program, arguments);
         bool needsXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var info = needsXvfb
-            ? new ProcessStartInfo("xvfb-run", $"-a -s \"-screen 0 1280x800x24\" dotnet \"{program}\" {arguments}")
-            : new ProcessStartInfo("dotnet", $"\"{program}\" {arguments}");
+            ? new ProcessStartInfo("xvfb-run", $"-a -s \"-screen 0 1280x800x24\" \"{file}\" {args}")
+            : new ProcessStartInfo(file, args);
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
         using var p = Process.Start(info)!;

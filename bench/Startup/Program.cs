@@ -1,29 +1,67 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Bench;
+using Bench.Startup;
 
-// Whole-program start-up: runs the built program several times and prints the milliseconds from process
-// start to the first presented frame and to the main scene's first frame (medians and extremes).
+// Whole-program start-up. Runs the program several times with --dev (no intro) and prints the milliseconds
+// from process start to the first shown frame, to the main scene's first frame and to the trails being read
+// (medians and extremes); then, in a window of its own, how long the real frame loop takes to read synthetic
+// sets of 170 trails.
+//
+//   dotnet run --project bench/Startup -c Release [-- RUNS] [--program PATH]
+//
+// --program runs another build of the program, such as the published one (its executable file).
 
-int runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 7;
+if (args is ["--synthetic", var copiesText]) return SyntheticLoading.Run(int.Parse(copiesText, CultureInfo.InvariantCulture));
+
+int runs = 7;
+string program = ProgramRuns.BuiltProgram;
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--program" && i + 1 < args.Length) program = Path.GetFullPath(args[++i]);
+    else if (int.TryParse(args[i], out var n)) runs = n;
+}
+
 var first = new List<double>();
 var main = new List<double>();
-var pattern = new Regex(@"first-frame-ms=(\d+) main-scene-ms=(\d+)");
-
+var loaded = new List<double>();
+var pattern = new Regex(@"first-frame-ms=(\d+) main-scene-ms=(\d+) loading-complete-ms=(-?\d+)");
+Console.WriteLine($"program: {program}");
 for (int i = 0; i < runs; i++)
 {
-    var (exit, stdout) = ProgramRuns.Run("--frames 90 --print-startup");
+    var (exit, stdout) = ProgramRuns.Run(program, "--dev --frames 90 --print-startup");
     var m = pattern.Match(stdout);
     if (!m.Success)
     {
         Console.Error.WriteLine($"run {i + 1}: no timings (exit {exit})");
         continue;
     }
-    first.Add(double.Parse(m.Groups[1].Value));
-    main.Add(double.Parse(m.Groups[2].Value));
-    Console.WriteLine($"run {i + 1}: first frame {m.Groups[1].Value} ms, main scene {m.Groups[2].Value} ms");
+    first.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+    main.Add(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+    loaded.Add(double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
+    Console.WriteLine($"run {i + 1}: first frame {m.Groups[1].Value} ms, main scene {m.Groups[2].Value} ms, trails read {m.Groups[3].Value} ms");
 }
-
 if (first.Count == 0) return 1;
-Console.WriteLine($"first presented frame: median {ProgramRuns.Median(first):0} ms (min {first.Min():0}, max {first.Max():0}) over {first.Count} runs");
+Console.WriteLine($"first shown frame:      median {ProgramRuns.Median(first):0} ms (min {first.Min():0}, max {first.Max():0}) over {first.Count} runs");
 Console.WriteLine($"main scene first frame: median {ProgramRuns.Median(main):0} ms (min {main.Min():0}, max {main.Max():0})");
+Console.WriteLine($"17 trails read:         median {ProgramRuns.Median(loaded):0} ms (min {loaded.Min():0}, max {loaded.Max():0}) after process start (target 1,000 ms)");
+
+// The synthetic set runs in this benchmark's own process, under a virtual display when there is none.
+var self = Path.Combine(AppContext.BaseDirectory, "Startup.dll");
+var synthetic = new List<double>();
+var syntheticPattern = new Regex(@"synthetic: trails=(\d+) loading-complete-ms=(\d+)");
+for (int i = 0; i < Math.Min(runs, 3); i++)
+{
+    var (exit, stdout) = ProgramRuns.Run(self, "--synthetic 10");
+    var m = syntheticPattern.Match(stdout);
+    if (!m.Success)
+    {
+        Console.Error.WriteLine($"synthetic run {i + 1}: no timings (exit {exit})\n{stdout}");
+        continue;
+    }
+    synthetic.Add(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+    Console.WriteLine($"synthetic run {i + 1}: {m.Groups[1].Value} trails read {m.Groups[2].Value} ms after the first frame");
+}
+if (synthetic.Count > 0)
+    Console.WriteLine($"170 trails read:        median {ProgramRuns.Median(synthetic):0} ms after the first frame (target 3,000 ms)");
 return 0;

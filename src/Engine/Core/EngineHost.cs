@@ -15,7 +15,6 @@ public sealed class EngineHost
 {
     readonly List<Component> buffer = new();
     double fixedAccumulator;
-    bool quitAnnounced;
 
     public IFrameRenderer? Renderer { get; set; }
 
@@ -30,7 +29,17 @@ public sealed class EngineHost
         return new EngineHost();
     }
 
-    public void Step(float frameSeconds = 1f / 60f)
+    /// <summary>
+    /// A frame task waits for a file read, or began or ended waiting for one in this frame or the one before
+    /// (a loader takes a frame for its read and one for handing the result over). While files are being read
+    /// frames are cheap and show little new, so the desktop loop runs them back to back and presents only at
+    /// the display's pace.
+    /// </summary>
+    public bool ReadingFiles =>
+        FrameTaskScheduler.Current.AnyWaitsOnFileRead() || Time.FrameCount - FrameTaskScheduler.Current.LastFileReadFrame <= 1;
+
+    /// <param name="draw">False for a frame that will not be shown: every phase runs but the render.</param>
+    public void Step(float frameSeconds = 1f / 60f, bool draw = true)
     {
         Time.BeginFrame(frameSeconds);
         SceneManager.AdvanceLoads();
@@ -51,6 +60,7 @@ public sealed class EngineHost
         BeforeInput?.Invoke();
         Input.BeginFrame();
         PointerSystem.DispatchFrame();
+        KeyboardFocus.DispatchFrame();
 
         Collect();
         foreach (var c in buffer)
@@ -67,13 +77,9 @@ public sealed class EngineHost
         AudioSystem.Tick(Time.Delta);
         FrameTaskScheduler.Current.RunTaskPhase(Time.FrameCount, Time.Elapsed);
         LayoutSystem.RebuildDirty();
-        Renderer?.Render();
+        if (draw) Renderer?.Render();
         FrameTaskScheduler.Current.RunEndOfFrame();
-        if (Application.QuitRequested && !quitAnnounced)
-        {
-            quitAnnounced = true;
-            Application.RaiseQuitting();
-        }
+        Application.EndFrame();
     }
 
     public void RunFrames(int frames, float frameSeconds = 1f / 60f)

@@ -41,6 +41,19 @@ public sealed class FileRequest : AsyncOperation
         _ = Task.Run(Read);
     }
 
+    FileRequest(string path, byte[] served)
+    {
+        Path = path;
+        bytes = served;
+        Complete();
+    }
+
+    /// <summary>
+    /// A read answered from bytes already in memory (a file read once and kept). It is done at once, and a
+    /// frame task that yields it still waits one frame, as for any read.
+    /// </summary>
+    public static FileRequest AlreadyRead(string path, byte[]? bytes = null) => new(path, bytes ?? []);
+
     public string Path { get; }
     /// <summary>Null while running or after a failure.</summary>
     public byte[]? Bytes => IsDone ? bytes : null;

@@ -12,6 +12,17 @@ internal sealed class FrameTaskScheduler
 
     public int RunningCount => running.Count;
 
+    /// <summary>The last frame in which a task began waiting for a file read or took one up.</summary>
+    public long LastFileReadFrame { get; private set; } = long.MinValue / 2;
+
+    /// <summary>Whether a task waits for a file read (running, or done and not yet taken up).</summary>
+    public bool AnyWaitsOnFileRead()
+    {
+        foreach (var task in running)
+            if (task.IsRunning && task.Kind == WaitKind.Operation && task.Operation is FileRequest) return true;
+        return false;
+    }
+
     public static void Reset() => Current = new FrameTaskScheduler();
 
     public FrameTask Start(Component owner, IEnumerator routine)
@@ -60,7 +71,9 @@ internal sealed class FrameTaskScheduler
                 WaitKind.Operation => task.Operation!.IsDone,
                 _ => false,
             };
-            if (ready) Step(task);
+            if (!ready) continue;
+            if (task.Operation is FileRequest) LastFileReadFrame = frame;
+            Step(task);
         }
     }
 
@@ -124,6 +137,7 @@ internal sealed class FrameTaskScheduler
             case AsyncOperation op:
                 task.Kind = WaitKind.Operation;
                 task.Operation = op;
+                if (op is FileRequest) LastFileReadFrame = Time.FrameCount;
                 break;
             case IEnumerator nested:
                 // A routine yielded directly runs as a task of the same owner, and this one waits for it.

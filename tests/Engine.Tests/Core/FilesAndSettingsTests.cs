@@ -84,6 +84,39 @@ public sealed class FilesAndSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Stale_temporaries_of_interrupted_writes_are_removed_and_nothing_else()
+    {
+        UserFolders.OverrideRoot(dir);
+        var old = DateTime.UtcNow.AddHours(-2);
+        string Make(string folder, string name, bool stale)
+        {
+            var path = Path.Combine(dir, folder, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, [1]);
+            if (stale) File.SetLastWriteTimeUtc(path, old);
+            return path;
+        }
+        var gone = new[]
+        {
+            Make("cache/tiles/ab12/14/9000", ".5000.tile.0123abcd.tmp", stale: true),
+            Make("data", ".data.bin.89abcdef.part", stale: true),
+            Make("config", ".settings.json.00000000.tmp", stale: true),
+        };
+        var kept = new[]
+        {
+            Make("data", ".data.bin.89abcdef.part.keep", stale: true),
+            Make("data", ".data.bin.76543210.part", stale: false), // another copy may be writing it now
+            Make("data", "data.bin", stale: true),
+            Make("config", "notes.tmp", stale: true),
+            Make("cache/tiles/ab12/14/9000", "5000.tile", stale: true),
+        };
+
+        Assert.Equal(3, UserFolders.RemoveStaleTemporaries());
+        Assert.All(gone, f => Assert.False(File.Exists(f), f));
+        Assert.All(kept, f => Assert.True(File.Exists(f), f));
+    }
+
+    [Fact]
     public void Packaged_resources_are_found_by_path_without_extension()
     {
         EngineHost.CreateHeadless();

@@ -23,6 +23,21 @@ public sealed class FrameTaskTests
         Assert.Equal(new[] { "t:0@0", "t:1@1", "t:2@2" }, log);
     }
 
+    [Fact]
+    public void A_read_already_done_waits_one_frame_and_the_frames_around_reads_count_as_reading()
+    {
+        var (host, owner, log) = Setup();
+        owner.StartTask(TaskOwner.Steps(log, "t", FileRequest.AlreadyRead("kept.json"), "success", null, null));
+        var reading = new List<bool>();
+        for (int i = 0; i < 4; i++)
+        {
+            host.Step();
+            reading.Add(host.ReadingFiles);
+        }
+        Assert.Equal("t:1@1", log[1]);
+        Assert.Equal(new[] { true, true, false, false }, reading);
+    }
+
     [Theory]
     [InlineData(0.25f, 1f / 60f, 15)]
     [InlineData(0.5f, 0.1f, 5)]

@@ -129,7 +129,8 @@ public sealed class PhotoStoreTests : IDisposable
         fixture.Host.RunFrames(3);
         scene.Events.Clear();
 
-        PathInfoPanel.RaiseOnPanelLoaded();
+        // What the trail page's fade-in ends with.
+        scene.Loader.GetCurrentPathTexures();
         Assert.True(fixture.Host.RunUntil(() => scene.Events.Contains("OnLoadPreviewImagesComplete")));
 
         Assert.Equal(["OnLoadPreviewImagesStart", "OnLoadPreviewImagesComplete"], scene.Events);

@@ -2,13 +2,14 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Trails;
 
-namespace Content.Bench;
+namespace Bench;
 
 /// <summary>
 /// Content folders of many trails made from the shipped one: each copy repeats every trail with its own
 /// code, trail id and POI ids, so a set of 10 copies has 170 trails with the shipped density of rows,
-/// POIs and lines per trail. Written in the packaged-resource layout (jsons/…), which the loader reads
-/// without waiting for worker threads, so that the measure is the loader's own work.
+/// POIs and lines per trail. Written under jsons/: the packaged-resource layout, which the loader reads
+/// without waiting for worker threads (the measure of the loader's own work), and equally a shipped data
+/// folder for the whole frame loop.
 /// </summary>
 public static class SyntheticContent
 {
@@ -20,11 +21,9 @@ public static class SyntheticContent
         public int Trails => West.Length + Mountain.Length + Sea.Length;
     }
 
-    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "data", "shipped");
-
-    public static Set Write(int copies, string root)
+    /// <param name="shipped">The shipped data folder whose trails are copied.</param>
+    public static Set Write(int copies, string root, string shipped)
     {
-        var shipped = ShippedFolder;
         var jsons = Path.Combine(root, "jsons");
         Directory.CreateDirectory(jsons);
         var codes = (West: new List<string>(), Mountain: new List<string>(), Sea: new List<string>());
