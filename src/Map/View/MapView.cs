@@ -37,7 +37,7 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
         lines = new LineLayer(this);
         markers = new MarkerLayer(this);
         uiMarkers = new UiMarkerLayer(this);
-        layers.AddRange([tiles, lines, markers, uiMarkers, new ScaleBarLayer(this), new TooltipLayer(this, markers, uiMarkers), new CreditLayer(this, tiles)]);
+        layers.AddRange([tiles, lines, markers, uiMarkers, new ScaleBarLayer(this), new TooltipLayer(this, markers), new CreditLayer(this, tiles)]);
     }
 
     /// <summary>The centre or the zoom changed, by the user or by code.</summary>
