@@ -24,6 +24,8 @@ public sealed record CommandLine
     /// <summary>Set for "validate [DIR] [--json]": the folder to check ("" for the shipped one).</summary>
     public string? ValidateDir { get; init; }
     public bool Json { get; init; }
+    /// <summary>Set for "export-gpx …": the words after it.</summary>
+    public string[]? ExportGpxArgs { get; init; }
     public string? Error { get; init; }
 
     public const string Usage = """
@@ -31,6 +33,7 @@ public sealed record CommandLine
 
         Usage: merovikia-trails [options]
                merovikia-trails validate [DIR] [--json]
+               merovikia-trails export-gpx CODE|all [--out DIR] [--lang gr|en]
 
         Options:
           --dev                development mode: diagnostics in the log, the intro is skipped
@@ -53,6 +56,9 @@ public sealed record CommandLine
 
         validate [DIR]         check a content folder (default: the shipped one) and report what the app
                                would skip; --json for machine-readable output; exit status 1 on errors
+        export-gpx CODE|all    write the trail (or every trail) as a GPX file for other map programs and GPS
+                               devices, into DIR (default: the download folder), texts in Greek (gr, the
+                               default) or English (en); prints each file's path
         """;
 
     public static CommandLine Parse(string[] args)
@@ -96,6 +102,10 @@ public sealed record CommandLine
                     var size = Next()?.Split('x', 'X');
                     result = size is { Length: 2 } && int.TryParse(size[0], out var w) && int.TryParse(size[1], out var h) && w >= 320 && h >= 240
                         ? result with { Width = w, Height = h, SizeGiven = true } : Fail(result, "--size needs WIDTHxHEIGHT, at least 320x240");
+                    break;
+                case "export-gpx":
+                    result = result with { ExportGpxArgs = args[(i + 1)..] };
+                    i = args.Length;
                     break;
                 case "validate":
                     result = result with { ValidateDir = "" };

@@ -33,6 +33,8 @@ if (command.ContentDir != null)
 
 if (command.ValidateDir != null)
     return ProgramActions.Validate(command);
+if (command.ExportGpxArgs != null)
+    return ProgramActions.ExportGpx(command.ExportGpxArgs);
 
 // A script that cannot be read is reported before any window opens.
 ScriptRunner? script = null;

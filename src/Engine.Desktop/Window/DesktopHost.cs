@@ -2,6 +2,7 @@
 // measuring each frame, clearing and presenting, and the quit path. Nothing else opens or closes the window,
 // so the order of window, GL context and engine steps is decided in one place.
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Engine;
 
@@ -46,6 +47,9 @@ public sealed class DesktopHost : IDisposable
     readonly EngineHost engine = new();
     readonly WindowPlacement placement;
     bool windowOpen;
+    /// <summary>Set from a signal handler's thread; the loop quits on its own thread when it sees it.</summary>
+    volatile bool interrupted;
+    readonly List<PosixSignalRegistration> signals = new();
     // Whether the current frame is being drawn, and what draws it: a driver's screenshot needs to know.
     static bool drawing;
     static IFrameRenderer? currentRenderer;
@@ -57,6 +61,15 @@ public sealed class DesktopHost : IDisposable
         this.options = options;
         placement = new WindowPlacement(options.RememberPlacement && !options.LockedFullscreen);
         if (options.Driver == null) engine.BeforeInput = DesktopInput.Feed;
+        // Ctrl+C in the terminal or a plain kill stops the program as closing its window does, so the log and
+        // settings are closed properly; a second one, should the loop not answer, ends the process at once.
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+            signals.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                if (interrupted) return;
+                interrupted = true;
+                context.Cancel = true;
+            }));
     }
 
     public EngineHost Engine => engine;
@@ -107,6 +120,11 @@ public sealed class DesktopHost : IDisposable
         // A locked screen ignores the window's close request (Alt+F4) too; only the program itself ends it.
         while ((options.LockedFullscreen || !Raylib.WindowShouldClose()) && !Application.QuitRequested)
         {
+            if (interrupted)
+            {
+                Application.Quit();
+                break;
+            }
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
             if (options.Measure && frames > 0) FrameSeconds.Add(now - last);
@@ -207,6 +225,8 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        foreach (var registration in signals) registration.Dispose();
+        signals.Clear();
         if (windowOpen)
         {
             Raylib.CloseWindow();
