@@ -74,6 +74,35 @@ public sealed class KioskFlowTests
         Assert.Equal(2, idle.Returns);
     }
 
+    [Fact]
+    public void Every_button_a_visitor_can_press_is_at_least_48_pixels_across_on_each_screen()
+    {
+        using var app = new MainSceneFixture(configure: () => Kiosk.Set(true));
+        app.RunUntilLoaded();
+        var small = new List<string>();
+        void Check(string screen)
+        {
+            app.Host.RunFor(1);
+            var order = KeyboardFocus.Order();
+            Assert.NotEmpty(order);
+            foreach (var button in order)
+            {
+                var size = button.SceneObject.Rect.PixelSize;
+                if (size.X < 48 || size.Y < 48) small.Add($"{screen}: {button.SceneObject.Path} {size.X:0}x{size.Y:0}");
+            }
+        }
+        Check("menu");
+        app.Click("Menu/background/buttons_pivot/btnWest");
+        Check("area");
+        app.Click($"Areas/SidePanel/Container/WestContainer/Trail {app.Loader.westPaths[0].CodeName}/Button");
+        Check("trail");
+        app.Click("PathInfo/ButtonsContainer/mapPois");
+        Check("places");
+        app.Click("PathInfo/ButtonsContainer/mapGallery");
+        Check("gallery");
+        Assert.Empty(small);
+    }
+
     [Theory]
     [InlineData("{}", false, false, 3f, "gr")]
     [InlineData("""{ "kiosk": true, "kiosk.idleMinutes": 0.5, "kiosk.language": "en" }""", false, true, 0.5f, "en")]
