@@ -9,11 +9,14 @@ public sealed record CommandLine
     public string? ContentDir { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 800;
+    /// <summary>True when --size was given: it then wins over the size the last run closed with.</summary>
+    public bool SizeGiven { get; init; }
     public int Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public string? Demo { get; init; }
     public string? Tiles { get; init; }
     public string? GpsReplay { get; init; }
+    public string? ScriptPath { get; init; }
     public bool PrintStartup { get; init; }
     public bool Measure { get; init; }
     public bool Help { get; init; }
@@ -38,6 +41,8 @@ public sealed record CommandLine
           --tiles SOURCE       map tiles: "offline" (default), an http(s) URL template with {z}/{x}/{y},
                                or an .mbtiles file
           --gps-replay FILE    replay a GPX track as the visitor's position
+          --script FILE        drive the window by the steps in FILE, then quit; exit status 1 and the
+                               failed step named when a step fails
           --print-startup      print start-up timings when quitting
           --measure            run unthrottled and print frame-time figures when quitting; with --demo map
                                the map pans and zooms across the region by itself
@@ -76,6 +81,9 @@ public sealed record CommandLine
                 case "--gps-replay":
                     result = Next() is { } gpx ? result with { GpsReplay = gpx } : Fail(result, "--gps-replay needs a GPX file");
                     break;
+                case "--script":
+                    result = Next() is { } script ? result with { ScriptPath = script } : Fail(result, "--script needs a script file");
+                    break;
                 case "--frames":
                     result = int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
                         ? result with { Frames = n } : Fail(result, "--frames needs a positive whole number");
@@ -83,7 +91,7 @@ public sealed record CommandLine
                 case "--size":
                     var size = Next()?.Split('x', 'X');
                     result = size is { Length: 2 } && int.TryParse(size[0], out var w) && int.TryParse(size[1], out var h) && w >= 320 && h >= 240
-                        ? result with { Width = w, Height = h } : Fail(result, "--size needs WIDTHxHEIGHT, at least 320x240");
+                        ? result with { Width = w, Height = h, SizeGiven = true } : Fail(result, "--size needs WIDTHxHEIGHT, at least 320x240");
                     break;
                 case "validate":
                     result = result with { ValidateDir = "" };

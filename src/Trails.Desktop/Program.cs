@@ -3,6 +3,7 @@ using Engine.Desktop;
 using Trails;
 using Trails.Desktop;
 using Trails.Desktop.Scenes;
+using Trails.Desktop.Scripting;
 
 var command = CommandLine.Parse(args);
 if (command.Help)
@@ -33,9 +34,27 @@ if (command.ContentDir != null)
 if (command.ValidateDir != null)
     return ProgramActions.Validate(command);
 
+// A script that cannot be read is reported before any window opens.
+ScriptRunner? script = null;
+if (command.ScriptPath != null)
+{
+    try { script = new ScriptRunner(Script.Load(command.ScriptPath), DesktopHost.SaveScreenshot); }
+    catch (ScriptException e)
+    {
+        Console.Error.WriteLine($"merovikia-trails: {e.Message}");
+        return 2;
+    }
+}
+
 EngineLog.OpenFile();
 ProgramActions.Mark("starting");
 EngineLog.Info($"Merovikia Trails starting; content from {ShippedData.Root}; log at {EngineLog.FilePath}; settings at {StoredSettings.FilePath}.");
+// Temporaries of writes that a crash or a kill interrupted are removed while the program starts.
+_ = Task.Run(() =>
+{
+    if (UserFolders.RemoveStaleTemporaries() is > 0 and var removed)
+        EngineLog.Info($"Removed {removed} temporary file(s) left by interrupted writes.");
+});
 
 SceneManager.Register(BootScene.Index, "Boot", BootScene.Build);
 SceneManager.Register(MainScene.Index, "Main", MainScene.Build);
@@ -49,6 +68,9 @@ using var desktop = new DesktopHost(new DesktopOptions
     MaxFrames = command.Frames,
     ScreenshotPath = command.ScreenshotPath,
     Measure = command.Measure,
+    Driver = script == null ? null : script.Tick,
+    SizeGiven = command.SizeGiven,
+    RememberPlacement = true,
 });
 try
 {
@@ -68,6 +90,7 @@ PathInfoManager.OnLoadingComplete += () => loadingCompleteMs = DesktopHost.Since
 ProgramActions.LoadFirstScene(command);
 ProgramActions.Mark("first scene loaded");
 desktop.Run(renderer);
+if (script != null) return ProgramActions.EndScript(script);
 
 if (command.Measure) ProgramActions.PrintFrameTimes(desktop.FrameSeconds);
 if (command.PrintStartup)

@@ -19,6 +19,21 @@ internal static class ProgramActions
         return ContentCheck.Run(dir, command.Json, Console.Out);
     }
 
+    /// <summary>The exit status of a scripted run: 0 when every step passed, 1 with the failed step named.</summary>
+    public static int EndScript(Scripting.ScriptRunner script)
+    {
+        script.Abandon("the program stopped");
+        EngineLog.Info("Merovikia Trails stopped.");
+        EngineLog.CloseFile();
+        if (script.Failure != null)
+        {
+            Console.Error.WriteLine($"merovikia-trails: {script.Failure}");
+            return 1;
+        }
+        Console.WriteLine($"script: {script.StepsPassed} steps passed");
+        return 0;
+    }
+
     public static UiFrameRenderer CreateRenderer(FontLocator.FontFiles? fontFiles = null) => new(fontFiles);
 
     /// <summary>Median, 99th percentile and worst frame time, leaving out the first second (loading).</summary>

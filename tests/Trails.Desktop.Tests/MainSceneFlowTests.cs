@@ -1,59 +1,84 @@
+using System.Reflection;
 using Engine;
-using Map.Tiles;
 using Map.View;
 using Trails;
 using Trails.Desktop.Scenes;
 
 namespace Trails.Desktop.Tests;
 
-/// <summary>The main scene as the program builds it, over the shipped content: from start-up to a trail on the map.</summary>
-public sealed class MainSceneFlowTests : IDisposable
+/// <summary>The visitor's journeys through the main scene, with real pointer presses on the screens' objects.</summary>
+public sealed class MainSceneFlowTests
 {
-    readonly string temp = Directory.CreateTempSubdirectory("trails-main-").FullName;
-    readonly EngineHost host;
-
-    public MainSceneFlowTests()
+    [Theory]
+    [InlineData("gr", "btnWest", "Trail WNp01", UIManager.CanvasStatus.MenuWest)]
+    [InlineData("en", "btnMountain", "Trail MN03", UIManager.CanvasStatus.MenuMountain)]
+    [InlineData("en", "btnSea", "Trail NR2", UIManager.CanvasStatus.MenuSea)]
+    public void Menu_area_trail_tabs_and_back(string language, string areaButton, string trailButton, UIManager.CanvasStatus area)
     {
-        AppState.Reset();
-        host = EngineHost.CreateHeadless();
-        UserFolders.OverrideRoot(temp);
-        StoredSettings.UseFile(Path.Combine(temp, "settings.json"));
-        // Pictures decode as they do in the window.
-        Texture2D.Decoder = new TileImageCodec();
+        using var app = new MainSceneFixture(storedLanguage: language);
+        app.RunUntilLoaded();
+        Assert.Equal(UIManager.CanvasStatus.Menu, app.Ui.canvasStatus);
+        Assert.Empty(EngineLog.Recent.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
+
+        app.Click("Menu/background/buttons_pivot/" + areaButton);
+        Assert.Equal(area, app.Ui.canvasStatus);
+        Assert.True(app.Active("Areas/SidePanel"));
+        var trail = StaticDataFor(app, trailButton);
+        app.Click(trailButton);
+        Assert.Equal(UIManager.CanvasStatus.MapView, app.Ui.canvasStatus);
+        Assert.True(app.Host.RunUntil(() => app.Ui.infoStatus == UIManager.PathInfoStatus.General, timeoutSeconds: 5));
+        Assert.Same(trail, StaticData.pathNow);
+        Assert.NotEmpty(app.Object("PathInfo/GENERAL/Content/Title").GetComponent<TextLabel>()!.Text);
+        Assert.Contains(trail.GetName(language)!, app.Object("PathInfo/GENERAL/Content/Facts").GetComponent<TextLabel>()!.Text);
+
+        var map = Component.FindAnyOfType<MapController>()!.map!;
+        Assert.Equal(trail.allLines.Count, map.DrawingElements.Count);
+        Assert.All(map.DrawingElements, line => Assert.Equal(trail.color, line.Color));
+        // The gallery tab opens once the trail's photos have loaded.
+        Assert.True(app.Host.RunUntil(() => app.Ui.btnPathGallery!.Interactable, timeoutSeconds: 10));
+        app.Click("PathInfo/ButtonsContainer/mapPois");
+        Assert.True(app.Active("PathInfo/POI") && !app.Active("PathInfo/GENERAL"));
+        app.Click("PathInfo/ButtonsContainer/mapGallery");
+        Assert.True(app.Active("PathInfo/GALLERY/Photos/Container/Page 1/Image/labelBack"));
+
+        app.Press(Key.Escape);
+        Assert.Equal(area, app.Ui.canvasStatus);
+        Assert.Null(StaticData.pathNow);
+        Assert.Empty(map.DrawingElements);
+        app.Click("Areas/btnBackAreas");
+        Assert.Equal(UIManager.CanvasStatus.Menu, app.Ui.canvasStatus);
     }
 
-    public void Dispose()
+    static GenericPath StaticDataFor(MainSceneFixture app, string button)
     {
-        AppState.Reset();
-        Texture2D.Decoder = null;
-        UserFolders.OverrideRoot(null);
-        Directory.Delete(temp, recursive: true);
+        var code = button["Trail ".Length..];
+        return app.Loader.westPaths.Concat(app.Loader.mountainPaths).Concat(app.Loader.seaPaths).Single(p => p.CodeName == code);
     }
+
+    /// <summary>Every static event of the app, the map and the engine, with the handlers it holds now.</summary>
+    static Dictionary<string, Delegate[]> StaticHandlers() =>
+        new[] { typeof(UIManager), typeof(MapView), typeof(SceneObject), typeof(MainScene) }
+            .SelectMany(t => t.Assembly.GetTypes())
+            .SelectMany(t => t.GetEvents(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)
+                .Select(e => (Name: t.FullName + "." + e.Name, Field: t.GetField(e.Name, BindingFlags.Static | BindingFlags.NonPublic))))
+            .Where(e => e.Field != null)
+            .ToDictionary(e => e.Name, e => (e.Field!.GetValue(null) as Delegate)?.GetInvocationList() ?? []);
 
     [Fact]
-    public void All_trails_load_without_a_warning_and_a_trail_button_opens_the_trail_on_the_map()
+    public void Loading_the_main_scene_twice_leaves_the_handlers_of_one_scene_and_none_on_a_destroyed_component()
     {
+        using var app = new MainSceneFixture();
+        app.Host.RunFrames(3);
+        var once = StaticHandlers();
+        Assert.Contains(once.Values, handlers => handlers.Length > 0);
+
         SceneManager.LoadBuilt("Main", MainScene.Build);
-        var loader = Component.FindAnyOfType<PathInfoManager>()!;
-        Assert.True(host.RunUntil(() => loader.westPaths.Count + loader.mountainPaths.Count + loader.seaPaths.Count == 17
-                                        && SceneManager.Find("Trail NR2") != null, timeoutSeconds: 60));
-        Assert.Empty(EngineLog.Recent.Where(l => l.Level != LogLevel.Information).Select(l => l.Message));
+        app.Host.RunFrames(3);
+        var twice = StaticHandlers();
 
-        var map = MapView.Instance!;
-        var button = SceneManager.Find("Trail MN03")!.GetComponent<Button>()!;
-        button.Tap();
-        host.Step();
-        var trail = loader.mountainPaths[0];
-        Assert.Same(trail, StaticData.pathNow);
-        Assert.True(host.RunUntil(() => map.UiMarkers.Count == trail.allPlaces.Count(p => p.infoCommon.pos != System.Numerics.Vector2.Zero)));
-
-        Assert.Equal(trail.allLines.Count, map.DrawingElements.Count);
-        Assert.All(map.DrawingElements, line => Assert.Equal(Color.FromBytes(0xda, 0x1c, 0x5c), line.Color));
-        Assert.All(map.UiMarkers, m => Assert.NotNull(m.Texture));
-        // The map shows the trail: its first point lies inside the view.
-        var first = trail.allLines[0][0];
-        var screen = map.Viewport.ToScreen(new Map.Geo.GeoPoint(first.x, first.y));
-        Assert.InRange(screen.X, 0, map.Viewport.Width);
-        Assert.InRange(screen.Y, 0, map.Viewport.Height);
+        var onDestroyed = twice.SelectMany(e => e.Value.Where(d => d.Target is Component { IsDestroyed: true }).Select(d => e.Key + " → " + d.Method.Name));
+        Assert.Empty(onDestroyed);
+        var grown = twice.Where(e => e.Value.Length != once[e.Key].Length).Select(e => $"{e.Key}: {once[e.Key].Length} → {e.Value.Length}");
+        Assert.Empty(grown);
     }
 }

@@ -17,7 +17,13 @@ public sealed class ProgramRunner : IDisposable
     public sealed record Run(int ExitCode, string Stdout, string Stderr, string? Screenshot);
 
     /// <summary>Starts the program with these arguments and waits for it to end (at most two minutes).</summary>
-    public Run Start(string screenshotName, params string[] args)
+    public Run Start(string screenshotName, params string[] args) => StartWith(Path.Combine(OutputDir, "config"), screenshotName, args);
+
+    /// <summary>
+    /// As <see cref="Start"/>, with the stored settings in a config folder of the test's own, for runs that
+    /// change what the next run starts with (window size, fullscreen, language).
+    /// </summary>
+    public Run StartWith(string configHome, string screenshotName, params string[] args)
     {
         var shot = Path.Combine(OutputDir, screenshotName);
         var info = new ProcessStartInfo("dotnet")
@@ -33,7 +39,7 @@ public sealed class ProgramRunner : IDisposable
         info.ArgumentList.Add(shot);
         info.Environment["DISPLAY"] = display.Value;
         // Keep the user's own settings and logs out of tests.
-        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(OutputDir, "config");
+        info.Environment["XDG_CONFIG_HOME"] = configHome;
         info.Environment["XDG_STATE_HOME"] = Path.Combine(OutputDir, "state");
         info.Environment["XDG_CACHE_HOME"] = Path.Combine(OutputDir, "cache");
         info.Environment["XDG_DATA_HOME"] = Path.Combine(OutputDir, "data");
@@ -46,6 +52,24 @@ public sealed class ProgramRunner : IDisposable
             throw new TimeoutException("The program did not end within two minutes.");
         }
         return new Run(process.ExitCode, stdout.Result, stderr.Result, File.Exists(shot) ? shot : null);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="script"/> to the output folder and runs the program on it with --script. Files
+    /// the script's screenshot steps name land in <see cref="OutputDir"/>; the last frame is "NAME.png".
+    /// </summary>
+    public Run RunScript(string name, string script, params string[] args) =>
+        Start(name + ".png", ["--script", WriteScript(name, script), .. args]);
+
+    /// <summary>As <see cref="RunScript"/>, with the stored settings in <paramref name="configHome"/>.</summary>
+    public Run RunScriptWith(string configHome, string name, string script, params string[] args) =>
+        StartWith(configHome, name + ".png", ["--script", WriteScript(name, script), .. args]);
+
+    public string WriteScript(string name, string script)
+    {
+        var file = Path.Combine(OutputDir, name + ".script");
+        File.WriteAllText(file, script);
+        return file;
     }
 
     static string StartXvfb()
@@ -121,6 +145,19 @@ public sealed class Picture
     public Raylib_cs.Color[] Pixels { get; }
 
     public int DistinctColours => Pixels.Select(c => (c.R << 16) | (c.G << 8) | c.B).Distinct().Count();
+
+    /// <summary>Pixels within <paramref name="tolerance"/> of a colour in the box from (x0, y0) up to (x1, y1).</summary>
+    public int CountNear(byte r, byte g, byte b, int x0, int y0, int x1, int y1, int tolerance = 12)
+    {
+        int count = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                var c = Pixels[y * Width + x];
+                if (Math.Abs(c.R - r) <= tolerance && Math.Abs(c.G - g) <= tolerance && Math.Abs(c.B - b) <= tolerance) count++;
+            }
+        return count;
+    }
 
     /// <summary>Share of pixels within <paramref name="tolerance"/> of a colour, in each channel.</summary>
     public double ShareNear(byte r, byte g, byte b, int tolerance = 12) =>

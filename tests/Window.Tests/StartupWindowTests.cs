@@ -7,9 +7,12 @@ public sealed class StartupWindowTests(ProgramRunner runner)
     [WindowFact]
     public void Program_opens_its_window_reaches_the_main_scene_and_writes_a_picture()
     {
+        // An older picture at the path is replaced whole: the new one is written beside it and moved.
+        File.WriteAllText(Path.Combine(runner.OutputDir, "startup.png"), "an older file");
         var run = runner.Start("startup.png", "--frames", "120", "--print-startup");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         Assert.NotNull(run.Screenshot);
+        Assert.Empty(Directory.GetFiles(runner.OutputDir, ".startup.png.*"));
         var picture = new Picture(run.Screenshot!);
         Assert.Equal(1280, picture.Width);
         Assert.Equal(800, picture.Height);

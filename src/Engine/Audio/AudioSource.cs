@@ -8,6 +8,8 @@ public sealed class AudioSource : Component
 {
     IAudioVoice? voice;
     AudioClip? voiceClip;
+    // One-shots still sounding, with their scale: their loudness follows the source's volume while they play.
+    readonly List<(IAudioVoice Voice, float Scale)> oneShots = new();
     float volume = 1f;
     bool loop;
 
@@ -20,6 +22,8 @@ public sealed class AudioSource : Component
         {
             volume = Math.Clamp(value, 0f, 1f);
             if (voice != null) voice.Volume = volume;
+            oneShots.RemoveAll(s => !s.Voice.IsPlaying);
+            foreach (var (v, scale) in oneShots) v.Volume = Math.Clamp(volume * scale, 0f, 1f);
         }
     }
 
@@ -94,6 +98,8 @@ public sealed class AudioSource : Component
         if (v == null) return;
         v.Volume = Math.Clamp(volume * volumeScale, 0f, 1f);
         v.Play();
+        oneShots.RemoveAll(s => !s.Voice.IsPlaying);
+        oneShots.Add((v, volumeScale));
     }
 
     protected override void OnDisable() => Stop();
@@ -108,6 +114,7 @@ public sealed class AudioSource : Component
         copy.voice = null;
         copy.voiceClip = null;
         copy.IsPaused = false;
+        copy.oneShots.Clear();
     }
 
     void ReleaseVoice()

@@ -14,11 +14,20 @@ public static class Application
         EngineLog.Info("Quit requested.");
     }
 
-    internal static void RaiseQuitting() => Quitting?.Invoke();
+    static bool quitAnnounced;
+
+    /// <summary>The end of a frame: the first one that ends with a quit requested tells the listeners, once.</summary>
+    internal static void EndFrame()
+    {
+        if (!QuitRequested || quitAnnounced) return;
+        quitAnnounced = true;
+        Quitting?.Invoke();
+    }
 
     internal static void Reset()
     {
         QuitRequested = false;
+        quitAnnounced = false;
         Quitting = null;
     }
 }

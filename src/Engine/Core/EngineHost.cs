@@ -15,7 +15,6 @@ public sealed class EngineHost
 {
     readonly List<Component> buffer = new();
     double fixedAccumulator;
-    bool quitAnnounced;
 
     public IFrameRenderer? Renderer { get; set; }
 
@@ -61,6 +60,7 @@ public sealed class EngineHost
         BeforeInput?.Invoke();
         Input.BeginFrame();
         PointerSystem.DispatchFrame();
+        KeyboardFocus.DispatchFrame();
 
         Collect();
         foreach (var c in buffer)
@@ -79,11 +79,7 @@ public sealed class EngineHost
         LayoutSystem.RebuildDirty();
         if (draw) Renderer?.Render();
         FrameTaskScheduler.Current.RunEndOfFrame();
-        if (Application.QuitRequested && !quitAnnounced)
-        {
-            quitAnnounced = true;
-            Application.RaiseQuitting();
-        }
+        Application.EndFrame();
     }
 
     public void RunFrames(int frames, float frameSeconds = 1f / 60f)

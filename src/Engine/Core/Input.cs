@@ -38,6 +38,13 @@ public static class Input
     public static bool KeyDown(Key key) => down.Contains(key);
     public static bool KeyHeld(Key key) => held.Contains(key);
     public static bool KeyUp(Key key) => up.Contains(key);
+
+    /// <summary>
+    /// A handler that acted on a key press takes it: for the rest of the frame the key no longer reads as
+    /// gone down, so a handler later in the frame (Escape closing a panel, then going back a screen) does
+    /// not act on the same press as well.
+    /// </summary>
+    public static void ConsumeKeyDown(Key key) => down.Remove(key);
     public static bool AnyKeyDown => down.Count > 0;
     public static bool ButtonDown(PointerButton b = PointerButton.Left) => buttonDown[(int)b];
     public static bool ButtonHeld(PointerButton b = PointerButton.Left) => buttonHeld[(int)b];

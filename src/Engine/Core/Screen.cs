@@ -16,12 +16,18 @@ public static class Screen
         Height = Math.Max(1, height);
     }
 
+    /// <summary>How many pixels the desktop gives one of its units on this monitor (2 on a high-density one).</summary>
+    public static float ContentScale { get; private set; } = 1f;
+
     public static void SetDpi(float dpi) => Dpi = dpi;
+
+    public static void SetContentScale(float scale) => ContentScale = scale > 0 && float.IsFinite(scale) ? scale : 1f;
 
     internal static void Reset()
     {
         Width = DefaultWidth;
         Height = DefaultHeight;
         Dpi = 96f;
+        ContentScale = 1f;
     }
 }

@@ -97,13 +97,36 @@ public static class StoredSettings
     {
         try
         {
-            if (File.Exists(FilePath) && JsonNode.Parse(File.ReadAllText(FilePath)) is JsonObject o) return o;
+            if (File.Exists(FilePath)) return Parse(File.ReadAllText(FilePath), FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             EngineLog.Warning($"Stored settings at {FilePath} could not be read ({e.Message}); starting with none.");
         }
         return new JsonObject();
+    }
+
+    /// <summary>
+    /// The file's object, key by key. A hand-edited file may repeat a key; JsonObject refuses that with an
+    /// exception on first use, so the last value is kept, as most JSON readers do, and the key named once.
+    /// </summary>
+    static JsonObject Parse(string text, string file)
+    {
+        using var document = JsonDocument.Parse(text);
+        var result = new JsonObject();
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            EngineLog.Warning($"Stored settings at {file} are not a JSON object; starting with none.");
+            return result;
+        }
+        var repeated = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var property in document.RootElement.EnumerateObject())
+        {
+            if (result.ContainsKey(property.Name) && repeated.Add(property.Name))
+                EngineLog.Warning($"Stored settings at {file} give the key \"{property.Name}\" more than once; the last value counts.");
+            result[property.Name] = JsonNode.Parse(property.Value.GetRawText());
+        }
+        return result;
     }
 
     static void Save()

@@ -29,6 +29,49 @@ public static class UserFolders
         return Path.Combine(basePath, AppFolderName);
     }
 
+    /// <summary>
+    /// A write that never finished leaves its temporary beside the target: "." + name + "." + 8 hex digits +
+    /// ".tmp" (<see cref="WriteAtomically"/>) or ".part" (the background file writes).
+    /// </summary>
+    static readonly System.Text.RegularExpressions.Regex TemporaryName =
+        new(@"^\..+\.[0-9a-f]{8}\.(tmp|part)$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>How long a temporary must have been left alone before it counts as stale: another copy of the program may be writing it.</summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(15);
+
+    /// <summary>
+    /// Removes the temporaries of interrupted writes below the config, data and cache folders, those not
+    /// touched for <paramref name="olderThan"/> (default <see cref="StaleAfter"/>). Returns how many went.
+    /// Nothing else is touched, and a file that cannot be removed is left.
+    /// </summary>
+    public static int RemoveStaleTemporaries(TimeSpan? olderThan = null)
+    {
+        var cutoff = DateTime.UtcNow - (olderThan ?? StaleAfter);
+        int removed = 0;
+        foreach (var root in new[] { Config, Data, Cache }.Distinct())
+        {
+            if (!Directory.Exists(root)) continue;
+            var files = Directory.EnumerateFiles(root, ".*", new EnumerationOptions
+            {
+                RecurseSubdirectories = true,
+                IgnoreInaccessible = true,
+                AttributesToSkip = FileAttributes.ReparsePoint,
+            });
+            foreach (var file in files)
+            {
+                if (!TemporaryName.IsMatch(Path.GetFileName(file))) continue;
+                try
+                {
+                    if (File.GetLastWriteTimeUtc(file) > cutoff) continue;
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        return removed;
+    }
+
     /// <summary>Writes a file so that a crash mid-write leaves either the old or the new content, never a mix.</summary>
     public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
     {

@@ -46,8 +46,12 @@ public sealed class Texture2D
     }
 
     /// <summary>Decodes at once; a picture that does not decode logs one warning and gives an empty 2×2 texture.</summary>
-    public static Texture2D Decode(ReadOnlySpan<byte> encoded, string name = "")
+    public static Texture2D Decode(ReadOnlySpan<byte> encoded, string name = "") => Decode(encoded, name, out _);
+
+    /// <summary>As <see cref="Decode(ReadOnlySpan{byte}, string)"/>; <paramref name="failed"/> tells the placeholder from a picture.</summary>
+    public static Texture2D Decode(ReadOnlySpan<byte> encoded, string name, out bool failed)
     {
+        failed = true;
         DecodedImage? image;
         try { image = Decoder?.Decode(encoded); }
         catch (Exception e)
@@ -64,6 +68,7 @@ public sealed class Texture2D
                 : $"The picture '{name}' could not be decoded; it shows as an empty picture.");
             return new Texture2D(2, 2, null, name);
         }
+        failed = false;
         return new Texture2D(image.Width, image.Height, image.Rgba, name);
     }
 
@@ -91,10 +96,15 @@ public sealed class DecodeOperation : AsyncOperation
     {
         Task.Run(() =>
         {
-            try { texture = Texture2D.Decode(encoded, name); }
+            try { texture = Texture2D.Decode(encoded, name, out failed); }
             finally { Complete(); }
         });
     }
+
+    bool failed = true;
+
+    /// <summary>True when the bytes were no picture and <see cref="Texture"/> is the empty placeholder.</summary>
+    public bool Failed => IsDone ? failed : throw new InvalidOperationException("Decoding is still running.");
 
     public Texture2D Texture => IsDone ? texture! : throw new InvalidOperationException("Decoding is still running.");
 }

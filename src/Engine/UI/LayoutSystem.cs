@@ -32,5 +32,6 @@ public static class LayoutSystem
         Suspended = 0;
         Rebuild = UiLayout.RebuildDirty;
         PointerSystem.Reset();
+        KeyboardFocus.Reset();
     }
 }

@@ -45,6 +45,13 @@ public static class PointerSystem
         return hitResult;
     }
 
+    /// <summary>
+    /// True when a press that hits <paramref name="hit"/> reaches <paramref name="target"/>: the same object, a
+    /// child of it (a button's picture), or the control that holds it (a label inside a button).
+    /// </summary>
+    public static bool Reaches(SceneObject? hit, SceneObject target) =>
+        hit != null && (hit == target || hit.IsDescendantOf(target) || target.IsDescendantOf(hit));
+
     static void HitNode(SceneObject obj, in UiFrame frame, Vector2 point, bool hasClip, RectF clip)
     {
         var components = obj.Components;

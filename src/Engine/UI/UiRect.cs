@@ -104,6 +104,16 @@ public sealed class UiRect
     /// <summary>The axis-aligned box around the rectangle on the screen, in pixels.</summary>
     public RectF ScreenBounds => Bounds(LocalRect, LocalToScreen);
 
+    /// <summary>The middle of the rectangle on the screen, in pixels.</summary>
+    public Vector2 ScreenCentre
+    {
+        get
+        {
+            var local = LocalRect;
+            return Vector2.Transform(new Vector2(local.X + local.Width / 2, local.Y + local.Height / 2), LocalToScreen);
+        }
+    }
+
     /// <summary>True when the screen point lies inside the (possibly turned) rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 point)
     {

@@ -15,6 +15,7 @@ public static class UiRenderer
             var canvas = canvases[i];
             DrawNode(context, canvas.SceneObject, UiTree.RootFrame(canvas), 1f);
         }
+        KeyboardFocus.DrawRing(context);
     }
 
     static void DrawNode(IDrawContext context, SceneObject obj, in UiFrame frame, float opacity)

@@ -54,6 +54,12 @@ public sealed class GpsdClient : IDisposable
             {
                 report(LocationReport.Unavailable($"gpsd at {Address} is not answering ({e.Message})"));
             }
+            catch (Exception e)
+            {
+                // Whatever went wrong with one connection, the loop must go on: a worker that ends here
+                // leaves the location service claiming to run with no position ever again.
+                report(LocationReport.Unavailable($"gpsd at {Address} gave something this client could not handle ({e.Message}); reconnecting"));
+            }
             try { await Task.Delay(pause, cancellation).ConfigureAwait(false); }
             catch (OperationCanceledException) { return; }
             pause = TimeSpan.FromTicks(Math.Min(MaxPause.Ticks, pause.Ticks * 2));
@@ -85,12 +91,16 @@ public sealed class GpsdClient : IDisposable
         {
             using var json = JsonDocument.Parse(line);
             var root = json.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("class", out var cls) || cls.GetString() != "TPV") return null;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("class", out var cls)
+                || cls.ValueKind != JsonValueKind.String || cls.GetString() != "TPV") return null;
             // mode 0/1: no fix yet; gpsd may still send stale coordinates, which must not move the marker.
-            if (!root.TryGetProperty("mode", out var mode) || mode.ValueKind != JsonValueKind.Number || mode.GetInt32() < 2) return null;
+            // A mode that is no whole number is a damaged line, not a reason to stop reading.
+            if (!root.TryGetProperty("mode", out var mode) || mode.ValueKind != JsonValueKind.Number
+                || !mode.TryGetInt32(out int fixMode) || fixMode < 2) return null;
             if (!root.TryGetProperty("lat", out var lat) || !root.TryGetProperty("lon", out var lon)) return null;
             if (lat.ValueKind != JsonValueKind.Number || lon.ValueKind != JsonValueKind.Number) return null;
-            var point = new GeoPoint(lon.GetDouble(), lat.GetDouble());
+            if (!lat.TryGetDouble(out double latitude) || !lon.TryGetDouble(out double longitude)) return null;
+            var point = new GeoPoint(longitude, latitude);
             return Math.Abs(point.Latitude) <= 90 && Math.Abs(point.Longitude) <= 180 ? point : null;
         }
         catch (JsonException)

@@ -38,9 +38,12 @@ public sealed class MbTilesSource : ITileSource
     {
         var full = System.IO.Path.GetFullPath(path);
         if (!File.Exists(full)) throw new IOException($"The tile file '{path}' does not exist.");
+        // Read-only and immutable: a pack is never written while the map reads it, and a pack in WAL mode on a
+        // read-only disk (or in a folder the user may not write) opens at all only when SQLite is told it need
+        // not make its shared-memory file there.
         var connectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = full,
+            DataSource = ImmutableUri(full),
             Mode = SqliteOpenMode.ReadOnly,
             Pooling = true,
         }.ToString();
@@ -60,6 +63,21 @@ public sealed class MbTilesSource : ITileSource
         {
             throw new IOException($"'{path}' cannot be read as an MBTiles file: {e.Message}", e);
         }
+    }
+
+    /// <summary>"file:" + the path with every byte outside the plain characters percent-encoded + "?immutable=1".</summary>
+    static string ImmutableUri(string fullPath)
+    {
+        var uri = new System.Text.StringBuilder("file:");
+        foreach (var b in System.Text.Encoding.UTF8.GetBytes(fullPath.Replace('\\', '/')))
+        {
+            char c = (char)b;
+            if (char.IsAsciiLetterOrDigit(c) || c is '/' or '-' or '_' or '.' or '~') uri.Append(c);
+            else uri.Append('%').Append(b.ToString("X2", CultureInfo.InvariantCulture));
+        }
+        // A Windows path ("C:/...") is written "file:/C:/..." as SQLite expects.
+        if (fullPath.Length > 1 && fullPath[1] == ':') uri.Insert(5, '/');
+        return uri.Append("?immutable=1").ToString();
     }
 
     static Dictionary<string, string> ReadMetadata(SqliteConnection connection)

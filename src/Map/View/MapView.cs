@@ -2,34 +2,28 @@ using System.Numerics;
 using Engine;
 using Map.Geo;
 using Map.Tiles;
+using Map.View.Layers;
 
 namespace Map.View;
 
 /// <summary>
-/// The slippy map: a graphic on a scene object with a rectangle, drawing tiles, lines, markers, the tooltip of
-/// the marker under the pointer and the tile source's credit, with UI markers as child objects on top. The user
-/// pans by dragging, zooms with the wheel around the pointer and by double click; code moves it with
-/// <see cref="SetPosition"/> and <see cref="SetZoom"/>. There is one map in the scene (<see cref="Instance"/>).
+/// The slippy map: a graphic on a scene object with a rectangle, made of a viewport (what part of the world is
+/// shown) and a list of layers drawn over it bottom to top: tiles, lines, markers, UI markers (child objects of
+/// the map), the tooltip of the marker under the pointer and the tile source's credit. The user pans by
+/// dragging, zooms with the wheel around the pointer and by double click; code moves it with
+/// <see cref="SetPosition"/> and <see cref="SetZoom"/>.
 /// </summary>
-public sealed partial class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickTarget
+public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickTarget
 {
-    const int TextureCapacity = 256;
     readonly MapViewport viewport = new();
     readonly MapGestures gestures;
-    readonly List<MapMarker> markers = new();
-    readonly List<DrawnLine> lines = new();
-    readonly List<UiMarker> uiMarkers = new();
     readonly List<ConnectivityProbe> probes = new();
-    readonly HashSet<TileId> wanted = new();
-    readonly List<(TileId Tile, RectF Screen)> visible = new();
-    readonly TileTextures textures = new(TextureCapacity);
-    ITileSource? source;
-    TileScheduler? scheduler;
-    SceneObject? uiMarkerLayer;
-    Vector2[] lineBuffer = new Vector2[256];
+    readonly List<MapLayer> layers = new();
+    readonly TileLayer tiles;
+    readonly LineLayer lines;
+    readonly MarkerLayer markers;
+    readonly UiMarkerLayer uiMarkers;
     string labelLanguage = "en";
-
-    static MapView() => ProcessState.Register(() => Instance = null);
 
     public MapView()
     {
@@ -39,19 +33,32 @@ public sealed partial class MapView : Graphic, IDragTarget, IWheelTarget, IPoint
             NeedRedraw = true;
             PositionChanged?.Invoke();
         };
+        tiles = new TileLayer(this);
+        lines = new LineLayer(this);
+        markers = new MarkerLayer(this);
+        uiMarkers = new UiMarkerLayer(this);
+        layers.AddRange([tiles, lines, markers, uiMarkers, new TooltipLayer(this, markers, uiMarkers), new CreditLayer(this, tiles)]);
     }
-
-    /// <summary>The map of the scene: the one created last and not yet destroyed.</summary>
-    public static MapView? Instance { get; private set; }
 
     /// <summary>The centre or the zoom changed, by the user or by code.</summary>
     public event Action? PositionChanged;
 
     public MapViewport Viewport => viewport;
-    public ITileSource? TileSource => source;
-    public TileScheduler? Tiles => scheduler;
+    public ITileSource? TileSource => tiles.Source;
+    public TileScheduler? Tiles => tiles.Scheduler;
     /// <summary>Tile textures made so far; bounded by the texture cache however far the map moves.</summary>
-    internal int TileTexturesCreated => textures.Created;
+    internal int TileTexturesCreated => tiles.TexturesCreated;
+
+    /// <summary>The layers in drawing order, bottom first.</summary>
+    public IReadOnlyList<MapLayer> Layers => layers;
+
+    /// <summary>Adds a layer just under <paramref name="under"/>, or on top of all when that is null or not on this map.</summary>
+    public void AddLayer(MapLayer layer, MapLayer? under = null)
+    {
+        var at = under == null ? -1 : layers.IndexOf(under);
+        layers.Insert(at < 0 ? layers.Count : at, layer);
+        NeedRedraw = true;
+    }
 
     /// <summary>Set when something on the map changed; cleared when it has been drawn while redrawing is allowed.</summary>
     public bool NeedRedraw { get; set; } = true;
@@ -84,12 +91,7 @@ public sealed partial class MapView : Graphic, IDragTarget, IWheelTarget, IPoint
             }
             if (value == labelLanguage) return;
             labelLanguage = value;
-            if (source is XyzTileSource { Template.HasLanguage: true } labelled)
-            {
-                // Tiles in the old language must not stay on screen: load them afresh.
-                labelled.LabelLanguage = value;
-                StartScheduler(labelled);
-            }
+            tiles.ChangeLabelLanguage(value);
             NeedRedraw = true;
         }
     }
@@ -139,104 +141,36 @@ public sealed partial class MapView : Graphic, IDragTarget, IWheelTarget, IPoint
     // ---- tiles and the connectivity probe ----
 
     /// <summary>Uses a tile source from now on; the map owns it and disposes the one it had.</summary>
-    public void SetTileSource(ITileSource newSource)
-    {
-        if (ReferenceEquals(newSource, source)) return;
-        // Stop the fetches first, so none is left running on a source that is gone.
-        scheduler?.Dispose();
-        scheduler = null;
-        source?.Dispose();
-        source = newSource;
-        if (newSource is XyzTileSource labelled) labelled.LabelLanguage = labelLanguage;
-        StartScheduler(newSource);
-    }
-
-    void StartScheduler(ITileSource tiles)
-    {
-        scheduler?.Dispose();
-        textures.Clear();
-        scheduler = new TileScheduler(tiles);
-        scheduler.TileSettled += (_, _) => NeedRedraw = true;
-        NeedRedraw = true;
-    }
+    public void SetTileSource(ITileSource newSource) => tiles.SetSource(newSource, labelLanguage);
 
     /// <summary>One request to the tile source; <paramref name="callback"/> gets true when it answered, once, in a later frame.</summary>
     public void CheckServerConnection(Action<bool> callback)
     {
+        var source = tiles.Source;
         probes.Add(source == null ? ConnectivityProbe.Known(false, callback) : ConnectivityProbe.Start(source, callback));
     }
 
-    // ---- layers ----
+    // ---- what is drawn on the map ----
 
-    public IReadOnlyList<MapMarker> Markers => markers;
-    public IReadOnlyList<DrawnLine> DrawingElements => lines;
-    public IReadOnlyList<UiMarker> UiMarkers => uiMarkers;
+    public IReadOnlyList<MapMarker> Markers => markers.Markers;
+    public IReadOnlyList<DrawnLine> DrawingElements => lines.Lines;
+    public IReadOnlyList<UiMarker> UiMarkers => uiMarkers.Markers;
 
-    public MapMarker AddMarker(Vector2 position, Texture2D? texture, string label)
-    {
-        var marker = new MapMarker(position, texture, label);
-        markers.Add(marker);
-        NeedRedraw = true;
-        return marker;
-    }
-
-    public bool RemoveMarker(MapMarker marker)
-    {
-        NeedRedraw = true;
-        return markers.Remove(marker);
-    }
-
-    public void RemoveAllMarkers()
-    {
-        markers.Clear();
-        NeedRedraw = true;
-    }
-
-    public void AddDrawingElement(DrawnLine line)
-    {
-        lines.Add(line);
-        NeedRedraw = true;
-    }
-
-    public void RemoveAllDrawingElements()
-    {
-        lines.Clear();
-        NeedRedraw = true;
-    }
+    public MapMarker AddMarker(Vector2 position, Texture2D? texture, string label) => markers.Add(position, texture, label);
+    public bool RemoveMarker(MapMarker marker) => markers.Remove(marker);
+    public void RemoveAllMarkers() => markers.Clear();
+    public void AddDrawingElement(DrawnLine line) => lines.Add(line);
+    public void RemoveAllDrawingElements() => lines.Clear();
 
     /// <summary>Adds a UI marker at a position and returns its scene object, which carries its picture and button.</summary>
-    public SceneObject AddUiMarker(double longitude, double latitude, string title)
-    {
-        uiMarkerLayer ??= CreateUiMarkerLayer();
-        var marker = UiMarker.Create(uiMarkerLayer, new Vector2((float)longitude, (float)latitude), title);
-        uiMarkers.Add(marker);
-        PlaceUiMarker(marker, Rect.ScreenBounds);
-        NeedRedraw = true;
-        return marker.SceneObject;
-    }
-
-    public Vector2[] GetUiMarkerPositions() => uiMarkers.Select(m => m.Position).ToArray();
-
-    public void RemoveAllUiMarkers()
-    {
-        foreach (var marker in uiMarkers)
-            if (!marker.IsDestroyed) SceneObject.Destroy(marker.SceneObject);
-        uiMarkers.Clear();
-        NeedRedraw = true;
-    }
-
-    SceneObject CreateUiMarkerLayer()
-    {
-        var layer = new SceneObject("UI markers", SceneObject);
-        layer.Rect.Stretch();
-        return layer;
-    }
+    public SceneObject AddUiMarker(double longitude, double latitude, string title) => uiMarkers.Add(longitude, latitude, title);
+    public Vector2[] GetUiMarkerPositions() => uiMarkers.Positions();
+    public void RemoveAllUiMarkers() => uiMarkers.Clear();
 
     // ---- frame ----
 
     protected override void OnCreate()
     {
-        Instance = this;
         if (GetComponent<ClipArea>() == null) SceneObject.AddComponent(new ClipArea());
     }
 
@@ -249,68 +183,18 @@ public sealed partial class MapView : Graphic, IDragTarget, IWheelTarget, IPoint
             NeedRedraw = true;
         }
         gestures.Update(Time.Delta);
-        if (scheduler != null)
-        {
-            RequestVisibleTiles();
-            scheduler.Update();
-        }
+        foreach (var layer in layers) layer.Update(bounds);
         for (int i = probes.Count - 1; i >= 0; i--)
             if (probes[i].Poll()) probes.RemoveAt(i);
-        uiMarkers.RemoveAll(m => m.IsDestroyed);
-        foreach (var marker in uiMarkers) PlaceUiMarker(marker, bounds);
     }
 
-    void PlaceUiMarker(UiMarker marker, RectF origin)
+    public override void Draw(IDrawContext context, in UiDrawState state)
     {
-        var local = viewport.ToScreen(new GeoPoint(marker.Position.X, marker.Position.Y));
-        marker.SceneObject.Rect.Position = new Vector2(origin.X + local.X, origin.Y + local.Y);
-    }
-
-    /// <summary>
-    /// The whole level whose tiles are drawn: the view's zoom rounded, within the source's levels. Beyond the
-    /// source's highest level its tiles are scaled up. Below its lowest they are scaled down only by the half level
-    /// that rounding gives, since every level further out has four times the tiles in view (a file that starts at
-    /// level 8 seen at level 1 would ask for a hundred thousand each frame). Null there: the map shows land.
-    /// </summary>
-    int? TileZoom
-    {
-        get
-        {
-            if (source == null) return null;
-            var level = (int)MathF.Round(viewport.Zoom);
-            return level < source.MinZoom ? null : Math.Min(level, source.MaxZoom);
-        }
-    }
-
-    /// <summary>Fills <see cref="visible"/> with the tiles in view; false when no tiles are drawn at this zoom.</summary>
-    bool FindVisibleTiles()
-    {
-        if (TileZoom is not { } level)
-        {
-            visible.Clear();
-            return false;
-        }
-        viewport.VisibleTiles(level, visible);
-        return true;
-    }
-
-    /// <summary>
-    /// The tile and texture caches hold a screenful with room to spare whatever the screen: the defaults fit a
-    /// usual desktop, and a 4K or larger screen shows more tiles than they hold.
-    /// </summary>
-    int CacheRoomForVisibleTiles => visible.Count * 3 / 2;
-
-    void RequestVisibleTiles()
-    {
-        wanted.Clear();
-        FindVisibleTiles();
-        scheduler!.EnsureCapacity(CacheRoomForVisibleTiles);
-        foreach (var (tile, _) in visible)
-        {
-            wanted.Add(tile);
-            scheduler!.Request(tile);
-        }
-        scheduler!.KeepOnly(wanted);
+        var area = state.Rect;
+        context.PushClip(area);
+        foreach (var layer in layers) layer.Draw(context, area, state.Scale);
+        context.PopClip();
+        if (AllowRedraw) NeedRedraw = false;
     }
 
     // ---- pointer ----
@@ -329,10 +213,6 @@ public sealed partial class MapView : Graphic, IDragTarget, IWheelTarget, IPoint
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
-        scheduler?.Dispose();
-        source?.Dispose();
-        scheduler = null;
-        source = null;
+        foreach (var layer in layers) layer.Release();
     }
 }

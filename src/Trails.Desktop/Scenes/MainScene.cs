@@ -5,22 +5,56 @@ using Trails.Desktop.Ui;
 namespace Trails.Desktop.Scenes;
 
 /// <summary>
-/// Scene 1: the managers, the canvas with every screen, and the map. Content, photos and narration are read
-/// from the shipped data folder (the visitor's copy is always complete; packaged resources hold only what the
-/// screens themselves need).
+/// Scene 1: the canvas with every screen, then the managers. Each screen has its own builder; this file
+/// decides their drawing order (later on top) and hands the screen manager what the screens made.
+/// Content, photos and narration are read from the shipped data folder.
 /// </summary>
 public static class MainScene
 {
     public const int Index = InitApp.MainSceneIndex;
-    public static readonly Color Background = Color.FromBytes(0xf4, 0xf1, 0xea);
-    static readonly Color Teal = Color.FromBytes(0x1f, 0x4e, 0x5f);
-    static readonly Color Ink = Color.FromBytes(0x24, 0x2f, 0x33);
+    public static readonly Color Background = ScreenArt.Paper;
 
     public static void Build(Scene scene)
     {
         Camera.BackgroundColor = Background;
 
+        // The canvas comes first, so its components are created before the managers hide the screens.
+        var canvas = SceneKit.Canvas("Canvas");
         var managers = new SceneObject("Managers");
+
+        MapScreen.Build(canvas, managers);
+        AreasScreen.Build(canvas);
+        var (credits, exit) = MenuScreen.Build(canvas, managers);
+        SceneKit.Panel("Info", canvas, ScreenArt.Paper, Vector2.Zero, Vector2.One);
+        var trailInfo = TrailInfoScreen.Build(canvas);
+        // The place panel draws above the map and the trail information, below credits, messages, loading and intro.
+        PoiPanelScene.Build(canvas);
+        CreditsScreen.Build(canvas);
+        MessagesScreen.Build(canvas);
+        LoadingScreen.Build(canvas);
+        IntroScreen.Build(canvas);
+        var templates = SceneKit.Fill("Templates", canvas);
+        var trailButton = AreasScreen.TrailButtonTemplate(templates);
+
+        managers.AddComponent(new UIManager
+        {
+            templateColoredPathButton = trailButton,
+            btnCredits = credits,
+            btnExit = exit,
+            btnGeneralPhotoNext = trailInfo.Next,
+            btnGeneralPhotoPrev = trailInfo.Previous,
+            scrollSnapGallery = trailInfo.Gallery,
+            galleryImageContainers = trailInfo.Slots,
+            loadingGalleryIcon = trailInfo.LoadingIcon,
+            // A desktop has its language set by its user; a stored choice of the visitor still wins.
+            getDeviceLanguageOnInit = true,
+            tGeneralInfo = SceneKit.Picture(ScreenArt.TabPrefix + "general"),
+            tGeneralInfoPressed = SceneKit.Picture(ScreenArt.TabPrefix + "general-pressed"),
+            tPoiInfo = SceneKit.Picture(ScreenArt.TabPrefix + "poi"),
+            tPoiInfoPressed = SceneKit.Picture(ScreenArt.TabPrefix + "poi-pressed"),
+            tGalleryInfo = SceneKit.Picture(ScreenArt.TabPrefix + "gallery"),
+            tGalleryInfoPressed = SceneKit.Picture(ScreenArt.TabPrefix + "gallery-pressed"),
+        });
         managers.AddComponent(new PathInfoManager
         {
             jsonFolder = LoadJsonFolder.STREAMING_ASSETS,
@@ -30,46 +64,8 @@ public static class MainScene
             showPoisWithDelay = true,
         });
         managers.AddComponent<DigitalExhibitManager>();
+        managers.AddComponent(trailInfo.Panel);
         // Background writes, and the test download that the space key starts when an address is set.
         managers.AddComponent<Veltrum.BigFileTransfer>();
-
-        BuildCanvas();
-    }
-
-    static void BuildCanvas()
-    {
-        var canvas = SceneKit.Canvas("Canvas");
-        var mapArea = SceneKit.Fill("MapArea", canvas);
-        mapArea.Rect.SizeOffset = new Vector2(0, -108);
-        mapArea.Rect.AnchoredPosition = new Vector2(0, 10);
-        MapSetup.Build(mapArea);
-
-        var side = SceneKit.Panel("Trails", mapArea, Color.White.WithAlpha(0.9f), new Vector2(0, 0), new Vector2(0, 1)).SceneObject;
-        side.Rect.Pivot = new Vector2(0, 0.5f);
-        side.Rect.SizeOffset = new Vector2(300, -24);
-        side.Rect.AnchoredPosition = new Vector2(12, 0);
-        var list = SceneKit.Fill("List", side);
-        list.AddComponent(new VerticalLayout
-        {
-            Padding = Padding.All(10),
-            Spacing = 4,
-            ControlChildWidth = true,
-            ControlChildHeight = true,
-            ExpandChildWidth = true,
-        });
-        side.AddComponent(new TrailStrip { list = list });
-
-        var header = SceneKit.Panel("Header", canvas, Teal, new Vector2(0, 0), new Vector2(1, 0)).SceneObject;
-        header.Rect.Pivot = new Vector2(0.5f, 0);
-        header.Rect.SizeOffset = new Vector2(0, 64);
-        SceneKit.Text("Title", header, "<b>Μονοπάτια της Μεροβικίας</b>  <color=#f1e3c4>Merovikia Trails</color>", 26, Color.White);
-
-        PoiPanelScene.Build(canvas);
-
-        var status = SceneKit.Panel("Status", canvas, Color.White.WithAlpha(0.92f), new Vector2(0, 1), new Vector2(1, 1)).SceneObject;
-        status.Rect.Pivot = new Vector2(0.5f, 1);
-        status.Rect.SizeOffset = new Vector2(0, 44);
-        var label = SceneKit.Text("Text", status, "", 18, Ink);
-        status.AddComponent(new LoadingStatus { label = label });
     }
 }

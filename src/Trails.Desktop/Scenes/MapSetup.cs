@@ -16,7 +16,8 @@ public static class MapSetup
     public const string ZoomOutResource = "ui/zoom-out";
     public const string ZoomInResource = "ui/zoom-in";
 
-    public static MapView Build(SceneObject area)
+    /// <summary>The map in <paramref name="area"/>; its controller goes on <paramref name="controllerHost"/> when given, else on the map.</summary>
+    public static MapView Build(SceneObject area, SceneObject? controllerHost = null)
     {
         var obj = SceneKit.Fill("Map", area);
         var view = obj.AddComponent(new MapView());
@@ -26,8 +27,9 @@ public static class MapSetup
         view.SetZoom(9);
         obj.AddComponent(new LocationService { Options = AppSettings.Location() });
         obj.AddComponent<AdjustMapSize>();
-        obj.AddComponent(new MapController
+        (controllerHost ?? obj).AddComponent(new MapController
         {
+            map = view,
             markerUserTexture = PackagedResources.LoadTexture(UserMarkerResource),
             useLocationFromIP = AppSettings.FindByIp,
             // The region stays in view and the zoom stays readable.

@@ -2,7 +2,8 @@ using Engine;
 
 namespace Trails;
 
-// Every application event, declared on the class that raises it with its callback type nested there.
+// Every application event, declared on the class that raises it with its callback type nested there. The
+// raisers are private: only the owning class raises its events; others reach them through its operations.
 // Raisers and listeners are built independently; each class's behaviour lives in its own file(s) as the
 // other half of the partial class.
 
@@ -27,19 +28,22 @@ public sealed partial class UIManager : Component
     public static event ButtonAction? OnIntroEnd;
     public static event ButtonAction? OnPhotoScroll;
 
-    internal static void RaiseOnPathSelected(string id) => OnPathSelected?.Invoke(id);
-    internal static void RaiseOnMenu() => OnMenu?.Invoke();
-    internal static void RaiseOnMenuWest() => OnMenuWest?.Invoke();
-    internal static void RaiseOnMenuMountain() => OnMenuMountain?.Invoke();
-    internal static void RaiseOnMenuSea() => OnMenuSea?.Invoke();
-    internal static void RaiseOnLanguageChange() => OnLanguageChange?.Invoke();
-    internal static void RaiseOnAreaButtonClickPlaySound() => OnAreaButtonClickPlaySound?.Invoke();
-    internal static void RaiseOnBackButtonClick() => OnBackButtonClick?.Invoke();
-    internal static void RaiseOnMenuButtonClick() => OnMenuButtonClick?.Invoke();
-    internal static void RaiseOnPathButtonClick() => OnPathButtonClick?.Invoke();
-    internal static void RaiseOnIntroStart() => OnIntroStart?.Invoke();
-    internal static void RaiseOnIntroEnd() => OnIntroEnd?.Invoke();
-    internal static void RaiseOnPhotoScroll() => OnPhotoScroll?.Invoke();
+    static void RaiseOnPathSelected(string id) => OnPathSelected?.Invoke(id);
+    static void RaiseOnMenu() => OnMenu?.Invoke();
+    static void RaiseOnMenuWest() => OnMenuWest?.Invoke();
+    static void RaiseOnMenuMountain() => OnMenuMountain?.Invoke();
+    static void RaiseOnMenuSea() => OnMenuSea?.Invoke();
+    static void RaiseOnLanguageChange() => OnLanguageChange?.Invoke();
+    static void RaiseOnAreaButtonClickPlaySound() => OnAreaButtonClickPlaySound?.Invoke();
+    static void RaiseOnBackButtonClick() => OnBackButtonClick?.Invoke();
+    static void RaiseOnMenuButtonClick() => OnMenuButtonClick?.Invoke();
+    static void RaiseOnPathButtonClick() => OnPathButtonClick?.Invoke();
+    static void RaiseOnIntroStart() => OnIntroStart?.Invoke();
+    static void RaiseOnIntroEnd() => OnIntroEnd?.Invoke();
+    static void RaiseOnPhotoScroll() => OnPhotoScroll?.Invoke();
+
+    /// <summary>What a trail button does when tapped: opens the trail with this id for every listener of <see cref="OnPathSelected"/>.</summary>
+    public static void SelectPath(string id) => RaiseOnPathSelected(id);
 
     internal static void ResetEvents()
     {
@@ -67,15 +71,15 @@ public sealed partial class PathInfoManager : Component
     public static event PathInfoAction? OnLoadPreviewImagesStart;
     public static event PathInfoAction? OnLoadPreviewImagesComplete;
 
-    internal static void RaiseOnLoadingStart() => OnLoadingStart?.Invoke();
-    internal static void RaiseOnLoadingComplete() => OnLoadingComplete?.Invoke();
-    internal static void RaiseOnLoadImagesToListEnd() => OnLoadImagesToListEnd?.Invoke();
-    internal static void RaiseOnPathInfoLoaded(GenericPath loadedPath) => OnPathInfoLoaded?.Invoke(loadedPath);
-    internal static void RaiseOnPathInfo() => OnPathInfo?.Invoke();
-    internal static void RaiseOnPoiSelected(PoiInfoComplete placeInfo) => OnPoiSelected?.Invoke(placeInfo);
-    internal static void RaiseOnPoiButtonClick() => OnPoiButtonClick?.Invoke();
-    internal static void RaiseOnLoadPreviewImagesStart() => OnLoadPreviewImagesStart?.Invoke();
-    internal static void RaiseOnLoadPreviewImagesComplete() => OnLoadPreviewImagesComplete?.Invoke();
+    static void RaiseOnLoadingStart() => OnLoadingStart?.Invoke();
+    static void RaiseOnLoadingComplete() => OnLoadingComplete?.Invoke();
+    static void RaiseOnLoadImagesToListEnd() => OnLoadImagesToListEnd?.Invoke();
+    static void RaiseOnPathInfoLoaded(GenericPath loadedPath) => OnPathInfoLoaded?.Invoke(loadedPath);
+    static void RaiseOnPathInfo() => OnPathInfo?.Invoke();
+    static void RaiseOnPoiSelected(PoiInfoComplete placeInfo) => OnPoiSelected?.Invoke(placeInfo);
+    static void RaiseOnPoiButtonClick() => OnPoiButtonClick?.Invoke();
+    static void RaiseOnLoadPreviewImagesStart() => OnLoadPreviewImagesStart?.Invoke();
+    static void RaiseOnLoadPreviewImagesComplete() => OnLoadPreviewImagesComplete?.Invoke();
 
     internal static void ResetEvents()
     {
@@ -93,7 +97,7 @@ public sealed partial class PathInfoPanel : Component
     /// <summary>Declared for listeners; nothing raises it.</summary>
     public static event PathInfoPanelAction? OnPanelUnloaded;
 
-    internal static void RaiseOnPanelLoaded() => OnPanelLoaded?.Invoke();
+    static void RaiseOnPanelLoaded() => OnPanelLoaded?.Invoke();
 
     internal static void ResetEvents()
     {
@@ -117,13 +121,13 @@ public sealed partial class PoiInfoPanel : Component
     public static event ActionInfo? OnInfoLoaded;
     public static event ActionInfo? OnReturnFromSelectedCategory;
 
-    internal static void RaiseOnNarrationPlayPausePlay() => OnNarrationPlayPausePlay?.Invoke();
-    internal static void RaiseOnAudioPause() => OnAudioPause?.Invoke();
-    internal static void RaiseOnAudioReplay() => OnAudioReplay?.Invoke();
-    internal static void RaiseOnAudioStop() => OnAudioStop?.Invoke();
-    internal static void RaiseOnClickExtraInfoButton() => OnClickExtraInfoButton?.Invoke();
-    internal static void RaiseOnInfoLoaded() => OnInfoLoaded?.Invoke();
-    internal static void RaiseOnReturnFromSelectedCategory() => OnReturnFromSelectedCategory?.Invoke();
+    static void RaiseOnNarrationPlayPausePlay() => OnNarrationPlayPausePlay?.Invoke();
+    static void RaiseOnAudioPause() => OnAudioPause?.Invoke();
+    static void RaiseOnAudioReplay() => OnAudioReplay?.Invoke();
+    static void RaiseOnAudioStop() => OnAudioStop?.Invoke();
+    static void RaiseOnClickExtraInfoButton() => OnClickExtraInfoButton?.Invoke();
+    static void RaiseOnInfoLoaded() => OnInfoLoaded?.Invoke();
+    static void RaiseOnReturnFromSelectedCategory() => OnReturnFromSelectedCategory?.Invoke();
 
     internal static void ResetEvents()
     {
@@ -143,10 +147,10 @@ public sealed partial class PanelSize : Component
     public static event PoiInfoSizeAction? OnResize;
     public static event PoiPanelAction? OnStartMoving;
 
-    internal static void RaiseOnMoveToFullStart(bool isOn) => OnMoveToFullStart?.Invoke(isOn);
-    internal static void RaiseOnMoveComplete(bool isOn) => OnMoveComplete?.Invoke(isOn);
-    internal static void RaiseOnResize(float width) => OnResize?.Invoke(width);
-    internal static void RaiseOnStartMoving() => OnStartMoving?.Invoke();
+    static void RaiseOnMoveToFullStart(bool isOn) => OnMoveToFullStart?.Invoke(isOn);
+    static void RaiseOnMoveComplete(bool isOn) => OnMoveComplete?.Invoke(isOn);
+    static void RaiseOnResize(float width) => OnResize?.Invoke(width);
+    static void RaiseOnStartMoving() => OnStartMoving?.Invoke();
 
     internal static void ResetEvents()
     {
@@ -160,7 +164,7 @@ public sealed partial class Draggable : Component
 
     public static event PanelDrag? OnDragEnd;
 
-    internal static void RaiseOnDragEnd() => OnDragEnd?.Invoke();
+    static void RaiseOnDragEnd() => OnDragEnd?.Invoke();
 
     internal static void ResetEvents() => OnDragEnd = null;
 }
@@ -173,7 +177,7 @@ public sealed partial class MapController : Component
     /// <summary>Declared for listeners; nothing raises it.</summary>
     public static event GpsAction? OnGpsOn;
 
-    internal static void RaiseOnGpsOff() => OnGpsOff?.Invoke();
+    static void RaiseOnGpsOff() => OnGpsOff?.Invoke();
 
     internal static void ResetEvents()
     {
@@ -191,8 +195,8 @@ public sealed partial class CreditsLogic : Component
     public static event CreditsClickAction? OnCreditsButtonScrollClick;
     public static event CreditsClickAction? OnCreditsButtonCloseClick;
 
-    internal static void RaiseOnCreditsButtonScrollClick() => OnCreditsButtonScrollClick?.Invoke();
-    internal static void RaiseOnCreditsButtonCloseClick() => OnCreditsButtonCloseClick?.Invoke();
+    static void RaiseOnCreditsButtonScrollClick() => OnCreditsButtonScrollClick?.Invoke();
+    static void RaiseOnCreditsButtonCloseClick() => OnCreditsButtonCloseClick?.Invoke();
 
     internal static void ResetEvents()
     {
@@ -208,8 +212,8 @@ public sealed partial class ZoomAction : Component
     public static event ZoomAct? OnZoomOut;
     public static event ZoomAct? OnZoomIn;
 
-    internal static void RaiseOnZoomOut() => OnZoomOut?.Invoke();
-    internal static void RaiseOnZoomIn() => OnZoomIn?.Invoke();
+    static void RaiseOnZoomOut() => OnZoomOut?.Invoke();
+    static void RaiseOnZoomIn() => OnZoomIn?.Invoke();
 
     internal static void ResetEvents()
     {

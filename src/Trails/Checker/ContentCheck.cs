@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Engine;
 
 namespace Trails;
@@ -9,11 +8,8 @@ namespace Trails;
 /// the app reads the shipped data folder and reports, with file, row and a plain sentence, everything the
 /// app would silently skip or show broken. Exit status 1 when it found errors.
 /// </summary>
-public static partial class ContentCheck
+public static class ContentCheck
 {
-    /// <summary>The box the region's content must lie in, in degrees.</summary>
-    public const double South = 37.98, North = 38.76, West = 20.75, East = 23.0;
-
     /// <summary>More bad line points than this per file are summed up in one finding.</summary>
     const int PointFindingsPerFile = 10;
 
@@ -63,14 +59,38 @@ public static partial class ContentCheck
         {
             var file = relativePath + ".json";
             if (ReadText(file) is not { } text) return null;
-            if (!JsonHelper.TryMap<JsonHelper.Wrapper<T>>(JsonHelper.WrapItems(text), out var wrapper, out var error))
+            var skipped = new List<JsonHelper.SkippedRow>();
+            if (!JsonHelper.TryReadRows<T>(JsonHelper.WrapItems(text), JsonHelper.ItemsKey, skipped, out var rows, out var error))
             {
-                report.Error(file, RowOf(error), $"The file is not valid JSON for its rows ({error}); the app reads it as no rows.");
+                report.Unreadable(file, null, $"The file is not valid JSON for its rows ({error}); the app reads it as no rows.");
                 return null;
             }
-            var rows = wrapper?.Items ?? [];
-            if (rows.Length == 0) report.Warning(file, null, "The file has no rows.");
+            ReportSkipped(file, skipped);
+            KeepRowNumbers(rows, skipped);
+            if (rows.Length == 0 && skipped.Count == 0) report.Warning(file, null, "The file has no rows.");
             return rows;
+        }
+
+        /// <summary>The file row of each kept row, by the kept array: skipped rows must not shift the rows named after them.</summary>
+        readonly Dictionary<Array, int[]> fileRows = new(ReferenceEqualityComparer.Instance);
+
+        /// <summary>The file row (from 1) of kept row <paramref name="index"/> of <paramref name="rows"/>.</summary>
+        int RowOf(Array rows, int index) => fileRows.TryGetValue(rows, out var numbers) ? numbers[index] : index + 1;
+
+        void KeepRowNumbers(Array rows, List<JsonHelper.SkippedRow> skipped)
+        {
+            if (skipped.Count == 0) return;
+            var numbers = new int[rows.Length];
+            var gone = skipped.Select(x => x.Row).ToHashSet();
+            for (int i = 0, row = 1; i < numbers.Length; row++)
+                if (!gone.Contains(row)) numbers[i++] = row;
+            fileRows[rows] = numbers;
+        }
+
+        void ReportSkipped(string file, List<JsonHelper.SkippedRow> skipped)
+        {
+            foreach (var s in skipped)
+                report.Error(file, s.Row, $"{char.ToUpperInvariant(s.Problem[0])}{s.Problem[1..]}; the app skips the row.");
         }
 
         string? ReadText(string file)
@@ -78,15 +98,21 @@ public static partial class ContentCheck
             var path = Path.Combine(folder, file);
             if (!File.Exists(path))
             {
-                report.Error(file, null, "The file is missing; the app reads nothing from it.");
+                report.Missing(file, "The file is missing; the app reads nothing from it.");
                 return null;
             }
-            return FileRequest.DecodeText(File.ReadAllBytes(path));
+            byte[] bytes;
+            try { bytes = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                report.Unreadable(file, null, $"The file cannot be read ({e.Message}); the app reads nothing from it.");
+                return null;
+            }
+            if (TextCheck.FirstInvalidUtf8(bytes) is { } offset)
+                report.Error(file, TextCheck.RowAt(bytes, offset),
+                    $"The text is not valid UTF-8 at byte {offset}; the app shows a replacement character there.");
+            return FileRequest.DecodeText(bytes);
         }
-
-        /// <summary>The parser names the place of its complaint as "$.Items[3]…" or "$.paths[3]…": row 4.</summary>
-        static int? RowOf(string? error) =>
-            error != null && RowInError().Match(error) is { Success: true } m ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) + 1 : null;
 
         void CheckTrailLines(string[] codes)
         {
@@ -95,16 +121,19 @@ public static partial class ContentCheck
                 var file = code + ".json";
                 if (!File.Exists(Path.Combine(folder, file)))
                 {
-                    report.Error(file, null, $"Trail code {code} has no line file; the app leaves the trail out.");
+                    report.Missing(file, $"Trail code {code} has no line file; the app leaves the trail out.");
                     continue;
                 }
-                var text = ReadText(file)!;
-                if (!JsonHelper.TryMap<TrailLineFile>(JsonHelper.WrapPaths(text), out var lineFile, out var error))
+                if (ReadText(file) is not { } text) continue;
+                var skipped = new List<JsonHelper.SkippedRow>();
+                if (!JsonHelper.TryReadRows<PathComplete>(JsonHelper.WrapPaths(text), JsonHelper.PathsKey, skipped, out var elements, out var error))
                 {
-                    report.Error(file, RowOf(error), $"The line file of trail {code} is not valid JSON ({error}); the app leaves the trail out.");
+                    report.Unreadable(file, null, $"The line file of trail {code} is not valid JSON ({error}); the app leaves the trail out.");
                     continue;
                 }
-                if (lineFile?.paths is not { Length: > 0 } elements)
+                ReportSkipped(file, skipped);
+                KeepRowNumbers(elements, skipped);
+                if (elements.Length == 0)
                 {
                     report.Error(file, null, $"The line file of trail {code} holds no element; the app leaves the trail out.");
                     continue;
@@ -117,7 +146,7 @@ public static partial class ContentCheck
                     report.Error(file, 1, $"Trail id {id} is also the id of trail {trails[id]}; opening either shows the first.");
                 for (int e = 1; e < elements.Length; e++)
                     if (elements[e].path_id != elements[0].path_id)
-                        report.Warning(file, e + 1, $"The element's path_id '{elements[e].path_id}' differs from the first element's; only the first counts.");
+                        report.Warning(file, RowOf(elements, e), $"The element's path_id '{elements[e].path_id}' differs from the first element's; only the first counts.");
                 CheckLinePoints(file, elements);
             }
         }
@@ -133,8 +162,9 @@ public static partial class ContentCheck
                     if (slots[s] is not { Length: > 0 } points) continue;
                     lines++;
                     for (int k = 0; k < points.Length; k++)
-                        if (PointProblem(points[k].X, points[k].Y, allowZero: false) is { } problem && ++bad <= PointFindingsPerFile)
-                            report.Error(file, e + 1, $"Point {k + 1} of points{s} {problem}.");
+                        if ((points[k] == null ? "is null, not a point; the app leaves it out" : PointProblem(points[k].X, points[k].Y, allowZero: false)) is { } problem
+                            && ++bad <= PointFindingsPerFile)
+                            report.Error(file, RowOf(elements, e), $"Point {k + 1} of points{s} {problem}.");
                 }
             }
             if (bad > PointFindingsPerFile)
@@ -152,7 +182,7 @@ public static partial class ContentCheck
             if (!Coordinates.TryParse(xText, out var x)) return $"has a longitude '{xText}' that is not a number";
             if (!Coordinates.TryParse(yText, out var y)) return $"has a latitude '{yText}' that is not a number";
             if (allowZero && x == 0 && y == 0) return null;
-            if (y < South || y > North || x < West || x > East)
+            if (!RegionBox.Contains(x, y))
                 return $"lies outside the region at longitude {x.ToString(CultureInfo.InvariantCulture)}, latitude {y.ToString(CultureInfo.InvariantCulture)}";
             return null;
         }
@@ -167,10 +197,10 @@ public static partial class ContentCheck
                 var row = rows[i];
                 report.Count("trail attribute rows");
                 if (!trails.ContainsKey(row.path_ID))
-                    report.Warning(file, i + 1, $"Trail id {row.path_ID} belongs to no trail of the app; the row is never read.");
+                    report.Warning(file, RowOf(rows, i), $"Trail id {row.path_ID} belongs to no trail of the app; the row is never read.");
                 named.Add((row.path_ID, row.attribute_ID));
                 if (row.attribute_ID == StaticDataUI.GalleryPhotoAttribute)
-                    CheckReference(file, i + 1, row.attribute_Value, DigitalExhibitComplete.Type.IMAGE, "gallery photo");
+                    CheckReference(file, RowOf(rows, i), row.attribute_Value, DigitalExhibitComplete.Type.IMAGE, "gallery photo");
             }
             ReportUnreadCodes(file, rows.Select(r => r.attribute_ID), code =>
                 code == StaticDataUI.GalleryPhotoAttribute
@@ -197,12 +227,12 @@ public static partial class ContentCheck
             for (int i = 0; i < (links?.Length ?? 0); i++)
             {
                 var link = links![i];
-                CheckLinkTrail(linkFile, i + 1, link.path_id);
+                CheckLinkTrail(linkFile, RowOf(links, i), link.path_id);
                 int poi = category.LinkedId(link);
                 if (poi == 0)
-                    report.Error(linkFile, i + 1, $"The row names no POI: its {category.LinkIdKey} is missing or 0.");
+                    report.Error(linkFile, RowOf(links, i), $"The row names no POI: its {category.LinkIdKey} is missing or 0.");
                 else if (infos != null && rowsOfPoi[poi].Count == 0)
-                    report.Error(linkFile, i + 1, $"{category.LinkIdKey} {poi} has no rows in {infoFile}; the trail gets an empty POI.");
+                    report.Error(linkFile, RowOf(links, i), $"{category.LinkIdKey} {poi} has no rows in {infoFile}; the trail gets an empty POI.");
                 else if (!linked.Contains(poi))
                     linked.Add(poi);
             }
@@ -216,7 +246,7 @@ public static partial class ContentCheck
                 category.SetRows(path, rowsOfPoi[poi].Select(i => infos[i]).ToList());
                 category.Assemble(path, StaticDataUI.PoiArea.NULL);
                 var assembled = category.All(path)[0];
-                int firstRow = rowsOfPoi[poi][0] + 1;
+                int firstRow = RowOf(infos, rowsOfPoi[poi][0]);
                 if (string.IsNullOrEmpty(assembled.infoGR.title))
                     report.Error(infoFile, firstRow, $"{category.OwnerIdKey} {poi} has no Greek title.");
                 if (string.IsNullOrEmpty(assembled.infoEng.title))
@@ -229,9 +259,9 @@ public static partial class ContentCheck
                 var row = infos[i];
                 if (category == PoiCategories.Places && row.attribute_ID == PoiCategories.PlaceCoordinatesAttribute
                     && PointProblem(row.X, row.Y, allowZero: true) is { } problem)
-                    report.Error(infoFile, i + 1, $"The position of place {row.place_ID} {problem}; the place gets no marker there.");
+                    report.Error(infoFile, RowOf(infos, i), $"The position of place {row.place_ID} {problem}; the place gets no marker there.");
                 if (ExhibitReferences.TryGetValue((category.Name, row.attribute_ID), out var expected))
-                    CheckReference(infoFile, i + 1, row.attribute_Value, expected, expected == DigitalExhibitComplete.Type.IMAGE ? "photo" : "recording");
+                    CheckReference(infoFile, RowOf(infos, i), row.attribute_Value, expected, expected == DigitalExhibitComplete.Type.IMAGE ? "photo" : "recording");
             }
         }
 
@@ -286,7 +316,7 @@ public static partial class ContentCheck
             ReportUnreadCodes(file, rows.Select(r => r.attribute_ID), DigitalExhibitManager.ReadsAttribute);
             var typed = exhibits.allDigitalExhibitsImages!.Concat(exhibits.allDigitalExhibitsAudio!).Select(e => e.id).ToHashSet();
             foreach (var id in exhibits.uniqueExhibitIds.Where(id => !typed.Contains(id)))
-                report.Warning(file, Array.FindIndex(rows, r => r.exhibit_ID == id) + 1,
+                report.Warning(file, RowOf(rows, Array.FindIndex(rows, r => r.exhibit_ID == id)),
                     $"Exhibit {id} has no type row ('{DigitalExhibitManager.ImageTypeWord}' or '{DigitalExhibitManager.NarrationTypeWord}'); no lookup finds it.");
             report.Count("photo exhibits", exhibits.allDigitalExhibitsImages!.Count);
             report.Count("recording exhibits", exhibits.allDigitalExhibitsAudio!.Count);
@@ -299,7 +329,7 @@ public static partial class ContentCheck
         void CheckMediaFile(string file, DigitalExhibitInfoAttribute[] rows, DigitalExhibitComplete exhibit, string mediaFolder,
             string counted, Func<byte[], string?> problemOf)
         {
-            int row = Array.FindIndex(rows, r => r.exhibit_ID == exhibit.id) + 1;
+            int row = RowOf(rows, Array.FindIndex(rows, r => r.exhibit_ID == exhibit.id));
             var name = exhibit.infoCommon.digitalFileName;
             if (string.IsNullOrEmpty(name))
             {
@@ -341,7 +371,4 @@ public static partial class ContentCheck
                     report.Error(tables, null, $"The {area} colour of trail {codes[i]} is not a colour; it shows yellow.");
         }
     }
-
-    [GeneratedRegex(@"\$\.(?:Items|paths)\[(\d+)\]")]
-    private static partial Regex RowInError();
 }

@@ -43,26 +43,39 @@ public sealed partial class GenericPath
     /// <summary>The drawn lines in drawing order; each array is one polyline.</summary>
     public List<PathLinePoint[]> allLines = new();
 
-    /// <summary>Builds <see cref="ID"/>, the lines with their coordinates and <see cref="TotalLines"/> from <see cref="paths"/>.</summary>
-    public void ShrinkPaths()
+    /// <summary>
+    /// Builds <see cref="ID"/>, the lines with their coordinates and <see cref="TotalLines"/> from <see cref="paths"/>.
+    /// <paramref name="source"/> names the line file in the warnings about coordinates that do not parse.
+    /// </summary>
+    public void ShrinkPaths(string? source = null)
     {
         if (paths is { Length: > 0 }) ID = paths[0].path_id;
         foreach (var element in paths ?? [])
             foreach (var line in element.LineSlots())
-                if (line is { Length: > 0 }) allLines.Add(line);
+                if (line is { Length: > 0 })
+                {
+                    // A null point is damage in the file, not a point: the line goes on without it.
+                    var points = Array.FindAll(line, p => p != null);
+                    if (points.Length > 0) allLines.Add(points);
+                }
 
-        foreach (var line in allLines)
-            foreach (var point in line)
+        for (int l = 0; l < allLines.Count; l++)
+            for (int k = 0; k < allLines[l].Length; k++)
             {
+                var point = allLines[l][k];
                 point.X = Coordinates.WithDecimalPoint(point.X);
                 point.Y = Coordinates.WithDecimalPoint(point.Y);
                 if (Coordinates.TryParse(point.X, out var x)) point.x = x;
-                else EngineLog.Warning("empty values for vector");
+                else WarnEmpty(source, l, k, "longitude", point.X);
                 if (Coordinates.TryParse(point.Y, out var y)) point.y = y;
-                else EngineLog.Warning("empty values for vector");
+                else WarnEmpty(source, l, k, "latitude", point.Y);
             }
         TotalLines = allLines.Count;
     }
+
+    void WarnEmpty(string? source, int line, int point, string what, string? text) =>
+        EngineLog.Warning($"empty values for vector: point {point + 1} of line {line + 1} of trail {CodeName ?? ID ?? "?"}"
+            + (source != null ? $" in {source}" : "") + $" has the {what} '{text}', which is no number");
 
     public void ShrinkPlaces(StaticDataUI.PoiArea area) => PoiCategories.Places.Assemble(this, area);
     public void ShrinkNarrations(StaticDataUI.PoiArea area) => PoiCategories.Narrations.Assemble(this, area);

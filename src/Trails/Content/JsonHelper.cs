@@ -28,9 +28,102 @@ public static class JsonHelper
     /// <summary>The rows of a wrapped text; text that is not valid JSON is logged and gives no rows.</summary>
     public static T[] FromJson<T>(string json) => FromJson<T>(json, source: null);
 
-    /// <summary>As <see cref="FromJson{T}(string)"/>; <paramref name="source"/> names the file in the log line.</summary>
-    public static T[] FromJson<T>(string json, string? source) =>
-        Map<Wrapper<T>>(json, source)?.Items ?? [];
+    /// <summary>
+    /// As <see cref="FromJson{T}(string)"/>; <paramref name="source"/> names the file in the log lines. A row
+    /// that is null or does not map (a number where a text belongs) is skipped with a warning naming file and
+    /// row, and the good rows are kept: one damaged row must not cost every trail its places.
+    /// </summary>
+    public static T[] FromJson<T>(string json, string? source) => ReadRows<T>(json, ItemsKey, source);
+
+    public const string ItemsKey = "Items";
+    public const string PathsKey = "paths";
+
+    /// <summary>One row left out by <see cref="TryReadRows{T}"/>: its number counted from 1, and why.</summary>
+    public readonly record struct SkippedRow(int Row, string Problem);
+
+    /// <summary>The rows under <paramref name="key"/> of a wrapped text, logging what is skipped (see <see cref="FromJson{T}(string, string?)"/>).</summary>
+    public static T[] ReadRows<T>(string json, string key, string? source)
+    {
+        var skipped = new List<SkippedRow>();
+        var name = source ?? "Content text";
+        if (!TryReadRows<T>(json, key, skipped, out var rows, out var error))
+        {
+            EngineLog.Warning($"{name} is not valid JSON and is read as no rows: {error}");
+            return [];
+        }
+        foreach (var s in skipped)
+            EngineLog.Warning($"{name}, row {s.Row}: {s.Problem}; the row is skipped.");
+        if (skipped.Count > 0)
+            EngineLog.Warning($"{name} was read with errors: {skipped.Count} of {rows.Length + skipped.Count} rows skipped.");
+        return rows;
+    }
+
+    /// <summary>
+    /// Reads the array under <paramref name="key"/> row by row. False (with the parser's complaint) only when
+    /// the text as a whole is not JSON or the key holds no array; rows that are null or do not map go to
+    /// <paramref name="skipped"/> and the others are kept in file order.
+    /// </summary>
+    public static bool TryReadRows<T>(string json, string key, List<SkippedRow> skipped, out T[] rows, out string? error)
+    {
+        rows = [];
+        JsonDocument document;
+        try { document = JsonDocument.Parse(json); }
+        catch (JsonException e)
+        {
+            error = e.Message;
+            return false;
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                error = "the text is no object";
+                return false;
+            }
+            // A repeated key counts with its last value, as it does for the fields of a row.
+            JsonElement? items = null;
+            foreach (var property in document.RootElement.EnumerateObject())
+                if (property.NameEquals(key)) items = property.Value;
+            error = null;
+            if (items is not { } array || array.ValueKind == JsonValueKind.Null) return true;
+            if (array.ValueKind != JsonValueKind.Array)
+            {
+                error = $"the file holds {Describe(array.ValueKind)}, not a list of rows";
+                return false;
+            }
+            var kept = new List<T>(array.GetArrayLength());
+            int row = 0;
+            foreach (var element in array.EnumerateArray())
+            {
+                row++;
+                if (element.ValueKind != JsonValueKind.Object)
+                {
+                    skipped.Add(new SkippedRow(row, $"the row is {Describe(element.ValueKind)}, not an object"));
+                    continue;
+                }
+                try
+                {
+                    if (element.Deserialize<T>(ReadOptions) is { } value) kept.Add(value);
+                }
+                catch (JsonException e)
+                {
+                    skipped.Add(new SkippedRow(row, $"the row does not map ({e.Message})"));
+                }
+            }
+            rows = kept.ToArray();
+            return true;
+        }
+    }
+
+    static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        _ => "an object",
+    };
 
     /// <summary>Maps a whole object; null (and one logged warning) when the text is not valid JSON for it.</summary>
     public static T? Map<T>(string json, string? source) where T : class

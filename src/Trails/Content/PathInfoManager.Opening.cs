@@ -57,19 +57,19 @@ public sealed partial class PathInfoManager
         if (mapController == null) return;
         var pos = place.infoCommon.pos;
         var marker = mapController.AddUiMarker(pos.X, pos.Y, place.GetTitle() ?? "");
-        if (marker != null) MarkerButton.Wire(marker, GetMarkerTexturePlaceFromId(place.infoCommon.iconID), place);
+        if (marker != null) WireMarker(marker, GetMarkerTexturePlaceFromId(place.infoCommon.iconID), place);
     }
 
     /// <summary>The marker picture for a place's icon id; none for an id outside the table.</summary>
-    public Texture2D? GetMarkerTexturePlaceFromId(string? id) => id switch
+    public Texture2D? GetMarkerTexturePlaceFromId(string? id) => MarkerResources.ForIconId(id) switch
     {
-        "5447" or "5481" or "5457" or "5480" or "5482" or "5483" => tMarkerVillage,
-        "5461" or "5477" => tMuseum,
-        "5460" or "5472" or "5463" or "5473" => tAncient,
-        "5459" or "5475" or "5449" or "5479" => tRiverBridge,
-        "5458" or "5476" => tChurch,
-        "5462" or "5484" => tJoker,
-        "5448" or "5474" => tMountain,
+        MarkerResources.Village => tMarkerVillage,
+        MarkerResources.Museum => tMuseum,
+        MarkerResources.Ancient => tAncient,
+        MarkerResources.RiverBridge => tRiverBridge,
+        MarkerResources.Church => tChurch,
+        MarkerResources.Joker => tJoker,
+        MarkerResources.Mountain => tMountain,
         _ => null,
     };
 

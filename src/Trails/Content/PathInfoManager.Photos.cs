@@ -57,12 +57,12 @@ public sealed partial class PathInfoManager
                 }
                 var decoding = Texture2D.DecodeAsync(request.Bytes!, NameWithoutExtension(filename));
                 yield return decoding;
-                yield return decoding.Texture;
+                // A file that is no picture gives none, so it never enters the gallery or the store.
+                yield return decoding.Failed ? null : decoding.Texture;
                 break;
             case LoadImagesFolder.RESOURCES:
                 var name = NameWithoutExtension(filename);
-                if (name.Length == 0) yield return null;
-                if (PackagedResources.LoadBytes(StaticDataUI.folderImages + name) is not { } bytes)
+                if (name.Length == 0 || PackagedResources.LoadBytes(StaticDataUI.folderImages + name) is not { } bytes)
                 {
                     yield return null;
                     yield break;
@@ -70,7 +70,7 @@ public sealed partial class PathInfoManager
                 // Decoded on a worker thread like the data-folder photos, so a large photo costs no frame.
                 var decoded = Texture2D.DecodeAsync(bytes, name);
                 yield return decoded;
-                yield return decoded.Texture;
+                yield return decoded.Failed ? null : decoded.Texture;
                 break;
         }
     }

@@ -65,6 +65,12 @@ public sealed partial class PathInfoManager
         PathInfoPanel.OnPanelLoaded += GetCurrentPathTexures;
     }
 
+    protected override void OnDestroy()
+    {
+        UIManager.OnPathSelected -= OnPathSelected;
+        PathInfoPanel.OnPanelLoaded -= GetCurrentPathTexures;
+    }
+
     protected override void OnStart() => StartTask(LoadAllPaths());
 
     /// <summary>Where every content file is read from; CUSTOM sets no location, so nothing is read.</summary>
@@ -171,14 +177,14 @@ public sealed partial class PathInfoManager
             default:
                 yield break;
         }
-        var mapped = JsonHelper.Map<TrailLineFile>(fixJsonPaths(text), fileUrl);
-        if (mapped?.paths is not { Length: > 0 })
+        var elements = JsonHelper.ReadRows<PathComplete>(fixJsonPaths(text), JsonHelper.PathsKey, fileUrl);
+        if (elements.Length == 0)
         {
             EngineLog.Warning($"The trail line file {fileUrl} holds no trail; it is left out.");
             yield break;
         }
-        var trail = new GenericPath { paths = mapped.paths };
-        trail.ShrinkPaths();
+        var trail = new GenericPath { paths = elements };
+        trail.ShrinkPaths(fileUrl);
         into.Add(trail);
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Map.View;
 
 namespace Trails;
 
@@ -38,7 +37,7 @@ public sealed class AdjustMapSize : Component
         tileViewSize = new Vector2(w, h);
         cameraDistance = screenHeight * 0.9f;
         sceneSize = tileViewSize * zoomSize;
-        MapView.Instance?.Redraw();
+        FindAnyOfType<MapController>()?.map?.Redraw();
         ResizeCount++;
     }
 

@@ -44,9 +44,27 @@ public sealed partial class MapController
 
     protected override void OnStart() => StartTask(StartMap());
 
+    protected override void OnDestroy()
+    {
+        UIManager.OnMenu -= ClearMap;
+        UIManager.OnMenuMountain -= ClearMap;
+        UIManager.OnMenuWest -= ClearMap;
+        UIManager.OnMenuSea -= ClearMap;
+        ZoomAction.OnZoomIn -= OnZoomOnPath;
+        ZoomAction.OnZoomOut -= OnZoomOnMarkers;
+        MapTooltip.OnPrepareTooltipStyle -= OnPrepareTooltipStyle;
+        if (gps != null)
+        {
+            gps.LocationInitialized -= OnLocationInited;
+            gps.LocationChanged -= OnLocationChanged;
+            gps.IpLookupCompleted -= OnFindLocationByIPComplete;
+        }
+    }
+
     IEnumerator StartMap()
     {
-        map = MapView.Instance;
+        // The map is on the controller's own object in the scenes; any map of the scene otherwise.
+        map ??= GetComponent<MapView>() ?? FindAnyOfType<MapView>();
         gps = map?.GetComponent<LocationService>();
         var server = ServerManager.Instance;
         server?.Init();
@@ -169,7 +187,7 @@ public sealed partial class MapController
     {
         if (map == null) return;
         map.ZoomRange = new ZoomRange(10, 18, 1, 20);
-        map.PositionRange = new PositionRange(37.98, 20.75, 38.76, 23.0, PositionRangeType.Center);
+        map.PositionRange = new PositionRange(RegionBox.South, RegionBox.West, RegionBox.North, RegionBox.East, PositionRangeType.Center);
         double lon = map.Viewport.Longitude, lat = map.Viewport.Latitude;
         if (map.PositionRange.CheckAndFix(ref lon, ref lat)) map.SetPosition(lon, lat);
         map.SetZoom(10);

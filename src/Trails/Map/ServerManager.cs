@@ -12,11 +12,14 @@ public sealed class ServerManager : Singleton<ServerManager>
     public bool isInternetOn;
     public bool allowUserControlWithoutInternet;
 
-    public void Init() => MapView.Instance?.CheckServerConnection(OnCheckConnectionComplete);
+    /// <summary>The map the scene's controller drives.</summary>
+    static MapView? Map => FindAnyOfType<MapController>()?.map;
+
+    public void Init() => Map?.CheckServerConnection(OnCheckConnectionComplete);
 
     public void OnCheckConnectionComplete(bool status)
     {
-        if (!allowUserControlWithoutInternet && MapView.Instance is { } map) map.AllowUserControl = status;
+        if (!allowUserControlWithoutInternet && Map is { } map) map.AllowUserControl = status;
         isInternetOn = status;
     }
 }

@@ -75,7 +75,9 @@ public static class AndroidBridge
         {
             // Falls through to the store page, which is what a user without the app needs anyway.
         }
-        runtime.OpenUrl(StorePage(bundleId));
+        // The store page can fail too (no browser, no store); that is logged like any other refused action.
+        try { runtime.OpenUrl(StorePage(bundleId)); }
+        catch (Exception e) { LogFailure(e); }
     }
 
     /// <summary>Turn-by-turn navigation to <paramref name="destination"/> (x longitude, y latitude) in the maps app.</summary>

@@ -35,8 +35,23 @@ public sealed partial class BigFileTransfer : Component
 
     protected override void OnUpdate()
     {
-        if (Input.KeyDown(Key.Space)) DoClientCode();
+        // Space on a focused button presses the button, nothing else.
+        if (Input.KeyDown(Key.Space) && !KeyboardFocus.PressedThisFrame) DoClientCode();
     }
+
+    /// <summary>
+    /// The object's deactivation stopped the watching tasks; a write that went on (or ended) meanwhile still
+    /// has its flag in the pool, so each such path gets its watcher back, and its memory is let go.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        List<string> paths;
+        lock (pools) paths = completedFlagPool.Keys.ToList();
+        foreach (var path in paths)
+            if (!watchers.ContainsKey(path)) watchers[path] = StartTask(NowCheckForResourceUnload(path));
+    }
+
+    protected override void OnDisable() => watchers.Clear();
 
     protected override void OnDestroy()
     {

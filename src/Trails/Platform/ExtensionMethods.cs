@@ -15,9 +15,17 @@ public static class ExtensionMethods
             Engine.EngineLog.Warning("Refused the header '" + key.ReplaceLineEndings(" ") + "': header names and values carry no line breaks.");
             return false;
         }
+        // The old headers go only once the new one is known to fit: a refused name must not leave the
+        // request with no headers at all.
+        var kept = request.Headers.ToList();
+        var keptContent = request.Content?.Headers.ToList() ?? [];
         request.Headers.Clear();
         request.Content?.Headers.Clear();
         if (request.Headers.TryAddWithoutValidation(key, value)) return true;
-        return request.Content != null && request.Content.Headers.TryAddWithoutValidation(key, value);
+        if (request.Content != null && request.Content.Headers.TryAddWithoutValidation(key, value)) return true;
+        foreach (var (name, values) in kept) request.Headers.TryAddWithoutValidation(name, values);
+        foreach (var (name, values) in keptContent) request.Content!.Headers.TryAddWithoutValidation(name, values);
+        Engine.EngineLog.Warning("Refused the header '" + key + "': it is not a header name; the request keeps its headers.");
+        return false;
     }
 }

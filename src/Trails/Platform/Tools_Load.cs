@@ -20,7 +20,15 @@ public static class Tools_Load
             return null;
         }
         // The engine's decode would hand back an empty placeholder; callers here need to know it failed.
-        if (Texture2D.Decoder?.Decode(bytes) is not { } image) return null;
+        // A decoder that throws (a picture too large to hold) is one more file that is not a picture.
+        DecodedImage? image;
+        try { image = Texture2D.Decoder?.Decode(bytes); }
+        catch (Exception e)
+        {
+            EngineLog.Warning($"The picture {FilePath} could not be decoded ({e.Message}).");
+            return null;
+        }
+        if (image == null) return null;
         return new Texture2D(image.Width, image.Height, image.Rgba, Path.GetFileNameWithoutExtension(FilePath));
     }
 

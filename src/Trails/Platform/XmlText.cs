@@ -14,11 +14,13 @@ internal static partial class XmlText
 
     /// <summary>
     /// Parses into <paramref name="document"/>, replacing what it held. Documents may come from a server through
-    /// the stored settings, so entity declarations (and with them entity expansion) are refused.
+    /// the stored settings, so a document type is skipped unread: its entities are never declared, let alone
+    /// expanded, and a document that uses one is not well-formed. Refusing every DOCTYPE line would make
+    /// plain documents written by common tools unreadable.
     /// </summary>
     public static void Parse(string text, XmlDocument document)
     {
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null };
         using var reader = XmlReader.Create(new StringReader(text), settings);
         document.XmlResolver = null;
         document.Load(reader);

@@ -66,6 +66,56 @@ public sealed class FilesAndSettingsTests : IDisposable
         Assert.Equal("fallback", StoredSettings.GetString("name", "fallback"));
     }
 
+    [Theory]
+    [InlineData("{\"map.tiles\": \"offline\", \"map.tiles\": \"x\"}", "x", 1)]
+    [InlineData("{\"a\": 1, \"map.tiles\": \"y\", \"map.tiles\": 2, \"map.tiles\": \"z\"}", "z", 1)]
+    [InlineData("[\"map.tiles\"]", "fallback", 0)]
+    public void A_hand_edited_settings_file_with_a_repeated_key_keeps_the_last_value(string content, string expected, int warnings)
+    {
+        EngineHost.CreateHeadless();
+        var file = Path.Combine(dir, "settings.json");
+        File.WriteAllText(file, content);
+        StoredSettings.UseFile(file);
+        EngineLog.Clear();
+        Assert.Equal(expected, StoredSettings.GetString("map.tiles", "fallback"));
+        Assert.Equal(warnings, EngineLog.Recent.Count(l => l.Message.Contains("\"map.tiles\" more than once")));
+        StoredSettings.SetInt("other", 1); // and it can be written back whole
+        Assert.Equal(expected, StoredSettings.GetString("map.tiles", "fallback"));
+    }
+
+    [Fact]
+    public void Stale_temporaries_of_interrupted_writes_are_removed_and_nothing_else()
+    {
+        UserFolders.OverrideRoot(dir);
+        var old = DateTime.UtcNow.AddHours(-2);
+        string Make(string folder, string name, bool stale)
+        {
+            var path = Path.Combine(dir, folder, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, [1]);
+            if (stale) File.SetLastWriteTimeUtc(path, old);
+            return path;
+        }
+        var gone = new[]
+        {
+            Make("cache/tiles/ab12/14/9000", ".5000.tile.0123abcd.tmp", stale: true),
+            Make("data", ".data.bin.89abcdef.part", stale: true),
+            Make("config", ".settings.json.00000000.tmp", stale: true),
+        };
+        var kept = new[]
+        {
+            Make("data", ".data.bin.89abcdef.part.keep", stale: true),
+            Make("data", ".data.bin.76543210.part", stale: false), // another copy may be writing it now
+            Make("data", "data.bin", stale: true),
+            Make("config", "notes.tmp", stale: true),
+            Make("cache/tiles/ab12/14/9000", "5000.tile", stale: true),
+        };
+
+        Assert.Equal(3, UserFolders.RemoveStaleTemporaries());
+        Assert.All(gone, f => Assert.False(File.Exists(f), f));
+        Assert.All(kept, f => Assert.True(File.Exists(f), f));
+    }
+
     [Fact]
     public void Packaged_resources_are_found_by_path_without_extension()
     {

@@ -14,9 +14,30 @@ public sealed class LocationParsingTests
     [InlineData("{\"class\":\"SKY\",\"satellites\":[]}", null, null)]
     [InlineData("{\"class\":\"TPV\",\"mode\":3,\"lat\":138.5,\"lon\":21.8}", null, null)]
     [InlineData("{\"class\":\"TPV\", broken", null, null)]
+    [InlineData("{\"class\":\"TPV\",\"mode\":2.5,\"lat\":38.5,\"lon\":21.8}", null, null)]
+    [InlineData("{\"class\":\"TPV\",\"mode\":3e40,\"lat\":38.5,\"lon\":21.8}", null, null)]
+    [InlineData("{\"class\":7,\"x\":\"TPV\",\"mode\":3,\"lat\":38.5,\"lon\":21.8}", null, null)]
+    [InlineData("{\"class\":\"TPV\",\"mode\":3,\"lat\":1e400,\"lon\":21.8}", null, null)]
     public void Only_tpv_objects_with_a_fix_give_a_position(string line, double? lon, double? lat)
     {
         Assert.Equal(lon is { } x && lat is { } y ? new GeoPoint(x, y) : null, GpsdClient.ParseFix(line));
+    }
+
+    [Fact]
+    public async Task A_damaged_line_from_gpsd_is_skipped_and_the_next_fix_still_arrives()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        var fixes = new System.Collections.Concurrent.BlockingCollection<GeoPoint>();
+        using var client = new GpsdClient(r => { if (r.Kind == LocationReportKind.Fix) fixes.Add(r.Position); }, "127.0.0.1", port);
+        client.Start();
+        using var socket = await listener.AcceptTcpClientAsync().WaitAsync(TimeSpan.FromSeconds(10));
+        var writer = new StreamWriter(socket.GetStream()) { AutoFlush = true };
+        await writer.WriteAsync("{\"class\":\"TPV\",\"mode\":2.5,\"lat\":38.1,\"lon\":21.1}\n" +
+                                "{\"class\":\"TPV\",\"mode\":3,\"lat\":38.2,\"lon\":21.2}\n");
+        Assert.True(fixes.TryTake(out var fix, TimeSpan.FromSeconds(10)));
+        Assert.Equal(new GeoPoint(21.2, 38.2), fix);
     }
 
     [Theory]

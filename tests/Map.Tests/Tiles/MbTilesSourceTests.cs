@@ -35,6 +35,30 @@ public sealed class MbTilesSourceTests
     }
 
     [Fact]
+    public async Task A_pack_in_wal_mode_on_a_read_only_folder_is_read()
+    {
+        using var folder = Fixtures.NewFolder();
+        var dir = Directory.CreateDirectory(folder.File("ro dir #1")).FullName;
+        var path = Path.Combine(dir, "wal%pack.mbtiles");
+        WriteMbTiles(path, new Dictionary<string, string> { ["attribution"] = "Pack" }, (2, 1, 2, TileImageCodec.EncodePng(Pixels.Solid(Red))));
+        using (var db = new SqliteConnection($"Data Source={path}"))
+        {
+            db.Open();
+            using var wal = db.CreateCommand();
+            wal.CommandText = "PRAGMA journal_mode=WAL";
+            Assert.Equal("wal", wal.ExecuteScalar());
+        }
+        SqliteConnection.ClearAllPools();
+        using var readOnly = ReadOnlyFolder.Make(dir);
+        if (!readOnly.Holds) return; // this file system cannot make a folder read-only for this user
+
+        using var source = MbTilesSource.Open(path);
+        Assert.Equal("Pack", source.Attribution);
+        Assert.Equal(TileFetchStatus.Loaded, (await source.FetchAsync(new TileId(2, 1, 1), default)).Status);
+        Assert.Equal([path], Directory.GetFiles(dir));
+    }
+
+    [Fact]
     public void A_credit_written_as_web_links_is_shown_as_its_plain_text()
     {
         using var folder = Fixtures.NewFolder();

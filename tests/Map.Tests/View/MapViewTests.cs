@@ -3,6 +3,7 @@ using Engine;
 using Map.Geo;
 using Map.Tiles;
 using Map.View;
+using Map.View.Layers;
 
 namespace Map.Tests.View;
 
@@ -23,7 +24,6 @@ public sealed class MapViewTests
         Assert.Contains(drawn.Texts, t => t.Text == "© OpenStreetMap contributors");
         map.LabelLanguage = "el";
         Assert.Contains(RecordingDrawContext.Render().Texts, t => t.Text.StartsWith("© Συντελεστές"));
-        Assert.Same(map, MapView.Instance);
         MapScene.End();
     }
 
@@ -285,5 +285,38 @@ public sealed class MapViewTests
         }
         Input.SetButton(PointerButton.Left, false);
         host.Step();
+    }
+
+    /// <summary>A layer that notes, when it is drawn, what the layers below it had drawn by then.</summary>
+    sealed class ProbeLayer(MapView map) : MapLayer(map)
+    {
+        public int Updates;
+        public (int Textures, int Texts)? SeenWhenDrawn;
+        public override void Update(RectF bounds) => Updates++;
+        public override void Draw(IDrawContext context, RectF area, float scale)
+        {
+            var recorded = (RecordingDrawContext)context;
+            SeenWhenDrawn = (recorded.Textures.Count, recorded.Texts.Count);
+        }
+    }
+
+    [Fact]
+    public void A_layer_added_under_the_credit_is_updated_and_drawn_above_the_markers_and_below_the_credit()
+    {
+        var (host, map) = MapScene.Start();
+        MapScene.LoadTiles(host, map);
+        map.AddMarker(new Vector2(21.5f, 38.5f), new Texture2D(24, 32, null, "pin"), "");
+        var probe = new ProbeLayer(map);
+        map.AddLayer(probe, map.Layers.OfType<CreditLayer>().Single());
+        host.Step();
+
+        var drawn = RecordingDrawContext.Render();
+
+        Assert.Equal(1, probe.Updates);
+        Assert.Same(probe, map.Layers[^2]);
+        // The tiles and the marker were drawn before it, the credit's text after.
+        Assert.Equal((drawn.Textures.Count, 0), probe.SeenWhenDrawn);
+        Assert.Contains(drawn.Texts, t => t.Text == "© OpenStreetMap contributors");
+        MapScene.End();
     }
 }

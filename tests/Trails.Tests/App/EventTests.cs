@@ -1,50 +1,78 @@
+using System.Linq.Expressions;
+using System.Reflection;
+using Engine;
 using Trails;
 
 namespace Trails.Tests.App;
 
+/// <summary>The app's static events, raised the way the app raises them: through the owning classes' own objects.</summary>
 public sealed class EventTests : IDisposable
 {
     readonly AppFixture app = new();
     public void Dispose() => app.Dispose();
 
+    /// <summary>A zoom toggle button, which raises OnZoomOut and OnZoomIn in turn when tapped.</summary>
+    static Button ZoomButton(string name)
+    {
+        var obj = new SceneObject(name);
+        var button = obj.AddComponent<Button>();
+        obj.AddComponent(new ZoomAction());
+        return button;
+    }
+
     [Fact]
     public void Callbacks_run_in_subscription_order_twice_when_added_twice_and_nothing_without_subscribers()
     {
-        UIManager.RaiseOnPathSelected("12"); // no subscribers: nothing happens
+        Button zoom = null!;
+        SceneManager.LoadBuilt("events", _ => zoom = ZoomButton("Zoom"));
+        zoom.Tap(); // out, no subscribers: nothing happens
+        zoom.Tap(); // in
         var calls = new List<string>();
-        UIManager.PathButtonAction first = id => calls.Add("first " + id);
-        UIManager.OnPathSelected += first;
-        UIManager.OnPathSelected += id => calls.Add("second " + id);
-        UIManager.OnPathSelected += first;
-        UIManager.RaiseOnPathSelected("7");
-        Assert.Equal(new[] { "first 7", "second 7", "first 7" }, calls);
+        ZoomAction.ZoomAct first = () => calls.Add("first");
+        ZoomAction.OnZoomOut += first;
+        ZoomAction.OnZoomOut += () => calls.Add("second");
+        ZoomAction.OnZoomOut += first;
+        zoom.Tap();
+        Assert.Equal(["first", "second", "first"], calls);
 
         calls.Clear();
-        UIManager.OnPathSelected -= first;
-        UIManager.RaiseOnPathSelected("8");
-        Assert.Equal(new[] { "first 8", "second 8" }, calls);
+        ZoomAction.OnZoomOut -= first;
+        zoom.Tap();
+        zoom.Tap();
+        Assert.Equal(["first", "second"], calls);
     }
 
     [Fact]
     public void A_callback_may_raise_another_event_which_is_handled_before_the_outer_raise_goes_on()
     {
+        Button outer = null!, inner = null!;
+        SceneManager.LoadBuilt("events", _ => (outer, inner) = (ZoomButton("Outer"), ZoomButton("Inner")));
+        inner.GetComponent<ZoomAction>()!.isZoomOut = false;
         var calls = new List<string>();
-        PathInfoManager.OnPoiButtonClick += () => calls.Add("inner");
-        UIManager.OnMenuWest += () => { calls.Add("a"); PathInfoManager.RaiseOnPoiButtonClick(); };
-        UIManager.OnMenuWest += () => calls.Add("b");
-        UIManager.RaiseOnMenuWest();
-        Assert.Equal(new[] { "a", "inner", "b" }, calls);
+        ZoomAction.OnZoomIn += () => calls.Add("inner");
+        ZoomAction.OnZoomOut += () => { calls.Add("a"); inner.Tap(); };
+        ZoomAction.OnZoomOut += () => calls.Add("b");
+        outer.Tap();
+        Assert.Equal(["a", "inner", "b"], calls);
     }
 
     [Fact]
-    public void Reset_empties_every_event()
+    public void Reset_empties_every_event_of_the_app()
     {
-        MapController.OnGpsOff += () => throw new InvalidOperationException("should be gone");
-        PanelSize.OnResize += _ => throw new InvalidOperationException("should be gone");
+        var events = typeof(UIManager).Assembly.GetTypes()
+            .SelectMany(t => t.GetEvents(BindingFlags.Static | BindingFlags.Public)
+                .Select(e => (Event: e, Field: t.GetField(e.Name, BindingFlags.Static | BindingFlags.NonPublic)!)))
+            .ToList();
+        Assert.Contains(events, e => e.Event.Name == nameof(MapController.OnGpsOff));
+        foreach (var (e, _) in events)
+        {
+            // A do-nothing handler of the event's own type.
+            var parameters = e.EventHandlerType!.GetMethod("Invoke")!.GetParameters().Select(p => Expression.Parameter(p.ParameterType)).ToArray();
+            e.AddEventHandler(null, Expression.Lambda(e.EventHandlerType, Expression.Empty(), parameters).Compile());
+        }
+
         AppState.Reset();
-        MapController.RaiseOnGpsOff();
-        PanelSize.RaiseOnResize(3f);
-        Assert.False(MapController.HasGpsOnListeners);
-        Assert.False(PathInfoPanel.HasPanelUnloadedListeners);
+
+        Assert.Empty(events.Where(e => e.Field.GetValue(null) != null).Select(e => e.Event.DeclaringType!.Name + "." + e.Event.Name));
     }
 }

@@ -94,7 +94,10 @@ public sealed class ContentCheckTests : IDisposable
         { "photo file missing", c => c.Photo(501, "gone.jpg"), "DigitalExhibits.json", 5, "names images/gone.jpg, which is missing" },
         { "photo outside its folder", c => c.Photo(501, "../p.png"), "DigitalExhibits.json", 5, "lies outside images/" },
         { "exhibit without type", c => c.Exhibit(502, 38, "x.jpg"), "DigitalExhibits.json", 5, "Exhibit 502 has no type row" },
-        { "invalid JSON", c => c.Raw(PoiCategories.Persons.InfoFile, "[{\"person_ID\": 1}, {\"person_ID\": \"one\"}]"), "jsonPerson/PersonInfo.json", 2, "not valid JSON" },
+        { "invalid JSON", c => c.Raw(PoiCategories.Persons.InfoFile, "[{\"person_ID\": 1}, {\"person_ID\": 1"), "jsonPerson/PersonInfo.json", null, "not valid JSON" },
+        { "row of the wrong type", c => c.Raw(PoiCategories.Persons.InfoFile, "[{\"person_ID\": 50, \"attribute_ID\": 1, \"attribute_Value\": \"Ε\"}, {\"person_ID\": \"one\"}, {\"person_ID\": 50, \"attribute_ID\": 844, \"attribute_Value\": \"E\"}]"), "jsonPerson/PersonInfo.json", 2, "The row does not map" },
+        { "null row", c => c.Raw(PoiCategories.Myths.LinkFile, "[null, {\"myth_id\": 50, \"path_id\": \"1\"}]"), "jsonMyths/PathMyths.json", 1, "The row is null, not an object" },
+        { "null line point", c => c.Raw("NR1", "[{\"path_id\": \"16\", \"points0\": [null, {\"X\": \"21.5\", \"Y\": \"38.5\"}]}]"), "NR1.json", 1, "Point 1 of points0 is null" },
         { "unread code", c => c.Poi(PoiCategories.Places, 100, 5555, "x"), "jsonPlaces/PlacesInfo.json", null, "1 row(s) with attribute_ID 5555" },
     };
 
@@ -120,8 +123,9 @@ public sealed class ContentCheckTests : IDisposable
         Texture2D.Decoder = decoder ? TileImageCodec.Instance : null;
         try
         {
-            // A PNG signature over garbage passes the magic-byte test but not a decoder.
-            var bytes = decoder ? [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 1, 2, 3] : Encoding.UTF8.GetBytes("<html>");
+            // A PNG signature and an end chunk with nothing between: whole as a file, but no picture to a decoder.
+            var bytes = decoder ? [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82]
+                : Encoding.UTF8.GetBytes("<html>");
             var folder = Write(Complete(), f => File.WriteAllBytes(Path.Combine(f, "images", "p.png"), bytes));
             var finding = Assert.Single(ContentCheck.Check(folder).Findings);
             Assert.Equal(("images/p.png", true), (finding.File, finding.Message.Contains(sentence)));
@@ -130,6 +134,65 @@ public sealed class ContentCheckTests : IDisposable
         {
             Texture2D.Decoder = previous;
         }
+    }
+
+    static byte[] Shipped(string file) => File.ReadAllBytes(Path.Combine(ShippedContentTests.Assets(), "shipped", file));
+
+    static byte[] Cut(byte[] bytes, double share) => bytes[..(int)(bytes.Length * share)];
+
+    public static TheoryData<string, Func<byte[]>, string, int?, string> DamagedBytes => new()
+    {
+        // where the bytes go, the bytes, the finding's file and row, a part of its sentence
+        { "images/p.png", () => Cut(Shipped("images/DN_O9A_1.jpg"), 0.06), "images/p.png", null, "is cut short" },
+        { "images/p.png", () => Shipped("images/DN_O9A_1.jpg"), "", null, "" },
+        { "images/p.png", () => Cut(TileImageCodec.EncodePng(new DecodedImage(8, 8, new byte[256])), 0.7), "images/p.png", null, "cut short" },
+        { "audio/n.ogg", () => Cut(Shipped("audio/fauna_3001_gr_en.ogg"), 0.12), "audio/n.ogg", null, "is cut short" },
+        { "audio/n.ogg", () => Shipped("audio/fauna_3001_gr_en.ogg"), "", null, "" },
+        { "audio/n.ogg", () => Cut(Wav(), 0.5), "audio/n.ogg", null, "cut short inside its sound data" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedBytes))]
+    public void A_cut_picture_or_recording_is_reported(string target, Func<byte[]> bytes, string file, int? row, string sentence)
+    {
+        var folder = Write(Complete(), f => File.WriteAllBytes(Path.Combine(f, target), bytes()));
+        var findings = ContentCheck.Check(folder).Findings;
+        if (file == "")
+        {
+            Assert.Empty(findings);
+            return;
+        }
+        var finding = Assert.Single(findings);
+        Assert.Equal((file, row), (finding.File, finding.Row));
+        Assert.Contains(sentence, finding.Message);
+    }
+
+    [Fact]
+    public void Invalid_utf8_is_reported_with_file_and_row()
+    {
+        var text = Encoding.UTF8.GetBytes("[{\"person_ID\": 50, \"attribute_ID\": 1, \"attribute_Value\": \"a\"},\n {\"person_ID\": 50, \"attribute_ID\": 844, \"attribute_Value\": \"#\"}]");
+        text[Array.LastIndexOf(text, (byte)'#')] = 0xC3; // a lead byte followed by a quote: no character
+        var folder = Write(Complete(), f => File.WriteAllBytes(Path.Combine(f, PoiCategories.Persons.InfoFile + ".json"), text));
+
+        var finding = Assert.Single(ContentCheck.Check(folder).Findings);
+        Assert.Equal(("jsonPerson/PersonInfo.json", 2), (finding.File, finding.Row));
+        Assert.Contains("not valid UTF-8", finding.Message);
+    }
+
+    [Fact]
+    public void A_folder_whose_one_file_is_unreadable_names_it_first_and_sums_up_the_rest()
+    {
+        var folder = Path.Combine(fixture.TempDir, "one");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "DigitalExhibits.json"), "[{\"exhibit_ID\": 1,");
+        var output = new StringWriter();
+
+        Assert.Equal(1, ContentCheck.Run(folder, json: false, output));
+        var lines = output.ToString().Split('\n', StringSplitOptions.TrimEntries);
+        Assert.StartsWith("error: DigitalExhibits.json: The file is not valid JSON", lines[0]);
+        Assert.StartsWith("error: 32 files are missing", lines[1]);
+        Assert.Contains("Read: nothing", lines);
+        Assert.Contains("Files not read: 1 unreadable (DigitalExhibits.json), 32 missing", lines);
     }
 
     [Fact]

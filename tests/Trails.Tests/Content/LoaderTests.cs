@@ -155,6 +155,28 @@ public sealed class LoaderTests : IDisposable
         Assert.Equal(word, task.result);
     }
 
+    [Theory]
+    [InlineData(LoadJsonFolder.STREAMING_ASSETS)]
+    [InlineData(LoadJsonFolder.RESOURCES)]
+    public void Damaged_rows_are_skipped_and_every_trail_keeps_its_good_rows(LoadJsonFolder mode)
+    {
+        var content = SmallContent()
+            .Raw(PoiCategories.Places.LinkFile, """[null, {"place_id": 6, "path_id": "12"}, {"place_id": 5, "path_id": 30}, {"place_id": 5, "path_id": "30"}]""")
+            .Raw(StaticDataUI.jsonPathInfosFileURL, """[{"path_ID": 12, "attribute_ID": 741, "attribute_Value": "Πρώτο"}, null, {"path_ID": "20"}]""")
+            .Raw("M1", """[null, {"path_id": "20", "points0": [{"X": "21.5", "Y": "38.5"}, null]}]""");
+        var scene = Start(fixture, content, mode);
+        scene.RunStartUp(fixture);
+
+        Assert.Equal(["Έξι"], scene.Loader.westPaths[0].allPlaces.Select(p => p.infoGR.title));
+        Assert.Equal(["Πέντε"], scene.Loader.seaPaths[0].allPlaces.Select(p => p.infoGR.title));
+        Assert.Equal("Πρώτο", scene.Loader.westPaths[0].GetName("gr"));
+        Assert.Equal(["Αφήγηση"], scene.Loader.mountainPaths[0].allNarrations.Select(p => p.infoGR.title));
+        Assert.Equal([1], scene.Loader.mountainPaths[0].allLines.Select(l => l.Length));
+        foreach (var (file, row) in new[] { ("PathPlaces.json", 1), ("PathPlaces.json", 3), ("PathInfo.json", 2), ("PathInfo.json", 3), ("M1.json", 1) })
+            Assert.Contains(EngineLog.Recent, l => l.Level == LogLevel.Warning && l.Message.Contains($"{file}, row {row}:"));
+        Assert.True(EngineLog.Contains("PathPlaces.json was read with errors: 2 of 4 rows skipped"));
+    }
+
     [Fact]
     public void A_failed_request_leaves_the_trails_list_as_it_was()
     {

@@ -35,7 +35,7 @@ public sealed class OpeningTests : IDisposable
     public void A_West_trail_draws_one_line_per_frame_and_zooms_after_the_last()
     {
         var scene = Started();
-        UIManager.RaiseOnPathSelected("12");
+        UIManager.SelectPath("12");
         var lines = new List<int>();
         var zoomed = new List<int>();
         for (int frame = 0; frame < 4; frame++)
@@ -143,7 +143,7 @@ public sealed class OpeningTests : IDisposable
         var place = scene.Loader.westPaths[0].allPlaces[0];
         var texture = withPicture ? new Texture2D(2, 2, name: "village") : null;
 
-        MarkerButton.Wire(marker, texture, place);
+        PathInfoManager.WireMarker(marker, texture, place);
         button.Tap();
 
         Assert.Equal(["OnPoiSelected P1", "OnPoiButtonClick"], scene.Events);
@@ -156,7 +156,7 @@ public sealed class OpeningTests : IDisposable
         var marker = new SceneObject("Marker");
         var picture = marker.AddComponent<Image>();
 
-        MarkerButton.Wire(marker, new Texture2D(2, 2), new PoiInfoComplete());
+        PathInfoManager.WireMarker(marker, new Texture2D(2, 2), new PoiInfoComplete());
 
         Assert.Null(picture.Sprite);
     }

@@ -42,12 +42,14 @@ public sealed class PathAssemblyTests : IDisposable
     [InlineData("1e40", "Infinity", 0f, 0f, 2)]
     public void A_line_coordinate_that_does_not_parse_keeps_its_value_with_a_warning(string? x, string? y, float ex, float ey, int warnings)
     {
-        var path = new GenericPath { paths = [new PathComplete { path_id = "1", points0 = [P(x, y)] }] };
-        path.ShrinkPaths();
+        var path = new GenericPath { paths = [new PathComplete { path_id = "1", points0 = [null!, P(x, y)] }] };
+        path.ShrinkPaths("W1.json");
 
-        var point = path.allLines[0][0];
+        // The null point is dropped from the line; the warning names the file, trail, line and point.
+        var point = Assert.Single(path.allLines[0]);
         Assert.Equal((ex, ey), (point.x, point.y));
-        Assert.Equal(warnings, EngineLog.Recent.Count(l => l.Level == LogLevel.Warning && l.Message == "empty values for vector"));
+        Assert.Equal(warnings, EngineLog.Recent.Count(l => l.Level == LogLevel.Warning
+            && l.Message.StartsWith("empty values for vector: point 1 of line 1 of trail 1 in W1.json has the ")));
     }
 
     static GenericPath WithRows(PoiCategory category, List<int> ids, params PoiInfoAttribute[] rows)

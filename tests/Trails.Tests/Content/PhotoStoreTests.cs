@@ -82,6 +82,21 @@ public sealed class PhotoStoreTests : IDisposable
         if (logged != null) Assert.True(EngineLog.Contains(logged));
     }
 
+    [Theory]
+    [InlineData(LoadJsonFolder.STREAMING_ASSETS)]
+    [InlineData(LoadJsonFolder.RESOURCES)]
+    public void A_file_that_is_no_picture_loads_as_none(LoadJsonFolder mode)
+    {
+        var images = Directory.CreateDirectory(Path.Combine(ContentScene.ContentRoot(fixture), "images")).FullName;
+        File.WriteAllText(Path.Combine(images, "notes.jpg"), "not a picture");
+        var scene = ContentScene.Load(fixture, new ContentBuilder(), mode, [],
+            configure: l => l.imagesFolder = (LoadImagesFolder)(int)mode);
+
+        Assert.Null(Load(scene, "notes.jpg"));
+        Assert.Null(Load(scene, ".jpg"));
+        Assert.Empty(scene.Loader.allImages);
+    }
+
     [Fact]
     public void A_stored_photo_is_reported_without_reading_anything()
     {
@@ -114,7 +129,8 @@ public sealed class PhotoStoreTests : IDisposable
         fixture.Host.RunFrames(3);
         scene.Events.Clear();
 
-        PathInfoPanel.RaiseOnPanelLoaded();
+        // What the trail page's fade-in ends with.
+        scene.Loader.GetCurrentPathTexures();
         Assert.True(fixture.Host.RunUntil(() => scene.Events.Contains("OnLoadPreviewImagesComplete")));
 
         Assert.Equal(["OnLoadPreviewImagesStart", "OnLoadPreviewImagesComplete"], scene.Events);

@@ -19,7 +19,7 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     /// <summary>The repository's assets folder, found upwards from the test's output folder.</summary>
-    static string Assets()
+    internal static string Assets()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "MerovikiaTrails.sln")))

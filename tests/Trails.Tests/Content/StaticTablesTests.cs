@@ -32,7 +32,7 @@ public sealed class StaticTablesTests : IDisposable
     [Theory]
     [InlineData("[{\"path_ID\": 1,}]")]
     [InlineData("not json")]
-    [InlineData("[{\"path_ID\": \"12\"}]")]
+    [InlineData("{\"path_ID\": 12}")]
     [InlineData("")]
     public void Text_that_is_not_valid_JSON_for_the_rows_is_logged_and_gives_no_rows(string text)
     {
@@ -40,6 +40,20 @@ public sealed class StaticTablesTests : IDisposable
 
         Assert.Empty(rows);
         Assert.True(EngineLog.Contains("jsonPaths/PathInfo.json is not valid JSON"));
+    }
+
+    [Theory]
+    [InlineData("[null, {\"path_ID\": 1}]", new[] { 1 }, new[] { 1 })]
+    [InlineData("[{\"path_ID\": \"12\"}, {\"path_ID\": 2}, 7, {\"path_ID\": 1e400}]", new[] { 2 }, new[] { 1, 3, 4 })]
+    [InlineData("[[], {\"path_ID\": 3, \"path_ID\": 4}, \"row\"]", new[] { 4 }, new[] { 1, 3 })]
+    public void A_row_that_is_null_or_does_not_map_is_skipped_and_the_others_kept(string text, int[] kept, int[] skippedRows)
+    {
+        var rows = JsonHelper.FromJson<PathInfo>(JsonHelper.WrapItems(text), "jsonPaths/PathInfo.json");
+
+        Assert.Equal(kept, rows.Select(r => r.path_ID));
+        foreach (var row in skippedRows)
+            Assert.True(EngineLog.Contains($"jsonPaths/PathInfo.json, row {row}:"), $"row {row} is not named");
+        Assert.True(EngineLog.Contains($"jsonPaths/PathInfo.json was read with errors: {skippedRows.Length} of {kept.Length + skippedRows.Length} rows skipped"));
     }
 
     [Fact]

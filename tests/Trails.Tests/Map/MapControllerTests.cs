@@ -153,7 +153,7 @@ public sealed class MapControllerTests : IDisposable
         Assert.Equal(new[] { "Your Position", "MN03+0", "MN03+1", "MN03+2" }, s.View.Markers.Select(m => m.Label));
         Assert.Equal("MN03+2", s.View.Markers[3].CustomFields["title"]);
 
-        UIManager.RaiseOnMenuWest();
+        s.Controller.ClearMap();
         Assert.Empty(s.View.DrawingElements);
         Assert.Empty(s.View.UiMarkers);
         Assert.Equal(MapController.UserMarkerLabel, Assert.Single(s.View.Markers).Label);

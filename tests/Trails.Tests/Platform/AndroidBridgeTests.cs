@@ -101,6 +101,19 @@ public sealed class AndroidBridgeTests : IDisposable
     }
 
     [Fact]
+    public void A_store_page_that_cannot_open_is_logged_and_the_caller_goes_on()
+    {
+        RunOn(RunningPlatform.Android);
+        android.OpenUrlFails = new InvalidOperationException("no browser");
+
+        AndroidBridge.DetectAppInstallation(IntentNames.MAPS);
+
+        Assert.StartsWith("open ", android.Calls[^1]);
+        Assert.Contains(EngineLog.Recent, l => l.Level == LogLevel.Error && l.Message == "no browser");
+        Assert.Equal(0, android.Held);
+    }
+
+    [Fact]
     public void A_package_name_is_escaped_in_the_store_address() =>
         Assert.Equal("https://play.google.com/store/apps/details?id=a%26b%3Dc", AndroidBridge.StorePage("a&b=c"));
 }

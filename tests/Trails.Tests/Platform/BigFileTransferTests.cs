@@ -49,6 +49,24 @@ public sealed class BigFileTransferTests : IDisposable
     }
 
     [Fact]
+    public void A_write_that_goes_on_while_its_object_is_inactive_is_watched_again_when_it_comes_back()
+    {
+        var path = Path.Combine(folder, "a.bin");
+        BigFileTransfer.WriteAllBytesAsync(new byte[8 * 1024 * 1024], path, Hear("first"));
+        transfer.SceneObject.SetActive(false);
+        Assert.True(SpinWait.SpinUntil(() => heard.Count == 1, TimeSpan.FromSeconds(30)));
+        fixture.Host.RunFrames(2);
+
+        transfer.SceneObject.SetActive(true);
+        RunUntilSettled();
+
+        BigFileTransfer.WriteAllBytesAsync([1, 2, 3], path, Hear("second"));
+        RunUntilSettled();
+        Assert.Equal([("first", true), ("second", true)], heard.Select(h => (h.who, h.success)));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+    }
+
+    [Fact]
     public void Writes_to_different_paths_in_one_frame_each_report_their_own_result()
     {
         var good = Path.Combine(folder, "good.bin");
@@ -145,6 +163,11 @@ public sealed class BigFileTransferTests : IDisposable
         Assert.Equal("application/x-anything", request.Content.Headers.GetValues("Content-Type").Single());
 
         Assert.False(request.changeSysTemHeader("X-Evil", "a\r\nHost: elsewhere"));
+        Assert.Equal("application/x-anything", request.Content.Headers.GetValues("Content-Type").Single());
+        // A name no request can carry leaves the headers as they were.
+        request.Headers.Add("X-Kept", "k");
+        Assert.False(request.changeSysTemHeader("Not a name:", "v"));
+        Assert.Equal("k", request.Headers.GetValues("X-Kept").Single());
         Assert.Equal("application/x-anything", request.Content.Headers.GetValues("Content-Type").Single());
     }
 }

@@ -32,7 +32,13 @@ public sealed class RecordingAndroid : IAndroidRuntime
         return new Intent(this, uri);
     }
 
-    public void OpenUrl(string url) => Calls.Add("open " + url);
+    public Exception? OpenUrlFails { get; set; }
+
+    public void OpenUrl(string url)
+    {
+        Calls.Add("open " + url);
+        if (OpenUrlFails != null) throw OpenUrlFails;
+    }
 
     abstract class Held_ : IDisposable
     {

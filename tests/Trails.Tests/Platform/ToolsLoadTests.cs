@@ -56,6 +56,23 @@ public sealed class ToolsLoadTests : IDisposable
         Assert.True(EngineLog.Contains("error loading texture..."));
     }
 
+    sealed class ThrowingDecoder : IImageDecoder
+    {
+        public DecodedImage? Decode(ReadOnlySpan<byte> encoded) => throw new OutOfMemoryException("picture too large");
+    }
+
+    [Fact]
+    public void A_decoder_that_throws_gives_none_with_a_warning()
+    {
+        var file = Path.Combine(fixture.TempDir, "huge.png");
+        File.WriteAllBytes(file, Png(4, 6));
+        Texture2D.Decoder = new ThrowingDecoder();
+
+        Assert.Null(Tools_Load.LoadTexture(file));
+        Assert.Null(Tools_Load.LoadNewSprite(file));
+        Assert.True(EngineLog.Contains("picture too large"));
+    }
+
     [Fact]
     public void The_disk_loaders_read_names_inside_the_data_folder_only()
     {

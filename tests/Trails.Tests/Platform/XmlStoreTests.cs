@@ -117,6 +117,18 @@ public sealed class XmlStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_document_type_line_is_skipped_unread()
+    {
+        const string withDoctype = "<?xml version=\"1.0\"?>\n<!DOCTYPE terms SYSTEM \"terms.dtd\">\n<terms version=\"3\"><term><name>x</name><text>y</text></term></terms>";
+        StoredSettings.SetStringArray("fromServer_terms", [withDoctype]);
+
+        Assert.True(appData.Init());
+        Assert.Equal("y", appData.FindTerm_text("x"));
+        Assert.Equal(3f, Veltrum.File_Manager.xml_getVersion(withDoctype, "terms"));
+        Assert.True(Globals.Instance!.LoadXml("terms", new System.Xml.XmlDocument(), out _));
+    }
+
+    [Fact]
     public void Terms_are_found_by_exact_name_first_one_winning()
     {
         StoredSettings.SetStringArray("fromServer_terms", ["""

@@ -1,20 +1,21 @@
 using ContentForge.Texts;
+using Trails;
 
 namespace ContentForge.Content;
 
-/// <summary>The icon ids that select each map marker picture in the app.</summary>
+/// <summary>The icon ids that select each map marker picture, from the app's own table.</summary>
 public static class MarkerIcons
 {
-    public static IReadOnlyList<string> Of(PlaceKind kind) => kind switch
+    public static IReadOnlyList<string> Of(PlaceKind kind) => MarkerResources.IconIdsOf(kind switch
     {
-        PlaceKind.Village => ["5447", "5481", "5457", "5480", "5482", "5483"],
-        PlaceKind.Museum => ["5461", "5477"],
-        PlaceKind.Ancient => ["5460", "5472", "5463", "5473"],
-        PlaceKind.Bridge => ["5459", "5475", "5449", "5479"],
-        PlaceKind.Church => ["5458", "5476"],
-        PlaceKind.Peak => ["5448", "5474"],
-        _ => ["5462", "5484"],
-    };
+        PlaceKind.Village => MarkerResources.Village,
+        PlaceKind.Museum => MarkerResources.Museum,
+        PlaceKind.Ancient => MarkerResources.Ancient,
+        PlaceKind.Bridge => MarkerResources.RiverBridge,
+        PlaceKind.Church => MarkerResources.Church,
+        PlaceKind.Peak => MarkerResources.Mountain,
+        _ => MarkerResources.Joker,
+    });
 
     public static Bi Word(PlaceKind kind) => kind switch
     {

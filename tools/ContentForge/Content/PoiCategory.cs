@@ -1,18 +1,24 @@
+using AppCategories = Trails.PoiCategories;
+
 namespace ContentForge.Content;
 
 /// <summary>
 /// One POI category as the content files know it: the key that carries its id in the link file, the key
-/// that carries the owning POI in its attribute file, and the two files' relative paths.
+/// that carries the owning POI in its attribute file, and the two files' relative paths, all taken from the
+/// app's own table; the first id of its generated POIs is ours.
 /// </summary>
 public sealed record PoiCategory(string Name, string LinkKey, string OwnerKey, string LinkFile, string InfoFile, int FirstId)
 {
-    public static readonly PoiCategory Places = new("places", "place_id", "place_ID", "jsonPlaces/PathPlaces", "jsonPlaces/PlacesInfo", 1001);
-    public static readonly PoiCategory Narrations = new("narrations", "narration_id", "narration_ID", "jsonNarrations/PathNarrations", "jsonNarrations/NarrationsInfo", 2001);
-    public static readonly PoiCategory Fauna = new("fauna", "fauna_id", "fauna_ID", "jsonFauna/PathFauna", "jsonFauna/FaunaInfo", 3001);
-    public static readonly PoiCategory Flora = new("flora", "flora_id", "flora_ID", "jsonFlora/PathFlora", "jsonFlora/FloraInfo", 4001);
-    public static readonly PoiCategory Persons = new("persons", "person_id", "person_ID", "jsonPerson/PathPersons", "jsonPerson/PersonInfo", 5001);
-    public static readonly PoiCategory Myths = new("myths", "myth_id", "myth_ID", "jsonMyths/PathMyths", "jsonMyths/MythInfo", 6001);
-    public static readonly PoiCategory Events = new("events", "event_ID", "event_ID", "jsonEvents/PathEvents", "jsonEvents/EventsInfo", 7001);
+    public static readonly PoiCategory Places = From(AppCategories.Places, 1001);
+    public static readonly PoiCategory Narrations = From(AppCategories.Narrations, 2001);
+    public static readonly PoiCategory Fauna = From(AppCategories.Fauna, 3001);
+    public static readonly PoiCategory Flora = From(AppCategories.Flora, 4001);
+    public static readonly PoiCategory Persons = From(AppCategories.Persons, 5001);
+    public static readonly PoiCategory Myths = From(AppCategories.Myths, 6001);
+    public static readonly PoiCategory Events = From(AppCategories.Events, 7001);
+
+    static PoiCategory From(Trails.PoiCategory app, int firstId) =>
+        new(app.Name, app.LinkIdKey, app.OwnerIdKey, app.LinkFile, app.InfoFile, firstId);
 
     public static readonly IReadOnlyList<PoiCategory> All = [Places, Narrations, Fauna, Flora, Persons, Myths, Events];
 

@@ -1,4 +1,5 @@
 using ContentForge.Geometry;
+using Trails;
 
 namespace ContentForge.Map;
 
@@ -8,7 +9,8 @@ namespace ContentForge.Map;
 /// </summary>
 public sealed class LandGrid
 {
-    public static readonly GeoBox Range = new(20.75, 37.99, 23.0, 38.75);
+    /// <summary>The region box's longitudes; the latitudes of the grid's first and last rows, inside the box.</summary>
+    public static readonly GeoBox Range = new(RegionBox.West, 37.99, RegionBox.East, 38.75);
 
     public IReadOnlyList<string> Rows { get; }
 

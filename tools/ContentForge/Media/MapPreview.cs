@@ -1,6 +1,7 @@
 using ContentForge.Content;
 using ContentForge.Geometry;
 using SkiaSharp;
+using Trails;
 
 namespace ContentForge.Media;
 
@@ -10,7 +11,7 @@ namespace ContentForge.Media;
 /// </summary>
 public static class MapPreview
 {
-    private static readonly GeoBox View = new(20.75, 37.98, 23.0, 38.76);
+    private static readonly GeoBox View = new(RegionBox.West, RegionBox.South, RegionBox.East, RegionBox.North);
 
     public static void Write(string path, IEnumerable<IReadOnlyList<LonLat>> seaRings, ContentSet set, int width = 1800)
     {

@@ -1,0 +1,82 @@
+// Input. Owns the mapping from the window's keys, mouse and touch to the engine's input state, fed once a
+// frame before the engine's input phase. Kept apart so the engine itself never knows Raylib's key codes.
+using System.Numerics;
+using Raylib_cs;
+using Engine;
+
+namespace Engine.Desktop;
+
+/// <summary>Copies the window's keyboard, mouse and touch state into the engine's input each frame.</summary>
+internal static class DesktopInput
+{
+    static readonly (KeyboardKey from, Key to)[] Keys = BuildKeyTable();
+    static readonly Dictionary<KeyboardKey, Key> KeyByRaylib = Keys.GroupBy(k => k.from).ToDictionary(g => g.Key, g => g.First().to);
+    static readonly Key[] EngineKeys = Keys.Select(k => k.to).Distinct().ToArray();
+    static readonly bool[] heldNow = new bool[Enum.GetValues<Key>().Length];
+
+    public static void Feed()
+    {
+        FeedKeys(static key => Raylib.IsKeyDown(key));
+        // A quick press can go down and up between two frames; the window's queue of presses still has it.
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+            if (KeyByRaylib.TryGetValue(pressed, out var key) && !Raylib.IsKeyDown(pressed)) Input.TapKey(key);
+        // Escape is the device's back key.
+        Input.SetKey(Key.Back, Raylib.IsKeyDown(KeyboardKey.Escape));
+
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            // A touch screen: the first finger is the pointer.
+            Input.SetPointer(Raylib.GetTouchPosition(0));
+            Input.SetButton(PointerButton.Left, true);
+        }
+        else
+        {
+            Input.SetPointer(Raylib.GetMousePosition());
+            Feed(PointerButton.Left, MouseButton.Left);
+        }
+        Feed(PointerButton.Right, MouseButton.Right);
+        Feed(PointerButton.Middle, MouseButton.Middle);
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) Input.AddWheel(wheel);
+    }
+
+    /// <summary>
+    /// An engine key is held while any window key mapped to it is (Enter and the keypad's Enter are one key),
+    /// so one key that is up cannot hide another that is down.
+    /// </summary>
+    internal static void FeedKeys(Func<KeyboardKey, bool> isDown)
+    {
+        Array.Clear(heldNow);
+        foreach (var (from, to) in Keys)
+            if (isDown(from)) heldNow[(int)to] = true;
+        foreach (var key in EngineKeys) Input.SetKey(key, heldNow[(int)key]);
+    }
+
+    static void Feed(PointerButton to, MouseButton from)
+    {
+        bool held = Raylib.IsMouseButtonDown(from);
+        Input.SetButton(to, held);
+        // A quick click can go down and up between two frames; it must still count.
+        if (!held && Raylib.IsMouseButtonPressed(from)) Input.TapButton(to);
+    }
+
+    static (KeyboardKey, Key)[] BuildKeyTable()
+    {
+        var table = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
+            (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.PageUp, Key.PageUp),
+            (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.Equal, Key.Plus), (KeyboardKey.KpAdd, Key.Plus), (KeyboardKey.Minus, Key.Minus),
+            (KeyboardKey.KpSubtract, Key.Minus),
+        };
+        for (int i = 0; i < 26; i++) table.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) table.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
+        for (int i = 0; i < 12; i++) table.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        return table.ToArray();
+    }
+}

@@ -1,0 +1,215 @@
+// Text. Owns one face rasterised at a few sizes into the atlas, and the glyph placement that matches what
+// layout measured. The only place that knows how glyphs are laid out on the screen.
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Engine;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// One face (regular or bold) rasterised at a few sizes into the shared UI atlas; text is drawn from the
+/// smallest size at least as large as asked, scaled down. Glyphs are placed with the advances of the
+/// largest size, which are also the metrics the layout measures with, so wrapped lines land exactly where
+/// they were measured. Without a font file the built-in face is used.
+/// </summary>
+internal sealed class RaylibFont
+{
+    static readonly int[] Sizes = [18, 28, 42, 64];
+    static readonly int[] Codepoints = BuildCodepoints();
+
+    /// <summary>Greek and Coptic, Greek Extended, the Latin blocks and general punctuation all lie below this.</summary>
+    const int CodepointLimit = 0x2200;
+    const int Padding = 1;
+
+    sealed class Rasterised
+    {
+        public int BaseSize;
+        public AtlasSlot[] Source = [];   // in the atlas, padding included
+        public Vector2[] Offset = [];     // from the pen position at the top of the line, padding included
+        public int[] Slot = [];           // codepoint → glyph (the '?' glyph where the face has none)
+        public bool[] Empty = [];
+        public float[] Advance = [];      // per glyph, in pixels at BaseSize
+    }
+
+    readonly byte[]? fileData;
+    readonly UiAtlas atlas;
+    readonly Rasterised?[] sizes = new Rasterised?[Sizes.Length];
+    readonly float[] advance = new float[CodepointLimit];
+    Font builtIn;
+
+    RaylibFont(byte[]? fileData, UiAtlas atlas)
+    {
+        this.fileData = fileData;
+        this.atlas = atlas;
+    }
+
+    public bool IsFallback => fileData == null;
+
+    /// <summary>Loads a face from a TrueType or OpenType file; null (or a file that does not load) gives the built-in face.</summary>
+    public static RaylibFont Load(string? file, UiAtlas atlas)
+    {
+        byte[]? data = null;
+        if (file != null)
+        {
+            try { data = File.ReadAllBytes(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { data = null; }
+        }
+        var font = new RaylibFont(data, atlas);
+        if (data != null && !font.TryLoadMetrics()) font = new RaylibFont(null, atlas);
+        if (font.fileData == null) font.LoadBuiltInMetrics();
+        return font;
+    }
+
+    public float Advance(char c) => c < CodepointLimit ? advance[c] : advance['?'];
+
+    /// <summary>Draws a run with its top-left at <paramref name="position"/>, optionally turned about <paramref name="pivot"/>.</summary>
+    public void Draw(UiQuadBatch quads, string text, Vector2 position, float size, Raylib_cs.Color tint, float rotation, Vector2 pivot)
+    {
+        if (fileData == null)
+        {
+            quads.BeginDirect();
+            DrawBuiltIn(text, position, size, tint, rotation, pivot);
+            return;
+        }
+        var r = At(SlotFor(size));
+        if (r == null) return;
+        float scale = size / r.BaseSize;
+        float x = position.X;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            int g = c < CodepointLimit ? r.Slot[c] : r.Slot['?'];
+            if (!r.Empty[g])
+            {
+                ref readonly var slot = ref r.Source[g];
+                var src = slot.Rect;
+                var off = r.Offset[g];
+                var dst = new Rectangle(x + off.X * scale, position.Y + off.Y * scale, src.Width * scale, src.Height * scale);
+                if (rotation == 0)
+                    quads.Add(slot.Texture, src, dst, Vector2.Zero, 0, tint);
+                else
+                    // Turn about the element's pivot: place the glyph at the pivot and offset its own origin.
+                    quads.Add(slot.Texture, src, new Rectangle(pivot.X, pivot.Y, dst.Width, dst.Height), pivot - new Vector2(dst.X, dst.Y), rotation, tint);
+            }
+            x += Advance(c) * size;
+        }
+    }
+
+    static int SlotFor(float size)
+    {
+        for (int i = 0; i < Sizes.Length; i++)
+            if (Sizes[i] >= size) return i;
+        return Sizes.Length - 1;
+    }
+
+    bool TryLoadMetrics()
+    {
+        var largest = At(Sizes.Length - 1);
+        if (largest == null) return false;
+        for (int c = 0; c < CodepointLimit; c++)
+        {
+            int g = largest.Slot[c];
+            advance[c] = largest.Advance[g] / largest.BaseSize;
+        }
+        advance['\n'] = 0;
+        return true;
+    }
+
+    /// <summary>Rasterises the face at one size into the atlas the first time that size is drawn.</summary>
+    Rasterised? At(int slot)
+    {
+        if (sizes[slot] is { } done) return done;
+        int size = Sizes[slot];
+        var r = new Rasterised { BaseSize = size, Advance = new float[Codepoints.Length] };
+        unsafe
+        {
+            GlyphInfo* glyphs;
+            fixed (byte* data = fileData)
+            fixed (int* cps = Codepoints)
+                glyphs = Raylib.LoadFontData(data, fileData!.Length, size, cps, Codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            try
+            {
+                r.Source = new AtlasSlot[Codepoints.Length];
+                r.Offset = new Vector2[Codepoints.Length];
+                r.Empty = new bool[Codepoints.Length];
+                var byCodepoint = new Dictionary<int, int>(Codepoints.Length);
+                for (int i = 0; i < Codepoints.Length; i++)
+                {
+                    var g = glyphs[i];
+                    r.Advance[i] = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width;
+                    bool hasPixels = g.Image.Data != null && g.Image.Width > 0 && g.Image.Height > 0;
+                    // A glyph the face lacks comes back blank and without advance; such codepoints show '?'.
+                    if (hasPixels || g.AdvanceX > 0) byCodepoint.TryAdd(g.Value, i);
+                    if (!hasPixels) { r.Empty[i] = true; continue; }
+                    int w = g.Image.Width + 2 * Padding, h = g.Image.Height + 2 * Padding;
+                    if (!atlas.TryReserve(w, h, out var where)) { r.Empty[i] = true; continue; }
+                    var px = new byte[w * h * 4];
+                    var alpha = new ReadOnlySpan<byte>(g.Image.Data, g.Image.Width * g.Image.Height);
+                    for (int y = 0; y < g.Image.Height; y++)
+                        for (int x = 0; x < g.Image.Width; x++)
+                        {
+                            int o = ((y + Padding) * w + x + Padding) * 4;
+                            px[o] = px[o + 1] = px[o + 2] = 255;
+                            px[o + 3] = alpha[y * g.Image.Width + x];
+                        }
+                    UiAtlas.Write(where, px);
+                    r.Source[i] = where;
+                    r.Offset[i] = new Vector2(g.OffsetX - Padding, g.OffsetY - Padding);
+                }
+                int question = byCodepoint.TryGetValue('?', out var q) ? q : 0;
+                r.Slot = new int[CodepointLimit];
+                for (int c = 0; c < CodepointLimit; c++) r.Slot[c] = byCodepoint.TryGetValue(c, out var s) ? s : question;
+            }
+            finally { Raylib.UnloadFontData(glyphs, Codepoints.Length); }
+        }
+        sizes[slot] = r;
+        return r;
+    }
+
+    void LoadBuiltInMetrics()
+    {
+        builtIn = Raylib.GetFontDefault();
+        for (int c = 0; c < CodepointLimit; c++) advance[c] = BuiltInAdvance(c) / builtIn.BaseSize;
+        advance['\n'] = 0;
+    }
+
+    float BuiltInAdvance(int c)
+    {
+        unsafe
+        {
+            int g = Raylib.GetGlyphIndex(builtIn, c);
+            var info = builtIn.Glyphs[g];
+            // The built-in face draws with one pixel of spacing per glyph at its base size.
+            return (info.AdvanceX != 0 ? info.AdvanceX : builtIn.Recs[g].Width) + 1;
+        }
+    }
+
+    void DrawBuiltIn(string text, Vector2 position, float size, Raylib_cs.Color tint, float rotation, Vector2 pivot)
+    {
+        float x = position.X;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c > ' ')
+            {
+                if (rotation == 0) Raylib.DrawTextCodepoint(builtIn, c, new Vector2(x, position.Y), size, tint);
+                else Raylib.DrawTextPro(builtIn, c.ToString(), pivot, pivot - new Vector2(x, position.Y), rotation, size, 0, tint);
+            }
+            x += Advance(c) * size;
+        }
+    }
+
+    static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0x17F);     // Latin-1 and Latin Extended-A: accented Latin letters
+        Range(0x370, 0x3FF);    // Greek with tonos and dialytika
+        Range(0x2010, 0x203A);  // dashes, quotes, ellipsis, angle quotes
+        list.Add(0x20AC);       // euro
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,162 @@
+using Engine;
+using Map.Geo;
+using Map.Tiles;
+
+namespace Map.View.Layers;
+
+/// <summary>
+/// The bottom layer: the tiles of the map's source. It owns the source and the scheduler that fetches from it,
+/// asks each frame for the tiles in view (and lets go of the rest), and draws them, a loaded parent scaled in
+/// while a tile is on its way, and land where nothing is known yet.
+/// </summary>
+public sealed class TileLayer : MapLayer
+{
+    const int TextureCapacity = 256;
+    readonly HashSet<TileId> wanted = new();
+    readonly List<(TileId Tile, RectF Screen)> visible = new();
+    readonly TileTextures textures = new(TextureCapacity);
+    ITileSource? source;
+    TileScheduler? scheduler;
+
+    public TileLayer(MapView map) : base(map) { }
+
+    public ITileSource? Source => source;
+    public TileScheduler? Scheduler => scheduler;
+    /// <summary>Tile textures made so far; bounded by the texture cache however far the map moves.</summary>
+    internal int TexturesCreated => textures.Created;
+
+    /// <summary>Uses a tile source from now on; the layer owns it and disposes the one it had.</summary>
+    public void SetSource(ITileSource newSource, string labelLanguage)
+    {
+        if (ReferenceEquals(newSource, source)) return;
+        // Stop the fetches first, so none is left running on a source that is gone.
+        scheduler?.Dispose();
+        scheduler = null;
+        source?.Dispose();
+        source = newSource;
+        if (newSource is XyzTileSource labelled) labelled.LabelLanguage = labelLanguage;
+        StartScheduler(newSource);
+    }
+
+    /// <summary>The map's label language changed: a source with labels in it loads its tiles afresh.</summary>
+    public void ChangeLabelLanguage(string language)
+    {
+        if (source is not XyzTileSource { Template.HasLanguage: true } labelled) return;
+        // Tiles in the old language must not stay on screen.
+        labelled.LabelLanguage = language;
+        StartScheduler(labelled);
+    }
+
+    void StartScheduler(ITileSource tiles)
+    {
+        scheduler?.Dispose();
+        textures.Clear();
+        scheduler = new TileScheduler(tiles);
+        scheduler.TileSettled += (_, _) => Map.NeedRedraw = true;
+        Map.NeedRedraw = true;
+    }
+
+    public override void Update(RectF bounds)
+    {
+        if (scheduler == null) return;
+        RequestVisibleTiles(scheduler);
+        scheduler.Update();
+    }
+
+    public override void Draw(IDrawContext context, RectF area, float scale)
+    {
+        if (scheduler == null || !FindVisibleTiles())
+        {
+            context.FillRect(area, MapStyle.Land);
+            return;
+        }
+        textures.EnsureCapacity(CacheRoomForVisibleTiles);
+        foreach (var (tile, local) in visible)
+        {
+            var destination = new RectF(area.X + local.X, area.Y + local.Y, local.Width, local.Height);
+            if (scheduler.TryGetImage(tile) is { } image)
+            {
+                context.DrawTexture(textures.Get(tile, image), Inset(new RectF(0, 0, image.Width, image.Height), destination), destination, Color.White);
+                continue;
+            }
+            if (scheduler.StateOf(tile) is TileState.Absent or TileState.Queued or TileState.Loading &&
+                scheduler.FindLoadedAncestor(tile) is { } ancestor)
+            {
+                // The parent tile, scaled, stands in until this one arrives.
+                var levels = tile.Zoom - ancestor.Tile.Zoom;
+                var part = (float)ancestor.Image.Width / (1 << levels);
+                var sx = (tile.X - (ancestor.Tile.X << levels)) * part;
+                var sy = (tile.Y - (ancestor.Tile.Y << levels)) * part;
+                context.DrawTexture(textures.Get(ancestor.Tile, ancestor.Image), Inset(new RectF(sx, sy, part, part), destination), destination, Color.White);
+                continue;
+            }
+            context.FillRect(destination, MapStyle.Land);
+        }
+    }
+
+    public override void Release()
+    {
+        scheduler?.Dispose();
+        source?.Dispose();
+        scheduler = null;
+        source = null;
+    }
+
+    /// <summary>
+    /// The whole level whose tiles are drawn: the view's zoom rounded, within the source's levels. Beyond the
+    /// source's highest level its tiles are scaled up. Below its lowest they are scaled down only by the half level
+    /// that rounding gives, since every level further out has four times the tiles in view (a file that starts at
+    /// level 8 seen at level 1 would ask for a hundred thousand each frame). Null there: the map shows land.
+    /// </summary>
+    int? TileZoom
+    {
+        get
+        {
+            if (source == null) return null;
+            var level = (int)MathF.Round(Map.Viewport.Zoom);
+            return level < source.MinZoom ? null : Math.Min(level, source.MaxZoom);
+        }
+    }
+
+    /// <summary>Fills <see cref="visible"/> with the tiles in view; false when no tiles are drawn at this zoom.</summary>
+    bool FindVisibleTiles()
+    {
+        if (TileZoom is not { } level)
+        {
+            visible.Clear();
+            return false;
+        }
+        Map.Viewport.VisibleTiles(level, visible);
+        return true;
+    }
+
+    /// <summary>
+    /// The tile and texture caches hold a screenful with room to spare whatever the screen: the defaults fit a
+    /// usual desktop, and a 4K or larger screen shows more tiles than they hold.
+    /// </summary>
+    int CacheRoomForVisibleTiles => visible.Count * 3 / 2;
+
+    void RequestVisibleTiles(TileScheduler tiles)
+    {
+        wanted.Clear();
+        FindVisibleTiles();
+        tiles.EnsureCapacity(CacheRoomForVisibleTiles);
+        foreach (var (tile, _) in visible)
+        {
+            wanted.Add(tile);
+            tiles.Request(tile);
+        }
+        tiles.KeepOnly(wanted);
+    }
+
+    /// <summary>
+    /// A scaled texture is filtered, and the filter reaches half a texel beyond the source's edge, which would
+    /// blend in the far side of the tile as a faint seam; keeping the source half a texel inside avoids that.
+    /// Unscaled tiles are drawn texel for pixel and need no inset.
+    /// </summary>
+    static RectF Inset(RectF source, RectF destination)
+    {
+        if (Math.Abs(destination.Width - source.Width) < 0.5f && Math.Abs(destination.Height - source.Height) < 0.5f) return source;
+        return new RectF(source.X + 0.5f, source.Y + 0.5f, source.Width - 1, source.Height - 1);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Engine;
+using Trails.Desktop.Ui;
+
+namespace Trails.Desktop.Scenes;
+
+/// <summary>
+/// "Areas": the chosen area's map, scrolled vertically, and on the right the side panel of coloured trail
+/// buttons, one container per area; the back button in the top-left corner.
+/// </summary>
+public static class AreasScreen
+{
+    /// <summary>Wide enough for the longest trail name at 20 units in two lines; leaves 686 units of map at 800 × 600.</summary>
+    public const float SidePanelWidth = 380;
+
+    static readonly (string map, string container, string resource, string gr, string en)[] AreaParts =
+    [
+        ("WestMerovikia", "WestContainer", "west", "Δυτική Μεροβικία", "West Merovikia"),
+        ("MountainMerovikia", "MountainContainer", "mountain", "Ορεινή Μεροβικία", "Mountain Merovikia"),
+        ("SeaMerovikia", "SeaContainer", "sea", "Θαλάσσια Μεροβικία", "Sea Merovikia"),
+    ];
+
+    public static void Build(SceneObject canvas)
+    {
+        var areas = SceneKit.Panel("Areas", canvas, ScreenArt.Sea, Vector2.Zero, Vector2.One).SceneObject;
+        var scroll = areas.AddComponent(new ScrollView());
+        foreach (var (mapName, _, resource, _, _) in AreaParts)
+        {
+            var map = SceneKit.Area(mapName, areas, Vector2.Zero, new Vector2(1, 0));
+            map.Rect.Pivot = new Vector2(0.5f, 0);
+            map.Rect.SizeOffset = new Vector2(-SidePanelWidth, 0);
+            map.Rect.AnchoredPosition = new Vector2(-SidePanelWidth / 2, 0);
+            var picture = SceneKit.Picture(ScreenArt.AreaMapPrefix + resource);
+            // The picture's own shape decides the height; the view scrolls when it is taller than the window.
+            map.AddComponent(new Image { Sprite = picture, TakesPointer = false });
+            map.AddComponent(new AspectFitter { Mode = AspectMode.WidthControlsHeight, AspectRatio = picture == null ? 1 : picture.Width / picture.Height });
+        }
+        scroll.Content = areas.FindChild("WestMerovikia")!.Rect;
+
+        var side = SceneKit.Panel("SidePanel", areas, Color.White.WithAlpha(0.96f), new Vector2(1, 0), Vector2.One).SceneObject;
+        side.Rect.Pivot = new Vector2(1, 0.5f);
+        side.Rect.SizeOffset = new Vector2(SidePanelWidth, 0);
+        side.AddComponent(new OpacityGroup());
+        var container = SceneKit.Fill("Container", side);
+        foreach (var (_, containerName, _, gr, en) in AreaParts)
+        {
+            var list = SceneKit.Fill(containerName, container);
+            list.AddComponent(new VerticalLayout
+            {
+                Padding = new Padding(20, 20, 24, 20), Spacing = 10,
+                ControlChildWidth = true, ControlChildHeight = true, ExpandChildWidth = true,
+            });
+            var heading = new SceneObject("Heading", list);
+            heading.AddComponent(new LayoutHint { PreferredHeight = 64 });
+            SceneKit.Bilingual("Text", heading, gr, en, 30, ScreenArt.Teal, Alignment.Left, bold: true);
+        }
+
+        SceneKit.PictureButton("btnBackAreas", areas, ScreenArt.Back, Vector2.Zero, new Vector2(52, 52), new Vector2(64, 64));
+    }
+
+    /// <summary>One trail button: a white bar with the trail's colour on the left and its name.</summary>
+    public static SceneObject TrailButtonTemplate(SceneObject parent)
+    {
+        var template = new SceneObject("ColoredPathButton", parent);
+        template.AddComponent(new LayoutHint { PreferredHeight = 62 });
+        var back = SceneKit.Fill("Button", template);
+        var image = back.AddComponent(new Image { Sprite = Sprite.White, Color = ScreenArt.Paper });
+        back.AddComponent(new Button { TargetGraphic = image });
+        var swatch = SceneKit.Area("Image", template, new Vector2(0, 0), new Vector2(0, 1));
+        swatch.Rect.Pivot = new Vector2(0, 0.5f);
+        swatch.Rect.SizeOffset = new Vector2(14, 0);
+        swatch.AddComponent(new Image { Sprite = Sprite.White, TakesPointer = false });
+        var text = SceneKit.Text("Text", template, "", 20, ScreenArt.Ink, Alignment.Left);
+        text.Rect.SizeOffset = new Vector2(-40, 0);
+        text.Rect.AnchoredPosition = new Vector2(10, 0);
+        text.BestFit = true;
+        text.MinSize = 14;
+        text.MaxSize = 20;
+        template.SetActive(false);
+        return template;
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Engine;
+using Trails.Desktop.Ui;
+
+namespace Trails.Desktop.Scenes;
+
+/// <summary>"Credits": two pages over a dimmed screen, a picture per page and language, page and return buttons.</summary>
+public static class CreditsScreen
+{
+    /// <summary>The page pictures' own size; fits the narrowest window (1066 units) with room for the page buttons.</summary>
+    static readonly Vector2 PageSize = new(900, 620);
+
+    public static void Build(SceneObject canvas)
+    {
+        var credits = SceneKit.Panel("Credits", canvas, ScreenArt.Shade, Vector2.Zero, Vector2.One).SceneObject;
+        var group = credits.AddComponent(new OpacityGroup());
+        var center = new Vector2(0.5f, 0.5f);
+        var background1 = Picture(credits, "backgroundPage1", ScreenArt.CreditsBackgroundPrefix + "1", center, Vector2.Zero, PageSize + new Vector2(40, 40));
+        var background2 = Picture(credits, "backgroundPage2", ScreenArt.CreditsBackgroundPrefix + "2", center, Vector2.Zero, PageSize + new Vector2(40, 40));
+        var page = Picture(credits, "imageContainer", ScreenArt.CreditsPagePrefix + "gr-1", center, Vector2.Zero, PageSize);
+        var logo = Picture(credits, "logo", ScreenArt.CreditsLogo, center, new Vector2(PageSize.X / 2 - 80, -PageSize.Y / 2 + 80), new Vector2(120, 120));
+        var previous = SceneKit.PictureButton("btnPrev", credits, ScreenArt.Previous, center, new Vector2(-PageSize.X / 2 - 10, 0), new Vector2(56, 56));
+        var next = SceneKit.PictureButton("btnNext", credits, ScreenArt.Next, center, new Vector2(PageSize.X / 2 + 10, 0), new Vector2(56, 56));
+        var close = SceneKit.PictureButton("btnReturn", credits, ScreenArt.Close, center, new Vector2(PageSize.X / 2 + 10, -PageSize.Y / 2 - 10), new Vector2(56, 56));
+        credits.AddComponent(new CreditsLogic
+        {
+            group = group,
+            btnNext = next, btnPrev = previous, btnClose = close,
+            imageContainer = page.GetComponent<Image>(),
+            sprGR1 = SceneKit.Picture(ScreenArt.CreditsPagePrefix + "gr-1"),
+            sprGR2 = SceneKit.Picture(ScreenArt.CreditsPagePrefix + "gr-2"),
+            sprEn1 = SceneKit.Picture(ScreenArt.CreditsPagePrefix + "en-1"),
+            sprEn2 = SceneKit.Picture(ScreenArt.CreditsPagePrefix + "en-2"),
+            backgroundPage1 = background1, backgroundPage2 = background2, logoKestrona = logo,
+        });
+    }
+
+    static SceneObject Picture(SceneObject parent, string name, string resource, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = SceneKit.Box(name, parent, anchor, position, size);
+        o.AddComponent(new Image { Sprite = SceneKit.Picture(resource), PreserveAspect = true, TakesPointer = false });
+        return o;
+    }
+}

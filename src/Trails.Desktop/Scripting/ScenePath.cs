@@ -1,0 +1,42 @@
+using Engine;
+
+namespace Trails.Desktop.Scripting;
+
+/// <summary>Finds an object by a path such as "Canvas/Menu/background/btnWest" whose first name is a root object.</summary>
+public static class ScenePath
+{
+    /// <summary>The object, or null with a sentence saying how far the path got.</summary>
+    public static SceneObject? Resolve(string path, out string missing)
+    {
+        var names = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        missing = "";
+        if (names.Length == 0)
+        {
+            missing = "the path is empty";
+            return null;
+        }
+        SceneObject? current = null;
+        foreach (var root in SceneManager.AllRoots())
+            if (root.Name == names[0] && !root.IsDestroyed)
+            {
+                current = root;
+                break;
+            }
+        if (current == null)
+        {
+            missing = $"there is no root object \"{names[0]}\" (roots: {string.Join(", ", SceneManager.AllRoots().Select(r => r.Name).Distinct())})";
+            return null;
+        }
+        for (int i = 1; i < names.Length; i++)
+        {
+            var child = current.FindChild(names[i]);
+            if (child == null)
+            {
+                missing = $"there is no object at {path}: {current.Path} has no child \"{names[i]}\"";
+                return null;
+            }
+            current = child;
+        }
+        return current;
+    }
+}

@@ -1,0 +1,23 @@
+using Engine;
+
+namespace Trails;
+
+// A place's map marker: its picture and its two tap actions, which raise the loader's own place events.
+public sealed partial class PathInfoManager
+{
+    /// <summary>
+    /// A tap raises OnPoiSelected with the place, then OnPoiButtonClick (the click sound). A marker without a
+    /// button gets neither picture nor actions; no picture (an icon id outside the table) clears the picture.
+    /// </summary>
+    internal static void WireMarker(SceneObject marker, Texture2D? picture, PoiInfoComplete place)
+    {
+        if (marker.GetComponent<Button>() is not { } button) return;
+        // The picture may sit on the marker itself or on a child that draws it above a label.
+        if (marker.GetComponentInChildren<Image>(includeInactive: true) is { } image)
+            image.Sprite = picture == null ? null : new Sprite(picture);
+        else if (marker.GetComponentInChildren<TextureImage>(includeInactive: true) is { } textureImage)
+            textureImage.Texture = picture;
+        button.AddTapHandler(() => RaiseOnPoiSelected(place));
+        button.AddTapHandler(RaiseOnPoiButtonClick);
+    }
+}

@@ -1,0 +1,34 @@
+using Engine;
+
+namespace Trails;
+
+/// <summary>
+/// The keyboard on the place panel: Space plays or pauses the narration, Left and Right page the photos,
+/// and Escape (the back key) closes the panel before it would leave the map screen.
+/// </summary>
+public sealed class PoiPanelKeys : Component
+{
+    public PoiInfoPanel? panel;
+    public PanelSize? panelSize;
+    /// <summary>The gallery's arrow buttons: the keys press them, so paging sounds and behaves as a click.</summary>
+    public Button? nextPhoto, previousPhoto;
+
+    protected override void OnUpdate()
+    {
+        if (panel == null || !PoiInfoPanel.sideInfoIsOpen) return;
+        if (Input.KeyDown(Key.Back) || Input.KeyDown(Key.Escape))
+        {
+            Input.ConsumeKeyDown(Key.Back);
+            Input.ConsumeKeyDown(Key.Escape);
+            panelSize?.HideInstant();
+            return;
+        }
+        if (Input.KeyDown(Key.Space) && panel.panelAudio is { ActiveInHierarchy: true } && panel.btnPlay is { IsInteractable: true } play)
+        {
+            Input.ConsumeKeyDown(Key.Space);
+            play.Tap();
+        }
+        if (Input.KeyDown(Key.Left) && previousPhoto is { IsInteractable: true, SceneObject.ActiveInHierarchy: true }) previousPhoto.Tap();
+        else if (Input.KeyDown(Key.Right) && nextPhoto is { IsInteractable: true, SceneObject.ActiveInHierarchy: true }) nextPhoto.Tap();
+    }
+}

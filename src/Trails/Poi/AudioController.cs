@@ -1,0 +1,165 @@
+using System.Collections;
+using Engine;
+
+namespace Trails;
+
+/// <summary>
+/// Every sound of the app: the narration of the shown place on the narration source, and on the app source
+/// the intro music and the one-shot clicks (at half the source's volume, so a click during the intro's fade
+/// fades with it).
+/// </summary>
+public sealed class AudioController : Component
+{
+    const float ClickVolumeScale = 0.5f;
+    const float IntroSilentBelow = 0.1f;
+
+    /// <summary>The narration of the shown place; written by the place panel.</summary>
+    public AudioClip? currentClip;
+    public AudioClip? clipIntro, clipClickArea, clipClickButtons, clipPathButtons, clipBack, clipPhotosScroll;
+
+    internal AudioSource? audioSource;
+    internal AudioSource? appSource;
+
+    protected override void OnCreate()
+    {
+        // The narration source is the one the scene put on this (the camera's) object.
+        audioSource = GetComponent<AudioSource>() ?? SceneObject.AddComponent(new AudioSource());
+        appSource = SceneObject.AddComponent(new AudioSource());
+        appSource.Volume = 1;
+
+        UIManager.OnPathButtonClick += NarrationStop;
+        UIManager.OnMenuMountain += NarrationStop;
+        UIManager.OnMenuWest += NarrationStop;
+        UIManager.OnMenuSea += NarrationStop;
+        PoiInfoPanel.OnNarrationPlayPausePlay += NarrationPlayPause;
+        PoiInfoPanel.OnAudioPause += NarrationPause;
+        PoiInfoPanel.OnAudioReplay += AudioReplay;
+        PoiInfoPanel.OnAudioStop += NarrationStop;
+        UIManager.OnAreaButtonClickPlaySound += PlayClickArea;
+        UIManager.OnIntroStart += PlayIntro;
+        UIManager.OnBackButtonClick += PlayBack;
+        UIManager.OnMenuButtonClick += PlayClickButtons;
+        UIManager.OnPathButtonClick += PlayPathButtons;
+        UIManager.OnIntroEnd += MuteIntro;
+        UIManager.OnPhotoScroll += PlayPhotosScroll;
+        PoiInfoPanel.OnClickExtraInfoButton += PlayClickButtons;
+        PoiInfoPanel.OnNarrationPlayPausePlay += PlayBack;
+        PoiInfoPanel.OnAudioPause += PlayBack;
+        PoiInfoPanel.OnAudioReplay += PlayBack;
+        PanelSize.OnStartMoving += PlayPathButtons;
+        PathInfoManager.OnPoiButtonClick += PlayClickButtons;
+        CreditsLogic.OnCreditsButtonCloseClick += PlayBack;
+        CreditsLogic.OnCreditsButtonScrollClick += PlayPhotosScroll;
+    }
+
+    protected override void OnDestroy()
+    {
+        UIManager.OnPathButtonClick -= NarrationStop;
+        UIManager.OnMenuMountain -= NarrationStop;
+        UIManager.OnMenuWest -= NarrationStop;
+        UIManager.OnMenuSea -= NarrationStop;
+        PoiInfoPanel.OnNarrationPlayPausePlay -= NarrationPlayPause;
+        PoiInfoPanel.OnAudioPause -= NarrationPause;
+        PoiInfoPanel.OnAudioReplay -= AudioReplay;
+        PoiInfoPanel.OnAudioStop -= NarrationStop;
+        UIManager.OnAreaButtonClickPlaySound -= PlayClickArea;
+        UIManager.OnIntroStart -= PlayIntro;
+        UIManager.OnBackButtonClick -= PlayBack;
+        UIManager.OnMenuButtonClick -= PlayClickButtons;
+        UIManager.OnPathButtonClick -= PlayPathButtons;
+        UIManager.OnIntroEnd -= MuteIntro;
+        UIManager.OnPhotoScroll -= PlayPhotosScroll;
+        PoiInfoPanel.OnClickExtraInfoButton -= PlayClickButtons;
+        PoiInfoPanel.OnNarrationPlayPausePlay -= PlayBack;
+        PoiInfoPanel.OnAudioPause -= PlayBack;
+        PoiInfoPanel.OnAudioReplay -= PlayBack;
+        PanelSize.OnStartMoving -= PlayPathButtons;
+        PathInfoManager.OnPoiButtonClick -= PlayClickButtons;
+        CreditsLogic.OnCreditsButtonCloseClick -= PlayBack;
+        CreditsLogic.OnCreditsButtonScrollClick -= PlayPhotosScroll;
+    }
+
+    /// <summary>Plays a paused narration on from where it paused; a stopped or new one from its start.</summary>
+    public void NarrationPlayPause()
+    {
+        if (currentClip == null || audioSource == null) return;
+        if (audioSource.IsPlaying)
+        {
+            NarrationPause();
+            return;
+        }
+        bool resume = audioSource.IsPaused && audioSource.clip == currentClip;
+        audioSource.clip = currentClip;
+        audioSource.Volume = 1;
+        if (resume) audioSource.UnPause();
+        else audioSource.Play();
+    }
+
+    public void NarrationPause()
+    {
+        if (currentClip != null && audioSource is { IsPlaying: true }) audioSource.Pause();
+    }
+
+    public void AudioReplay()
+    {
+        if (currentClip == null) return;
+        NarrationStop();
+        NarrationPlayPause();
+    }
+
+    public void NarrationStop()
+    {
+        if (audioSource == null) return;
+        audioSource.Volume = 0;
+        audioSource.Stop();
+    }
+
+    /// <summary>Seconds into the narration, 0 when none plays or is paused.</summary>
+    public float NarrationTime => audioSource?.Time ?? 0;
+
+    public bool NarrationIsPlaying => audioSource?.IsPlaying ?? false;
+
+    public bool NarrationIsPaused => audioSource?.IsPaused ?? false;
+
+    /// <summary>Moves the playing or paused narration to a point in it; a stopped one is left alone.</summary>
+    public void NarrationSeek(float seconds)
+    {
+        if (audioSource == null || currentClip == null || audioSource.clip != currentClip) return;
+        if (!audioSource.IsPlaying && !audioSource.IsPaused) return;
+        audioSource.Time = Math.Clamp(seconds, 0, currentClip.Length);
+    }
+
+    public void PlayBack() => Click(clipBack);
+    public void PlayPathButtons() => Click(clipPathButtons);
+    public void PlayClickArea() => Click(clipClickArea);
+    public void PlayClickButtons() => Click(clipClickButtons);
+    public void PlayPhotosScroll() => Click(clipPhotosScroll);
+
+    void Click(AudioClip? clip) => appSource?.PlayOneShot(clip, ClickVolumeScale);
+
+    public void PlayIntro()
+    {
+        if (appSource == null) return;
+        appSource.clip = clipIntro;
+        appSource.Loop = false;
+        appSource.Play();
+    }
+
+    /// <summary>A running fade is not stopped: two fades both lower the volume, so it ends sooner.</summary>
+    public void MuteIntro() => StartTask(SmoothMuteIntro());
+
+    IEnumerator SmoothMuteIntro()
+    {
+        if (appSource == null) yield break;
+        appSource.Volume = 1;
+        while (appSource.Volume > IntroSilentBelow)
+        {
+            appSource.Volume += (0 - appSource.Volume) * MathF.Min(1, Time.Delta);
+            yield return null;
+        }
+        appSource.Volume = 0;
+        appSource.Stop();
+        appSource.clip = null;
+        appSource.Volume = 1;
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Engine;
+
+namespace Trails;
+
+/// <summary>
+/// The panel's drag handle: while the pointer (mouse or touch) is held after going down on it, the target
+/// follows the pointer sideways; a drag of more than 10 pixels ends with <see cref="OnDragEnd"/>, on which
+/// the panel snaps to its nearer place.
+/// </summary>
+public sealed partial class Draggable : IPointerDownTarget, IPointerUpTarget
+{
+    const float DragThresholdPixels = 10f;
+
+    public SceneObject? target;
+
+    internal bool isMouseDown;
+    internal Vector3 startMousePosition;
+    internal Vector3 startPosition;
+    internal float diffX;
+
+    void IPointerDownTarget.OnPointerDown(PointerEvent e)
+    {
+        if (target == null) return;
+        isMouseDown = true;
+        diffX = 0;
+        var p = target.Rect.Position;
+        startPosition = new Vector3(p, 0);
+        startMousePosition = new Vector3(e.Position, 0);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!isMouseDown || target == null) return;
+        var delta = new Vector3(Input.PointerPosition, 0) - startMousePosition;
+        diffX = delta.X;
+        target.Rect.Position = new Vector2(startPosition.X + delta.X, target.Rect.Position.Y);
+    }
+
+    void IPointerUpTarget.OnPointerUp(PointerEvent e)
+    {
+        if (!isMouseDown) return;
+        isMouseDown = false;
+        if (MathF.Abs(diffX) > DragThresholdPixels) RaiseOnDragEnd();
+    }
+
+    protected override void OnDisable() => isMouseDown = false;
+}

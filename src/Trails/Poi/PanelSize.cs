@@ -1,0 +1,238 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace Trails;
+
+/// <summary>
+/// Moves the place panel between hidden, its side place (0, 0) and full width (−<see cref="finalPanelWidth"/>, 0)
+/// by a smoothed motion, turns its arrow, and tells the app where the panel goes.
+/// </summary>
+public sealed partial class PanelSize
+{
+    const float SnapDistance = 10f;
+    const float FullWidthShare = 0.7f;
+
+    public UiRect? fullScreenPanel;
+    public UiRect? poiPanel;
+    public UiRect? scrollContainer;
+    public UiRect? rectArrow;
+    public Vector2 parentSize;
+    public float finalPanelWidth;
+    public Graphic? poiPanelImage;
+    public float moveSpeed = 10f;
+
+    internal bool isHiding = true;
+    internal bool isMoving;
+
+    FrameTask? hideTask, finalMoveTask;
+    Action? mapMoved;
+    Map.View.MapView? watchedMap;
+
+    static readonly Vector2 SidePlace = Vector2.Zero;
+    Vector2 FullPlace => new(-finalPanelWidth, 0);
+
+    protected override void OnCreate()
+    {
+        MeasureParent();
+        Draggable.OnDragEnd += LerpMovePanel;
+        PoiInfoPanel.OnInfoLoaded += ShowPanel;
+        PoiInfoPanel.OnReturnFromSelectedCategory += HideInstant;
+        // Leaving the map for a menu takes the panel along.
+        UIManager.OnMenu += HideInstant;
+        UIManager.OnMenuWest += HideInstant;
+        UIManager.OnMenuMountain += HideInstant;
+        UIManager.OnMenuSea += HideInstant;
+    }
+
+    protected override void OnStart()
+    {
+        // The map is built beside this panel; by the first frame its controller has found it.
+        watchedMap = FindAnyOfType<MapController>()?.map;
+        if (watchedMap == null) return;
+        mapMoved = HideInstant;
+        watchedMap.PositionChanged += mapMoved;
+    }
+
+    protected override void OnDestroy()
+    {
+        Draggable.OnDragEnd -= LerpMovePanel;
+        PoiInfoPanel.OnInfoLoaded -= ShowPanel;
+        PoiInfoPanel.OnReturnFromSelectedCategory -= HideInstant;
+        UIManager.OnMenu -= HideInstant;
+        UIManager.OnMenuWest -= HideInstant;
+        UIManager.OnMenuMountain -= HideInstant;
+        UIManager.OnMenuSea -= HideInstant;
+        if (watchedMap != null && mapMoved != null) watchedMap.PositionChanged -= mapMoved;
+    }
+
+    protected override void OnEnable()
+    {
+        ResetScrollPosition();
+        HidePanel(true);
+        MeasureParent();
+        RaiseOnResize(finalPanelWidth);
+    }
+
+    protected override void OnDisable()
+    {
+        isHiding = true;
+        StopAllTasks();
+        // A guarded move stopped half way would otherwise keep every later move from starting.
+        isMoving = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        // A resized window: the panel keeps its place (side or full) at the new proportions.
+        if (fullScreenPanel == null || fullScreenPanel.Size == parentSize) return;
+        bool atFull = poiPanel != null && !isMoving && poiPanel.AnchoredPosition == FullPlace;
+        MeasureParent();
+        if (atFull) poiPanel!.AnchoredPosition = FullPlace;
+        RaiseOnResize(finalPanelWidth);
+    }
+
+    void MeasureParent()
+    {
+        if (fullScreenPanel == null) return;
+        parentSize = fullScreenPanel.Size;
+        finalPanelWidth = parentSize.X * FullWidthShare;
+        Rect.Size = new Vector2(finalPanelWidth, parentSize.Y);
+    }
+
+    public void ShowPanel()
+    {
+        SetTakesPointer(false);
+        ShowArrow(true);
+        PoiInfoPanel.sideInfoIsOpen = true;
+        if (poiPanel == null || poiPanel.AnchoredPosition == SidePlace) return;
+        StartTask(ShowLerpPanel());
+    }
+
+    public void HidePanel(bool immediately)
+    {
+        isHiding = true;
+        SetTakesPointer(false);
+        ShowArrow(false);
+        PoiInfoPanel.sideInfoIsOpen = false;
+        if (immediately)
+        {
+            if (poiPanel != null) poiPanel.AnchoredPosition = new Vector2(poiPanel.Width, poiPanel.AnchoredPosition.Y);
+            return;
+        }
+        StopTask(hideTask);
+        hideTask = StartTask(HideLerpPanel());
+    }
+
+    /// <summary>Slides a shown panel out; one that is hidden or still sliding in is left alone.</summary>
+    public void HideInstant()
+    {
+        if (!isHiding) HidePanel(false);
+    }
+
+    /// <summary>The arrow button: to full width from the side place, back to the side from anywhere else.</summary>
+    public void MovePanel()
+    {
+        RaiseOnStartMoving();
+        if (poiPanel == null) return;
+        if (poiPanel.AnchoredPosition.X == 0) StartTask(ShowFullLerpPanel());
+        else StartTask(HideFullLerpPanel());
+    }
+
+    public void LerpMovePanel()
+    {
+        StopTask(finalMoveTask);
+        finalMoveTask = StartTask(FinalMove());
+    }
+
+    public void ResetScrollPosition()
+    {
+        if (scrollContainer != null) scrollContainer.LocalPosition = Vector2.Zero;
+    }
+
+    IEnumerator HideLerpPanel()
+    {
+        if (poiPanel == null) yield break;
+        var target = new Vector2(poiPanel.Width, 0);
+        while (Approach(target)) yield return null;
+    }
+
+    IEnumerator ShowLerpPanel()
+    {
+        if (isMoving) yield break;
+        isMoving = true;
+        while (Approach(SidePlace)) yield return null;
+        isHiding = false;
+        isMoving = false;
+    }
+
+    IEnumerator ShowFullLerpPanel()
+    {
+        if (isMoving) yield break;
+        isMoving = true;
+        RaiseOnMoveToFullStart(true);
+        if (B.isEditor) EngineLog.Warning("ShowFullLerpPanel");
+        while (Approach(FullPlace)) yield return null;
+        SetTakesPointer(true);
+        RaiseOnMoveComplete(true);
+        SetArrowTurn(-180);
+        isHiding = false;
+        isMoving = false;
+    }
+
+    IEnumerator HideFullLerpPanel()
+    {
+        if (isMoving) yield break;
+        isMoving = true;
+        if (B.isEditor) EngineLog.Warning("HideFullLerpPanel");
+        while (Approach(SidePlace)) yield return null;
+        SetTakesPointer(false);
+        RaiseOnMoveComplete(false);
+        RaiseOnMoveToFullStart(false);
+        ResetScrollPosition();
+        SetArrowTurn(0);
+        isHiding = false;
+        isMoving = false;
+    }
+
+    /// <summary>The snap after a drag, to the nearer of the side place and full width (full on a tie).</summary>
+    IEnumerator FinalMove()
+    {
+        if (poiPanel == null) yield break;
+        var at = poiPanel.AnchoredPosition;
+        bool toSide = Vector2.Distance(at, SidePlace) < Vector2.Distance(at, FullPlace);
+        RaiseOnMoveComplete(!toSide);
+        RaiseOnMoveToFullStart(!toSide);
+        SetArrowTurn(toSide ? 0 : -180);
+        var target = toSide ? SidePlace : FullPlace;
+        while (Approach(target)) yield return null;
+        if (toSide) ResetScrollPosition();
+        SetTakesPointer(!toSide);
+    }
+
+    /// <summary>One frame of the smoothed move; false once the panel stands on <paramref name="target"/>.</summary>
+    bool Approach(Vector2 target)
+    {
+        if (poiPanel == null) return false;
+        var p = poiPanel.AnchoredPosition;
+        if (Vector2.Distance(p, target) > SnapDistance)
+        {
+            poiPanel.AnchoredPosition = p + (target - p) * MathF.Min(1, Time.Delta * moveSpeed);
+            return true;
+        }
+        poiPanel.AnchoredPosition = target;
+        return false;
+    }
+
+    void SetTakesPointer(bool value)
+    {
+        if (poiPanelImage != null) poiPanelImage.TakesPointer = value;
+    }
+
+    void ShowArrow(bool value) => rectArrow?.SceneObject.Parent?.SetActive(value);
+
+    void SetArrowTurn(float degrees)
+    {
+        if (rectArrow != null) rectArrow.Rotation = degrees;
+    }
+}

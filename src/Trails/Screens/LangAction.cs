@@ -1,0 +1,29 @@
+using Engine;
+
+namespace Trails;
+
+/// <summary>An image with a picture per language; it follows every language switch at once.</summary>
+public sealed class LangAction : Component
+{
+    public Sprite? gr;
+    public Sprite? en;
+    /// <summary>Shows the other language's picture (a button that names the language it switches to).</summary>
+    public bool invert;
+    public Image? img;
+
+    protected override void OnCreate()
+    {
+        img = GetComponent<Image>();
+        UIManager.OnLanguageChange += OnLanguageChange;
+        OnLanguageChange();
+    }
+
+    protected override void OnDestroy() => UIManager.OnLanguageChange -= OnLanguageChange;
+
+    public void OnLanguageChange()
+    {
+        if (img == null) return;
+        bool greek = StaticData.lang == "gr";
+        img.Sprite = greek != invert ? gr : en;
+    }
+}

@@ -1,0 +1,164 @@
+using Engine;
+
+namespace Trails;
+
+// Screen states, tabs, Back, quitting and the one-shot message.
+public sealed partial class UIManager
+{
+    const float SidePanelFadeDelaySeconds = 0.4f;
+    const float QuitDelaySeconds = 3f;
+
+    public void SetStatus(CanvasStatus status)
+    {
+        canvasStatus = status;
+        pathInfoButtonsContainer?.SetActive(true);
+        HideAllPanels();
+        switch (status)
+        {
+            case CanvasStatus.Init:
+                StaticData.pathNow = null;
+                break;
+            case CanvasStatus.Menu:
+                pMenu?.SetActive(true);
+                SetPathInfoStatus(PathInfoStatus.Null);
+                RaiseOnMenu();
+                StaticData.pathNow = null;
+                break;
+            case CanvasStatus.MenuWest:
+                EnterArea(status, pWestMap, pSideButtonsWest, RaiseOnMenuWest);
+                break;
+            case CanvasStatus.MenuMountain:
+                EnterArea(status, pMountainMap, pSideButtonsMountain, RaiseOnMenuMountain);
+                break;
+            case CanvasStatus.MenuSea:
+                EnterArea(status, pSeaMap, pSideButtonsSea, RaiseOnMenuSea);
+                break;
+            case CanvasStatus.InfoPath:
+            case CanvasStatus.InfoPoi:
+                pInfo?.SetActive(true);
+                break;
+            case CanvasStatus.MapView:
+                pMap?.SetActive(true);
+                pPathInfoPanel?.SetActive(true);
+                break;
+        }
+    }
+
+    void EnterArea(CanvasStatus status, SceneObject? map, SceneObject? buttons, Action raise)
+    {
+        SetPathInfoStatus(PathInfoStatus.Null);
+        if (scrollAreasMap != null && map != null)
+        {
+            scrollAreasMap.Content = map.Rect;
+            scrollAreasMap.ResetPosition();
+        }
+        pAreas?.SetActive(true);
+        if (canvasGroupSidePanel != null) canvasGroupSidePanel.Opacity = 0;
+        pSideButtons?.SetActive(true);
+        map?.SetActive(true);
+        buttons?.SetActive(true);
+        group = canvasGroupSidePanel;
+        StartTask(FadeIn(SidePanelFadeDelaySeconds));
+        canvasStatusBefore = status;
+        raise();
+        StaticData.pathNow = null;
+    }
+
+    public void SetPathInfoStatus(PathInfoStatus status)
+    {
+        if (status == infoStatus) return;
+        infoStatus = status;
+        Deactivate(pPathInfoGeneralPanel);
+        Deactivate(pPathInfoPoiPanel);
+        Deactivate(pPathInfoGalleryPanel);
+        SetSprite(btnPathGeneral, tGeneralInfo);
+        SetSprite(btnPathPoi, tPoiInfo);
+        SetSprite(btnPathGallery, tGalleryInfo);
+        switch (status)
+        {
+            case PathInfoStatus.General:
+                SetSprite(btnPathGeneral, tGeneralInfoPressed);
+                pPathInfoGeneralPanel?.SetActive(true);
+                break;
+            case PathInfoStatus.Poi:
+                SetSprite(btnPathPoi, tPoiInfoPressed);
+                pPathInfoPoiPanel?.SetActive(true);
+                break;
+            case PathInfoStatus.Gallery:
+                SetSprite(btnPathGallery, tGalleryInfoPressed);
+                pPathInfoGalleryPanel?.SetActive(true);
+                break;
+        }
+    }
+
+    /// <summary>Back: the map returns to the area it was opened from, an area to the menu; the menu stays.</summary>
+    public void EscapeStatus()
+    {
+        switch (canvasStatus)
+        {
+            case CanvasStatus.MenuWest or CanvasStatus.MenuMountain or CanvasStatus.MenuSea:
+                if (canvasStatusBefore == canvasStatus) SetStatus(CanvasStatus.Menu);
+                break;
+            case CanvasStatus.InfoPath or CanvasStatus.MapView or CanvasStatus.InfoPoi:
+                if (canvasStatusBefore is CanvasStatus.MenuWest or CanvasStatus.MenuMountain or CanvasStatus.MenuSea)
+                    SetStatus(canvasStatusBefore);
+                break;
+        }
+    }
+
+    public void HideAllPanels()
+    {
+        foreach (var panel in allPanels) Deactivate(panel);
+    }
+
+    protected override void OnUpdate()
+    {
+        bool back = Input.KeyDown(Key.Escape) || Input.KeyDown(Key.Back);
+        if (back) EscapeStatus();
+        if (back && Input.KeyHeld(Key.LeftShift) && canvasStatus == CanvasStatus.Menu) Application.Quit();
+    }
+
+    /// <summary>The exit button: the credits stay on screen, without their return button, until the program quits.</summary>
+    public void ExitApp()
+    {
+        pCredits?.FindChild("btnReturn")?.SetActive(false);
+        pCredits?.SetActive(true);
+        StartTask(DelayQuit());
+    }
+
+    public System.Collections.IEnumerator DelayQuit()
+    {
+        yield return Wait.Seconds(QuitDelaySeconds);
+        Application.Quit();
+    }
+
+    public void OnGpsOff()
+    {
+        if (B.isMobile) messageStatus = MessageStatus.GpsOff;
+    }
+
+    public void CheckMessages()
+    {
+        if (messageStatus != MessageStatus.GpsOff) return;
+        group = canvasGroupMessages;
+        if (tMessageTitle != null) tMessageTitle.Text = "GPS is disabled!\nDo you want to enable it?";
+        pMessages?.SetActive(true);
+        StartTask(FadeIn());
+    }
+
+    public void MessageHide()
+    {
+        group = canvasGroupMessages;
+        StartTask(FadeOut(true));
+    }
+
+    static void Deactivate(SceneObject? o)
+    {
+        if (o is { ActiveSelf: true }) o.SetActive(false);
+    }
+
+    static void SetSprite(Button? button, Sprite? sprite)
+    {
+        if (button?.SceneObject.GetComponent<Image>() is { } image && image.Sprite != sprite) image.Sprite = sprite;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine;
+using Map.Tiles;
+using Trails;
+using Trails.Desktop.Scenes;
+
+namespace Trails.Desktop.Tests;
+
+/// <summary>The program's main scene, stepped headless over the shipped content, driven by pointer presses and keys.</summary>
+public sealed class MainSceneFixture : IDisposable
+{
+    readonly string temp = Directory.CreateTempSubdirectory("trails-main-").FullName;
+
+    public MainSceneFixture(bool dev = true, string? storedLanguage = null)
+    {
+        AppState.Reset();
+        Host = EngineHost.CreateHeadless();
+        UserFolders.OverrideRoot(temp);
+        StoredSettings.UseFile(Path.Combine(temp, "settings.json"));
+        if (storedLanguage != null) StoredSettings.SetString(UIManager.LanguageSettingKey, storedLanguage);
+        Platform.SetDevelopmentMode(dev);
+        B.RefreshEditorFlag();
+        // Pictures decode as they do in the window.
+        Texture2D.Decoder = new TileImageCodec();
+        SceneManager.LoadBuilt("Main", MainScene.Build);
+        Ui = Component.FindAnyOfType<UIManager>()!;
+        Loader = Component.FindAnyOfType<PathInfoManager>()!;
+    }
+
+    public EngineHost Host { get; }
+    public UIManager Ui { get; }
+    public PathInfoManager Loader { get; }
+
+    public void RunUntilLoaded() =>
+        Assert.True(Host.RunUntil(() => Loader.westPaths.Count + Loader.mountainPaths.Count + Loader.seaPaths.Count == 17
+                                        && Ui.pSideButtonsSea!.Children.Count > 1, timeoutSeconds: 60), "the trails did not load");
+
+    /// <summary>An active object by name, or by its path below the canvas.</summary>
+    public SceneObject Object(string path) => Lookup(path) is { ActiveInHierarchy: true } found ? found
+        : throw new Xunit.Sdk.XunitException($"no object '{path}' is active");
+
+    static SceneObject? Lookup(string path) => path.Contains('/') ? SceneManager.Find("Canvas/" + path) : SceneManager.Find(path);
+
+    /// <summary>A press and release of the left button at the object's centre on the screen, a frame apart.</summary>
+    public void Click(string path)
+    {
+        var centre = Object(path).Rect.ScreenBounds.Center;
+        Input.SetPointer(centre);
+        Host.Step();
+        Input.SetButton(PointerButton.Left, true);
+        Host.Step();
+        Input.SetButton(PointerButton.Left, false);
+        Host.Step();
+    }
+
+    public void Press(Key key)
+    {
+        Input.TapKey(key);
+        Host.Step();
+    }
+
+    public bool Active(string path) => Lookup(path) is { ActiveInHierarchy: true };
+
+    public void Dispose()
+    {
+        AppState.Reset();
+        Texture2D.Decoder = null;
+        UserFolders.OverrideRoot(null);
+        try { Directory.Delete(temp, recursive: true); } catch (IOException) { }
+    }
+}
