@@ -190,10 +190,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>
     /// While files are being read, frames change little that a visitor could see between two refreshes of the
     /// display: they run back to back and one of them is shown per display interval. Otherwise every frame is
-    /// shown, at the display's pace.
+    /// shown, at the display's pace; so is every frame of a measurement or of a frame driver, which looks at
+    /// each frame drawn.
     /// </summary>
     bool ShouldPresentNext(double sincePresented) =>
-        options.Measure || !engine.ReadingFiles || sincePresented >= displayInterval;
+        options.Measure || options.Driver != null || !engine.ReadingFiles || sincePresented >= displayInterval;
 
     static void BeginDrawing()
     {

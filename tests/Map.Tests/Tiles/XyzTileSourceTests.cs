@@ -4,6 +4,8 @@ using Map.Tiles;
 
 namespace Map.Tests.Tiles;
 
+// One test listens to the engine log, which the tests that step the engine reset.
+[Collection(EngineState.Name)]
 public sealed class XyzTileSourceTests
 {
     static readonly Color Red = Color.FromBytes(200, 30, 30);
