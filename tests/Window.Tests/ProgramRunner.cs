@@ -88,45 +88,51 @@ public sealed class ProgramRunner : IDisposable
     }
 
     /// <summary>
-    /// Starts an Xvfb server that the caller owns and ends: for a test that changes the display itself (its
-    /// resources, its density). <paramref name="options"/> go to the server as they stand.
+    /// Starts an Xvfb server that the caller owns and ends with <see cref="StopServer"/>: for a test that changes
+    /// the display itself (its resources, its density). <paramref name="options"/> go to the server as they
+    /// stand. The server picks a free display itself and names it once it takes clients, so neither a lock
+    /// file left by a server that was killed nor another test run's server stands in the way.
     /// </summary>
     public static (Process Server, string Display) StartServer(string screen, string options = "")
     {
-        for (int n = 90; n < 140; n++)
+        var info = new ProcessStartInfo("Xvfb", $"-displayfd 1 -screen 0 {screen} -nolisten tcp {options}")
         {
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
-            var info = new ProcessStartInfo("Xvfb", $":{n} -screen 0 {screen} -nolisten tcp {options}")
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            Process? p;
-            try { p = Process.Start(info); }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                throw new InvalidOperationException("Window tests need a display or Xvfb (Debian package xvfb).");
-            }
-            var socket = $"/tmp/.X11-unix/X{n}";
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !p!.HasExited && !File.Exists(socket)) Thread.Sleep(50);
-            if (File.Exists(socket) && !p!.HasExited) return (p, $":{n}");
-            try { p!.Kill(); } catch (InvalidOperationException) { }
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        Process p;
+        try { p = Process.Start(info)!; }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            throw new InvalidOperationException("Window tests need a display or Xvfb (Debian package xvfb).");
         }
-        throw new InvalidOperationException("Could not start Xvfb on any display.");
+        _ = p.StandardError.ReadToEndAsync();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out int n) && !p.HasExited) return (p, $":{n}");
+        StopServer(p);
+        throw new InvalidOperationException("Xvfb did not start.");
     }
+
+    /// <summary>Ends a server politely, so it removes its lock file and socket; forcefully if it does not go.</summary>
+    public static void StopServer(Process server)
+    {
+        if (server.HasExited) return;
+        if (kill(server.Id, 15) != 0 || !server.WaitForExit(5000))
+        {
+            try { server.Kill(); } catch (InvalidOperationException) { }
+            server.WaitForExit(5000);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
 
     static Process? Instance { get; set; }
 
     public void Dispose()
     {
-        var p = Instance;
-        if (p is { HasExited: false })
-        {
-            p.Kill();
-            p.WaitForExit(5000);
-        }
+        if (Instance is { } p) StopServer(p);
         Instance = null;
     }
 }
