@@ -76,7 +76,7 @@ public sealed class ProgramRunner : IDisposable
     {
         for (int n = 90; n < 140; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (DisplayInUse(n)) continue;
             var info = new ProcessStartInfo("Xvfb", $":{n} -screen 0 1920x1080x24 -nolisten tcp")
             {
                 UseShellExecute = false,
@@ -100,6 +100,20 @@ public sealed class ProgramRunner : IDisposable
             try { p!.Kill(); } catch (InvalidOperationException) { }
         }
         throw new InvalidOperationException("Could not start Xvfb on any display.");
+    }
+
+    /// <summary>
+    /// A display is taken while its lock file names a running process. A server that was killed leaves its lock
+    /// behind, and Xvfb itself takes over such a stale lock, so those displays are free.
+    /// </summary>
+    static bool DisplayInUse(int n)
+    {
+        string text;
+        try { text = File.ReadAllText($"/tmp/.X{n}-lock"); }
+        catch (FileNotFoundException) { return false; }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+        return !int.TryParse(text.Trim(), out var pid) || Directory.Exists($"/proc/{pid}");
     }
 
     static Process? Instance { get; set; }
