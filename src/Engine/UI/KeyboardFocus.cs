@@ -32,6 +32,8 @@ public static class KeyboardFocus
         PressedThisFrame = false;
         if (Input.ButtonDown(PointerButton.Left)) Focused = null;
         if (Focused != null && !CanFocus(Focused, out _)) Focused = null;
+        // Space and Enter belong to the text field that has the keyboard.
+        if (TextField.KeyboardTaken) return;
 
         if (Input.KeyDown(Key.Tab) && !Input.KeyHeld(Key.LeftControl) && !Input.KeyHeld(Key.RightControl))
             Move(backwards: Input.KeyHeld(Key.LeftShift) || Input.KeyHeld(Key.RightShift));

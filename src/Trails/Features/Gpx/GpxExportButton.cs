@@ -1,0 +1,32 @@
+using Engine;
+
+namespace Trails.Features.Gpx;
+
+/// <summary>
+/// The trail screen's GPX button: writes the open trail, in the visitor's language, to the download folder
+/// and says where the file went (or why it could not be written).
+/// </summary>
+public sealed class GpxExportButton : Component
+{
+    public Notice? notice;
+    /// <summary>Where files go; the download folder unless set.</summary>
+    public string? folder;
+
+    protected override void OnCreate() => GetComponent<Button>()?.AddTapHandler(Export);
+
+    public void Export()
+    {
+        if (StaticData.pathNow is not { } trail) return;
+        bool en = StaticData.lang == "en";
+        var into = folder ?? UserFolders.Downloads;
+        try
+        {
+            var path = GpxExport.WriteFile(trail, StaticData.lang, into);
+            notice?.Show(en ? $"The trail was saved as {path}." : $"Το μονοπάτι αποθηκεύτηκε στο {path}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            notice?.Show(en ? $"The trail could not be saved in {into}: {e.Message}" : $"Το μονοπάτι δεν αποθηκεύτηκε στο {into}: {e.Message}");
+        }
+    }
+}
