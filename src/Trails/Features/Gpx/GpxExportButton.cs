@@ -21,12 +21,21 @@ public sealed class GpxExportButton : Component
         var into = folder ?? UserFolders.Downloads;
         try
         {
-            var path = GpxExport.WriteFile(trail, StaticData.lang, into);
+            var path = Shortened(GpxExport.WriteFile(trail, StaticData.lang, into));
             notice?.Show(en ? $"The trail was saved as {path}." : $"Το μονοπάτι αποθηκεύτηκε στο {path}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            notice?.Show(en ? $"The trail could not be saved in {into}: {e.Message}" : $"Το μονοπάτι δεν αποθηκεύτηκε στο {into}: {e.Message}");
+            notice?.Show(en ? $"The trail could not be saved in {Shortened(into)}: {e.Message}" : $"Το μονοπάτι δεν αποθηκεύτηκε στο {Shortened(into)}: {e.Message}");
         }
+    }
+
+    /// <summary>A path below the home folder as "~/…", the way file managers and shells show it.</summary>
+    internal static string Shortened(string path)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length == 0) return path;
+        home = Path.TrimEndingDirectorySeparator(home);
+        return path.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
     }
 }
