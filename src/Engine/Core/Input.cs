@@ -45,6 +45,11 @@ public static class Input
     /// <summary>False until the pointer has been seen over the window.</summary>
     public static bool PointerPresent { get; private set; }
 
+    /// <summary>Frame time (<see cref="Time.Elapsed"/>) at which a key, button, wheel or pointer move was last seen.</summary>
+    public static double LastActivityTime { get; private set; }
+    /// <summary>Frame time at which the pointer last moved or a button or the wheel was used.</summary>
+    public static double LastPointerTime { get; private set; }
+
     public static bool KeyDown(Key key) => down.Contains(key);
     public static bool KeyHeld(Key key) => held.Contains(key);
     public static bool KeyUp(Key key) => up.Contains(key);
@@ -128,6 +133,10 @@ public static class Input
         nextTyped = "";
         dropped = nextDropped.Count == 0 ? [] : nextDropped.ToArray();
         nextDropped.Clear();
+
+        bool pointerUsed = PointerDelta != Vector2.Zero || Wheel != 0 || buttonHeld[0] || buttonHeld[1] || buttonHeld[2] || buttonUp[0] || buttonUp[1] || buttonUp[2];
+        if (pointerUsed) LastPointerTime = Time.Elapsed;
+        if (pointerUsed || held.Count > 0 || up.Count > 0 || TypedText.Length > 0) LastActivityTime = Time.Elapsed;
     }
 
     internal static void Reset()
@@ -140,5 +149,6 @@ public static class Input
         dropped = [];
         nextDropped.Clear();
         PointerPresent = false;
+        LastActivityTime = LastPointerTime = 0;
     }
 }
