@@ -93,8 +93,8 @@ public sealed class XyzTileSource : ITileSource
             if (image == null) cache.Delete(tile);
             else if (cached.Age < options.CacheMaxAge) return TileFetchResult.Loaded(image);
             // An old copy is shown now, whatever its age: waiting for a slow server would leave the view blank.
-            // The fresh copy is not tied to this fetch's cancellation: once asked for, it is worth keeping.
-            else return TileFetchResult.LoadedForNow(image, DownloadAsync(tile, language, cache, CancellationToken.None));
+            // The fresh copy follows with this fetch's cancellation: a tile that leaves the view stops waiting.
+            else return TileFetchResult.LoadedForNow(image, DownloadAsync(tile, language, cache, cancellation));
         }
         return await DownloadAsync(tile, language, cache, cancellation).ConfigureAwait(false);
     }
