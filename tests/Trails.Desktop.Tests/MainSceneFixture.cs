@@ -12,7 +12,7 @@ public sealed class MainSceneFixture : IDisposable
     readonly string temp = Directory.CreateTempSubdirectory("trails-main-").FullName;
 
     /// <param name="configure">Runs on the fresh state just before the scene is built (settings, modes).</param>
-    public MainSceneFixture(bool dev = true, string? storedLanguage = null, Action? configure = null)
+    public MainSceneFixture(bool dev = true, string? storedLanguage = "gr", Action? configure = null)
     {
         AppState.Reset();
         Host = EngineHost.CreateHeadless();

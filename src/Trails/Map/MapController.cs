@@ -181,8 +181,13 @@ public sealed partial class MapController
             EngineLog.Warning($"The marker '{title}' has no usable position; it is not shown.");
             return null;
         }
-        return map?.AddUiMarker(longitude, latitude, title);
+        var marker = map?.AddUiMarker(longitude, latitude, title);
+        // A finger needs a bigger target than a mouse pointer: on a kiosk's touch screen a place is 48 units across.
+        if (marker != null && Kiosk.Enabled) marker.Rect.SizeOffset = KioskMarkerSize;
+        return marker;
     }
+
+    public static readonly Vector2 KioskMarkerSize = new(48, 48);
 
     static bool IsFinite(Vector2 p) => float.IsFinite(p.X) && float.IsFinite(p.Y);
 
