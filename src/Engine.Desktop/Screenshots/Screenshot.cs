@@ -7,11 +7,22 @@ namespace Engine.Desktop;
 /// <summary>Saves what has been drawn so far in this frame as a PNG file.</summary>
 internal static class Screenshot
 {
+    /// <summary>
+    /// The frame as the window's framebuffer holds it. (The library's own screen grab multiplies the size by the
+    /// monitor's content scale, which on a 2× monitor reads four times the pixels the framebuffer has.)
+    /// </summary>
+    static unsafe Raylib_cs.Image ReadFrame()
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        byte* pixels = Rlgl.ReadScreenPixels(width, height);
+        return new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
     public static bool Save(string path)
     {
         // Flush pending draw calls so the back buffer holds the whole frame before it is read.
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = ReadFrame();
         try
         {
             var full = Path.GetFullPath(path);

@@ -32,6 +32,8 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     /// <summary>Fullscreen on the primary monitor that F11 cannot leave (a visitor-centre screen).</summary>
     public bool LockedFullscreen { get; init; }
+    /// <summary>Hide the mouse pointer while it is left untouched (a touch screen shows none).</summary>
+    public bool HideIdlePointer { get; init; }
 }
 
 /// <summary>
@@ -115,7 +117,8 @@ public sealed class DesktopHost : IDisposable
         double last = clock.Elapsed.TotalSeconds, lastPresented = double.NegativeInfinity;
         int frames = 0, shown = 0;
         bool present = true;
-        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+        // A locked screen ignores the window's close request (Alt+F4) too; only the program itself ends it.
+        while ((options.LockedFullscreen || !Raylib.WindowShouldClose()) && !Application.QuitRequested)
         {
             if (interrupted)
             {
@@ -155,6 +158,7 @@ public sealed class DesktopHost : IDisposable
             // F11 switches between a window and fullscreen, between frames so no frame is drawn half in each.
             if (Input.KeyDown(Key.F11) && !options.LockedFullscreen) placement.Toggle();
             else if (frames % 30 == 0) placement.Track();
+            if (options.HideIdlePointer) ShowPointerWhileUsed();
             if (lastFrame) break;
             present = ShouldPresentNext(clock.Elapsed.TotalSeconds - lastPresented);
         }
@@ -167,6 +171,16 @@ public sealed class DesktopHost : IDisposable
 
     public bool IsFullscreen => placement.Fullscreen;
 
+    /// <summary>Seconds after its last use that an idle pointer is hidden.</summary>
+    public const double PointerHideSeconds = 3;
+
+    void ShowPointerWhileUsed()
+    {
+        bool idle = Time.Elapsed - Input.LastPointerTime > PointerHideSeconds;
+        if (idle && !Raylib.IsCursorHidden()) Raylib.HideCursor();
+        else if (!idle && Raylib.IsCursorHidden()) Raylib.ShowCursor();
+    }
+
     /// <summary>
     /// Writes the frame to a PNG file from a frame driver: what has been drawn so far when the frame is being
     /// shown, else the scene drawn as it stands.
@@ -176,10 +190,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>
     /// While files are being read, frames change little that a visitor could see between two refreshes of the
     /// display: they run back to back and one of them is shown per display interval. Otherwise every frame is
-    /// shown, at the display's pace.
+    /// shown, at the display's pace; so is every frame of a measurement or of a frame driver, which looks at
+    /// each frame drawn.
     /// </summary>
     bool ShouldPresentNext(double sincePresented) =>
-        options.Measure || !engine.ReadingFiles || sincePresented >= displayInterval;
+        options.Measure || options.Driver != null || !engine.ReadingFiles || sincePresented >= displayInterval;
 
     static void BeginDrawing()
     {

@@ -192,13 +192,14 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
             if (probes[i].Poll()) probes.RemoveAt(i);
     }
 
-    /// <summary>+/− and the arrows move the map while it is on the screen and nothing covers its middle.</summary>
+    /// <summary>+/− and the arrows move the map while it is on the screen, nothing covers its middle and no text field takes the keys.</summary>
     void FeedKeys()
     {
         int zoom = (Input.KeyDown(Key.Plus) ? 1 : 0) - (Input.KeyDown(Key.Minus) ? 1 : 0);
         var pressed = Arrows(Input.KeyDown);
         var held = Arrows(Input.KeyHeld);
-        if (zoom == 0 && held == Vector2.Zero && pressed == Vector2.Zero)
+        // Typing into a text field is not steering the map.
+        if (TextField.Focused != null || (zoom == 0 && held == Vector2.Zero && pressed == Vector2.Zero))
         {
             gestures.Keys(0, Vector2.Zero, Vector2.Zero, Time.Delta);
             return;
