@@ -23,6 +23,7 @@ public sealed record WaitQuitStep(int Line, string Text, double TimeoutSeconds) 
 /// <summary>The keyboard focus ring is on the object at Path, or on nothing when Path is null.</summary>
 public sealed record AssertFocusStep(int Line, string Text, string? Path) : ScriptStep(Line, Text);
 public sealed record AssertTextStep(int Line, string Text, string Path, string Contains) : ScriptStep(Line, Text);
+public sealed record TypeStep(int Line, string Text, string Typed) : ScriptStep(Line, Text);
 
 /// <summary>A script that drives the window: one step per line, "#" starts a comment.</summary>
 public sealed class Script
@@ -92,6 +93,9 @@ public sealed class Script
             case "drag":
                 Count(3, 3);
                 return new DragStep(n, line, Arg(1, "a scene path"), Number(Arg(2, "DX")), Number(Arg(3, "DY")));
+            case "type":
+                Count(1, 1);
+                return new TypeStep(n, line, Arg(1, "the text to type, in quotes when it holds spaces"));
             case "key":
                 Count(1, 1);
                 return new KeyStep(n, line, ScriptKeys.ParseChord(Arg(1, "a key name")));
@@ -126,7 +130,7 @@ public sealed class Script
                 return new AssertTextStep(n, line, path, wanted);
             }
             default:
-                throw new FormatException($"\"{words[0]}\" is not a step (click, drag, key, wait, waitfor, waitquit, screenshot, assert, assert-text, assert-focus).");
+                throw new FormatException($"\"{words[0]}\" is not a step (click, drag, key, type, wait, waitfor, waitquit, screenshot, assert, assert-text, assert-focus).");
         }
     }
 

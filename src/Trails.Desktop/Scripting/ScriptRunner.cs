@@ -77,6 +77,7 @@ public sealed class ScriptRunner
         ClickStep s => Click(s),
         DragStep s => Drag(s),
         KeyStep s => Press(s),
+        TypeStep s => Type(s),
         WaitStep s => Wait(s),
         WaitForStep s => WaitFor(s),
         WaitQuitStep s => WaitQuit(s),
@@ -122,6 +123,13 @@ public sealed class ScriptRunner
         foreach (var key in s.Keys) Hold(key);
         yield return true;
         ReleaseKeys();
+        yield return true;
+    }
+
+    /// <summary>The text arrives as the window's character input would bring it, in one frame.</summary>
+    IEnumerable<bool> Type(TypeStep s)
+    {
+        Input.TypeText(s.Typed);
         yield return true;
     }
 

@@ -105,6 +105,8 @@ public sealed partial class MapController
     {
         if (markerUser == null || !IsFinite(pos)) return;
         markerUser.Position = pos;
+        // Outside the region the map cannot be moved to the marker: a sentence says where the visitor is instead.
+        markerUser.Visible = RegionBox.Contains(pos.X, pos.Y);
         map?.Redraw();
     }
 
