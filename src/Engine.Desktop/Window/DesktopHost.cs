@@ -133,7 +133,7 @@ public sealed class DesktopHost : IDisposable
             if (options.Driver != null && !options.Driver()) Application.Quit();
             if (present)
             {
-                if ((lastFrame || Application.QuitRequested) && options.ScreenshotPath != null) Screenshot.Save(options.ScreenshotPath);
+                if ((lastFrame || Application.QuitRequested) && options.ScreenshotPath != null) Screenshot.SaveInBackground(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 shown++;
                 lastPresented = clock.Elapsed.TotalSeconds;
@@ -154,9 +154,10 @@ public sealed class DesktopHost : IDisposable
         }
         placement.Save();
         if (!Application.QuitRequested) Application.Quit();
-        // One last step outside drawing lets quitting listeners run.
+        // One last step outside drawing lets quitting listeners run, while the last screenshot is written.
         engine.Renderer = null;
         engine.Step(0);
+        Screenshot.WaitForWrites();
     }
 
     /// <summary>
@@ -180,7 +181,7 @@ public sealed class DesktopHost : IDisposable
     {
         BeginDrawing();
         renderer?.Render();
-        Screenshot.Save(path);
+        Screenshot.SaveInBackground(path);
         Raylib.EndDrawing();
     }
 
