@@ -22,6 +22,10 @@ public sealed class PoiPanelFlowTests : IDisposable
         host = EngineHost.CreateHeadless();
         UserFolders.OverrideRoot(temp);
         StoredSettings.UseFile(Path.Combine(temp, "settings.json"));
+        // Greek whatever the machine's language, and no intro: the menu is there at once.
+        StoredSettings.SetString(UIManager.LanguageSettingKey, "gr");
+        Platform.SetDevelopmentMode(true);
+        B.RefreshEditorFlag();
         Texture2D.Decoder = new TileImageCodec();
     }
 
@@ -48,8 +52,11 @@ public sealed class PoiPanelFlowTests : IDisposable
     {
         SceneManager.LoadBuilt("Main", MainScene.Build);
         var loader = Component.FindAnyOfType<PathInfoManager>()!;
-        Assert.True(host.RunUntil(() => SceneManager.Find("Trail NR2") != null, timeoutSeconds: 60));
+        var ui = Component.FindAnyOfType<UIManager>()!;
+        Assert.True(host.RunUntil(() => ui.pSideButtonsSea!.Children.Count > 1 && ui.canvasStatus == UIManager.CanvasStatus.Menu, timeoutSeconds: 60));
         var trail = loader.westPaths.Concat(loader.mountainPaths).Concat(loader.seaPaths).First(wanted);
+        var area = loader.westPaths.Contains(trail) ? "btnWest" : loader.mountainPaths.Contains(trail) ? "btnMountain" : "btnSea";
+        Press(SceneManager.Find("Canvas/Menu/background/buttons_pivot/" + area)!);
         Press(SceneManager.Find("Trail " + trail.CodeName)!);
         var map = Component.FindAnyOfType<MapController>()!.map!;
         Assert.True(host.RunUntil(() => StaticData.pathNow == trail && map.UiMarkers.Count == trail.allPlaces.Count(p => p.infoCommon.pos != Vector2.Zero)));
@@ -100,6 +107,8 @@ public sealed class PoiPanelFlowTests : IDisposable
         Assert.Equal(narrations.Count.ToString(), category.FindChild("Text")!.GetComponent<TextLabel>()!.Text);
         Assert.All(panel.btnNarrations, b => Assert.False(b.ActiveSelf));
 
+        // The list lives on the places tab of the trail panel.
+        Press(SceneManager.Find("Canvas/PathInfo/ButtonsContainer/mapPois")!);
         Press(category);
         Assert.Same(category.GetComponent<Button>(), panel.btnCatEnabled);
         Assert.Equal(0, category.SiblingIndex);

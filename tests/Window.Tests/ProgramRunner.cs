@@ -72,34 +72,34 @@ public sealed class ProgramRunner : IDisposable
         return file;
     }
 
+    /// <summary>
+    /// Starts Xvfb on a display it picks itself (-displayfd): it skips displays in use and reclaims the locks of
+    /// servers that are gone, which a fixed range of numbers would run out of on a busy machine.
+    /// </summary>
     static string StartXvfb()
     {
-        for (int n = 90; n < 140; n++)
+        var info = new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
-            var info = new ProcessStartInfo("Xvfb", $":{n} -screen 0 1920x1080x24 -nolisten tcp")
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            Process? p;
-            try { p = Process.Start(info); }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                throw new InvalidOperationException("Window tests need a display or Xvfb (Debian package xvfb).");
-            }
-            var socket = $"/tmp/.X11-unix/X{n}";
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !p!.HasExited && !File.Exists(socket)) Thread.Sleep(50);
-            if (File.Exists(socket) && !p!.HasExited)
-            {
-                Instance = p;
-                return $":{n}";
-            }
-            try { p!.Kill(); } catch (InvalidOperationException) { }
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        Process p;
+        try { p = Process.Start(info)!; }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            throw new InvalidOperationException("Window tests need a display or Xvfb (Debian package xvfb).");
         }
-        throw new InvalidOperationException("Could not start Xvfb on any display.");
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, out var display) && !p.HasExited)
+        {
+            Instance = p;
+            return $":{display}";
+        }
+        try { p.Kill(); } catch (InvalidOperationException) { }
+        throw new InvalidOperationException("Could not start Xvfb.");
     }
 
     static Process? Instance { get; set; }
@@ -143,6 +143,18 @@ public sealed class Picture
     public int Width { get; }
     public int Height { get; }
     public Raylib_cs.Color[] Pixels { get; }
+
+    Picture(int width, int height, Raylib_cs.Color[] pixels) => (Width, Height, Pixels) = (width, height, pixels);
+
+    /// <summary>The picture mirrored along its diagonal: columns become rows.</summary>
+    public Picture Transposed()
+    {
+        var pixels = new Raylib_cs.Color[Pixels.Length];
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                pixels[x * Height + y] = Pixels[y * Width + x];
+        return new Picture(Height, Width, pixels);
+    }
 
     public int DistinctColours => Pixels.Select(c => (c.R << 16) | (c.G << 8) | c.B).Distinct().Count();
 

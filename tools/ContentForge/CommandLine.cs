@@ -10,6 +10,8 @@ namespace ContentForge;
 ///   map     [--source FILE] [--out DIR] [--check GRID]   clip the sea polygons into DIR/map/region-sea.geojson
 ///   content [--seed N] [--out DIR] [--sea FILE] [--skip-media] [--preview PNG]  write all content files, photos and narrations
 ///   sprites [--out DIR]                                   paint the markers, button glyphs and emblem into DIR/packaged
+///   screens [--out DIR]                                   paint the screens' pictures into DIR/packaged/screens
+///   sounds  [--out DIR]                                   make the intro music and the five clicks into DIR/packaged/sounds
 /// The content command reads the sea polygons from DIR/map/region-sea.geojson unless --sea names another file.
 /// DIR is the assets folder (default: "assets" under the current folder).
 /// </summary>
@@ -37,6 +39,8 @@ public static class CommandLine
             "map" => RunMap(options),
             "content" => RunContent(options),
             "sprites" => RunSprites(options),
+            "screens" => RunScreens(options),
+            "sounds" => RunSounds(options),
             _ => Unknown(args[0]),
         };
         Console.WriteLine($"done in {clock.Elapsed.TotalSeconds:0.0} s");
@@ -81,6 +85,28 @@ public static class CommandLine
         return 0;
     }
 
+    private static int RunScreens(Options options)
+    {
+        var written = ScreenPainter.WriteAll(options.OutDir);
+        Console.WriteLine($"painted {written.Count} screen pictures into {Path.Combine(options.OutDir, "packaged", "screens")}");
+        return 0;
+    }
+
+    private static int RunSounds(Options options)
+    {
+        var scratch = Path.Combine(Path.GetTempPath(), "contentforge-sounds-" + Environment.ProcessId);
+        try
+        {
+            var written = SoundSynth.WriteAll(options.OutDir, scratch);
+            Console.WriteLine($"made {written.Count} sounds into {Path.Combine(options.OutDir, "packaged", "sounds")}");
+        }
+        finally
+        {
+            if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
+        }
+        return 0;
+    }
+
     private static int Unknown(string command)
     {
         Console.Error.WriteLine($"unknown command: {command}");
@@ -93,5 +119,7 @@ public static class CommandLine
         Console.WriteLine("usage: ContentForge map [--source FILE] [--out DIR] [--check GRID]");
         Console.WriteLine("       ContentForge content [--seed N] [--out DIR] [--sea FILE] [--skip-media] [--preview PNG]");
         Console.WriteLine("       ContentForge sprites [--out DIR]");
+        Console.WriteLine("       ContentForge screens [--out DIR]");
+        Console.WriteLine("       ContentForge sounds [--out DIR]");
     }
 }

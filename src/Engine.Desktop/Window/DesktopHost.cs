@@ -32,6 +32,8 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     /// <summary>Fullscreen on the primary monitor that F11 cannot leave (a visitor-centre screen).</summary>
     public bool LockedFullscreen { get; init; }
+    /// <summary>Hide the mouse pointer while it is left untouched (a touch screen shows none).</summary>
+    public bool HideIdlePointer { get; init; }
 }
 
 /// <summary>
@@ -48,6 +50,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Set from a signal handler's thread; the loop quits on its own thread when it sees it.</summary>
     volatile bool interrupted;
     readonly List<PosixSignalRegistration> signals = new();
+    // Whether the current frame is being drawn, and what draws it: a driver's screenshot needs to know.
+    static bool drawing;
+    static IFrameRenderer? currentRenderer;
     /// <summary>The time between two shown frames: the display's refresh, never shorter than a sixtieth of a second.</summary>
     double displayInterval = 1.0 / 60;
 
@@ -107,11 +112,13 @@ public sealed class DesktopHost : IDisposable
     {
         if (!windowOpen) OpenWindow();
         engine.Renderer = renderer;
+        currentRenderer = renderer;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds, lastPresented = double.NegativeInfinity;
         int frames = 0, shown = 0;
         bool present = true;
-        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+        // A locked screen ignores the window's close request (Alt+F4) too; only the program itself ends it.
+        while ((options.LockedFullscreen || !Raylib.WindowShouldClose()) && !Application.QuitRequested)
         {
             if (interrupted)
             {
@@ -130,6 +137,7 @@ public sealed class DesktopHost : IDisposable
             if (present) BeginDrawing();
             engine.Step(dt, draw: present);
             frames++;
+            drawing = present;
             if (options.Driver != null && !options.Driver()) Application.Quit();
             if (present)
             {
@@ -137,9 +145,6 @@ public sealed class DesktopHost : IDisposable
                 Raylib.EndDrawing();
                 shown++;
                 lastPresented = clock.Elapsed.TotalSeconds;
-                // F11 switches between a window and fullscreen, between frames so no frame is drawn half in each.
-                if (Input.KeyDown(Key.F11) && !options.LockedFullscreen) placement.Toggle();
-                else if (shown % 30 == 0) placement.Track();
                 if (FirstFrameMs < 0) FirstFrameMs = SinceProcessStart();
                 if (FirstMainSceneFrameMs < 0 && SceneManager.ActiveScene?.Index == WatchedSceneIndex) FirstMainSceneFrameMs = SinceProcessStart();
             }
@@ -149,6 +154,11 @@ public sealed class DesktopHost : IDisposable
                 Raylib.PollInputEvents();
                 if (Application.QuitRequested && options.ScreenshotPath != null) DrawAndSave(renderer, options.ScreenshotPath);
             }
+            drawing = false;
+            // F11 switches between a window and fullscreen, between frames so no frame is drawn half in each.
+            if (Input.KeyDown(Key.F11) && !options.LockedFullscreen) placement.Toggle();
+            else if (frames % 30 == 0) placement.Track();
+            if (options.HideIdlePointer) ShowPointerWhileUsed();
             if (lastFrame) break;
             present = ShouldPresentNext(clock.Elapsed.TotalSeconds - lastPresented);
         }
@@ -159,6 +169,24 @@ public sealed class DesktopHost : IDisposable
         engine.Step(0);
         Screenshot.WaitForWrites();
     }
+
+    public bool IsFullscreen => placement.Fullscreen;
+
+    /// <summary>Seconds after its last use that an idle pointer is hidden.</summary>
+    public const double PointerHideSeconds = 3;
+
+    void ShowPointerWhileUsed()
+    {
+        bool idle = Time.Elapsed - Input.LastPointerTime > PointerHideSeconds;
+        if (idle && !Raylib.IsCursorHidden()) Raylib.HideCursor();
+        else if (!idle && Raylib.IsCursorHidden()) Raylib.ShowCursor();
+    }
+
+    /// <summary>
+    /// Writes the frame to a PNG file from a frame driver: what has been drawn so far when the frame is being
+    /// shown, else the scene drawn as it stands.
+    /// </summary>
+    public static bool SaveScreenshot(string path) => drawing ? Screenshot.Save(path) : DrawAndSave(currentRenderer, path);
 
     /// <summary>
     /// While files are being read, frames change little that a visitor could see between two refreshes of the
@@ -177,18 +205,14 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Draws the scene as it stands and writes it out, without stepping a frame (quitting after an unshown one).</summary>
-    static void DrawAndSave(IFrameRenderer? renderer, string path)
+    static bool DrawAndSave(IFrameRenderer? renderer, string path)
     {
         BeginDrawing();
         renderer?.Render();
-        Screenshot.SaveInBackground(path);
+        bool saved = Screenshot.Save(path);
         Raylib.EndDrawing();
+        return saved;
     }
-
-    public bool IsFullscreen => placement.Fullscreen;
-
-    /// <summary>Writes what has been drawn so far in this frame to a PNG file (from a frame driver).</summary>
-    public static bool SaveScreenshot(string path) => Screenshot.Save(path);
 
     /// <summary>Milliseconds since this process started.</summary>
     public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

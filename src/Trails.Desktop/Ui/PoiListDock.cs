@@ -14,7 +14,7 @@ public sealed class PoiListDock : Component
 
     protected override void OnStart()
     {
-        if (extra == null || SceneManager.Find("PathInfo")?.Find("POI/Content") is not { } page) return;
+        if (extra == null || SceneManager.Find("Canvas/PathInfo/POI/Content") is not { } page) return;
         extra.SetParent(page);
         docked = true;
         SceneObject.SetActive(false);

@@ -211,6 +211,41 @@ public sealed class MapViewTests
     }
 
     [Fact]
+    public void A_hovered_ui_marker_shows_its_title_above_a_neighbour_drawn_later()
+    {
+        var (host, map) = MapScene.Start(withTiles: false);
+        var under = map.AddUiMarker(21.5, 38.5, "Under").GetComponent<UiMarker>()!;
+        var over = map.AddUiMarker(21.51, 38.49, "Over").GetComponent<UiMarker>()!;
+        var pin = new Texture2D(40, 40, null, "pin");
+        under.Texture = over.Texture = pin;
+        host.Step();
+        // The pointer on the part of the first pin that its later neighbour leaves free.
+        var bounds = under.Rect.ScreenBounds;
+        Input.SetPointer(new Vector2(bounds.X + 3, bounds.Y + 3));
+        host.Step();
+        Assert.Same(under.SceneObject, PointerSystem.Hovered);
+
+        var context = new OrderRecordingContext();
+        UiRenderer.DrawAll(context);
+        int title = context.Order.IndexOf("text:Under");
+        Assert.True(title >= 0, "the title was not drawn");
+        Assert.True(title > context.Order.LastIndexOf("texture:pin"), "a later pin covers the title");
+        MapScene.End();
+    }
+
+    sealed class OrderRecordingContext : IDrawContext
+    {
+        public List<string> Order { get; } = new();
+        public IFontMetrics Fonts => HeadlessFontMetrics.Instance;
+        public void FillRect(RectF rect, Color color, float rotation = 0, Vector2 pivot = default) { }
+        public void DrawTexture(Texture2D texture, RectF source, RectF destination, Color tint, float rotation = 0, Vector2 pivot = default) => Order.Add("texture:" + texture.Name);
+        public void DrawPolyline(ReadOnlySpan<Vector2> points, float width, Color color) { }
+        public void DrawText(string text, Vector2 position, float size, Color color, bool bold = false, float rotation = 0, Vector2 pivot = default) => Order.Add("text:" + text);
+        public void PushClip(RectF rect) { }
+        public void PopClip() { }
+    }
+
+    [Fact]
     public void The_user_drags_and_wheels_unless_control_is_taken_away()
     {
         var (host, map) = MapScene.Start(withTiles: false);
@@ -295,6 +330,41 @@ public sealed class MapViewTests
         host.Step();
     }
 
+    [Fact]
+    public void Plus_and_the_arrows_move_the_map_only_while_nothing_covers_it()
+    {
+        var (host, map) = MapScene.Start(withTiles: false);
+        try
+        {
+            void Press(Key key)
+            {
+                Input.SetKey(key, true);
+                host.Step();
+                Input.SetKey(key, false);
+                host.Step();
+            }
+            Press(Key.Plus);
+            host.RunFor(1);
+            Assert.Equal(11, map.Zoom);
+            double longitude = map.Viewport.Longitude;
+            Press(Key.Right);
+            Assert.True(map.Viewport.Longitude > longitude);
+            longitude = map.Viewport.Longitude;
+
+            // A screen over the map takes the keys' effect away with the pointer's.
+            var cover = new SceneObject("Cover", map.SceneObject.Parent);
+            cover.Rect.Stretch();
+            cover.AddComponent(new Image { Sprite = Sprite.White });
+            host.Step();
+            Press(Key.Minus);
+            Press(Key.Left);
+            host.RunFor(1);
+            Assert.Equal(11, map.Zoom);
+            Assert.Equal(longitude, map.Viewport.Longitude);
+        }
+        finally { MapScene.End(); }
+    }
+
     /// <summary>A layer that notes, when it is drawn, what the layers below it had drawn by then.</summary>
     sealed class ProbeLayer(MapView map) : MapLayer(map)
     {
@@ -322,8 +392,8 @@ public sealed class MapViewTests
 
         Assert.Equal(1, probe.Updates);
         Assert.Same(probe, map.Layers[^2]);
-        // The tiles and the marker were drawn before it, the credit's text after.
-        Assert.Equal((drawn.Textures.Count, 0), probe.SeenWhenDrawn);
+        // The tiles and the marker were drawn before it, the credit's text after (the scale bar's before).
+        Assert.Equal((drawn.Textures.Count, drawn.Texts.FindIndex(t => t.Text == "© OpenStreetMap contributors")), probe.SeenWhenDrawn);
         Assert.Contains(drawn.Texts, t => t.Text == "© OpenStreetMap contributors");
         MapScene.End();
     }
