@@ -28,7 +28,7 @@ public static class MainScene
         SceneKit.Panel("Info", canvas, ScreenArt.Paper, Vector2.Zero, Vector2.One);
         var trailInfo = TrailInfoScreen.Build(canvas);
         // The place panel draws above the map and the trail information, below credits, messages, loading and intro.
-        PoiPanelScene.Build(canvas);
+        var poiPanel = PoiPanelScene.Build(canvas);
         CreditsScreen.Build(canvas);
         MessagesScreen.Build(canvas);
         LoadingScreen.Build(canvas);
@@ -43,6 +43,8 @@ public static class MainScene
             btnExit = exit,
             btnGeneralPhotoNext = trailInfo.Next,
             btnGeneralPhotoPrev = trailInfo.Previous,
+            btnPoiPhotoNext = poiPanel.NextPhoto,
+            btnPoiPhotoPrev = poiPanel.PreviousPhoto,
             scrollSnapGallery = trailInfo.Gallery,
             galleryImageContainers = trailInfo.Slots,
             loadingGalleryIcon = trailInfo.LoadingIcon,

@@ -23,7 +23,8 @@ public sealed class PoiPanelKeys : Component
             panelSize?.HideInstant();
             return;
         }
-        if (Input.KeyDown(Key.Space) && panel.panelAudio is { ActiveInHierarchy: true } && panel.btnPlay is { IsInteractable: true } play)
+        // Space on a focused button presses that button; otherwise it is the narration's.
+        if (Input.KeyDown(Key.Space) && !KeyboardFocus.PressedThisFrame && panel.panelAudio is { ActiveInHierarchy: true } && panel.btnPlay is { IsInteractable: true } play)
         {
             Input.ConsumeKeyDown(Key.Space);
             play.Tap();
