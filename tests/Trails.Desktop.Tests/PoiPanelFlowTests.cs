@@ -80,6 +80,7 @@ public sealed class PoiPanelFlowTests : IDisposable
         // The list stands on the trail panel's POI page.
         app.Click("PathInfo/ButtonsContainer/mapPois");
         Assert.True(panel.panelExtraInfo!.ActiveInHierarchy);
+        Assert.Equal("Canvas/PathInfo/POI/Content", panel.panelExtraInfo.Parent!.Path);
         var narrations = StaticData.pathNow!.allNarrations.Where(n => !string.IsNullOrEmpty(n.GetTitle())).ToList();
         Assert.True(app.Host.RunUntil(() => panel.btnNarrations.Count == narrations.Count && panel.btnCategotiesButtons.Count > 0, timeoutSeconds: 5));
         var category = panel.btnCategotiesButtons.First(b => b.FindChild("TextSub")?.GetComponent<TextLabel>()?.Text == (StaticData.lang == "en" ? "Narrations" : "Αφηγήσεις"));

@@ -116,4 +116,22 @@ public sealed class SlidingPanelTests : IDisposable
         Assert.False(PoiInfoPanel.sideInfoIsOpen);
         Assert.True(app.Host.RunUntil(() => At.X == 1280, timeoutSeconds: 2));
     }
+
+    [Fact]
+    public void The_latest_request_wins_when_a_show_or_a_drag_comes_while_the_panel_slides_out()
+    {
+        ShowAtSide();
+        size.HideInstant();
+        app.Host.RunFrames(10);
+        size.ShowPanel();
+        Assert.True(app.Host.RunUntil(() => At == Vector2.Zero, timeoutSeconds: 2), $"the panel stopped at {At}");
+
+        // On its way to full width, a map move takes it out; the next show brings it back to the side.
+        size.MovePanel();
+        app.Host.RunFrames(5);
+        size.HideInstant();
+        Assert.True(app.Host.RunUntil(() => At.X == 1280, timeoutSeconds: 2), $"the panel stopped at {At}");
+        size.ShowPanel();
+        Assert.True(app.Host.RunUntil(() => At == Vector2.Zero, timeoutSeconds: 2), $"the panel stopped at {At}");
+    }
 }
