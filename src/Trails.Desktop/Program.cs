@@ -33,6 +33,8 @@ if (command.ContentDir != null)
 
 if (command.ValidateDir != null)
     return ProgramActions.Validate(command);
+if (command.ExportGpxArgs != null)
+    return ProgramActions.ExportGpx(command.ExportGpxArgs);
 
 // A script that cannot be read is reported before any window opens.
 ScriptRunner? script = null;
@@ -56,6 +58,8 @@ _ = Task.Run(() =>
         EngineLog.Info($"Removed {removed} temporary file(s) left by interrupted writes.");
 });
 
+Kiosk.Load(command.Kiosk);
+
 SceneManager.Register(BootScene.Index, "Boot", BootScene.Build);
 SceneManager.Register(MainScene.Index, "Main", MainScene.Build);
 
@@ -71,6 +75,8 @@ using var desktop = new DesktopHost(new DesktopOptions
     Driver = script == null ? null : script.Tick,
     SizeGiven = command.SizeGiven,
     RememberPlacement = true,
+    LockedFullscreen = Kiosk.Enabled,
+    HideIdlePointer = Kiosk.Enabled,
 });
 try
 {

@@ -11,7 +11,8 @@ public sealed class MainSceneFixture : IDisposable
 {
     readonly string temp = Directory.CreateTempSubdirectory("trails-main-").FullName;
 
-    public MainSceneFixture(bool dev = true, string? storedLanguage = null)
+    /// <param name="configure">Runs on the fresh state just before the scene is built (settings, modes).</param>
+    public MainSceneFixture(bool dev = true, string? storedLanguage = "gr", Action? configure = null)
     {
         AppState.Reset();
         Host = EngineHost.CreateHeadless();
@@ -22,6 +23,7 @@ public sealed class MainSceneFixture : IDisposable
         B.RefreshEditorFlag();
         // Pictures decode as they do in the window.
         Texture2D.Decoder = new TileImageCodec();
+        configure?.Invoke();
         SceneManager.LoadBuilt("Main", MainScene.Build);
         Ui = Component.FindAnyOfType<UIManager>()!;
         Loader = Component.FindAnyOfType<PathInfoManager>()!;
@@ -42,9 +44,12 @@ public sealed class MainSceneFixture : IDisposable
     static SceneObject? Lookup(string path) => path.Contains('/') ? SceneManager.Find("Canvas/" + path) : SceneManager.Find(path);
 
     /// <summary>A press and release of the left button at the object's centre on the screen, a frame apart.</summary>
-    public void Click(string path)
+    public void Click(string path) => Click(Object(path));
+
+    /// <summary>As <see cref="Click(string)"/>, for an object found otherwise (names in lists repeat).</summary>
+    public void Click(SceneObject obj)
     {
-        var centre = Object(path).Rect.ScreenBounds.Center;
+        var centre = obj.Rect.ScreenBounds.Center;
         Input.SetPointer(centre);
         Host.Step();
         Input.SetButton(PointerButton.Left, true);

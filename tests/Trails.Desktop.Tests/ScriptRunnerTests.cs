@@ -51,14 +51,17 @@ public sealed class ScriptRunnerTests : IDisposable
             assert-text Canvas/Label "Hello world"
             assert Canvas/Off inactive
             assert Canvas/Pad active
+            assert-focus none
+            key tab
+            assert-focus Canvas/Go
             wait 0.5s
             screenshot "out dir/shot.png"
             """);
         Assert.Null(runner.Failure);
-        Assert.Equal(10, runner.StepsPassed);
+        Assert.Equal(13, runner.StepsPassed);
         Assert.Equal(2, goTaps);
         Assert.InRange(dragged, 119, 121);
-        Assert.Equal(["LeftShift+Escape", "Back", "F11"], keys);
+        Assert.Equal(["LeftShift+Escape", "Back", "F11", "Tab"], keys);
         Assert.Equal(["out dir/shot.png"], screenshots);
         Assert.True(Time.Elapsed >= 0.5);
     }
@@ -72,6 +75,7 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("assert Canvas/Go inactive", "Canvas/Go is active")]
     [InlineData("waitfor Canvas/Never active 100ms", "Canvas/Never did not become active within 0.1 s; there is no object at Canvas/Never: Canvas has no child \"Never\"")]
     [InlineData("waitfor Canvas/Go inactive 50ms", "Canvas/Go did not become inactive within 0.05 s; Canvas/Go is still active")]
+    [InlineData("assert-focus Canvas/Go", "no button has the focus ring")]
     [InlineData("assert Nope/x active", "there is no root object \"Nope\" (roots: Canvas)")]
     public void A_failed_step_stops_the_script_with_a_sentence_naming_the_line_and_why(string step, string reason)
     {

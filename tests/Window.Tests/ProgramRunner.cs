@@ -4,22 +4,13 @@ using Raylib_cs;
 namespace Window.Tests;
 
 /// <summary>
-/// Runs the real program in a real window. Without a display it starts its own Xvfb server for the test run.
+/// Runs the real program in a real window. Without a display it starts its own Xvfb server for the test run,
+/// when the first program starts: a run whose window tests are all skipped starts none.
 /// </summary>
 public sealed class ProgramRunner : IDisposable
 {
-    readonly string display;
-
-    public ProgramRunner()
-    {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
-        {
-            display = existing;
-            return;
-        }
-        display = StartXvfb();
-    }
+    readonly Lazy<string> display = new(() =>
+        Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } existing ? existing : StartXvfb());
 
     public string OutputDir { get; } = Directory.CreateTempSubdirectory("trails-window-").FullName;
 
@@ -46,7 +37,7 @@ public sealed class ProgramRunner : IDisposable
         foreach (var a in args) info.ArgumentList.Add(a);
         info.ArgumentList.Add("--screenshot");
         info.ArgumentList.Add(shot);
-        info.Environment["DISPLAY"] = display;
+        info.Environment["DISPLAY"] = display.Value;
         // Keep the user's own settings and logs out of tests.
         info.Environment["XDG_CONFIG_HOME"] = configHome;
         info.Environment["XDG_STATE_HOME"] = Path.Combine(OutputDir, "state");
@@ -152,6 +143,18 @@ public sealed class Picture
     public int Width { get; }
     public int Height { get; }
     public Raylib_cs.Color[] Pixels { get; }
+
+    Picture(int width, int height, Raylib_cs.Color[] pixels) => (Width, Height, Pixels) = (width, height, pixels);
+
+    /// <summary>The picture mirrored along its diagonal: columns become rows.</summary>
+    public Picture Transposed()
+    {
+        var pixels = new Raylib_cs.Color[Pixels.Length];
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                pixels[x * Height + y] = Pixels[y * Width + x];
+        return new Picture(Height, Width, pixels);
+    }
 
     public int DistinctColours => Pixels.Select(c => (c.R << 16) | (c.G << 8) | c.B).Distinct().Count();
 

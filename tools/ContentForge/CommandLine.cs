@@ -10,6 +10,7 @@ namespace ContentForge;
 ///   map     [--source FILE] [--out DIR] [--check GRID]   clip the sea polygons into DIR/map/region-sea.geojson
 ///   content [--seed N] [--out DIR] [--sea FILE] [--skip-media] [--preview PNG]  write all content files, photos and narrations
 ///   sprites [--out DIR]                                   paint the markers, button glyphs and emblem into DIR/packaged
+///   screens [--out DIR]                                   paint the screens' pictures into DIR/packaged/screens
 ///   sounds  [--out DIR]                                   make the intro music and the five clicks into DIR/packaged/sounds
 /// The content command reads the sea polygons from DIR/map/region-sea.geojson unless --sea names another file.
 /// DIR is the assets folder (default: "assets" under the current folder).
@@ -38,6 +39,7 @@ public static class CommandLine
             "map" => RunMap(options),
             "content" => RunContent(options),
             "sprites" => RunSprites(options),
+            "screens" => RunScreens(options),
             "sounds" => RunSounds(options),
             _ => Unknown(args[0]),
         };
@@ -83,6 +85,13 @@ public static class CommandLine
         return 0;
     }
 
+    private static int RunScreens(Options options)
+    {
+        var written = ScreenPainter.WriteAll(options.OutDir);
+        Console.WriteLine($"painted {written.Count} screen pictures into {Path.Combine(options.OutDir, "packaged", "screens")}");
+        return 0;
+    }
+
     private static int RunSounds(Options options)
     {
         var scratch = Path.Combine(Path.GetTempPath(), "contentforge-sounds-" + Environment.ProcessId);
@@ -110,6 +119,7 @@ public static class CommandLine
         Console.WriteLine("usage: ContentForge map [--source FILE] [--out DIR] [--check GRID]");
         Console.WriteLine("       ContentForge content [--seed N] [--out DIR] [--sea FILE] [--skip-media] [--preview PNG]");
         Console.WriteLine("       ContentForge sprites [--out DIR]");
+        Console.WriteLine("       ContentForge screens [--out DIR]");
         Console.WriteLine("       ContentForge sounds [--out DIR]");
     }
 }

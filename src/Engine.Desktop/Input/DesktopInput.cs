@@ -20,6 +20,9 @@ internal static class DesktopInput
         // A quick press can go down and up between two frames; the window's queue of presses still has it.
         for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
             if (KeyByRaylib.TryGetValue(pressed, out var key) && !Raylib.IsKeyDown(pressed)) Input.TapKey(key);
+        // Typed characters come through the window's character queue, which applies the keyboard layout.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) Input.TypeText(char.ConvertFromUtf32(c));
         // Escape is the device's back key.
         Input.SetKey(Key.Back, Raylib.IsKeyDown(KeyboardKey.Escape));
 

@@ -27,13 +27,24 @@ public static class Input
     static readonly bool[] nextTaps = new bool[3];
     static Vector2 nextPointer;
     static float nextWheel;
+    static string nextTyped = "";
 
     public static Vector2 PointerPosition { get; private set; }
     public static Vector2 PointerDelta { get; private set; }
     /// <summary>Wheel movement this frame, in notches (positive away from the user).</summary>
     public static float Wheel { get; private set; }
+    /// <summary>
+    /// The characters typed this frame, as the window's character input gives them (after the keyboard
+    /// layout and dead keys, so Greek letters and accented ones arrive whole). Control keys are not in it.
+    /// </summary>
+    public static string TypedText { get; private set; } = "";
     /// <summary>False until the pointer has been seen over the window.</summary>
     public static bool PointerPresent { get; private set; }
+
+    /// <summary>Frame time (<see cref="Time.Elapsed"/>) at which a key, button, wheel or pointer move was last seen.</summary>
+    public static double LastActivityTime { get; private set; }
+    /// <summary>Frame time at which the pointer last moved or a button or the wheel was used.</summary>
+    public static double LastPointerTime { get; private set; }
 
     public static bool KeyDown(Key key) => down.Contains(key);
     public static bool KeyHeld(Key key) => held.Contains(key);
@@ -74,6 +85,13 @@ public static class Input
 
     public static void AddWheel(float notches) => nextWheel += notches;
 
+    /// <summary>Characters typed before the next frame; control characters are left out.</summary>
+    public static void TypeText(string text)
+    {
+        foreach (var c in text)
+            if (!char.IsControl(c)) nextTyped += c;
+    }
+
     /// <summary>Turns the fed state into this frame's state.</summary>
     internal static void BeginFrame()
     {
@@ -104,6 +122,12 @@ public static class Input
         PointerPosition = nextPointer;
         Wheel = nextWheel;
         nextWheel = 0;
+        TypedText = nextTyped;
+        nextTyped = "";
+
+        bool pointerUsed = PointerDelta != Vector2.Zero || Wheel != 0 || buttonHeld[0] || buttonHeld[1] || buttonHeld[2] || buttonUp[0] || buttonUp[1] || buttonUp[2];
+        if (pointerUsed) LastPointerTime = Time.Elapsed;
+        if (pointerUsed || held.Count > 0 || up.Count > 0 || TypedText.Length > 0) LastActivityTime = Time.Elapsed;
     }
 
     internal static void Reset()
@@ -112,6 +136,8 @@ public static class Input
         Array.Clear(buttonHeld); Array.Clear(buttonDown); Array.Clear(buttonUp); Array.Clear(nextButtons); Array.Clear(nextTaps);
         PointerPosition = nextPointer = PointerDelta = Vector2.Zero;
         Wheel = nextWheel = 0;
+        TypedText = nextTyped = "";
         PointerPresent = false;
+        LastActivityTime = LastPointerTime = 0;
     }
 }

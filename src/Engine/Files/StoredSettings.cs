@@ -44,6 +44,17 @@ public static class StoredSettings
             return Values[key] is JsonValue v && v.TryGetValue(out int i) ? i : defaultValue;
     }
 
+    /// <summary>true/false, or 1/0 as the older keys are written.</summary>
+    public static bool GetBool(string key, bool defaultValue = false)
+    {
+        lock (gate)
+        {
+            if (Values[key] is not JsonValue v) return defaultValue;
+            if (v.TryGetValue(out bool b)) return b;
+            return v.TryGetValue(out int i) ? i != 0 : defaultValue;
+        }
+    }
+
     public static float GetFloat(string key, float defaultValue = 0f)
     {
         lock (gate)

@@ -26,9 +26,10 @@ public sealed record TileSchedulerOptions
 /// </summary>
 public sealed class TileScheduler : IDisposable
 {
-    readonly record struct Entry(TileFetchStatus Status, DecodedImage? Image);
+    /// <summary>A provisional entry shows a stand-in while a better tile is on its way or due to be asked again.</summary>
+    readonly record struct Entry(TileFetchStatus Status, DecodedImage? Image, bool Provisional = false);
     readonly record struct Failure(TimeSpan RetryAt, int Attempts);
-    readonly record struct Finished(TileId Tile, TileFetchResult Result);
+    readonly record struct Finished(TileId Tile, TileFetchResult Result, bool IsRefresh = false);
 
     readonly TileSchedulerOptions options;
     readonly Func<TimeSpan> clock;
@@ -37,6 +38,8 @@ public sealed class TileScheduler : IDisposable
     readonly List<TileId> queue = new();
     readonly HashSet<TileId> queued = new();
     readonly Dictionary<TileId, CancellationTokenSource> running = new();
+    // Tiles shown as a stand-in whose better copy is still being fetched.
+    readonly HashSet<TileId> refreshing = new();
     readonly ConcurrentQueue<Finished> finished = new();
     readonly CancellationTokenSource disposal = new();
     bool failureLogged;
@@ -53,6 +56,8 @@ public sealed class TileScheduler : IDisposable
     public ITileSource Source { get; }
     public int QueuedCount => queue.Count;
     public int LoadingCount => running.Count;
+    /// <summary>Tiles shown as a stand-in whose better copy is still on its way.</summary>
+    public int RefreshingCount => refreshing.Count;
 
     /// <summary>Raised by <see cref="Update"/> for each tile that arrived (loaded, missing or failed).</summary>
     public event Action<TileId, TileState>? TileSettled;
@@ -76,7 +81,9 @@ public sealed class TileScheduler : IDisposable
     /// <summary>Asks for a tile. Does nothing when it is loaded, known missing, on its way, or failed and not yet due again.</summary>
     public void Request(TileId tile)
     {
-        if (!tile.IsValid || done.Contains(tile) || queued.Contains(tile) || running.ContainsKey(tile)) return;
+        if (!tile.IsValid || queued.Contains(tile) || running.ContainsKey(tile)) return;
+        // A stand-in is asked again once its better copy failed and the retry is due; the stand-in stays meanwhile.
+        if (done.TryPeek(tile, out var entry) && (!entry.Provisional || refreshing.Contains(tile))) return;
         if (failures.TryGetValue(tile, out var failure) && clock() < failure.RetryAt) return;
         queue.Add(tile);
         queued.Add(tile);
@@ -108,8 +115,9 @@ public sealed class TileScheduler : IDisposable
         var changed = false;
         while (finished.TryDequeue(out var item))
         {
-            if (running.Remove(item.Tile, out var cancel)) cancel.Dispose();
-            changed |= Settle(item.Tile, item.Result);
+            if (item.IsRefresh) refreshing.Remove(item.Tile);
+            else if (running.Remove(item.Tile, out var cancel)) cancel.Dispose();
+            changed |= Settle(item.Tile, item.Result, item.IsRefresh);
         }
         while (running.Count < options.MaxConcurrent && queue.Count > 0)
         {
@@ -121,15 +129,22 @@ public sealed class TileScheduler : IDisposable
         return changed;
     }
 
-    bool Settle(TileId tile, TileFetchResult result)
+    bool Settle(TileId tile, TileFetchResult result, bool isRefresh)
     {
+        bool showsStandIn = done.TryPeek(tile, out var shown) && shown.Provisional && shown.Image != null;
         switch (result.Status)
         {
             case TileFetchStatus.Loaded when result.Image != null:
                 failures.Remove(tile);
-                done.Set(tile, new Entry(TileFetchStatus.Loaded, result.Image));
+                done.Set(tile, new Entry(TileFetchStatus.Loaded, result.Image, Provisional: result.Refresh != null));
+                if (result.Refresh != null) FollowRefresh(tile, result.Refresh);
                 TileSettled?.Invoke(tile, TileState.Loaded);
                 return true;
+            case TileFetchStatus.Missing when isRefresh && showsStandIn:
+                // The source has nothing better: the stand-in is the tile from now on.
+                failures.Remove(tile);
+                done.Set(tile, shown with { Provisional = false });
+                return false;
             case TileFetchStatus.Missing:
                 failures.Remove(tile);
                 done.Set(tile, new Entry(TileFetchStatus.Missing, null));
@@ -144,11 +159,25 @@ public sealed class TileScheduler : IDisposable
                 if (!failureLogged)
                 {
                     failureLogged = true;
-                    EngineLog.Warning($"Map tiles from {Source.Description} could not be loaded ({result.Error}); such tiles show as land and are asked again later. Further failures are not logged.");
+                    EngineLog.Warning($"Map tiles from {Source.Description} could not be loaded ({result.Error}); such tiles show "
+                        + (showsStandIn ? "what was there before" : "as land") + " and are asked again later. Further failures are not logged.");
                 }
+                // A stand-in on screen stays: nothing changes there until the retry.
+                if (showsStandIn) return false;
                 TileSettled?.Invoke(tile, TileState.Failed);
                 return true;
         }
+    }
+
+    /// <summary>The better copy arrives through the same queue as every other finished fetch.</summary>
+    void FollowRefresh(TileId tile, Task<TileFetchResult> refresh)
+    {
+        refreshing.Add(tile);
+        refresh.ContinueWith(t => finished.Enqueue(new Finished(tile,
+            t.IsCompletedSuccessfully ? t.Result
+            : t.IsCanceled ? new TileFetchResult(TileFetchStatus.Failed, null)
+            : TileFetchResult.Failed($"tile {tile}: {t.Exception?.GetBaseException().Message}"), IsRefresh: true)),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     void Start(TileId tile)

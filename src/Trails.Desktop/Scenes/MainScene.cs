@@ -69,5 +69,7 @@ public static class MainScene
         managers.AddComponent(trailInfo.Panel);
         // Background writes, and the test download that the space key starts when an address is set.
         managers.AddComponent<Veltrum.BigFileTransfer>();
+        // Visitor-centre mode's return to the menu after a while without a visitor (idle unless kiosk is on).
+        managers.AddComponent<KioskIdleReturn>();
     }
 }

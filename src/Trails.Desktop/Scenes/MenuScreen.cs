@@ -29,7 +29,7 @@ public static class MenuScreen
 
         // Three buttons of 300 × 330 with 40 between them: 980 wide, inside the narrowest window (1066 units).
         var pivot = SceneKit.Box("buttons_pivot", background, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1020, 380));
-        var areaShade = SceneKit.Panel("blackPanelArea", pivot, ScreenArt.Shade.WithAlpha(0.18f), Vector2.Zero, Vector2.One);
+        var areaShade = SceneKit.Panel("blackPanelArea", pivot, ScreenArt.Shade.WithAlpha(0.06f), Vector2.Zero, Vector2.One);
         areaShade.TakesPointer = false;
         for (int i = 0; i < Areas.Length; i++)
         {

@@ -72,13 +72,13 @@ public static class TrailInfoScreen
         (panel.walkText, panel.walkValues) = RatingRow(container, "Hiking", Color.FromBytes(0xd8, 0x7a, 0x1c));
         (panel.bikeText, panel.bikeValues) = RatingRow(container, "Bike", Color.FromBytes(0xb8, 0x3b, 0x3b));
         var water = Row(container, "Water");
-        panel.waterText = RowText(water, "Text", 200);
+        panel.waterText = RowText(water, "Text", 230);
         panel.waterValues = [Mark(water, "Yes", ScreenArt.WaterYes), Mark(water, "No", ScreenArt.WaterNo)];
-        var heights = Row(container, "Altitudes");
-        panel.heightTitleText = RowText(heights, "Title", 250);
-        panel.heightValuesText = RowText(heights, "Values", 130);
+        // Both altitude labels make a long title: it gets a line of its own, the values the next.
+        panel.heightTitleText = Line(container, "Altitudes", 17, ScreenArt.Ink);
+        panel.heightValuesText = Line(container, "AltitudeValues", 17, ScreenArt.Ink);
         var tendency = Row(container, "Tendency");
-        panel.tendencyText = RowText(tendency, "Title", 200);
+        panel.tendencyText = RowText(tendency, "Title", 230);
         Mark(tendency, "Sign", ScreenArt.Tendency).SetActive(true);
         panel.tendencyValueText = RowText(tendency, "Value", 120);
         panel.descText = Line(container, "Description", 17, ScreenArt.Ink);
@@ -98,7 +98,7 @@ public static class TrailInfoScreen
     {
         var row = new SceneObject(name, parent);
         row.AddComponent(new LayoutHint { PreferredHeight = 34 });
-        row.AddComponent(new HorizontalLayout { Spacing = 8, ChildAlignment = Alignment.Left, ControlChildHeight = true });
+        row.AddComponent(new HorizontalLayout { Spacing = 6, ChildAlignment = Alignment.Left, ControlChildWidth = true, ControlChildHeight = true });
         return row;
     }
 
@@ -115,7 +115,7 @@ public static class TrailInfoScreen
     static (TextLabel, List<SceneObject>) RatingRow(SceneObject parent, string name, Color dotColour)
     {
         var row = Row(parent, name);
-        var text = RowText(row, "Text", 200);
+        var text = RowText(row, "Text", 230);
         var dots = new List<SceneObject>();
         var dot = SceneKit.Picture(ScreenArt.Dot) ?? Sprite.White;
         for (int i = 0; i < DotsPerRow; i++)
@@ -145,7 +145,10 @@ public static class TrailInfoScreen
             gr = "Οι θέσεις του μονοπατιού. Πάτησε μία για να ανοίξει, ή ένα σημάδι στον χάρτη.",
             en = "The places of this trail. Click one to open it, or a marker on the map.",
         });
-        page.AddComponent(new PathPoiList { list = list });
+        // The places first; the place panel's list of narrations, fauna and the rest docks below them.
+        var places = new SceneObject("Places", list);
+        places.AddComponent(new VerticalLayout { Spacing = 8, ControlChildWidth = true, ControlChildHeight = true, ExpandChildWidth = true });
+        page.AddComponent(new PathPoiList { list = places });
     }
 
     static (TextureImage[], PageSnapScroller, Button, Button, SceneObject) BuildGallery(SceneObject page)

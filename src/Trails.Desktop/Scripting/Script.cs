@@ -17,6 +17,8 @@ public sealed record WaitForStep(int Line, string Text, string Path, bool Active
 public sealed record ScreenshotStep(int Line, string Text, string File) : ScriptStep(Line, Text);
 public sealed record AssertActiveStep(int Line, string Text, string Path, bool Active) : ScriptStep(Line, Text);
 public sealed record WaitQuitStep(int Line, string Text, double TimeoutSeconds) : ScriptStep(Line, Text);
+/// <summary>The keyboard focus ring is on the object at Path, or on nothing when Path is null.</summary>
+public sealed record AssertFocusStep(int Line, string Text, string? Path) : ScriptStep(Line, Text);
 public sealed record AssertTextStep(int Line, string Text, string Path, string Contains) : ScriptStep(Line, Text);
 
 /// <summary>A script that drives the window: one step per line, "#" starts a comment.</summary>
@@ -110,6 +112,9 @@ public sealed class Script
             case "assert":
                 Count(2, 2);
                 return new AssertActiveStep(n, line, Arg(1, "a scene path"), State(Arg(2, "active or inactive")));
+            case "assert-focus":
+                Count(1, 1);
+                return new AssertFocusStep(n, line, words[1] == "none" ? null : words[1]);
             case "assert-text":
             {
                 var path = Arg(1, "a scene path");
@@ -118,7 +123,7 @@ public sealed class Script
                 return new AssertTextStep(n, line, path, wanted);
             }
             default:
-                throw new FormatException($"\"{words[0]}\" is not a step (click, drag, key, wait, waitfor, waitquit, screenshot, assert, assert-text).");
+                throw new FormatException($"\"{words[0]}\" is not a step (click, drag, key, wait, waitfor, waitquit, screenshot, assert, assert-text, assert-focus).");
         }
     }
 

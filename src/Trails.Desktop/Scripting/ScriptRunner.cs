@@ -83,6 +83,7 @@ public sealed class ScriptRunner
         ScreenshotStep s => Screenshot(s),
         AssertActiveStep s => AssertActive(s),
         AssertTextStep s => AssertText(s),
+        AssertFocusStep s => AssertFocus(s),
         _ => throw Fail(step, "this step cannot be played"),
     };
 
@@ -183,6 +184,18 @@ public sealed class ScriptRunner
         if (!shown.Contains(s.Contains, StringComparison.Ordinal))
             throw Fail(s, $"{s.Path} shows \"{Shorten(shown)}\", which does not contain \"{s.Contains}\"");
         yield break;
+    }
+
+    IEnumerable<bool> AssertFocus(AssertFocusStep s)
+    {
+        var focused = KeyboardFocus.Focused?.SceneObject;
+        if (s.Path == null)
+        {
+            if (focused != null) throw Fail(s, $"the focus ring is on {focused.Path}");
+            yield break;
+        }
+        var obj = Find(s, s.Path);
+        if (focused != obj) throw Fail(s, focused == null ? "no button has the focus ring" : $"the focus ring is on {focused.Path}");
     }
 
     /// <summary>The centre of the object on the screen, once it is known that a press there reaches it.</summary>

@@ -15,7 +15,8 @@ public sealed class PoiPanelKeys : Component
 
     protected override void OnUpdate()
     {
-        if (panel == null || !PoiInfoPanel.sideInfoIsOpen) return;
+        // Keys typed into a text field (the search) are the field's.
+        if (panel == null || !PoiInfoPanel.sideInfoIsOpen || TextField.Focused != null) return;
         if (Input.KeyDown(Key.Back) || Input.KeyDown(Key.Escape))
         {
             Input.ConsumeKeyDown(Key.Back);
@@ -23,8 +24,8 @@ public sealed class PoiPanelKeys : Component
             panelSize?.HideInstant();
             return;
         }
-        // Space on a focused button presses that button; otherwise it is the narration's.
-        if (Input.KeyDown(Key.Space) && !KeyboardFocus.PressedThisFrame && panel.panelAudio is { ActiveInHierarchy: true } && panel.btnPlay is { IsInteractable: true } play)
+        // Space on a focused button has pressed that button and is gone; otherwise it is the narration's.
+        if (Input.KeyDown(Key.Space) && panel.panelAudio is { ActiveInHierarchy: true } && panel.btnPlay is { IsInteractable: true } play)
         {
             Input.ConsumeKeyDown(Key.Space);
             play.Tap();

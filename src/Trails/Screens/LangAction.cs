@@ -18,6 +18,9 @@ public sealed class LangAction : Component
         OnLanguageChange();
     }
 
+    /// <summary>Also when shown: the starting language may be chosen after this picture was created.</summary>
+    protected override void OnEnable() => OnLanguageChange();
+
     protected override void OnDestroy() => UIManager.OnLanguageChange -= OnLanguageChange;
 
     public void OnLanguageChange()

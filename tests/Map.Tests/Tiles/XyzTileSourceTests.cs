@@ -4,6 +4,8 @@ using Map.Tiles;
 
 namespace Map.Tests.Tiles;
 
+// One test listens to the engine log, which the tests that step the engine reset.
+[Collection(EngineState.Name)]
 public sealed class XyzTileSourceTests
 {
     static readonly Color Red = Color.FromBytes(200, 30, 30);
@@ -106,7 +108,46 @@ public sealed class XyzTileSourceTests
         var result = await offline.FetchAsync(Tile, default);
         Assert.Equal(TileFetchStatus.Loaded, result.Status);
         Assert.True(Pixels.All(result.Image!, Red));
+        Assert.Equal(TileFetchStatus.Failed, (await result.Refresh!).Status);
+        Assert.Equal(RedPng, File.ReadAllBytes(offline.Cache.PathOf(Tile)));
         Assert.False(await offline.ProbeAsync(default));
+    }
+
+    [Fact]
+    public async Task An_old_cached_tile_shows_at_once_while_a_hanging_server_is_asked_and_the_slowness_is_logged_once()
+    {
+        using var folder = Fixtures.NewFolder();
+        var options = new XyzTileSourceOptions { CacheMaxAge = TimeSpan.FromDays(1), Timeout = TimeSpan.FromSeconds(2) };
+        var tiles = Enumerable.Range(0, 6).Select(i => Tile with { X = Tile.X + i }).ToArray();
+        using var server = new LoopbackServer(async (_, stop) =>
+        {
+            await Task.Delay(Timeout.Infinite, stop);
+            return null;
+        });
+        using var source = Source(server.BaseUrl, folder.FullPath, options);
+        foreach (var tile in tiles)
+        {
+            Assert.True(source.Cache.TryWrite(tile, RedPng, out _));
+            File.SetLastWriteTimeUtc(source.Cache.PathOf(tile), DateTime.UtcNow.AddDays(-40));
+        }
+
+        var logged = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Hear(LogLine line)
+        {
+            if (line.Message.Contains(server.BaseUrl)) logged.Enqueue(line.Message);
+        }
+        EngineLog.Logged += Hear;
+        using var unsubscribe = new Unsubscribe(() => EngineLog.Logged -= Hear);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var results = await Task.WhenAll(tiles.Select(t => source.FetchAsync(t, default)));
+
+        // Every old copy is there before the first request could have timed out, not four per timeout.
+        Assert.True(clock.Elapsed < options.Timeout, $"took {clock.Elapsed}");
+        Assert.All(results, r => Assert.True(r.Status == TileFetchStatus.Loaded && Pixels.All(r.Image!, Red)));
+        var refreshes = await Task.WhenAll(results.Select(r => r.Refresh!));
+        Assert.All(refreshes, r => Assert.Equal(TileFetchStatus.Failed, r.Status));
+        Assert.Single(logged, m => m.Contains("slow or not answering"));
+        Assert.All(tiles, t => Assert.Equal(RedPng, File.ReadAllBytes(source.Cache.PathOf(t))));
     }
 
     [Fact]
@@ -150,5 +191,10 @@ public sealed class XyzTileSourceTests
         var template = TileUrlTemplate.TryParse(text, out var error);
         Assert.Equal(expected, template?.Format(new TileId(3, 5, 2)));
         Assert.Equal(expected == null, error != null);
+    }
+
+    sealed class Unsubscribe(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 }

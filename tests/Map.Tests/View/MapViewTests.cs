@@ -322,6 +322,41 @@ public sealed class MapViewTests
         host.Step();
     }
 
+    [Fact]
+    public void Plus_and_the_arrows_move_the_map_only_while_nothing_covers_it()
+    {
+        var (host, map) = MapScene.Start(withTiles: false);
+        try
+        {
+            void Press(Key key)
+            {
+                Input.SetKey(key, true);
+                host.Step();
+                Input.SetKey(key, false);
+                host.Step();
+            }
+            Press(Key.Plus);
+            host.RunFor(1);
+            Assert.Equal(11, map.Zoom);
+            double longitude = map.Viewport.Longitude;
+            Press(Key.Right);
+            Assert.True(map.Viewport.Longitude > longitude);
+            longitude = map.Viewport.Longitude;
+
+            // A screen over the map takes the keys' effect away with the pointer's.
+            var cover = new SceneObject("Cover", map.SceneObject.Parent);
+            cover.Rect.Stretch();
+            cover.AddComponent(new Image { Sprite = Sprite.White });
+            host.Step();
+            Press(Key.Minus);
+            Press(Key.Left);
+            host.RunFor(1);
+            Assert.Equal(11, map.Zoom);
+            Assert.Equal(longitude, map.Viewport.Longitude);
+        }
+        finally { MapScene.End(); }
+    }
+
     /// <summary>A layer that notes, when it is drawn, what the layers below it had drawn by then.</summary>
     sealed class ProbeLayer(MapView map) : MapLayer(map)
     {
@@ -349,8 +384,8 @@ public sealed class MapViewTests
 
         Assert.Equal(1, probe.Updates);
         Assert.Same(probe, map.Layers[^2]);
-        // The tiles and the marker were drawn before it, the credit's text after.
-        Assert.Equal((drawn.Textures.Count, 0), probe.SeenWhenDrawn);
+        // The tiles and the marker were drawn before it, the credit's text after (the scale bar's before).
+        Assert.Equal((drawn.Textures.Count, drawn.Texts.FindIndex(t => t.Text == "© OpenStreetMap contributors")), probe.SeenWhenDrawn);
         Assert.Contains(drawn.Texts, t => t.Text == "© OpenStreetMap contributors");
         MapScene.End();
     }

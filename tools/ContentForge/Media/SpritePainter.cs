@@ -149,7 +149,7 @@ public static class SpritePainter
     }
 
     /// <summary>A round dark-teal map button with its glyph in white and a soft shadow under it.</summary>
-    private static void PaintButton(SKCanvas canvas, Action<SKCanvas> glyph)
+    internal static void PaintButton(SKCanvas canvas, Action<SKCanvas> glyph)
     {
         const float c = 48, cy = 46, radius = 40;
         using (var shadow = Shadow(100, 2.5f))
@@ -173,7 +173,7 @@ public static class SpritePainter
     /// The start emblem: a round badge of snow-capped teal mountains over a sand hill, a white path
     /// winding up from the shore and a sea wave along the bottom.
     /// </summary>
-    private static void PaintLogo(SKCanvas canvas)
+    internal static void PaintLogo(SKCanvas canvas)
     {
         const float c = 256, outer = 248, inner = 224;
         void Fill(SKColor colour, SKPath shape)
@@ -244,7 +244,7 @@ public static class SpritePainter
         }
     });
 
-    private static SKPaint Shadow(byte alpha, float sigma)
+    internal static SKPaint Shadow(byte alpha, float sigma)
     {
         using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, sigma);
         return new SKPaint { Color = SKColors.Black.WithAlpha(alpha), IsAntialias = true, MaskFilter = blur };
@@ -292,7 +292,7 @@ public static class SpritePainter
     /// Draws a glyph into its own layer (so its cut-outs clear only the glyph) scaled into the box; a
     /// shadow above zero sets a faint dark edge that keeps white readable on the lighter marker colours.
     /// </summary>
-    private static void DrawGlyph(SKCanvas canvas, Action<SKCanvas> glyph, SKRect box, float shadow)
+    internal static void DrawGlyph(SKCanvas canvas, Action<SKCanvas> glyph, SKRect box, float shadow)
     {
         using var layer = new SKPaint();
         if (shadow > 0)

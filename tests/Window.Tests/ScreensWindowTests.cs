@@ -1,0 +1,117 @@
+namespace Window.Tests;
+
+/// <summary>
+/// The visitor's journeys in the real window, without development mode (the intro plays): menu, area,
+/// trail on the map with its tabs, Back, the language button, the credits, the exit button and Shift+Escape.
+/// </summary>
+[Collection("window")]
+[Trait("Category", "Window")]
+public sealed class ScreensWindowTests(ProgramRunner runner)
+{
+    const string Buttons = "Canvas/Menu/background/buttons_pivot/";
+    const string Tabs = "Canvas/PathInfo/ButtonsContainer/";
+
+    /// <summary>One trail journey: area, trail, its General facts, places and gallery, then Back twice.</summary>
+    static string Journey(string area, string container, string code, string name) => $"""
+        click {Buttons}{area}
+        wait 1.5s
+        assert Canvas/Areas/SidePanel/Container/{container} active
+        assert-text "Canvas/Areas/SidePanel/Container/{container}/Trail {code}" "{name}"
+        click "Canvas/Areas/SidePanel/Container/{container}/Trail {code}"
+        wait 2s
+        assert Canvas/MapObjects active
+        assert Canvas/PathInfo/GENERAL active
+        assert-text Canvas/PathInfo/GENERAL/Content/Facts "{name}"
+        click {Tabs}mapPois
+        assert Canvas/PathInfo/POI active
+        assert Canvas/PathInfo/GENERAL inactive
+        click {Tabs}mapGallery
+        assert Canvas/PathInfo/GALLERY active
+        assert "Canvas/PathInfo/GALLERY/Photos/Container/Page 1/Image/labelBack" active
+        key escape
+        wait 10f
+        assert Canvas/Areas/SidePanel/Container/{container} active
+        assert Canvas/MapObjects inactive
+        key escape
+        wait 10f
+        assert Canvas/Menu active
+        """;
+
+    [Fact]
+    public void After_the_intro_a_trail_of_each_area_opens_with_its_tabs_and_Back_returns_in_Greek_then_in_English()
+    {
+        var config = Directory.CreateTempSubdirectory("trails-window-lang-").FullName;
+        // Greek to start with, whatever the machine's own language.
+        Directory.CreateDirectory(Path.Combine(config, "merovikia-trails"));
+        File.WriteAllText(Path.Combine(config, "merovikia-trails", "settings.json"), """{"ui.language": "gr"}""");
+        var run = runner.RunScriptWith(config, "journeys", $"""
+            waitfor Canvas/Intro active 10s
+            assert Canvas/Menu inactive
+            waitfor Canvas/Intro inactive 20s
+            assert-text Canvas/Menu/background/Title/Text "Μονοπάτια της Μεροβικίας"
+            {Journey("btnWest", "WestContainer", "WNp01", "Γύρος της Λιμνοθάλασσας")}
+            click Canvas/Menu/btnContainer/btnLanguage
+            assert-text Canvas/Menu/background/Title/Text "Merovikia Trails"
+            {Journey("btnWest", "WestContainer", "WNp01", "Lagoon Loop")}
+            {Journey("btnMountain", "MountainContainer", "MN03", "Ascent of Merovikos")}
+            {Journey("btnSea", "SeaContainer", "NR1", "Ammoudia Shoreline")}
+            click Canvas/Menu/btnContainer/btnLanguage
+            click {Buttons}btnSea
+            wait 1.5s
+            assert-text "Canvas/Areas/SidePanel/Container/SeaContainer/Trail NR1" "Ακρογιαλιά της Αμμουδιάς"
+            click Canvas/Areas/btnBackAreas
+            assert Canvas/Menu active
+            """);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        // The choice of language is kept for the next run.
+        Assert.Contains("\"ui.language\": \"gr\"", File.ReadAllText(Path.Combine(config, "merovikia-trails", "settings.json")).Replace("\":\"", "\": \""));
+    }
+
+    [Fact]
+    public void Credits_open_on_page_one_page_and_close_and_the_exit_button_quits_three_seconds_later()
+    {
+        var run = runner.RunScript("credits", """
+            waitfor Canvas/Menu active 30s
+            click Canvas/Menu/btnContainer/btnCredits
+            wait 1s
+            assert Canvas/Credits/btnNext active
+            assert Canvas/Credits/btnPrev inactive
+            assert Canvas/Credits/logo active
+            click Canvas/Credits/btnNext
+            assert Canvas/Credits/backgroundPage2 active
+            assert Canvas/Credits/logo inactive
+            click Canvas/Credits/btnReturn
+            wait 1.5s
+            assert Canvas/Credits inactive
+            click Canvas/Menu/btnContainer/btnCredits
+            wait 1s
+            assert Canvas/Credits/backgroundPage1 active
+            click Canvas/Credits/btnReturn
+            wait 1.5s
+            click Canvas/Menu/btnContainer/btnExit
+            wait 10f
+            assert Canvas/Credits active
+            assert Canvas/Credits/btnReturn inactive
+            wait 2s
+            assert Canvas/Credits active
+            waitquit 3s
+            """, "--dev");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+    }
+
+    [Fact]
+    public void Shift_and_Escape_at_the_menu_quit_while_Escape_alone_does_nothing_there()
+    {
+        var run = runner.RunScript("shift-escape", """
+            waitfor Canvas/Menu active 30s
+            key escape
+            wait 10f
+            assert Canvas/Menu active
+            key shift+escape
+            wait 1s
+            assert Canvas/Menu active
+            """, "--dev");
+        // The chord quits at once, within its own step: the script names it as where the program stopped.
+        Assert.Contains("the program stopped during line 5, \"key shift+escape\"", run.Stderr);
+    }
+}
