@@ -60,6 +60,14 @@ public sealed class PoiPanelFlowTests : IDisposable
         Assert.Contains("<color=#58595b>", captions[0].FindChild("Text")!.GetComponent<TextLabel>()!.Text);
         Assert.True(SceneManager.Find("btnPoiPhotoNext")!.ActiveInHierarchy);
 
+        // Right pages the photos while the panel is open; the map, which pans by the arrows, stays put.
+        var where = map.Position;
+        app.Press(Key.Right);
+        app.Host.RunFor(0.6f);
+        Assert.Equal(1, panel.scrollSnapGallery!.CurrentPage);
+        Assert.Equal(where, map.Position);
+        Assert.True(PoiInfoPanel.sideInfoIsOpen);
+
         // Dragging the map moves it, and the panel slides out.
         var centre = map.Rect.ScreenBounds.Center - new Vector2(100, 0);
         Input.SetPointer(centre);
@@ -97,8 +105,10 @@ public sealed class PoiPanelFlowTests : IDisposable
         Press(panel.btnNarrations[0]);
         Assert.True(PoiInfoPanel.sideInfoIsOpen);
         Assert.StartsWith(narrations[0].GetTitle()!, panel.title!.Text);
-        Assert.True(app.Host.RunUntil(() => panel.panelAudio!.ActiveInHierarchy && size.poiPanel!.AnchoredPosition == Vector2.Zero, timeoutSeconds: 3));
-
+        // Loaded and laid out: the content's layout is switched back on at the end of the load.
+        Assert.True(app.Host.RunUntil(() => panel.panelAudio!.ActiveInHierarchy && panel.verticalLayoutGroup!.Enabled
+                                            && size.poiPanel!.AnchoredPosition == Vector2.Zero, timeoutSeconds: 3));
+        app.Host.Step();
         Press(panel.btnPlay!.SceneObject);
         Assert.True(audio.NarrationIsPlaying);
         app.Host.RunFor(1f);
@@ -114,6 +124,11 @@ public sealed class PoiPanelFlowTests : IDisposable
         app.Host.RunFor(0.5f);
         Press(panel.btnReplay!.SceneObject);
         Assert.InRange(audio.NarrationTime, 0f, 0.1f);
+        Assert.True(audio.NarrationIsPlaying);
+        // Space is the play button's.
+        app.Press(Key.Space);
+        Assert.False(audio.NarrationIsPlaying);
+        app.Press(Key.Space);
         Assert.True(audio.NarrationIsPlaying);
 
         // Another entry stops the first narration; closing the category folds the list again.

@@ -86,7 +86,10 @@ public static class PoiPanelScene
         });
         move.AddTapHandler(size.MovePanel);
         frame.AddComponent(new PoiPanelWidth { panel = panel.Rect, screen = canvas.Rect, sizer = sizer, photos = content.Photos, handleWidth = HandleWidth });
-        frame.AddComponent(new PoiPanelKeys { panel = content.Panel, panelSize = size, nextPhoto = content.NextPhoto, previousPhoto = content.PreviousPhoto });
+        // First under the canvas: it updates before the map and the screens, so the keys it takes are its own.
+        var keys = new SceneObject("PoiPanelKeys");
+        keys.SetParent(canvas, 0);
+        keys.AddComponent(new PoiPanelKeys { panel = content.Panel, panelSize = size, nextPhoto = content.NextPhoto, previousPhoto = content.PreviousPhoto });
         content.Close.AddTapHandler(size.HideInstant);
         _ = drag;
         return new Parts(content.NextPhoto, content.PreviousPhoto);

@@ -14,11 +14,7 @@ public sealed class PoiListDock : Component
 
     protected override void OnStart()
     {
-<<<<<<< HEAD
         if (extra == null || SceneObject.Root.Find("PathInfo/POI/Content") is not { } page) return;
-=======
-        if (extra == null || SceneManager.Find("Canvas/PathInfo/POI/Content") is not { } page) return;
->>>>>>> main
         extra.SetParent(page);
         docked = true;
         // The card stays active (empty and drawn as nothing) so this component keeps the list in its place.
