@@ -200,6 +200,9 @@ internal static class PoiPanelContent
         box.AddComponent(new VerticalLayout { Padding = new Padding(10, 10, 6, 6), ControlChildWidth = true, ControlChildHeight = true, ExpandChildWidth = true });
         box.AddComponent(new Image { Sprite = Sprite.White, Color = Color.FromBytes(0xee, 0xf2, 0xf1) });
         text = Label("Text", box, size, bold ? PoiPanelScene.Ink : PoiPanelScene.Grey, bold);
+        // Each box fades in a moment after the panel reaches full width and shows it.
+        var group = box.AddComponent(new OpacityGroup());
+        box.AddComponent(new AutoFade { canvgroups = [group] });
         box.SetActive(false);
         return box;
     }
