@@ -28,7 +28,7 @@ public static class MainScene
         SceneKit.Panel("Info", canvas, ScreenArt.Paper, Vector2.Zero, Vector2.One);
         var trailInfo = TrailInfoScreen.Build(canvas);
         // The place panel draws above the map and the trail information, below credits, messages, loading and intro.
-        PoiPanelScene.Build(canvas);
+        var poiPanel = PoiPanelScene.Build(canvas);
         // Over the screens it is called on (Ctrl+F brings it over the map screen too), under the overlays.
         FeaturesScreen.BuildSearch(canvas, managers);
         CreditsScreen.Build(canvas);
@@ -47,6 +47,8 @@ public static class MainScene
             btnExit = exit,
             btnGeneralPhotoNext = trailInfo.Next,
             btnGeneralPhotoPrev = trailInfo.Previous,
+            btnPoiPhotoNext = poiPanel.NextPhoto,
+            btnPoiPhotoPrev = poiPanel.PreviousPhoto,
             scrollSnapGallery = trailInfo.Gallery,
             galleryImageContainers = trailInfo.Slots,
             loadingGalleryIcon = trailInfo.LoadingIcon,
