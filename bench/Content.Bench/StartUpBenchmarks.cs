@@ -46,6 +46,13 @@ public static class StartUpRun
     /// <summary>Loads a scene with the loader over <paramref name="set"/> and steps frames until start-up ends; returns the trails read.</summary>
     public static int Run(SyntheticContent.Set set, bool reuseParsedFiles)
     {
+        var loader = Load(set, reuseParsedFiles);
+        return loader.westPaths.Count + loader.mountainPaths.Count + loader.seaPaths.Count;
+    }
+
+    /// <summary>The loader once start-up over <paramref name="set"/> has ended, with every trail read.</summary>
+    public static PathInfoManager Load(SyntheticContent.Set set, bool reuseParsedFiles = true)
+    {
         AppState.Reset();
         var host = EngineHost.CreateHeadless();
         PackagedResources.Root = set.Root;
@@ -65,6 +72,6 @@ public static class StartUpRun
         int trails = loader!.westPaths.Count + loader.mountainPaths.Count + loader.seaPaths.Count;
         if (trails != set.Trails || EngineLog.Count(LogLevel.Warning) + EngineLog.Count(LogLevel.Error) > 0)
             throw new InvalidOperationException($"Start-up read {trails} of {set.Trails} trails, with {EngineLog.Recent.Count} log lines.");
-        return trails;
+        return loader;
     }
 }

@@ -16,13 +16,18 @@ public sealed record CommandLine
     public string? Demo { get; init; }
     public string? Tiles { get; init; }
     public string? GpsReplay { get; init; }
+    /// <summary>A visitor's own GPX file to draw over the map.</summary>
+    public string? GpxOverlay { get; init; }
     public string? ScriptPath { get; init; }
     public bool PrintStartup { get; init; }
     public bool Measure { get; init; }
+    public bool Kiosk { get; init; }
     public bool Help { get; init; }
     /// <summary>Set for "validate [DIR] [--json]": the folder to check ("" for the shipped one).</summary>
     public string? ValidateDir { get; init; }
     public bool Json { get; init; }
+    /// <summary>Set for "export-gpx …": the words after it.</summary>
+    public string[]? ExportGpxArgs { get; init; }
     public string? Error { get; init; }
 
     public const string Usage = """
@@ -30,6 +35,7 @@ public sealed record CommandLine
 
         Usage: merovikia-trails [options]
                merovikia-trails validate [DIR] [--json]
+               merovikia-trails export-gpx CODE|all [--out DIR] [--lang gr|en]
 
         Options:
           --dev                development mode: diagnostics in the log, the intro is skipped
@@ -41,6 +47,10 @@ public sealed record CommandLine
           --tiles SOURCE       map tiles: "offline" (default), an http(s) URL template with {z}/{x}/{y},
                                or an .mbtiles file
           --gps-replay FILE    replay a GPX track as the visitor's position
+          --gpx FILE           draw your own GPX track over the map (a .gpx file dropped on the window
+                               does the same)
+          --kiosk              visitor-centre mode: fullscreen, no quitting by keys or buttons, back to the
+                               menu after kiosk.idleMinutes without input
           --script FILE        drive the window by the steps in FILE, then quit; exit status 1 and the
                                failed step named when a step fails
           --print-startup      print start-up timings when quitting
@@ -50,6 +60,9 @@ public sealed record CommandLine
 
         validate [DIR]         check a content folder (default: the shipped one) and report what the app
                                would skip; --json for machine-readable output; exit status 1 on errors
+        export-gpx CODE|all    write the trail (or every trail) as a GPX file for other map programs and GPS
+                               devices, into DIR (default: the download folder), texts in Greek (gr, the
+                               default) or English (en); prints each file's path
         """;
 
     public static CommandLine Parse(string[] args)
@@ -66,6 +79,7 @@ public sealed record CommandLine
                 case "--json": result = result with { Json = true }; break;
                 case "--print-startup": result = result with { PrintStartup = true }; break;
                 case "--measure": result = result with { Measure = true }; break;
+                case "--kiosk": result = result with { Kiosk = true }; break;
                 case "--content":
                     result = Next() is { } dir ? result with { ContentDir = dir } : Fail(result, "--content needs a folder");
                     break;
@@ -84,6 +98,9 @@ public sealed record CommandLine
                 case "--script":
                     result = Next() is { } script ? result with { ScriptPath = script } : Fail(result, "--script needs a script file");
                     break;
+                case "--gpx":
+                    result = Next() is { } overlay ? result with { GpxOverlay = overlay } : Fail(result, "--gpx needs a GPX file");
+                    break;
                 case "--frames":
                     result = int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
                         ? result with { Frames = n } : Fail(result, "--frames needs a positive whole number");
@@ -92,6 +109,10 @@ public sealed record CommandLine
                     var size = Next()?.Split('x', 'X');
                     result = size is { Length: 2 } && int.TryParse(size[0], out var w) && int.TryParse(size[1], out var h) && w >= 320 && h >= 240
                         ? result with { Width = w, Height = h, SizeGiven = true } : Fail(result, "--size needs WIDTHxHEIGHT, at least 320x240");
+                    break;
+                case "export-gpx":
+                    result = result with { ExportGpxArgs = args[(i + 1)..] };
+                    i = args.Length;
                     break;
                 case "validate":
                     result = result with { ValidateDir = "" };

@@ -33,6 +33,8 @@ if (command.ContentDir != null)
 
 if (command.ValidateDir != null)
     return ProgramActions.Validate(command);
+if (command.ExportGpxArgs != null)
+    return ProgramActions.ExportGpx(command.ExportGpxArgs);
 
 // A script that cannot be read is reported before any window opens.
 ScriptRunner? script = null;
@@ -56,6 +58,8 @@ _ = Task.Run(() =>
         EngineLog.Info($"Removed {removed} temporary file(s) left by interrupted writes.");
 });
 
+Kiosk.Load(command.Kiosk);
+
 SceneManager.Register(BootScene.Index, "Boot", BootScene.Build);
 SceneManager.Register(MainScene.Index, "Main", MainScene.Build);
 
@@ -71,6 +75,8 @@ using var desktop = new DesktopHost(new DesktopOptions
     Driver = script == null ? null : script.Tick,
     SizeGiven = command.SizeGiven,
     RememberPlacement = true,
+    LockedFullscreen = Kiosk.Enabled,
+    HideIdlePointer = Kiosk.Enabled,
 });
 try
 {
@@ -90,9 +96,10 @@ PathInfoManager.OnLoadingComplete += () => loadingCompleteMs = DesktopHost.Since
 ProgramActions.LoadFirstScene(command);
 ProgramActions.Mark("first scene loaded");
 desktop.Run(renderer);
+// A scripted run can be measured too: the script makes the same steps happen in every run.
+if (command.Measure) ProgramActions.PrintFrameTimes(desktop.FrameSeconds);
 if (script != null) return ProgramActions.EndScript(script);
 
-if (command.Measure) ProgramActions.PrintFrameTimes(desktop.FrameSeconds);
 if (command.PrintStartup)
     Console.WriteLine($"startup: first-frame-ms={desktop.FirstFrameMs:0} main-scene-ms={desktop.FirstMainSceneFrameMs:0} loading-complete-ms={loadingCompleteMs:0}");
 EngineLog.Info("Merovikia Trails stopped.");

@@ -19,6 +19,18 @@ internal static class ProgramActions
         return ContentCheck.Run(dir, command.Json, Console.Out);
     }
 
+    public static int ExportGpx(string[] args)
+    {
+        var (options, error) = Features.Gpx.GpxExportCommand.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"merovikia-trails: {error}\n\nUsage: merovikia-trails {Features.Gpx.GpxExportCommand.Usage}");
+            return 2;
+        }
+        EngineLog.EchoToConsole(false);
+        return Features.Gpx.GpxExportCommand.Run(options, Console.Out, Console.Error);
+    }
+
     /// <summary>The exit status of a scripted run: 0 when every step passed, 1 with the failed step named.</summary>
     public static int EndScript(Scripting.ScriptRunner script)
     {

@@ -11,7 +11,8 @@ namespace Map.Tests;
 sealed class LoopbackServer : IDisposable
 {
     public sealed record Request(string Path, IReadOnlyDictionary<string, string> Headers);
-    public sealed record Reply(int Status, byte[] Body, string ContentType = "image/png");
+    /// <summary>An answer; <paramref name="DeclaredLength"/> other than the body's plays a server that cuts its answer off.</summary>
+    public sealed record Reply(int Status, byte[] Body, string ContentType = "image/png", int? DeclaredLength = null);
 
     readonly TcpListener listener = new(IPAddress.Loopback, 0);
     readonly Func<Request, CancellationToken, Task<Reply?>> handler;
@@ -72,7 +73,7 @@ sealed class LoopbackServer : IDisposable
             var reply = await handler(request, stop.Token);
             if (reply == null) return;
             var head = $"HTTP/1.1 {reply.Status} {(reply.Status == 200 ? "OK" : "Status")}\r\nContent-Type: {reply.ContentType}\r\n" +
-                       $"Content-Length: {reply.Body.Length}\r\nConnection: close\r\n\r\n";
+                       $"Content-Length: {reply.DeclaredLength ?? reply.Body.Length}\r\nConnection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
             await stream.WriteAsync(reply.Body, stop.Token);
         }

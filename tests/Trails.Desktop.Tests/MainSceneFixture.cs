@@ -14,7 +14,8 @@ public sealed class MainSceneFixture : IDisposable
     readonly string shippedRoot = ShippedData.Root;
 
     /// <param name="content">A content folder to read instead of the shipped one.</param>
-    public MainSceneFixture(bool dev = true, string? storedLanguage = "gr", string? content = null)
+    /// <param name="configure">Runs on the fresh state just before the scene is built (settings, modes).</param>
+    public MainSceneFixture(bool dev = true, string? storedLanguage = "gr", string? content = null, Action? configure = null)
     {
         AppState.Reset();
         Host = EngineHost.CreateHeadless();
@@ -26,6 +27,7 @@ public sealed class MainSceneFixture : IDisposable
         // Pictures decode as they do in the window.
         Texture2D.Decoder = new TileImageCodec();
         if (content != null) ShippedData.Root = content;
+        configure?.Invoke();
         SceneManager.LoadBuilt("Main", MainScene.Build);
         Ui = Component.FindAnyOfType<UIManager>()!;
         Loader = Component.FindAnyOfType<PathInfoManager>()!;
@@ -46,9 +48,12 @@ public sealed class MainSceneFixture : IDisposable
     static SceneObject? Lookup(string path) => path.Contains('/') ? SceneManager.Find("Canvas/" + path) : SceneManager.Find(path);
 
     /// <summary>A press and release of the left button at the object's centre on the screen, a frame apart.</summary>
-    public void Click(string path)
+    public void Click(string path) => Click(Object(path));
+
+    /// <summary>As <see cref="Click(string)"/>, for an object found otherwise (names in lists repeat).</summary>
+    public void Click(SceneObject obj)
     {
-        var centre = Object(path).Rect.ScreenBounds.Center;
+        var centre = obj.Rect.ScreenBounds.Center;
         Input.SetPointer(centre);
         Host.Step();
         Input.SetButton(PointerButton.Left, true);

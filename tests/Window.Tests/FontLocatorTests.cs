@@ -16,7 +16,7 @@ public sealed class FontLocatorTests : IDisposable
         StoredSettings.UseFile(Path.Combine(folder, "settings.json"));
     }
 
-    [Fact]
+    [WindowFact]
     public void Fontconfig_gives_a_regular_and_a_bold_outline_font()
     {
         var files = FontLocator.Locate();
@@ -26,7 +26,7 @@ public sealed class FontLocatorTests : IDisposable
         Assert.Matches(@"\.(ttf|otf)$", files.Regular!.ToLowerInvariant());
     }
 
-    [Fact]
+    [WindowFact]
     public void A_font_file_in_the_settings_wins_and_a_missing_one_is_reported_and_skipped()
     {
         var system = FontLocator.Locate();

@@ -26,7 +26,7 @@ public sealed class ImageDecoderTests
         finally { Raylib.UnloadImage(image); }
     }
 
-    [Fact]
+    [WindowFact]
     public void Png_decodes_to_the_same_rgba_on_a_worker_thread()
     {
         var host = EngineHost.CreateHeadless();
@@ -41,7 +41,7 @@ public sealed class ImageDecoderTests
         Assert.Equal(0, EngineLog.Count(LogLevel.Warning));
     }
 
-    [Fact]
+    [WindowFact]
     public void Shipped_jpeg_photos_decode_whatever_their_file_name_says()
     {
         EngineHost.CreateHeadless();
@@ -55,7 +55,7 @@ public sealed class ImageDecoderTests
         Assert.Equal(255, texture.Pixels[3]);
     }
 
-    [Fact]
+    [WindowFact]
     public void Bytes_that_are_no_picture_give_one_warning_and_an_empty_two_by_two_texture()
     {
         EngineHost.CreateHeadless();

@@ -7,41 +7,53 @@ namespace Window.Tests;
 [Trait("Category", "Window")]
 public sealed class KeyboardWindowTests(ProgramRunner runner)
 {
-    [Fact]
-    public void Tab_puts_a_ring_on_the_first_trail_and_Enter_opens_it()
+    [WindowFact]
+    public void The_keyboard_alone_goes_from_the_menu_to_a_trail_and_its_places_and_back()
     {
-        var run = runner.RunScript("focus", """
-            waitfor Canvas/LoadingPanel inactive 60s
-            click Canvas/Menu/background/buttons_pivot/btnWest
-            waitfor "Canvas/Areas/SidePanel/Container/WestContainer/Trail WNp01" active
-            wait 1.5s
-            # The back button in the corner first, then the first trail.
+        const string trail = "\"Canvas/Areas/SidePanel/Container/WestContainer/Trail WNp01/Button\"";
+        var run = runner.RunScript("keyboard", $"""
+            waitfor Canvas/Menu active 60s
+            wait 0.5s
             key tab
-            wait 2f
-            key tab
+            assert-focus Canvas/Menu/background/buttons_pivot/btnWest
             wait 2f
             screenshot focus-ring.png
             key enter
+            waitfor {trail} active 60s
             wait 1s
-            screenshot focus-opened.png
+            key tab
+            assert-focus Canvas/Areas/btnBackAreas
+            key tab
+            assert-focus {trail}
+            key enter
+            waitfor Canvas/PathInfo active
+            wait 1s
+            key tab
+            key tab
+            key tab
+            assert-focus Canvas/PathInfo/ButtonsContainer/mapPois
+            key space
+            waitfor Canvas/PathInfo/POI active
+            key escape
+            waitfor Canvas/Areas active
+            assert Canvas/PathInfo inactive
             """, "--dev");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
-        // The ring stands around the first trail button, at the top of the side panel on the right.
+        // The ring is drawn around the West button, on the left half of the menu.
         var ring = new Picture(Path.Combine(runner.OutputDir, "focus-ring.png"));
-        Assert.True(ring.CountNear(0xff, 0xb0, 0x20, ring.Width - 400, 0, ring.Width, 200) > 400, "no focus ring around the first trail");
-        Assert.True(ScriptWindowTests.TrailColourOnMap(Path.Combine(runner.OutputDir, "focus-opened.png")) > 1000, "Enter did not open the trail on the map");
+        Assert.True(ring.CountNear(0xff, 0xb0, 0x20, 0, 0, ring.Width / 2, ring.Height) > 400, "no focus ring around the West button");
     }
 
-    [Fact]
+    [WindowFact]
     public void F11_goes_fullscreen_and_the_next_run_opens_as_this_one_closed()
     {
         var config = Directory.CreateTempSubdirectory("trails-window-config-").FullName;
         var first = runner.RunScriptWith(config, "fullscreen-1", """
-            waitfor Canvas/Menu active 30s
+            waitfor Canvas/Menu active 60s
             key f11
             wait 10f
             screenshot fullscreen-on.png
-            """, "--size", "1000x700");
+            """, "--dev", "--size", "1000x700");
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\n{first.Stderr}");
         Assert.Equal((1920, 1080), Size("fullscreen-on.png"));
         var stored = Settings(config);
@@ -52,12 +64,12 @@ public sealed class KeyboardWindowTests(ProgramRunner runner)
         stored["window.y"] = 60;
         File.WriteAllText(SettingsFile(config), stored.ToJsonString());
         var second = runner.RunScriptWith(config, "fullscreen-2", """
-            waitfor Canvas/Menu active 30s
+            waitfor Canvas/Menu active 60s
             screenshot fullscreen-start.png
             key f11
             wait 10f
             screenshot fullscreen-off.png
-            """);
+            """, "--dev");
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}\n{second.Stderr}");
         Assert.Equal((1920, 1080), Size("fullscreen-start.png"));
         Assert.Equal((1000, 700), Size("fullscreen-off.png"));

@@ -4,7 +4,7 @@ namespace Window.Tests;
 [Trait("Category", "Window")]
 public sealed class MapDemoWindowTests(ProgramRunner runner)
 {
-    [Fact]
+    [WindowFact]
     public void The_map_demo_shows_land_sea_and_the_test_line()
     {
         var run = runner.Start("map-demo.png", "--demo", "map", "--frames", "150");

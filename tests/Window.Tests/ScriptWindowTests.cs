@@ -5,33 +5,42 @@ namespace Window.Tests;
 [Trait("Category", "Window")]
 public sealed class ScriptWindowTests(ProgramRunner runner)
 {
-    const string FirstTrail = "\"Canvas/Areas/SidePanel/Container/WestContainer/Trail WNp01\"";
+    const string West = "Canvas/Menu/background/buttons_pivot/btnWest";
+    const string FirstTrail = "\"Canvas/Areas/SidePanel/Container/WestContainer/Trail WNp01/Button\"";
 
-    [Fact]
-    public void A_script_clicks_a_trail_in_the_window_and_the_map_draws_its_line()
+    [WindowFact]
+    public void A_script_clicks_through_the_menus_in_the_window_and_the_map_draws_the_trail()
     {
         var run = runner.RunScript("script-pass", $"""
-            # The trail buttons appear once the content is read.
-            waitfor Canvas/LoadingPanel inactive 60s
-            click Canvas/Menu/background/buttons_pivot/btnWest
-            waitfor {FirstTrail} active
-            screenshot before.png
-            click {FirstTrail}
+            # The menu, once the trails are read.
+            waitfor Canvas/Menu active 60s
+            assert Canvas/Areas inactive
+            click {West}
+            waitfor {FirstTrail} active 60s
+            assert-text Canvas/Areas/SidePanel/Container/WestContainer "Lagoon Loop"
             wait 1s
-            screenshot after.png
+            click {FirstTrail}
+            waitfor Canvas/PathInfo active
+            wait 1s
+            screenshot trail.png
             """, "--dev");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
-        Assert.Contains("script: 7 steps passed", run.Stdout);
-        // The trail's colour right of the list: none before the click, its line across the map after it.
-        int before = TrailColourOnMap(Path.Combine(runner.OutputDir, "before.png"));
-        int after = TrailColourOnMap(Path.Combine(runner.OutputDir, "after.png"));
-        Assert.True(before < 50 && after > 1000, $"{before} pixels of the trail's colour on the map before the click, {after} after");
+        Assert.Contains("script: 10 steps passed", run.Stdout);
+        // The trail's line in its colour crosses the map right of the information panel.
+        var picture = new Picture(Path.Combine(runner.OutputDir, "trail.png"));
+        Assert.True(picture.CountNear(0xda, 0x1c, 0x5c, 420, 0, picture.Width, picture.Height) > 1000, "no trail line on the map");
     }
 
-    /// <summary>Pixels of the first trail's colour right of the trail panel (420 of 1280 units), where the map is.</summary>
-    internal static int TrailColourOnMap(string file)
+    [WindowTheory]
+    [InlineData("waitfor Canvas/Menu active 60s\nclick Canvas/Nowhere\n", "line 2, \"click Canvas/Nowhere\"", "Canvas has no child \"Nowhere\"", 1)]
+    [InlineData("waitfor Canvas/Menu active 60s\nclick Canvas/Areas/btnBackAreas\n", "line 2, \"click Canvas/Areas/btnBackAreas\"", "Canvas/Areas/btnBackAreas is inactive because Canvas/Areas is", 1)]
+    [InlineData("wait 1f\nwaitfor Canvas/Later active 300ms\n", "line 2", "did not become active within 0.3 s", 1)]
+    [InlineData("clack Canvas\n", "line 1, \"clack Canvas\"", "is not a step", 2)]
+    public void A_failing_or_unreadable_step_ends_the_run_with_a_sentence_naming_it(string script, string step, string reason, int status)
     {
-        var picture = new Picture(file);
-        return picture.CountNear(0xda, 0x1c, 0x5c, picture.Width * 420 / 1280 + 4, 0, picture.Width, picture.Height);
+        var run = runner.RunScript("script-fail", script, "--dev");
+        Assert.Equal(status, run.ExitCode);
+        Assert.Contains(step, run.Stderr);
+        Assert.Contains(reason, run.Stderr);
     }
 }

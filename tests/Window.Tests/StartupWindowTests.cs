@@ -4,7 +4,7 @@ namespace Window.Tests;
 [Trait("Category", "Window")]
 public sealed class StartupWindowTests(ProgramRunner runner)
 {
-    [Fact]
+    [WindowFact]
     public void Program_opens_its_window_reaches_the_main_scene_and_writes_a_picture()
     {
         // An older picture at the path is replaced whole: the new one is written beside it and moved.
@@ -19,7 +19,7 @@ public sealed class StartupWindowTests(ProgramRunner runner)
         Assert.Matches(@"startup: first-frame-ms=\d+ main-scene-ms=\d+", run.Stdout);
     }
 
-    [Fact]
+    [WindowFact]
     public void Help_and_bad_options_answer_without_a_window()
     {
         var help = runner.Start("none.png", "--help");

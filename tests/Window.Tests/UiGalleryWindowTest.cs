@@ -4,7 +4,7 @@ namespace Window.Tests;
 [Trait("Category", "Window")]
 public sealed class UiGalleryWindowTest(ProgramRunner runner)
 {
-    [Fact]
+    [WindowFact]
     public void Gallery_scene_draws_greek_and_english_text_with_bold_and_coloured_runs()
     {
         var run = runner.Start("ui-gallery.png", "--demo", "ui", "--frames", "30");

@@ -11,6 +11,7 @@ namespace ContentForge;
 ///   content [--seed N] [--out DIR] [--sea FILE] [--skip-media] [--preview PNG]  write all content files, photos and narrations
 ///   sprites [--out DIR]                                   paint the markers, button glyphs and emblem into DIR/packaged
 ///   screens [--out DIR]                                   paint the screens' pictures into DIR/packaged/screens
+///   sounds  [--out DIR]                                   make the intro music and the five clicks into DIR/packaged/sounds
 /// The content command reads the sea polygons from DIR/map/region-sea.geojson unless --sea names another file.
 /// DIR is the assets folder (default: "assets" under the current folder).
 /// </summary>
@@ -39,6 +40,7 @@ public static class CommandLine
             "content" => RunContent(options),
             "sprites" => RunSprites(options),
             "screens" => RunScreens(options),
+            "sounds" => RunSounds(options),
             _ => Unknown(args[0]),
         };
         Console.WriteLine($"done in {clock.Elapsed.TotalSeconds:0.0} s");
@@ -90,6 +92,21 @@ public static class CommandLine
         return 0;
     }
 
+    private static int RunSounds(Options options)
+    {
+        var scratch = Path.Combine(Path.GetTempPath(), "contentforge-sounds-" + Environment.ProcessId);
+        try
+        {
+            var written = SoundSynth.WriteAll(options.OutDir, scratch);
+            Console.WriteLine($"made {written.Count} sounds into {Path.Combine(options.OutDir, "packaged", "sounds")}");
+        }
+        finally
+        {
+            if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
+        }
+        return 0;
+    }
+
     private static int Unknown(string command)
     {
         Console.Error.WriteLine($"unknown command: {command}");
@@ -103,5 +120,6 @@ public static class CommandLine
         Console.WriteLine("       ContentForge content [--seed N] [--out DIR] [--sea FILE] [--skip-media] [--preview PNG]");
         Console.WriteLine("       ContentForge sprites [--out DIR]");
         Console.WriteLine("       ContentForge screens [--out DIR]");
+        Console.WriteLine("       ContentForge sounds [--out DIR]");
     }
 }

@@ -106,6 +106,9 @@ internal sealed class TextureUploader(UiAtlas atlas) : IDisposable
         }
         finally { pin.Free(); }
         Raylib.SetTextureFilter(made, TextureFilter.Bilinear);
+        // Pictures are drawn once, never repeated: at an edge the filter must take the edge's own texels, not
+        // the far side's (a map tile's top row would otherwise blend in its bottom row's sea).
+        Raylib.SetTextureWrap(made, TextureWrap.Clamp);
         return made;
     }
 }

@@ -2,6 +2,7 @@
 // measuring each frame, clearing and presenting, and the quit path. Nothing else opens or closes the window,
 // so the order of window, GL context and engine steps is decided in one place.
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Engine;
 
@@ -31,6 +32,8 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     /// <summary>Fullscreen on the primary monitor that F11 cannot leave (a visitor-centre screen).</summary>
     public bool LockedFullscreen { get; init; }
+    /// <summary>Hide the mouse pointer while it is left untouched (a touch screen shows none).</summary>
+    public bool HideIdlePointer { get; init; }
 }
 
 /// <summary>
@@ -44,6 +47,12 @@ public sealed class DesktopHost : IDisposable
     readonly EngineHost engine = new();
     readonly WindowPlacement placement;
     bool windowOpen;
+    /// <summary>Set from a signal handler's thread; the loop quits on its own thread when it sees it.</summary>
+    volatile bool interrupted;
+    readonly List<PosixSignalRegistration> signals = new();
+    // Whether the current frame is being drawn, and what draws it: a driver's screenshot needs to know.
+    static bool drawing;
+    static IFrameRenderer? currentRenderer;
     /// <summary>The time between two shown frames: the display's refresh, never shorter than a sixtieth of a second.</summary>
     double displayInterval = 1.0 / 60;
 
@@ -52,6 +61,15 @@ public sealed class DesktopHost : IDisposable
         this.options = options;
         placement = new WindowPlacement(options.RememberPlacement && !options.LockedFullscreen);
         if (options.Driver == null) engine.BeforeInput = DesktopInput.Feed;
+        // Ctrl+C in the terminal or a plain kill stops the program as closing its window does, so the log and
+        // settings are closed properly; a second one, should the loop not answer, ends the process at once.
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+            signals.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                if (interrupted) return;
+                interrupted = true;
+                context.Cancel = true;
+            }));
     }
 
     public EngineHost Engine => engine;
@@ -94,12 +112,19 @@ public sealed class DesktopHost : IDisposable
     {
         if (!windowOpen) OpenWindow();
         engine.Renderer = renderer;
+        currentRenderer = renderer;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds, lastPresented = double.NegativeInfinity;
         int frames = 0, shown = 0;
         bool present = true;
-        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+        // A locked screen ignores the window's close request (Alt+F4) too; only the program itself ends it.
+        while ((options.LockedFullscreen || !Raylib.WindowShouldClose()) && !Application.QuitRequested)
         {
+            if (interrupted)
+            {
+                Application.Quit();
+                break;
+            }
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
             if (options.Measure && frames > 0) FrameSeconds.Add(now - last);
@@ -112,16 +137,14 @@ public sealed class DesktopHost : IDisposable
             if (present) BeginDrawing();
             engine.Step(dt, draw: present);
             frames++;
+            drawing = present;
             if (options.Driver != null && !options.Driver()) Application.Quit();
             if (present)
             {
-                if ((lastFrame || Application.QuitRequested) && options.ScreenshotPath != null) Screenshot.Save(options.ScreenshotPath);
+                if ((lastFrame || Application.QuitRequested) && options.ScreenshotPath != null) Screenshot.SaveInBackground(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 shown++;
                 lastPresented = clock.Elapsed.TotalSeconds;
-                // F11 switches between a window and fullscreen, between frames so no frame is drawn half in each.
-                if (Input.KeyDown(Key.F11) && !options.LockedFullscreen) placement.Toggle();
-                else if (shown % 30 == 0) placement.Track();
                 if (FirstFrameMs < 0) FirstFrameMs = SinceProcessStart();
                 if (FirstMainSceneFrameMs < 0 && SceneManager.ActiveScene?.Index == WatchedSceneIndex) FirstMainSceneFrameMs = SinceProcessStart();
             }
@@ -131,23 +154,48 @@ public sealed class DesktopHost : IDisposable
                 Raylib.PollInputEvents();
                 if (Application.QuitRequested && options.ScreenshotPath != null) DrawAndSave(renderer, options.ScreenshotPath);
             }
+            drawing = false;
+            // F11 switches between a window and fullscreen, between frames so no frame is drawn half in each.
+            if (Input.KeyDown(Key.F11) && !options.LockedFullscreen) placement.Toggle();
+            else if (frames % 30 == 0) placement.Track();
+            if (options.HideIdlePointer) ShowPointerWhileUsed();
             if (lastFrame) break;
             present = ShouldPresentNext(clock.Elapsed.TotalSeconds - lastPresented);
         }
         placement.Save();
         if (!Application.QuitRequested) Application.Quit();
-        // One last step outside drawing lets quitting listeners run.
+        // One last step outside drawing lets quitting listeners run, while the last screenshot is written.
         engine.Renderer = null;
         engine.Step(0);
+        Screenshot.WaitForWrites();
     }
+
+    public bool IsFullscreen => placement.Fullscreen;
+
+    /// <summary>Seconds after its last use that an idle pointer is hidden.</summary>
+    public const double PointerHideSeconds = 3;
+
+    void ShowPointerWhileUsed()
+    {
+        bool idle = Time.Elapsed - Input.LastPointerTime > PointerHideSeconds;
+        if (idle && !Raylib.IsCursorHidden()) Raylib.HideCursor();
+        else if (!idle && Raylib.IsCursorHidden()) Raylib.ShowCursor();
+    }
+
+    /// <summary>
+    /// Writes the frame to a PNG file from a frame driver: what has been drawn so far when the frame is being
+    /// shown, else the scene drawn as it stands.
+    /// </summary>
+    public static bool SaveScreenshot(string path) => drawing ? Screenshot.Save(path) : DrawAndSave(currentRenderer, path);
 
     /// <summary>
     /// While files are being read, frames change little that a visitor could see between two refreshes of the
     /// display: they run back to back and one of them is shown per display interval. Otherwise every frame is
-    /// shown, at the display's pace.
+    /// shown, at the display's pace; so is every frame of a measurement or of a frame driver, which looks at
+    /// each frame drawn.
     /// </summary>
     bool ShouldPresentNext(double sincePresented) =>
-        options.Measure || !engine.ReadingFiles || sincePresented >= displayInterval;
+        options.Measure || options.Driver != null || !engine.ReadingFiles || sincePresented >= displayInterval;
 
     static void BeginDrawing()
     {
@@ -157,18 +205,14 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Draws the scene as it stands and writes it out, without stepping a frame (quitting after an unshown one).</summary>
-    static void DrawAndSave(IFrameRenderer? renderer, string path)
+    static bool DrawAndSave(IFrameRenderer? renderer, string path)
     {
         BeginDrawing();
         renderer?.Render();
-        Screenshot.Save(path);
+        bool saved = Screenshot.Save(path);
         Raylib.EndDrawing();
+        return saved;
     }
-
-    public bool IsFullscreen => placement.Fullscreen;
-
-    /// <summary>Writes what has been drawn so far in this frame to a PNG file (from a frame driver).</summary>
-    public static bool SaveScreenshot(string path) => Screenshot.Save(path);
 
     /// <summary>Milliseconds since this process started.</summary>
     public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -183,6 +227,8 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        foreach (var registration in signals) registration.Dispose();
+        signals.Clear();
         if (windowOpen)
         {
             Raylib.CloseWindow();

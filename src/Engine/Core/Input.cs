@@ -19,7 +19,7 @@ public enum PointerButton { Left = 0, Right = 1, Middle = 2 }
 /// </summary>
 public static class Input
 {
-    static readonly HashSet<Key> held = new(), down = new(), up = new();
+    static readonly HashSet<Key> held = new(), down = new(), up = new(), claimed = new();
     static readonly bool[] buttonHeld = new bool[3], buttonDown = new bool[3], buttonUp = new bool[3];
     static readonly HashSet<Key> nextHeld = new();
     static readonly HashSet<Key> nextTappedKeys = new();
@@ -27,17 +27,39 @@ public static class Input
     static readonly bool[] nextTaps = new bool[3];
     static Vector2 nextPointer;
     static float nextWheel;
+    static string nextTyped = "";
+    static readonly List<string> nextDropped = new();
+    static string[] dropped = [];
 
     public static Vector2 PointerPosition { get; private set; }
     public static Vector2 PointerDelta { get; private set; }
     /// <summary>Wheel movement this frame, in notches (positive away from the user).</summary>
     public static float Wheel { get; private set; }
+    /// <summary>
+    /// The characters typed this frame, as the window's character input gives them (after the keyboard
+    /// layout and dead keys, so Greek letters and accented ones arrive whole). Control keys are not in it.
+    /// </summary>
+    public static string TypedText { get; private set; } = "";
+    /// <summary>Paths of the files dropped on the window this frame.</summary>
+    public static IReadOnlyList<string> DroppedFiles => dropped;
     /// <summary>False until the pointer has been seen over the window.</summary>
     public static bool PointerPresent { get; private set; }
 
-    public static bool KeyDown(Key key) => down.Contains(key);
-    public static bool KeyHeld(Key key) => held.Contains(key);
-    public static bool KeyUp(Key key) => up.Contains(key);
+    /// <summary>Frame time (<see cref="Time.Elapsed"/>) at which a key, button, wheel or pointer move was last seen.</summary>
+    public static double LastActivityTime { get; private set; }
+    /// <summary>Frame time at which the pointer last moved or a button or the wheel was used.</summary>
+    public static double LastPointerTime { get; private set; }
+
+    public static bool KeyDown(Key key) => down.Contains(key) && !claimed.Contains(key);
+    public static bool KeyHeld(Key key) => held.Contains(key) && !claimed.Contains(key);
+    public static bool KeyUp(Key key) => up.Contains(key) && !claimed.Contains(key);
+
+    /// <summary>
+    /// A handler that owns a key for now (the arrows while a panel pages its photos) takes it for the rest of
+    /// the frame: it reads as neither down, held nor up to handlers later in the frame. The next frame sees
+    /// the key as it really is again, so holding it does not turn into a press every frame.
+    /// </summary>
+    public static void ClaimKey(Key key) => claimed.Add(key);
 
     /// <summary>
     /// A handler that acted on a key press takes it: for the rest of the frame the key no longer reads as
@@ -74,11 +96,22 @@ public static class Input
 
     public static void AddWheel(float notches) => nextWheel += notches;
 
+    /// <summary>Files dropped on the window before the next frame.</summary>
+    public static void DropFiles(IEnumerable<string> paths) => nextDropped.AddRange(paths);
+
+    /// <summary>Characters typed before the next frame; control characters are left out.</summary>
+    public static void TypeText(string text)
+    {
+        foreach (var c in text)
+            if (!char.IsControl(c)) nextTyped += c;
+    }
+
     /// <summary>Turns the fed state into this frame's state.</summary>
     internal static void BeginFrame()
     {
         down.Clear();
         up.Clear();
+        claimed.Clear();
         foreach (var k in nextHeld)
             if (!held.Contains(k)) down.Add(k);
         foreach (var k in held)
@@ -104,14 +137,26 @@ public static class Input
         PointerPosition = nextPointer;
         Wheel = nextWheel;
         nextWheel = 0;
+        TypedText = nextTyped;
+        nextTyped = "";
+        dropped = nextDropped.Count == 0 ? [] : nextDropped.ToArray();
+        nextDropped.Clear();
+
+        bool pointerUsed = PointerDelta != Vector2.Zero || Wheel != 0 || buttonHeld[0] || buttonHeld[1] || buttonHeld[2] || buttonUp[0] || buttonUp[1] || buttonUp[2];
+        if (pointerUsed) LastPointerTime = Time.Elapsed;
+        if (pointerUsed || held.Count > 0 || up.Count > 0 || TypedText.Length > 0) LastActivityTime = Time.Elapsed;
     }
 
     internal static void Reset()
     {
-        held.Clear(); down.Clear(); up.Clear(); nextHeld.Clear(); nextTappedKeys.Clear();
+        held.Clear(); down.Clear(); up.Clear(); claimed.Clear(); nextHeld.Clear(); nextTappedKeys.Clear();
         Array.Clear(buttonHeld); Array.Clear(buttonDown); Array.Clear(buttonUp); Array.Clear(nextButtons); Array.Clear(nextTaps);
         PointerPosition = nextPointer = PointerDelta = Vector2.Zero;
         Wheel = nextWheel = 0;
+        TypedText = nextTyped = "";
+        dropped = [];
+        nextDropped.Clear();
         PointerPresent = false;
+        LastActivityTime = LastPointerTime = 0;
     }
 }

@@ -44,6 +44,17 @@ public static class StoredSettings
             return Values[key] is JsonValue v && v.TryGetValue(out int i) ? i : defaultValue;
     }
 
+    /// <summary>true/false, or 1/0 as the older keys are written.</summary>
+    public static bool GetBool(string key, bool defaultValue = false)
+    {
+        lock (gate)
+        {
+            if (Values[key] is not JsonValue v) return defaultValue;
+            if (v.TryGetValue(out bool b)) return b;
+            return v.TryGetValue(out int i) ? i != 0 : defaultValue;
+        }
+    }
+
     public static float GetFloat(string key, float defaultValue = 0f)
     {
         lock (gate)
@@ -124,9 +135,29 @@ public static class StoredSettings
         {
             if (result.ContainsKey(property.Name) && repeated.Add(property.Name))
                 EngineLog.Warning($"Stored settings at {file} give the key \"{property.Name}\" more than once; the last value counts.");
-            result[property.Name] = JsonNode.Parse(property.Value.GetRawText());
+            result[property.Name] = ToNode(property.Value);
         }
         return result;
+    }
+
+    /// <summary>A node for a value, keeping the last of repeated keys at any depth: the file is written back whole.</summary>
+    static JsonNode? ToNode(JsonElement value)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var o = new JsonObject();
+                foreach (var p in value.EnumerateObject()) o[p.Name] = ToNode(p.Value);
+                return o;
+            case JsonValueKind.Array:
+                var a = new JsonArray();
+                foreach (var item in value.EnumerateArray()) a.Add(ToNode(item));
+                return a;
+            case JsonValueKind.Null:
+                return null;
+            default:
+                return JsonValue.Create(value.Clone());
+        }
     }
 
     static void Save()

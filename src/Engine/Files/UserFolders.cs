@@ -17,6 +17,46 @@ public static class UserFolders
     public static string Cache => Resolve("XDG_CACHE_HOME", ".cache", Environment.SpecialFolder.LocalApplicationData, "cache");
     public static string Data => Resolve("XDG_DATA_HOME", ".local/share", Environment.SpecialFolder.LocalApplicationData, "data");
 
+    /// <summary>
+    /// The user's download folder, where files the visitor asked for go: the XDG user directory DOWNLOAD
+    /// (user-dirs.dirs in the config folder) on Linux, the Downloads folder of the home folder elsewhere and
+    /// when none is set. Not below the program's own folders: the visitor looks for the file there.
+    /// </summary>
+    public static string Downloads
+    {
+        get
+        {
+            if (overrideRoot != null) return Path.Combine(overrideRoot, "downloads");
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            var fallback = Path.Combine(home, "Downloads");
+            if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return fallback;
+            var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+            var config = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".config");
+            return XdgUserDir(Path.Combine(config, "user-dirs.dirs"), "XDG_DOWNLOAD_DIR", home) ?? fallback;
+        }
+    }
+
+    /// <summary>
+    /// One entry of an XDG user-dirs file (lines of NAME="$HOME/path" or NAME="/path"); null when the file
+    /// or the entry is missing, or the entry is the home folder itself (which means "not set").
+    /// </summary>
+    internal static string? XdgUserDir(string file, string name, string home)
+    {
+        string[] lines;
+        try { lines = File.ReadAllLines(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        foreach (var raw in lines)
+        {
+            var line = raw.Trim();
+            if (!line.StartsWith(name + "=", StringComparison.Ordinal)) continue;
+            var value = line[(name.Length + 1)..].Trim('"');
+            if (value.StartsWith("$HOME", StringComparison.Ordinal)) value = home + value[5..];
+            if (!Path.IsPathRooted(value)) return null;
+            return Path.TrimEndingDirectorySeparator(value) == Path.TrimEndingDirectorySeparator(home) ? null : value;
+        }
+        return null;
+    }
+
     static string Resolve(string xdgVariable, string homeRelative, Environment.SpecialFolder windowsFolder, string overrideName)
     {
         if (overrideRoot != null) return Path.Combine(overrideRoot, overrideName);

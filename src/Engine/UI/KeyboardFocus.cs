@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// Keyboard use of the buttons on the screen: Tab and Shift+Tab move a focus ring across the buttons a visitor
 /// could click now (interactable, shown, and reached by a press at their centre), top to bottom and left to
-/// right; Enter or Space press the focused one. A mouse press hides the ring, as on any desktop program.
+/// right; Enter or Space press the focused one (not while a text field takes the typing). A mouse press
+/// hides the ring, as on any desktop program.
 /// Runs once per frame, after the pointer and before the update phase.
 /// </summary>
 public static class KeyboardFocus
@@ -17,9 +18,6 @@ public static class KeyboardFocus
     /// <summary>The button the ring is on, or null.</summary>
     public static Button? Focused { get; private set; }
 
-    /// <summary>True in a frame in which Enter or Space pressed the focused button (others then leave the key alone).</summary>
-    public static bool PressedThisFrame { get; private set; }
-
     /// <summary>The buttons Tab goes through now, in order.</summary>
     public static IReadOnlyList<Button> Order()
     {
@@ -29,15 +27,20 @@ public static class KeyboardFocus
 
     internal static void DispatchFrame()
     {
-        PressedThisFrame = false;
         if (Input.ButtonDown(PointerButton.Left)) Focused = null;
         if (Focused != null && !CanFocus(Focused, out _)) Focused = null;
 
         if (Input.KeyDown(Key.Tab) && !Input.KeyHeld(Key.LeftControl) && !Input.KeyHeld(Key.RightControl))
-            Move(backwards: Input.KeyHeld(Key.LeftShift) || Input.KeyHeld(Key.RightShift));
-        else if (Focused != null && (Input.KeyDown(Key.Enter) || Input.KeyDown(Key.Space)))
         {
-            PressedThisFrame = true;
+            // Tab leaves a text field for the buttons, as on any desktop form.
+            TextField.Focused?.Blur();
+            Move(backwards: Input.KeyHeld(Key.LeftShift) || Input.KeyHeld(Key.RightShift));
+        }
+        else if (Focused != null && TextField.Focused == null && (Input.KeyDown(Key.Enter) || Input.KeyDown(Key.Space)))
+        {
+            // The press is the button's: nothing later in the frame acts on the same key.
+            Input.ConsumeKeyDown(Key.Enter);
+            Input.ConsumeKeyDown(Key.Space);
             Focused.Tap();
         }
     }
@@ -126,7 +129,6 @@ public static class KeyboardFocus
     internal static void Reset()
     {
         Focused = null;
-        PressedThisFrame = false;
         candidates.Clear();
     }
 }

@@ -8,19 +8,24 @@ public static class MapFit
     /// <summary>
     /// The centre of the positions' bounding box (x longitude, y latitude) and the highest whole zoom level,
     /// <see cref="WebMercator.MaxZoom"/> at most, at which the whole box fits in a view of the given size in
-    /// pixels. A box too large for even the lowest level gives <see cref="WebMercator.MinZoom"/>.
+    /// pixels. A box too large for even the lowest level gives <see cref="WebMercator.MinZoom"/>. Positions that
+    /// are not finite are left out; with no finite one there is nothing to fit.
     /// </summary>
     public static (Vector2 Center, int Zoom) CenterAndZoom(IReadOnlyList<Vector2> positions, double viewWidth, double viewHeight)
     {
-        if (positions.Count == 0) throw new ArgumentException("There are no positions to fit.", nameof(positions));
         float minLon = float.MaxValue, minLat = float.MaxValue, maxLon = float.MinValue, maxLat = float.MinValue;
+        bool any = false;
         foreach (var p in positions)
         {
+            // NaN or infinity is no position: counted, it would make the box the whole world or nothing.
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) continue;
+            any = true;
             minLon = Math.Min(minLon, p.X);
             maxLon = Math.Max(maxLon, p.X);
             minLat = Math.Min(minLat, p.Y);
             maxLat = Math.Max(maxLat, p.Y);
         }
+        if (!any) throw new ArgumentException("There are no positions to fit.", nameof(positions));
         var center = new Vector2((float)(((double)minLon + maxLon) / 2), (float)(((double)minLat + maxLat) / 2));
 
         var northWest = WebMercator.Project(minLon, maxLat);

@@ -4,10 +4,14 @@ using Map.Geo;
 
 namespace Map.Location;
 
-/// <summary>The points of a GPX file (track points, else route points, else waypoints) with their times, if any.</summary>
+/// <summary>
+/// The points of a GPX file (track points, else route points, else waypoints) with their times, if any, and
+/// the number of the track segment or route each belongs to (counted from 0 through the file), so that a
+/// drawing can leave the gaps between segments open.
+/// </summary>
 public sealed class GpxTrack
 {
-    public readonly record struct Point(GeoPoint Position, DateTimeOffset? Time);
+    public readonly record struct Point(GeoPoint Position, DateTimeOffset? Time, int Segment = 0);
 
     GpxTrack(List<Point> points) => Points = points;
 
@@ -34,10 +38,12 @@ public sealed class GpxTrack
         var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true };
         using var reader = XmlReader.Create(stream, settings);
         List<Point>? current = null;
+        string currentKind = "";
         GeoPoint position = default;
         DateTimeOffset? time = null;
         // ReadElementContentAsString leaves the reader on the node after </time>, which must not be skipped.
         var positioned = false;
+        var segmentOf = new Dictionary<string, int> { ["trkpt"] = 0, ["rtept"] = 0, ["wpt"] = 0 };
         while (positioned || reader.Read())
         {
             positioned = false;
@@ -47,8 +53,8 @@ public sealed class GpxTrack
                     continue;
                 position = new GeoPoint(lon, lat);
                 time = null;
-                if (reader.IsEmptyElement) list.Add(new Point(position, null));
-                else current = list;
+                if (reader.IsEmptyElement) list.Add(new Point(position, null, segmentOf[reader.LocalName]));
+                else (current, currentKind) = (list, reader.LocalName);
             }
             else if (current != null && reader.NodeType == XmlNodeType.Element && reader.LocalName == "time")
             {
@@ -58,8 +64,13 @@ public sealed class GpxTrack
             }
             else if (current != null && reader.NodeType == XmlNodeType.EndElement && byKind.ContainsKey(reader.LocalName))
             {
-                current.Add(new Point(position, time));
+                current.Add(new Point(position, time, segmentOf[currentKind]));
                 current = null;
+            }
+            else if (reader.NodeType == XmlNodeType.EndElement && reader.LocalName is "trkseg" or "rte")
+            {
+                var kind = reader.LocalName == "trkseg" ? "trkpt" : "rtept";
+                segmentOf[kind]++;
             }
         }
         var points = byKind["trkpt"].Count > 0 ? byKind["trkpt"] : byKind["rtept"].Count > 0 ? byKind["rtept"] : byKind["wpt"];

@@ -16,6 +16,9 @@ public interface ITileSource : IDisposable
     /// <summary>The zoom levels the source has tiles for; the view scales the nearest level beyond them.</summary>
     int MinZoom { get; }
     int MaxZoom { get; }
+    /// <summary>Tiles come from this machine (drawn here or read from a file), so a screenful is a matter of
+    /// milliseconds: the view waits for the first one instead of drawing land first.</summary>
+    bool IsLocal => false;
 
     Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation);
 
@@ -33,9 +36,15 @@ public enum TileFetchStatus
     Failed,
 }
 
-public readonly record struct TileFetchResult(TileFetchStatus Status, DecodedImage? Image, string? Error = null)
+/// <summary>
+/// What one fetch gave. A result with a <see cref="Refresh"/> is a stand-in shown at once (an old cached copy,
+/// the offline map) while a better tile is still being asked for; the refresh ends with that tile, or says
+/// why there is none, and the stand-in stays until then.
+/// </summary>
+public readonly record struct TileFetchResult(TileFetchStatus Status, DecodedImage? Image, string? Error = null, Task<TileFetchResult>? Refresh = null)
 {
     public static TileFetchResult Loaded(DecodedImage image) => new(TileFetchStatus.Loaded, image);
+    public static TileFetchResult LoadedForNow(DecodedImage image, Task<TileFetchResult> refresh) => new(TileFetchStatus.Loaded, image, null, refresh);
     public static TileFetchResult Missing(string? why = null) => new(TileFetchStatus.Missing, null, why);
     public static TileFetchResult Failed(string error) => new(TileFetchStatus.Failed, null, error);
 }

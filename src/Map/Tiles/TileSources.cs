@@ -8,7 +8,8 @@ public static class TileSources
     public const string OfflineName = "offline";
 
     /// <summary>
-    /// "offline" (or nothing) for the shipped region map, an http(s) URL template with {z}/{x}/{y}, or the path
+    /// "offline" (or nothing) for the shipped region map, an http(s) URL template with {z}/{x}/{y} (drawn over
+    /// the region map, which shows where the server has no tile or does not answer), or the path
     /// of an .mbtiles file. A setting that cannot be used is logged and the offline map is used instead, so the
     /// map always shows something.
     /// </summary>
@@ -21,7 +22,8 @@ public static class TileSources
         if (TileUrlTemplate.LooksLikeUrl(text))
         {
             var template = TileUrlTemplate.TryParse(text, out var error);
-            if (template != null) return new XyzTileSource(template, httpOptions);
+            // Offline first: the region map shows wherever the server has no tile or cannot be reached.
+            if (template != null) return new OfflineFirstSource(new XyzTileSource(template, httpOptions), Offline(offlineDataPath));
             EngineLog.Warning($"Map tiles: {error}; the offline region map is used instead.");
             return Offline(offlineDataPath);
         }

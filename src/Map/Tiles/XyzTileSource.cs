@@ -19,14 +19,17 @@ public sealed record XyzTileSourceOptions
     public string Attribution { get; init; } = MapStyle.OpenStreetMapAttribution;
     public int MinZoom { get; init; } = WebMercator.MinZoom;
     public int MaxZoom { get; init; } = WebMercator.MaxZoom;
+    /// <summary>A request that takes longer than this gets the server logged, once, as slow.</summary>
+    public TimeSpan SlowAfter { get; init; } = TimeSpan.FromSeconds(3);
     /// <summary>The tile the connectivity probe asks for.</summary>
     public TileId ProbeTile { get; init; } = new(1, 1, 0);
 }
 
 /// <summary>
 /// Tiles from an XYZ URL template over HTTP, with a disk cache. Offline first: a fresh cached tile is used
-/// without asking; an old one is refreshed, and kept when the server cannot be reached. Only answers that decode
-/// as pictures are cached, so an error page never becomes a tile.
+/// without asking; an old one is shown at once while a fresh copy is asked for, and stays when the server
+/// cannot be reached. Only answers that decode as pictures are cached, so an error page never becomes a tile.
+/// A server that is slow or does not answer is logged once.
 /// </summary>
 public sealed class XyzTileSource : ITileSource
 {
@@ -36,6 +39,7 @@ public sealed class XyzTileSource : ITileSource
     readonly SemaphoreSlim inFlight;
     readonly System.Collections.Concurrent.ConcurrentDictionary<string, TileDiskCache> caches = new();
     volatile string labelLanguage = "en";
+    int slownessLogged;
 
     public XyzTileSource(TileUrlTemplate template, XyzTileSourceOptions? options = null)
     {
@@ -68,6 +72,10 @@ public sealed class XyzTileSource : ITileSource
 
     public TileUrlTemplate Template => template;
 
+    /// <summary>The HTTP source a map draws from, on its own or beneath the offline map; null for any other.</summary>
+    public static XyzTileSource? Within(ITileSource? source) =>
+        source as XyzTileSource ?? (source as OfflineFirstSource)?.Online as XyzTileSource;
+
     /// <summary>The disk cache for the current label language (one for all when the template has no {lang}).</summary>
     public TileDiskCache Cache => CacheFor(labelLanguage);
 
@@ -79,28 +87,28 @@ public sealed class XyzTileSource : ITileSource
         if (!tile.IsValid) return TileFetchResult.Missing("outside the world");
         var language = labelLanguage;
         var cache = CacheFor(language);
-        DecodedImage? stale = null;
         if (cache.TryRead(tile) is { } cached)
         {
             var image = TileImageCodec.Instance.Decode(cached.Bytes);
             if (image == null) cache.Delete(tile);
             else if (cached.Age < options.CacheMaxAge) return TileFetchResult.Loaded(image);
-            else stale = image;
+            // An old copy is shown now, whatever its age: waiting for a slow server would leave the view blank.
+            // The fresh copy follows with this fetch's cancellation: a tile that leaves the view stops waiting.
+            else return TileFetchResult.LoadedForNow(image, DownloadAsync(tile, language, cache, cancellation));
         }
-
-        var download = await DownloadAsync(tile, language, cache, cancellation).ConfigureAwait(false);
-        if (download.Status == TileFetchStatus.Failed && stale != null) return TileFetchResult.Loaded(stale);
-        return download;
+        return await DownloadAsync(tile, language, cache, cancellation).ConfigureAwait(false);
     }
 
     async Task<TileFetchResult> DownloadAsync(TileId tile, string language, TileDiskCache? cache, CancellationToken cancellation)
     {
         await inFlight.WaitAsync(cancellation).ConfigureAwait(false);
+        var started = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             byte[] bytes;
             using (var response = await http.GetAsync(template.Format(tile, language), HttpCompletionOption.ResponseContentRead, cancellation).ConfigureAwait(false))
             {
+                if (started.Elapsed > options.SlowAfter) LogSlownessOnce($"an answer took {started.Elapsed.TotalSeconds:0.#} s");
                 if (response.StatusCode is HttpStatusCode.NotFound or HttpStatusCode.NoContent or HttpStatusCode.Gone)
                     return TileFetchResult.Missing($"the server has no tile {tile} ({(int)response.StatusCode})");
                 if (!response.IsSuccessStatusCode)
@@ -114,16 +122,28 @@ public sealed class XyzTileSource : ITileSource
         }
         catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
         {
+            LogSlownessOnce($"no answer within {options.Timeout.TotalSeconds:0.#} s");
             return TileFetchResult.Failed($"no answer for tile {tile} within {options.Timeout.TotalSeconds:0.#} s");
         }
-        catch (HttpRequestException e)
+        catch (Exception e) when (e is HttpRequestException or IOException)
         {
+            // IOException: the answer was cut off before its end.
             return TileFetchResult.Failed($"tile {tile}: {e.Message}");
+        }
+        catch (ObjectDisposedException)
+        {
+            return TileFetchResult.Failed($"tile {tile}: the source was closed");
         }
         finally
         {
-            inFlight.Release();
+            try { inFlight.Release(); } catch (ObjectDisposedException) { }
         }
+    }
+
+    void LogSlownessOnce(string detail)
+    {
+        if (Interlocked.Exchange(ref slownessLogged, 1) == 0)
+            EngineLog.Warning($"Map tiles: the server of {template.Text} is slow or not answering ({detail}); tiles already on disk are shown meanwhile.");
     }
 
     /// <summary>True when the server hands over the probe tile; the disk cache is not consulted.</summary>

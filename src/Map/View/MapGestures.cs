@@ -6,7 +6,9 @@ namespace Map.View;
 /// The user's hand on the map: dragging pans, the wheel zooms around the pointer, a double click zooms in one
 /// level around the pointer. Zoom steps glide: each frame the zoom moves toward its target by the share
 /// min(1, frame duration × <see cref="ZoomSpeed"/>) of what is left, and snaps when close. Nothing happens
-/// while <see cref="AllowUserControl"/> is off; code still moves the map through the viewport.
+/// while <see cref="AllowUserControl"/> is off; code still moves the map through the viewport. From the
+/// keyboard, + and − zoom one level around the middle, and an arrow pans a step when pressed, then steadily
+/// while held.
 /// </summary>
 public sealed class MapGestures
 {
@@ -25,6 +27,14 @@ public sealed class MapGestures
     public float ZoomSpeed { get; set; } = 14f;
     public double DoubleClickSeconds { get; set; } = 0.35;
     public float DoubleClickDistance { get; set; } = 8f;
+
+    /// <summary>Share of the view's shorter side that one press of an arrow key pans.</summary>
+    public float KeyPanStep { get; set; } = 0.125f;
+    /// <summary>Views (of the shorter side) per second that a held arrow key pans, once held for <see cref="KeyRepeatDelay"/>.</summary>
+    public float KeyPanSpeed { get; set; } = 0.8f;
+    public float KeyRepeatDelay { get; set; } = 0.3f;
+
+    float arrowsHeldFor;
 
     public bool IsAnimating => targetZoom != null;
     public float? TargetZoom => targetZoom;
@@ -54,6 +64,27 @@ public sealed class MapGestures
         }
         lastClickTime = time;
         lastClickPoint = point;
+    }
+
+    /// <summary>
+    /// The keys of one frame: <paramref name="zoomLevels"/> levels to zoom (+1 for +, −1 for −);
+    /// <paramref name="pressed"/> and <paramref name="held"/> the arrow directions (x right, y down) that went
+    /// down this frame and that are held.
+    /// </summary>
+    public void Keys(int zoomLevels, Vector2 pressed, Vector2 held, float frameSeconds)
+    {
+        if (!AllowUserControl) return;
+        if (zoomLevels != 0)
+        {
+            var middle = new Vector2(viewport.Width / 2, viewport.Height / 2);
+            ZoomToward(middle, MathF.Round((targetZoom ?? viewport.Zoom) + zoomLevels));
+        }
+        float side = MathF.Min(viewport.Width, viewport.Height);
+        if (held == Vector2.Zero) arrowsHeldFor = 0;
+        else arrowsHeldFor += frameSeconds;
+        // Looking further right moves the map's content to the left, as dragging it left would.
+        if (pressed != Vector2.Zero) viewport.PanByPixels(-pressed * side * KeyPanStep);
+        else if (arrowsHeldFor > KeyRepeatDelay) viewport.PanByPixels(-held * side * KeyPanSpeed * frameSeconds);
     }
 
     /// <summary>Code took over the zoom: a glide in progress would fight it.</summary>

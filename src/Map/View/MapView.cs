@@ -9,7 +9,7 @@ namespace Map.View;
 /// <summary>
 /// The slippy map: a graphic on a scene object with a rectangle, made of a viewport (what part of the world is
 /// shown) and a list of layers drawn over it bottom to top: tiles, lines, markers, UI markers (child objects of
-/// the map), the tooltip of the marker under the pointer and the tile source's credit. The user pans by
+/// the map), the scale bar, the tooltip of the marker under the pointer and the tile source's credit. The user pans by
 /// dragging, zooms with the wheel around the pointer and by double click; code moves it with
 /// <see cref="SetPosition"/> and <see cref="SetZoom"/>.
 /// </summary>
@@ -37,7 +37,7 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
         lines = new LineLayer(this);
         markers = new MarkerLayer(this);
         uiMarkers = new UiMarkerLayer(this);
-        layers.AddRange([tiles, lines, markers, uiMarkers, new TooltipLayer(this, markers, uiMarkers), new CreditLayer(this, tiles)]);
+        layers.AddRange([tiles, lines, markers, uiMarkers, new ScaleBarLayer(this), new TooltipLayer(this, markers), new CreditLayer(this, tiles)]);
     }
 
     /// <summary>The centre or the zoom changed, by the user or by code.</summary>
@@ -70,6 +70,9 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
         NeedRedraw = true;
         AllowRedraw = true;
     }
+
+    /// <summary>The scale bar in the bottom-left corner.</summary>
+    public bool ShowScaleBar { get; set; } = true;
 
     /// <summary>Off: dragging, the wheel and double clicks do nothing; code still moves the map.</summary>
     public bool AllowUserControl
@@ -174,18 +177,46 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
         if (GetComponent<ClipArea>() == null) SceneObject.AddComponent(new ClipArea());
     }
 
+    // Sized at start too, so a component that fits the map to a trail in its first update, before the map's
+    // own update, works with the view's real size.
+    protected override void OnStart() => FitViewportToRect(Rect.ScreenBounds);
+
     protected override void OnUpdate()
     {
         var bounds = Rect.ScreenBounds;
-        if (bounds.Width >= 1 && bounds.Height >= 1 && (bounds.Width != viewport.Width || bounds.Height != viewport.Height))
-        {
-            viewport.Resize(bounds.Width, bounds.Height);
-            NeedRedraw = true;
-        }
+        FitViewportToRect(bounds);
+        FeedKeys();
         gestures.Update(Time.Delta);
         foreach (var layer in layers) layer.Update(bounds);
         for (int i = probes.Count - 1; i >= 0; i--)
             if (probes[i].Poll()) probes.RemoveAt(i);
+    }
+
+    /// <summary>+/− and the arrows move the map while it is on the screen, nothing covers its middle and no text field takes the keys.</summary>
+    void FeedKeys()
+    {
+        int zoom = (Input.KeyDown(Key.Plus) ? 1 : 0) - (Input.KeyDown(Key.Minus) ? 1 : 0);
+        var pressed = Arrows(Input.KeyDown);
+        var held = Arrows(Input.KeyHeld);
+        // Typing into a text field is not steering the map.
+        if (TextField.Focused != null || (zoom == 0 && held == Vector2.Zero && pressed == Vector2.Zero))
+        {
+            gestures.Keys(0, Vector2.Zero, Vector2.Zero, Time.Delta);
+            return;
+        }
+        if (!PointerSystem.Reaches(PointerSystem.HitTest(Rect.ScreenCentre), SceneObject)) return;
+        gestures.Keys(zoom, pressed, held, Time.Delta);
+    }
+
+    static Vector2 Arrows(Func<Key, bool> state) => new(
+        (state(Key.Right) ? 1 : 0) - (state(Key.Left) ? 1 : 0),
+        (state(Key.Down) ? 1 : 0) - (state(Key.Up) ? 1 : 0));
+
+    void FitViewportToRect(RectF bounds)
+    {
+        if (bounds.Width < 1 || bounds.Height < 1 || (bounds.Width == viewport.Width && bounds.Height == viewport.Height)) return;
+        viewport.Resize(bounds.Width, bounds.Height);
+        NeedRedraw = true;
     }
 
     public override void Draw(IDrawContext context, in UiDrawState state)

@@ -32,7 +32,12 @@ sealed class TileTextures
     /// <summary>The texture for a tile, made from its pixels the first time (no decoding: the pixels are ready).</summary>
     public Texture2D Get(TileId tile, DecodedImage image)
     {
-        if (cache.TryGet(tile, out var texture)) return texture;
+        if (cache.TryGet(tile, out var texture))
+        {
+            // A stand-in (an old copy, the offline map) replaced by the better tile: same texture, new pixels.
+            if (!ReferenceEquals(texture.Pixels, image.Rgba)) texture.SetPixels(image.Width, image.Height, image.Rgba);
+            return texture;
+        }
         if (spare.TryPop(out var reused)) reused.SetPixels(image.Width, image.Height, image.Rgba);
         else
         {

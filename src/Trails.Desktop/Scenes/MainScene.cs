@@ -28,10 +28,14 @@ public static class MainScene
         SceneKit.Panel("Info", canvas, ScreenArt.Paper, Vector2.Zero, Vector2.One);
         var trailInfo = TrailInfoScreen.Build(canvas);
         // The place panel draws above the map and the trail information, below credits, messages, loading and intro.
-        PoiPanelScene.Build(canvas);
+        var poiPanel = PoiPanelScene.Build(canvas);
+        // Over the screens it is called on (Ctrl+F brings it over the map screen too), under the overlays.
+        FeaturesScreen.BuildSearch(canvas, managers);
         CreditsScreen.Build(canvas);
         MessagesScreen.Build(canvas);
         LoadingScreen.Build(canvas);
+        var notice = FeaturesScreen.BuildNotice(canvas);
+        FeaturesScreen.BuildMapParts(canvas.Find("MapObjects")!, managers, notice);
         IntroScreen.Build(canvas);
         var templates = SceneKit.Fill("Templates", canvas);
         var trailButton = AreasScreen.TrailButtonTemplate(templates);
@@ -43,6 +47,8 @@ public static class MainScene
             btnExit = exit,
             btnGeneralPhotoNext = trailInfo.Next,
             btnGeneralPhotoPrev = trailInfo.Previous,
+            btnPoiPhotoNext = poiPanel.NextPhoto,
+            btnPoiPhotoPrev = poiPanel.PreviousPhoto,
             scrollSnapGallery = trailInfo.Gallery,
             galleryImageContainers = trailInfo.Slots,
             loadingGalleryIcon = trailInfo.LoadingIcon,
@@ -70,6 +76,8 @@ public static class MainScene
         managers.AddComponent(trailInfo.Panel);
         // Background writes, and the test download that the space key starts when an address is set.
         managers.AddComponent<Veltrum.BigFileTransfer>();
+        // Visitor-centre mode's return to the menu after a while without a visitor (idle unless kiosk is on).
+        managers.AddComponent<KioskIdleReturn>();
         if (AppSettings.Command?.Measure == true) managers.AddComponent<ScreenMeasure>();
     }
 }

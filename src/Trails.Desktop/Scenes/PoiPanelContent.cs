@@ -22,8 +22,8 @@ internal static class PoiPanelContent
     {
         var viewport = SceneKit.Area("Scroll", panel, Vector2.Zero, new Vector2(0, 1));
         viewport.Rect.Pivot = Vector2.Zero;
-        viewport.Rect.AnchoredPosition = new Vector2(PoiPanelScene.HandleWidth, HeaderHeight);
-        viewport.Rect.SizeOffset = new Vector2(360, -HeaderHeight);
+        viewport.Rect.AnchoredPosition = new Vector2(PoiPanelScene.HandleWidth, 0);
+        viewport.Rect.SizeOffset = new Vector2(360, 0);
         // The viewport's own picture takes the pointer, so the wheel scrolls the panel and clicks on it never
         // reach the map underneath.
         viewport.AddComponent(new Image { Sprite = Sprite.White, Color = PoiPanelScene.Paper });
@@ -34,7 +34,7 @@ internal static class PoiPanelContent
         column.Rect.SizeOffset = new Vector2(360, 100);
         var layout = column.AddComponent(new VerticalLayout
         {
-            Padding = new Padding(22, 22, 18, 28), Spacing = 14,
+            Padding = new Padding(22, 22, HeaderHeight + 18, 28), Spacing = 14,
             ControlChildWidth = true, ControlChildHeight = true, ExpandChildWidth = true,
         });
         column.AddComponent(new SizeFitter { VerticalFit = FitMode.PreferredSize });
@@ -53,12 +53,13 @@ internal static class PoiPanelContent
         var (extra, buttons) = PoiListBox.Build(panel.Parent!.Parent!);
         var (templateButton, templateCategory) = Templates(panel);
 
-        var header = SceneKit.Panel("Header", panel, PoiPanelScene.Teal, Vector2.Zero, Vector2.Zero).SceneObject;
-        header.Rect.Pivot = Vector2.Zero;
-        header.Rect.SizeOffset = new Vector2(2000, HeaderHeight);
-        var close = IconButton("btnClose", viewport, "ui/close", 44, PoiPanelScene.Teal);
-        close.Rect.AnchorMin = close.Rect.AnchorMax = close.Rect.Pivot = new Vector2(1, 0);
-        close.Rect.AnchoredPosition = new Vector2(-8, -HeaderHeight + 6);
+        // The bar stays on top of the scrolled column, with the close button at the right of what shows.
+        var header = SceneKit.Panel("Header", viewport, PoiPanelScene.Teal, Vector2.Zero, new Vector2(1, 0)).SceneObject;
+        header.Rect.Pivot = new Vector2(0.5f, 0);
+        header.Rect.SizeOffset = new Vector2(0, HeaderHeight);
+        var close = IconButton("btnClose", header, "ui/close", 44, PoiPanelScene.Teal);
+        close.Rect.AnchorMin = close.Rect.AnchorMax = close.Rect.Pivot = new Vector2(1, 0.5f);
+        close.Rect.AnchoredPosition = new Vector2(-8, 0);
 
         var poiPanel = panel.AddComponent(new PoiInfoPanel
         {
@@ -138,7 +139,7 @@ internal static class PoiPanelContent
         time.Rect.Pivot = new Vector2(0, 0.5f);
         // A tall, faint hit area around a thin bar, so the bar is easy to catch with the mouse.
         var track = SceneKit.Area("Track", progress, Vector2.Zero, Vector2.One);
-        track.Rect.Pivot = new Vector2(1, 0.5f);
+        // From the end of the clock to the right edge of the row.
         track.Rect.AnchoredPosition = new Vector2(55, 0);
         track.Rect.SizeOffset = new Vector2(-110, 0);
         track.AddComponent(new Image { Sprite = Sprite.White, Color = Color.White.WithAlpha(0.01f) });
@@ -199,6 +200,9 @@ internal static class PoiPanelContent
         box.AddComponent(new VerticalLayout { Padding = new Padding(10, 10, 6, 6), ControlChildWidth = true, ControlChildHeight = true, ExpandChildWidth = true });
         box.AddComponent(new Image { Sprite = Sprite.White, Color = Color.FromBytes(0xee, 0xf2, 0xf1) });
         text = Label("Text", box, size, bold ? PoiPanelScene.Ink : PoiPanelScene.Grey, bold);
+        // Each box fades in a moment after the panel reaches full width and shows it.
+        var group = box.AddComponent(new OpacityGroup());
+        box.AddComponent(new AutoFade { canvgroups = [group] });
         box.SetActive(false);
         return box;
     }

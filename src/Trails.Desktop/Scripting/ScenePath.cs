@@ -29,7 +29,7 @@ public static class ScenePath
         }
         for (int i = 1; i < names.Length; i++)
         {
-            var child = current.FindChild(names[i]);
+            var child = Child(current, names[i]);
             if (child == null)
             {
                 missing = $"there is no object at {path}: {current.Path} has no child \"{names[i]}\"";
@@ -38,5 +38,18 @@ public static class ScenePath
             current = child;
         }
         return current;
+    }
+
+    /// <summary>Lists repeat names (copies of one template): the first active child of that name, else the first.</summary>
+    static SceneObject? Child(SceneObject parent, string name)
+    {
+        SceneObject? first = null;
+        foreach (var child in parent.Children)
+        {
+            if (child.Name != name || child.IsDestroyed) continue;
+            if (child.ActiveSelf) return child;
+            first ??= child;
+        }
+        return first;
     }
 }

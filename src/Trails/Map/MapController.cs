@@ -103,8 +103,10 @@ public sealed partial class MapController
 
     void MoveUserMarker(Vector2 pos)
     {
-        if (markerUser == null) return;
+        if (markerUser == null || !IsFinite(pos)) return;
         markerUser.Position = pos;
+        // Outside the region the map cannot be moved to the marker: a sentence says where the visitor is instead.
+        markerUser.Visible = RegionBox.Contains(pos.X, pos.Y);
         map?.Redraw();
     }
 
@@ -119,7 +121,14 @@ public sealed partial class MapController
         }
         pointsOfCurrentPath = points;
         if (map == null) return;
-        var (center, zoom) = map.GetCenterPointAndZoom(points);
+        // A point that is NaN or infinite would stretch the fit over the whole world; it is no position.
+        var finite = points.FindAll(IsFinite);
+        if (finite.Count == 0)
+        {
+            EngineLog.Warning("The trail has no point with a usable position; the map stays where it is.");
+            return;
+        }
+        var (center, zoom) = map.GetCenterPointAndZoom(finite);
         map.SetPosition(center.X, center.Y);
         map.SetZoom(zoom - 1);
         if (B.isEditor) EngineLog.Info("pos = " + Format(center));
@@ -127,7 +136,7 @@ public sealed partial class MapController
 
     public void ZoomOnMarkers()
     {
-        var positions = map?.GetUiMarkerPositions() ?? Array.Empty<Vector2>();
+        var positions = (map?.GetUiMarkerPositions() ?? Array.Empty<Vector2>()).Where(IsFinite).ToArray();
         if (positions.Length == 0)
         {
             if (B.isEditor) EngineLog.Warning("### NO Markers TO ZOOM ###");
@@ -145,7 +154,7 @@ public sealed partial class MapController
     public void ShowPathLine(List<Vector2> points, string idName, Color color)
     {
         if (map == null) return;
-        var line = new DrawnLine(points, color, LineWidth);
+        var line = new DrawnLine(points.Where(IsFinite), color, LineWidth);
         line.CustomFields["path_id"] = idName;
         map.AddDrawingElement(line);
         map.Redraw();
@@ -156,6 +165,7 @@ public sealed partial class MapController
         if (map == null) return;
         for (int i = 0; i < points.Count; i++)
         {
+            if (!IsFinite(points[i])) continue;
             var label = idName + "+" + i.ToString(CultureInfo.InvariantCulture);
             var marker = map.AddMarker(points[i], null, label);
             marker.CustomFields["title"] = label;
@@ -164,7 +174,22 @@ public sealed partial class MapController
     }
 
     /// <summary>The map's UI-marker layer: a marker at a position (longitude, latitude) with a title; returns its object.</summary>
-    public SceneObject? AddUiMarker(double longitude, double latitude, string title) => map?.AddUiMarker(longitude, latitude, title);
+    public SceneObject? AddUiMarker(double longitude, double latitude, string title)
+    {
+        if (!double.IsFinite(longitude) || !double.IsFinite(latitude))
+        {
+            EngineLog.Warning($"The marker '{title}' has no usable position; it is not shown.");
+            return null;
+        }
+        var marker = map?.AddUiMarker(longitude, latitude, title);
+        // A finger needs a bigger target than a mouse pointer: on a kiosk's touch screen a place is 48 units across.
+        if (marker != null && Kiosk.Enabled) marker.Rect.SizeOffset = KioskMarkerSize;
+        return marker;
+    }
+
+    public static readonly Vector2 KioskMarkerSize = new(48, 48);
+
+    static bool IsFinite(Vector2 p) => float.IsFinite(p.X) && float.IsFinite(p.Y);
 
     /// <summary>
     /// Removes the trail's lines and markers. The visitor's own marker is put back at once, at its last

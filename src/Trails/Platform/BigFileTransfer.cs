@@ -35,8 +35,7 @@ public sealed partial class BigFileTransfer : Component
 
     protected override void OnUpdate()
     {
-        // Space on a focused button presses the button, nothing else.
-        if (Input.KeyDown(Key.Space) && !KeyboardFocus.PressedThisFrame) DoClientCode();
+        if (Input.KeyDown(Key.Space)) DoClientCode();
     }
 
     /// <summary>

@@ -28,6 +28,8 @@ public sealed partial class PoiInfoPanel
     internal bool isNarrationPlaying;
     internal int currentPhoto = -1;
     internal PoiInfoComplete? currentPoiInfo;
+    // The caption boxes belong to the full-width view; at the side the caption on the photo is enough.
+    bool atFullWidth;
 
     /// <summary>The place shown, or none.</summary>
     public PoiInfoComplete? CurrentPoi => currentPoiInfo;
@@ -153,6 +155,7 @@ public sealed partial class PoiInfoPanel
     {
         if (val == currentPhoto) return;
         currentPhoto = val;
+        if (!atFullWidth) return;
         if (digitalExhibits.Count == 0 || val >= digitalExhibits.Count || val < 0) return;
         var exhibit = digitalExhibits[val];
         if (exhibit == null)
@@ -190,6 +193,7 @@ public sealed partial class PoiInfoPanel
     /// <summary>At full width the caption of the current page shows; back at the side it goes.</summary>
     public void OnShowPanel(bool val)
     {
+        atFullWidth = val;
         if (!val)
         {
             ResetPhotoLabels();

@@ -113,14 +113,17 @@ public sealed partial class UIManager
 
     protected override void OnUpdate()
     {
-        bool back = Input.KeyDown(Key.Escape) || Input.KeyDown(Key.Back);
+        // Escape in a text field empties the field; it does not also go back.
+        bool back = (Input.KeyDown(Key.Escape) || Input.KeyDown(Key.Back)) && !TextField.KeyboardTaken;
         if (back) EscapeStatus();
-        if (back && Input.KeyHeld(Key.LeftShift) && canvasStatus == CanvasStatus.Menu) Application.Quit();
+        // A visitor-centre screen is not to be quit by its visitors.
+        if (back && Input.KeyHeld(Key.LeftShift) && canvasStatus == CanvasStatus.Menu && !Kiosk.Enabled) Application.Quit();
     }
 
     /// <summary>The exit button: the credits stay on screen, without their return button, until the program quits.</summary>
     public void ExitApp()
     {
+        if (Kiosk.Enabled) return;
         pCredits?.FindChild("btnReturn")?.SetActive(false);
         pCredits?.SetActive(true);
         StartTask(DelayQuit());

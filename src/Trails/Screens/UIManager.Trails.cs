@@ -138,9 +138,15 @@ public sealed partial class UIManager
         if (FindAnyOfType<MapController>()?.map is { } map) map.LabelLanguage = StaticData.lang == "gr" ? "el" : "en";
     }
 
-    /// <summary>The visitor's last choice when there is one; otherwise the desktop's language when so configured.</summary>
+    /// <summary>The visitor's last choice when there is one; otherwise the desktop's language when so configured; a kiosk's own.</summary>
     void ChooseStartingLanguage()
     {
+        // Every visitor of a kiosk starts in its language, whatever the one before chose.
+        if (Kiosk.Enabled)
+        {
+            StaticData.lang = Kiosk.Language;
+            return;
+        }
         if (getDeviceLanguageOnInit) StaticData.lang = Platform.SystemLanguage == "el" ? "gr" : "en";
         var stored = StoredSettings.GetString(LanguageSettingKey);
         if (stored is "gr" or "en") StaticData.lang = stored;

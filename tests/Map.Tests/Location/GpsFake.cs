@@ -50,6 +50,6 @@ public sealed class GpsFakeFactAttribute : FactAttribute
     public GpsFakeFactAttribute()
     {
         if (GpsFake.Executable == null)
-            Skip = "gpsfake is not on PATH: install Debian's gpsd and gpsd-clients to run the gpsd test.";
+            Skip = global::Tests.Shared.SystemPackages.SkipReason("The gpsd test needs gpsfake, which is not on PATH");
     }
 }

@@ -104,7 +104,7 @@ public sealed class MbTilesSourceTests
         Assert.IsType<OfflineRegionSource>(a);
         Assert.IsType<OfflineRegionSource>(b);
         Assert.IsType<OfflineRegionSource>(c);
-        Assert.IsType<XyzTileSource>(d);
+        Assert.IsType<XyzTileSource>(Assert.IsType<OfflineFirstSource>(d).Online);
     }
 
     [Fact]

@@ -4,6 +4,8 @@ using Map.Tiles;
 
 namespace Map.Tests.Tiles;
 
+// One test listens to the engine log, which the tests that step the engine reset.
+[Collection(EngineState.Name)]
 public sealed class XyzTileSourceTests
 {
     static readonly Color Red = Color.FromBytes(200, 30, 30);
@@ -106,7 +108,48 @@ public sealed class XyzTileSourceTests
         var result = await offline.FetchAsync(Tile, default);
         Assert.Equal(TileFetchStatus.Loaded, result.Status);
         Assert.True(Pixels.All(result.Image!, Red));
+        Assert.Equal(TileFetchStatus.Failed, (await result.Refresh!).Status);
+        Assert.Equal(RedPng, File.ReadAllBytes(offline.Cache.PathOf(Tile)));
         Assert.False(await offline.ProbeAsync(default));
+    }
+
+    [Fact]
+    public async Task An_old_cached_tile_shows_at_once_while_a_slow_server_is_asked_and_the_slowness_is_logged_once()
+    {
+        using var folder = Fixtures.NewFolder();
+        var options = new XyzTileSourceOptions { CacheMaxAge = TimeSpan.FromDays(1), SlowAfter = TimeSpan.FromMilliseconds(100) };
+        var tiles = Enumerable.Range(0, 6).Select(i => Tile with { X = Tile.X + i }).ToArray();
+        // The server holds every answer until the test lets it go, then says it has trouble.
+        var release = new TaskCompletionSource();
+        using var server = new LoopbackServer(async (_, stop) =>
+        {
+            await release.Task.WaitAsync(stop);
+            return new LoopbackServer.Reply(503, [], "text/plain");
+        });
+        using var source = Source(server.BaseUrl, folder.FullPath, options);
+        foreach (var tile in tiles)
+        {
+            Assert.True(source.Cache.TryWrite(tile, RedPng, out _));
+            File.SetLastWriteTimeUtc(source.Cache.PathOf(tile), DateTime.UtcNow.AddDays(-40));
+        }
+        var logged = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Hear(LogLine line)
+        {
+            if (line.Message.Contains(server.BaseUrl)) logged.Enqueue(line.Message);
+        }
+        EngineLog.Logged += Hear;
+        using var unsubscribe = new Unsubscribe(() => EngineLog.Logged -= Hear);
+
+        // Every old copy is there while the server has not answered once, not four per answer.
+        var results = await Task.WhenAll(tiles.Select(t => source.FetchAsync(t, default)));
+        Assert.All(results, r => Assert.True(r.Status == TileFetchStatus.Loaded && Pixels.All(r.Image!, Red) && r.Refresh is { IsCompleted: false }));
+
+        await Task.Delay(options.SlowAfter * 2);
+        release.SetResult();
+        var refreshes = await Task.WhenAll(results.Select(r => r.Refresh!)).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.All(refreshes, r => Assert.Equal(TileFetchStatus.Failed, r.Status));
+        Assert.Single(logged, m => m.Contains("slow or not answering"));
+        Assert.All(tiles, t => Assert.Equal(RedPng, File.ReadAllBytes(source.Cache.PathOf(t))));
     }
 
     [Fact]
@@ -150,5 +193,10 @@ public sealed class XyzTileSourceTests
         var template = TileUrlTemplate.TryParse(text, out var error);
         Assert.Equal(expected, template?.Format(new TileId(3, 5, 2)));
         Assert.Equal(expected == null, error != null);
+    }
+
+    sealed class Unsubscribe(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 }

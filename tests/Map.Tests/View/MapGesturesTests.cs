@@ -67,4 +67,39 @@ public sealed class MapGesturesTests
         Assert.Equal(18, v.Zoom);
         Assert.Equal(21.9, v.Longitude, 6);
     }
+
+    [Theory]
+    [InlineData(1, 13f)]
+    [InlineData(-1, 11f)]
+    public void Plus_and_minus_zoom_a_level_around_the_middle(int levels, float zoom)
+    {
+        var (v, g) = Make();
+        g.Keys(levels, Vector2.Zero, Vector2.Zero, 1 / 60f);
+        Frames(g, 60);
+        Assert.Equal(zoom, v.Zoom);
+        Assert.Equal((21.9, 38.4), (Math.Round(v.Longitude, 6), Math.Round(v.Latitude, 6)));
+    }
+
+    [Fact]
+    public void An_arrow_pans_a_step_when_pressed_and_steadily_only_once_held_a_while()
+    {
+        var (v, g) = Make();
+        var place = new GeoPoint(21.9, 38.4);
+        var right = new Vector2(1, 0);
+        g.Keys(0, right, right, 1 / 60f);
+        // An eighth of the shorter side (600 px): the content moves left, the view looks further right.
+        Assert.Equal(400 - 75, v.ToScreen(place).X, 1);
+        for (int i = 0; i < 12; i++) g.Keys(0, Vector2.Zero, right, 1 / 60f);
+        Assert.Equal(400 - 75, v.ToScreen(place).X, 1);
+        for (int i = 0; i < 30; i++) g.Keys(0, Vector2.Zero, right, 1 / 60f);
+        Assert.InRange(v.ToScreen(place).X, 400 - 75 - 300, 400 - 75 - 100);
+
+        var up = new Vector2(0, -1);
+        g.AllowUserControl = false;
+        g.Keys(1, up, up, 1 / 60f);
+        Assert.Equal(300, v.ToScreen(place).Y, 1);
+        g.AllowUserControl = true;
+        g.Keys(0, up, up, 1 / 60f);
+        Assert.Equal(300 + 75, v.ToScreen(place).Y, 1);
+    }
 }

@@ -28,6 +28,14 @@ public sealed class MapViewTests
     }
 
     [Fact]
+    public void A_local_source_has_the_tiles_in_view_on_the_first_frame()
+    {
+        var (_, map) = MapScene.Start();
+        Assert.All(map.Viewport.VisibleTiles(10), t => Assert.Equal(TileState.Loaded, map.Tiles!.StateOf(t.Tile)));
+        MapScene.End();
+    }
+
+    [Fact]
     public void While_a_tile_loads_its_parent_stands_in_scaled()
     {
         var (host, map) = MapScene.Start();
@@ -203,6 +211,41 @@ public sealed class MapViewTests
     }
 
     [Fact]
+    public void A_hovered_ui_marker_shows_its_title_above_a_neighbour_drawn_later()
+    {
+        var (host, map) = MapScene.Start(withTiles: false);
+        var under = map.AddUiMarker(21.5, 38.5, "Under").GetComponent<UiMarker>()!;
+        var over = map.AddUiMarker(21.51, 38.49, "Over").GetComponent<UiMarker>()!;
+        var pin = new Texture2D(40, 40, null, "pin");
+        under.Texture = over.Texture = pin;
+        host.Step();
+        // The pointer on the part of the first pin that its later neighbour leaves free.
+        var bounds = under.Rect.ScreenBounds;
+        Input.SetPointer(new Vector2(bounds.X + 3, bounds.Y + 3));
+        host.Step();
+        Assert.Same(under.SceneObject, PointerSystem.Hovered);
+
+        var context = new OrderRecordingContext();
+        UiRenderer.DrawAll(context);
+        int title = context.Order.IndexOf("text:Under");
+        Assert.True(title >= 0, "the title was not drawn");
+        Assert.True(title > context.Order.LastIndexOf("texture:pin"), "a later pin covers the title");
+        MapScene.End();
+    }
+
+    sealed class OrderRecordingContext : IDrawContext
+    {
+        public List<string> Order { get; } = new();
+        public IFontMetrics Fonts => HeadlessFontMetrics.Instance;
+        public void FillRect(RectF rect, Color color, float rotation = 0, Vector2 pivot = default) { }
+        public void DrawTexture(Texture2D texture, RectF source, RectF destination, Color tint, float rotation = 0, Vector2 pivot = default) => Order.Add("texture:" + texture.Name);
+        public void DrawPolyline(ReadOnlySpan<Vector2> points, float width, Color color) { }
+        public void DrawText(string text, Vector2 position, float size, Color color, bool bold = false, float rotation = 0, Vector2 pivot = default) => Order.Add("text:" + text);
+        public void PushClip(RectF rect) { }
+        public void PopClip() { }
+    }
+
+    [Fact]
     public void The_user_drags_and_wheels_unless_control_is_taken_away()
     {
         var (host, map) = MapScene.Start(withTiles: false);
@@ -287,6 +330,41 @@ public sealed class MapViewTests
         host.Step();
     }
 
+    [Fact]
+    public void Plus_and_the_arrows_move_the_map_only_while_nothing_covers_it()
+    {
+        var (host, map) = MapScene.Start(withTiles: false);
+        try
+        {
+            void Press(Key key)
+            {
+                Input.SetKey(key, true);
+                host.Step();
+                Input.SetKey(key, false);
+                host.Step();
+            }
+            Press(Key.Plus);
+            host.RunFor(1);
+            Assert.Equal(11, map.Zoom);
+            double longitude = map.Viewport.Longitude;
+            Press(Key.Right);
+            Assert.True(map.Viewport.Longitude > longitude);
+            longitude = map.Viewport.Longitude;
+
+            // A screen over the map takes the keys' effect away with the pointer's.
+            var cover = new SceneObject("Cover", map.SceneObject.Parent);
+            cover.Rect.Stretch();
+            cover.AddComponent(new Image { Sprite = Sprite.White });
+            host.Step();
+            Press(Key.Minus);
+            Press(Key.Left);
+            host.RunFor(1);
+            Assert.Equal(11, map.Zoom);
+            Assert.Equal(longitude, map.Viewport.Longitude);
+        }
+        finally { MapScene.End(); }
+    }
+
     /// <summary>A layer that notes, when it is drawn, what the layers below it had drawn by then.</summary>
     sealed class ProbeLayer(MapView map) : MapLayer(map)
     {
@@ -314,9 +392,38 @@ public sealed class MapViewTests
 
         Assert.Equal(1, probe.Updates);
         Assert.Same(probe, map.Layers[^2]);
-        // The tiles and the marker were drawn before it, the credit's text after.
-        Assert.Equal((drawn.Textures.Count, 0), probe.SeenWhenDrawn);
+        // The tiles and the marker were drawn before it, the credit's text after (the scale bar's before).
+        Assert.Equal((drawn.Textures.Count, drawn.Texts.FindIndex(t => t.Text == "© OpenStreetMap contributors")), probe.SeenWhenDrawn);
         Assert.Contains(drawn.Texts, t => t.Text == "© OpenStreetMap contributors");
+        MapScene.End();
+    }
+
+    /// <summary>Notes the map's view size at its own first update.</summary>
+    sealed class SizeAtFirstUpdate : Component
+    {
+        public MapView? Map;
+        public Vector2? Seen;
+        protected override void OnUpdate() => Seen ??= new Vector2(Map!.Viewport.Width, Map.Viewport.Height);
+    }
+
+    [Fact]
+    public void The_view_knows_its_size_before_the_first_updates_of_the_frame()
+    {
+        var host = EngineHost.CreateHeadless();
+        Screen.SetSize(1280, 800);
+        var watcher = new SizeAtFirstUpdate();
+        SceneManager.LoadBuilt("map test", _ =>
+        {
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent(new Canvas());
+            // On the canvas, so it updates before the map: a scene that fits the map to a trail at once.
+            canvas.AddComponent(watcher);
+            var obj = new SceneObject("Map", canvas);
+            obj.Rect.Stretch();
+            watcher.Map = obj.AddComponent(new MapView());
+        });
+        host.Step();
+        Assert.Equal(new Vector2(1280, 800), watcher.Seen);
         MapScene.End();
     }
 }

@@ -18,14 +18,7 @@ public sealed class ShippedContentTests : IDisposable
         fixture.Dispose();
     }
 
-    /// <summary>The repository's assets folder, found upwards from the test's output folder.</summary>
-    internal static string Assets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "MerovikiaTrails.sln")))
-                return Path.Combine(dir.FullName, "assets");
-        throw new DirectoryNotFoundException("The repository root was not found above " + AppContext.BaseDirectory);
-    }
+    internal static string Assets() => RepoAssets.Root;
 
     [Theory]
     [InlineData(LoadJsonFolder.STREAMING_ASSETS)]

@@ -102,6 +102,30 @@ public sealed class MapControllerTests : IDisposable
         Assert.Same(kept, s.Controller.pointsOfCurrentPath);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 38.5f)]
+    [InlineData(21.8f, float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity, float.NaN)]
+    public void A_point_that_is_not_finite_is_ignored_by_every_map_call(float x, float y)
+    {
+        var s = Load();
+        var bad = new Vector2(x, y);
+        var withBad = Trail.Append(bad).ToList();
+        s.Controller.ZoomOnPath(withBad);
+        var (center, fit) = s.View.GetCenterPointAndZoom(Trail.ToList());
+        Assert.Equal((fit - 1, center.X), (s.View.Zoom, s.View.Position.X));
+
+        s.Controller.ShowPathLine(withBad, "MN03", Color.White);
+        s.Controller.ShowDotsOfLine(withBad, "MN03");
+        Assert.DoesNotContain(bad, s.View.DrawingElements.Single().Points);
+        Assert.Equal(Trail.Length, s.View.Markers.Count(m => m.Label.StartsWith("MN03+")));
+        Assert.Null(s.Controller.AddUiMarker(x, y, "nowhere"));
+
+        var before = (s.View.Position, s.View.Zoom);
+        s.Controller.ZoomOnPath([bad]);
+        Assert.Equal(before, (s.View.Position, s.View.Zoom));
+    }
+
     [Fact]
     public void The_zoom_button_alternates_between_the_markers_and_the_trail()
     {

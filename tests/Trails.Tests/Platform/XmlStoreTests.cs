@@ -11,14 +11,7 @@ public sealed class XmlStoreTests : IDisposable
 
     public void Dispose() => fixture.Dispose();
 
-    /// <summary>The repository's assets/packaged, found upwards from the test's output folder.</summary>
-    static string ShippedResources()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "MerovikiaTrails.sln")))
-                return Path.Combine(dir.FullName, "assets", "packaged");
-        throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
-    }
+    static string ShippedResources() => RepoAssets.Packaged;
 
     /// <summary>A packaged-resources folder of the test's own, for documents that must be broken or missing.</summary>
     void UsePackaged(params (string name, string text)[] documents)

@@ -69,7 +69,7 @@ public sealed class NarrationRecorder
         return double.Parse(Run("soxi", "-D", wav).Trim(), CultureInfo.InvariantCulture);
     }
 
-    private static string Serial(string fileName)
+    internal static string Serial(string fileName)
     {
         uint hash = 2166136261;
         foreach (char c in fileName)
@@ -77,7 +77,7 @@ public sealed class NarrationRecorder
         return (hash & 0x7fffffff).ToString(CultureInfo.InvariantCulture);
     }
 
-    private static string Run(string program, params string[] arguments)
+    internal static string Run(string program, params string[] arguments)
     {
         var start = new ProcessStartInfo(program)
         {

@@ -255,6 +255,44 @@ internal static class SpriteGlyphs
         Fill(c, head);
     }
 
+    // ---- Place list categories ---------------------------------------------------------------------
+
+    /// <summary>A speaker with two sound waves: recorded narrations.</summary>
+    public static void Speaker(SKCanvas c)
+    {
+        Fill(c, Poly((12, 38), (30, 38), (52, 18), (52, 82), (30, 62), (12, 62)));
+        Line(c, Build(b => b.ArcTo(new SKRect(44, 30, 72, 70), -50, 100, true)), 7);
+        Line(c, Build(b => b.ArcTo(new SKRect(46, 14, 94, 86), -50, 100, true)), 7);
+    }
+
+    /// <summary>A bird in flight: fauna.</summary>
+    public static void Bird(SKCanvas c)
+    {
+        Line(c, Build(b => { b.MoveTo(8, 40); b.QuadTo(30, 26, 50, 56); b.QuadTo(70, 26, 92, 40); }), 9);
+        Fill(c, Circle(50, 60, 8));
+    }
+
+    /// <summary>A leaf with its midrib: flora.</summary>
+    public static void Leaf(SKCanvas c)
+    {
+        Fill(c, Build(b => { b.MoveTo(18, 84); b.CubicTo(10, 40, 40, 12, 88, 12); b.CubicTo(88, 60, 62, 90, 18, 84); b.Close(); }));
+        CutLine(c, Build(b => { b.MoveTo(22, 80); b.QuadTo(46, 50, 76, 24); }), 5);
+    }
+
+    /// <summary>Head and shoulders: persons.</summary>
+    public static void Person(SKCanvas c)
+    {
+        Fill(c, Circle(50, 30, 17));
+        Fill(c, Build(b => { b.MoveTo(16, 92); b.CubicTo(16, 60, 84, 60, 84, 92); b.Close(); }));
+    }
+
+    /// <summary>A flag on its pole: events.</summary>
+    public static void Flag(SKCanvas c)
+    {
+        Fill(c, RoundRect(18, 10, 27, 94, 3));
+        Fill(c, Build(b => { b.MoveTo(27, 14); b.QuadTo(50, 4, 86, 18); b.LineTo(86, 56); b.QuadTo(50, 42, 27, 52); b.Close(); }));
+    }
+
     // ---- Drawing helpers ----------------------------------------------------------------------------
 
     /// <summary>A teardrop pin with its head centred at (x, y) and its point at (x, tipY).</summary>

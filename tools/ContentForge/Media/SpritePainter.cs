@@ -51,6 +51,13 @@ public static class SpritePainter
         Glyph("ui/play", SpriteGlyphs.Play),
         Glyph("ui/pause", SpriteGlyphs.Pause),
         Glyph("ui/replay", SpriteGlyphs.Replay),
+        Button("ui/cat-narrations", SpriteGlyphs.Speaker),
+        Button("ui/cat-fauna", SpriteGlyphs.Bird),
+        Button("ui/cat-flora", SpriteGlyphs.Leaf),
+        Button("ui/cat-persons", SpriteGlyphs.Person),
+        Button("ui/cat-myths", SpriteGlyphs.Star),
+        Button("ui/cat-events", SpriteGlyphs.Flag),
+        Button("ui/cat-close", SpriteGlyphs.Close),
     ];
 
     /// <summary>Writes every picture under OUT/packaged and returns the files written.</summary>

@@ -12,11 +12,14 @@ namespace Map.View.Layers;
 public sealed class TileLayer : MapLayer
 {
     const int TextureCapacity = 256;
+    static readonly TimeSpan FirstScreenfulLimit = TimeSpan.FromSeconds(1);
     readonly HashSet<TileId> wanted = new();
     readonly List<(TileId Tile, RectF Screen)> visible = new();
     readonly TileTextures textures = new(TextureCapacity);
     ITileSource? source;
     TileScheduler? scheduler;
+    /// <summary>The scheduler has not yet been asked for a screenful (a local source's first one is waited for).</summary>
+    bool firstScreenful;
 
     public TileLayer(MapView map) : base(map) { }
 
@@ -34,17 +37,17 @@ public sealed class TileLayer : MapLayer
         scheduler = null;
         source?.Dispose();
         source = newSource;
-        if (newSource is XyzTileSource labelled) labelled.LabelLanguage = labelLanguage;
+        if (XyzTileSource.Within(newSource) is { } labelled) labelled.LabelLanguage = labelLanguage;
         StartScheduler(newSource);
     }
 
     /// <summary>The map's label language changed: a source with labels in it loads its tiles afresh.</summary>
     public void ChangeLabelLanguage(string language)
     {
-        if (source is not XyzTileSource { Template.HasLanguage: true } labelled) return;
+        if (XyzTileSource.Within(source) is not { Template.HasLanguage: true } labelled) return;
         // Tiles in the old language must not stay on screen.
         labelled.LabelLanguage = language;
-        StartScheduler(labelled);
+        StartScheduler(source!);
     }
 
     void StartScheduler(ITileSource tiles)
@@ -53,6 +56,7 @@ public sealed class TileLayer : MapLayer
         textures.Clear();
         scheduler = new TileScheduler(tiles);
         scheduler.TileSettled += (_, _) => Map.NeedRedraw = true;
+        firstScreenful = true;
         Map.NeedRedraw = true;
     }
 
@@ -60,6 +64,13 @@ public sealed class TileLayer : MapLayer
     {
         if (scheduler == null) return;
         RequestVisibleTiles(scheduler);
+        if (firstScreenful && wanted.Count > 0)
+        {
+            firstScreenful = false;
+            // Drawing or reading a screenful here takes a few tens of milliseconds: worth one longer frame
+            // rather than four frames of land. A network source fills in as tiles arrive.
+            if (source is { IsLocal: true }) scheduler.LoadNow(wanted, FirstScreenfulLimit);
+        }
         scheduler.Update();
     }
 
@@ -73,7 +84,7 @@ public sealed class TileLayer : MapLayer
         textures.EnsureCapacity(CacheRoomForVisibleTiles);
         foreach (var (tile, local) in visible)
         {
-            var destination = new RectF(area.X + local.X, area.Y + local.Y, local.Width, local.Height);
+            var destination = OnWholePixels(area.X + local.X, area.Y + local.Y, local.Width, local.Height);
             if (scheduler.TryGetImage(tile) is { } image)
             {
                 context.DrawTexture(textures.Get(tile, image), Inset(new RectF(0, 0, image.Width, image.Height), destination), destination, Color.White);
@@ -147,6 +158,18 @@ public sealed class TileLayer : MapLayer
             tiles.Request(tile);
         }
         tiles.KeepOnly(wanted);
+    }
+
+    /// <summary>
+    /// A canvas scale can put the map's edge between two pixels (64 canvas units at 1080/800 is 86.4 pixels).
+    /// Tiles drawn there would be filtered across their edges and show a faint line of whatever lies beyond
+    /// them, so every edge goes to the nearest whole pixel: neighbours share their edges exactly and an unscaled
+    /// tile is drawn texel for pixel.
+    /// </summary>
+    static RectF OnWholePixels(float x, float y, float width, float height)
+    {
+        float left = MathF.Floor(x + 0.5f), top = MathF.Floor(y + 0.5f);
+        return new RectF(left, top, MathF.Floor(x + width + 0.5f) - left, MathF.Floor(y + height + 0.5f) - top);
     }
 
     /// <summary>

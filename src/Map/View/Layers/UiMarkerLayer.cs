@@ -49,7 +49,25 @@ public sealed class UiMarkerLayer : MapLayer
     {
         var layer = new SceneObject("UI markers", Map.SceneObject);
         layer.Rect.Stretch();
+        // Children draw after their parent, so a title drawn by the map itself would sit under the pins; this
+        // object comes after the pins and shows a hovered pin's title above its neighbours.
+        var tooltips = new SceneObject("UI marker tooltips", Map.SceneObject);
+        tooltips.Rect.Stretch();
+        tooltips.AddComponent(new UiMarkerTooltipLayer { layer = this });
         return layer;
+    }
+
+    /// <summary>The title of the UI marker under the pointer, if it has one.</summary>
+    internal void DrawHoveredTitle(IDrawContext context, RectF area)
+    {
+        if (!Input.PointerPresent || PointerSystem.Hovered is not { } hovered) return;
+        foreach (var marker in markers)
+            if (!marker.IsDestroyed && marker.SceneObject == hovered && marker.Title.Length > 0)
+            {
+                var bounds = marker.Rect.ScreenBounds;
+                MapTooltip.Draw(context, marker.Title, new Vector2(bounds.Center.X, bounds.Y), area);
+                return;
+            }
     }
 
     void Place(UiMarker marker, RectF origin)

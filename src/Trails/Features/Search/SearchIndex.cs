@@ -57,17 +57,18 @@ public sealed class SearchIndex
     {
         var merged = SearchKey.Words(query);
         var plain = SearchKey.Words(query, merged: false);
-        var found = new List<(SearchEntry Entry, int Rank)>();
+        var found = new List<(SearchEntry Entry, int Rank, string Title)>();
         if (merged.Length == 0 && plain.Length == 0) return [];
         foreach (var entry in entries)
         {
             int rank = Rank(entry, merged, plain);
-            if (rank >= 0) found.Add((entry, rank * 2 + (entry.Kind == SearchHitKind.Trail ? 0 : 1)));
+            // The title is read once per result, not once per comparison of the sort.
+            if (rank >= 0) found.Add((entry, rank * 2 + (entry.Kind == SearchHitKind.Trail ? 0 : 1), entry.Title(lang)));
         }
         found.Sort((a, b) =>
         {
             int byRank = a.Rank.CompareTo(b.Rank);
-            return byRank != 0 ? byRank : string.Compare(a.Entry.Title(lang), b.Entry.Title(lang), StringComparison.CurrentCultureIgnoreCase);
+            return byRank != 0 ? byRank : string.Compare(a.Title, b.Title, StringComparison.CurrentCultureIgnoreCase);
         });
         return found.Take(limit).Select(f => f.Entry).ToList();
     }

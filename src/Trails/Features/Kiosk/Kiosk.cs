@@ -1,0 +1,44 @@
+using Engine;
+
+namespace Trails;
+
+/// <summary>
+/// Visitor-centre mode: the guide runs fullscreen and cannot be quit from its keys or buttons, and after a while
+/// without a visitor it goes back to the menu in the default language. The quitting paths ask <see cref="Enabled"/>.
+/// </summary>
+public static class Kiosk
+{
+    /// <summary>Stored settings: "kiosk" true (or 1), "kiosk.idleMinutes" (3 by default), "kiosk.language" "gr" or "en".</summary>
+    public const string SettingKey = "kiosk", IdleMinutesKey = "kiosk.idleMinutes", LanguageKey = "kiosk.language";
+    public const float DefaultIdleMinutes = 3;
+    /// <summary>The guide's own first language, as the content is written.</summary>
+    public const string DefaultLanguageCode = "gr";
+
+    static Kiosk() => AppState.Register(Reset);
+
+    public static bool Enabled { get; private set; }
+    public static float IdleMinutes { get; private set; } = DefaultIdleMinutes;
+    /// <summary>The language an idle screen goes back to.</summary>
+    public static string Language { get; private set; } = DefaultLanguageCode;
+
+    /// <summary>Reads the stored settings; the command line's --kiosk turns the mode on as well.</summary>
+    public static void Load(bool fromCommandLine)
+    {
+        float minutes = StoredSettings.GetFloat(IdleMinutesKey, DefaultIdleMinutes);
+        // A negative or zero time would return at once, forever: the default is kept, and said.
+        if (!float.IsFinite(minutes) || minutes <= 0)
+            EngineLog.Warning($"The setting {IdleMinutesKey} must be a number of minutes above 0; {DefaultIdleMinutes} is used.");
+        Set(fromCommandLine || StoredSettings.GetBool(SettingKey), minutes, StoredSettings.GetString(LanguageKey));
+        if (Enabled) EngineLog.Info($"Kiosk mode: back to the menu in \"{Language}\" after {IdleMinutes:0.##} min without input.");
+    }
+
+    /// <summary>Turns the mode on or off for this run (tests, and Load).</summary>
+    public static void Set(bool enabled, float idleMinutes = DefaultIdleMinutes, string language = DefaultLanguageCode)
+    {
+        Enabled = enabled;
+        IdleMinutes = idleMinutes > 0 && float.IsFinite(idleMinutes) ? idleMinutes : DefaultIdleMinutes;
+        Language = language is "gr" or "en" ? language : DefaultLanguageCode;
+    }
+
+    static void Reset() => Set(false);
+}
