@@ -16,6 +16,8 @@ public sealed record CommandLine
     public string? Demo { get; init; }
     public string? Tiles { get; init; }
     public string? GpsReplay { get; init; }
+    /// <summary>A visitor's own GPX file to draw over the map.</summary>
+    public string? GpxOverlay { get; init; }
     public string? ScriptPath { get; init; }
     public bool PrintStartup { get; init; }
     public bool Measure { get; init; }
@@ -45,6 +47,8 @@ public sealed record CommandLine
           --tiles SOURCE       map tiles: "offline" (default), an http(s) URL template with {z}/{x}/{y},
                                or an .mbtiles file
           --gps-replay FILE    replay a GPX track as the visitor's position
+          --gpx FILE           draw your own GPX track over the map (a .gpx file dropped on the window
+                               does the same)
           --kiosk              visitor-centre mode: fullscreen, no quitting by keys or buttons, back to the
                                menu after kiosk.idleMinutes without input
           --script FILE        drive the window by the steps in FILE, then quit; exit status 1 and the
@@ -93,6 +97,9 @@ public sealed record CommandLine
                     break;
                 case "--script":
                     result = Next() is { } script ? result with { ScriptPath = script } : Fail(result, "--script needs a script file");
+                    break;
+                case "--gpx":
+                    result = Next() is { } overlay ? result with { GpxOverlay = overlay } : Fail(result, "--gpx needs a GPX file");
                     break;
                 case "--frames":
                     result = int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

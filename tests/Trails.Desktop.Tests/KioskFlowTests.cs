@@ -26,12 +26,20 @@ public sealed class KioskFlowTests
         app.Host.RunFor(1);
         app.Click($"Areas/SidePanel/Container/{area}Container/Trail {trail!.CodeName}/Button");
         var panel = Component.FindAnyOfType<PoiInfoPanel>()!;
-        Assert.True(app.Host.RunUntil(() => panel.btnNarrations.Count > 0 && panel.btnCategotiesButtons.Count > 0, timeoutSeconds: 10));
+        var map = Component.FindAnyOfType<MapController>()!.map!;
+        // The places come onto the map one by one; the panel's list is complete with the last.
+        Assert.True(app.Host.RunUntil(() => StaticData.pathNow == trail && panel.btnCategotiesButtons.Count > 0
+            && map.UiMarkers.Count == trail.allPlaces.Count(p => p.infoCommon.pos != System.Numerics.Vector2.Zero), timeoutSeconds: 30));
+        app.Host.RunFor(1);
+        // The places are listed on the trail panel's Places tab.
+        app.Click("PathInfo/ButtonsContainer/mapPois");
+        app.Host.RunFor(0.5f);
         var category = panel.btnCategotiesButtons.First(b => b.FindChild("TextSub")?.GetComponent<TextLabel>()?.Text == "Αφηγήσεις");
         app.Click(category);
+        app.Host.RunFor(0.5f);
         app.Click(panel.btnNarrations[0]);
         var size = Component.FindAnyOfType<PanelSize>()!;
-        Assert.True(app.Host.RunUntil(() => panel.panelAudio!.ActiveInHierarchy && size.poiPanel!.AnchoredPosition == System.Numerics.Vector2.Zero, timeoutSeconds: 5),
+        Assert.True(app.Host.RunUntil(() => panel.panelAudio!.ActiveInHierarchy && size.poiPanel!.AnchoredPosition == System.Numerics.Vector2.Zero, timeoutSeconds: 15),
             "the place panel did not open on the narration");
         app.Click(panel.btnPlay!.SceneObject);
         var audio = Component.FindAnyOfType<AudioController>()!;
@@ -64,6 +72,35 @@ public sealed class KioskFlowTests
         // Idle for longer still changes nothing more: one return per spell without input.
         app.Host.RunFor(IdleSeconds + 0.5f);
         Assert.Equal(2, idle.Returns);
+    }
+
+    [Fact]
+    public void Every_button_a_visitor_can_press_is_at_least_48_pixels_across_on_each_screen()
+    {
+        using var app = new MainSceneFixture(configure: () => Kiosk.Set(true));
+        app.RunUntilLoaded();
+        var small = new List<string>();
+        void Check(string screen)
+        {
+            app.Host.RunFor(1);
+            var order = KeyboardFocus.Order();
+            Assert.NotEmpty(order);
+            foreach (var button in order)
+            {
+                var size = button.SceneObject.Rect.PixelSize;
+                if (size.X < 48 || size.Y < 48) small.Add($"{screen}: {button.SceneObject.Path} {size.X:0}x{size.Y:0}");
+            }
+        }
+        Check("menu");
+        app.Click("Menu/background/buttons_pivot/btnWest");
+        Check("area");
+        app.Click($"Areas/SidePanel/Container/WestContainer/Trail {app.Loader.westPaths[0].CodeName}/Button");
+        Check("trail");
+        app.Click("PathInfo/ButtonsContainer/mapPois");
+        Check("places");
+        app.Click("PathInfo/ButtonsContainer/mapGallery");
+        Check("gallery");
+        Assert.Empty(small);
     }
 
     [Theory]

@@ -7,7 +7,7 @@ namespace Window.Tests;
 [Trait("Category", "Window")]
 public sealed class KeyboardWindowTests(ProgramRunner runner)
 {
-    [Fact]
+    [WindowFact]
     public void The_keyboard_alone_goes_from_the_menu_to_a_trail_and_its_places_and_back()
     {
         const string trail = "\"Canvas/Areas/SidePanel/Container/WestContainer/Trail WNp01/Button\"";
@@ -44,7 +44,7 @@ public sealed class KeyboardWindowTests(ProgramRunner runner)
         Assert.True(ring.CountNear(0xff, 0xb0, 0x20, 0, 0, ring.Width / 2, ring.Height) > 400, "no focus ring around the West button");
     }
 
-    [Fact]
+    [WindowFact]
     public void F11_goes_fullscreen_and_the_next_run_opens_as_this_one_closed()
     {
         var config = Directory.CreateTempSubdirectory("trails-window-config-").FullName;

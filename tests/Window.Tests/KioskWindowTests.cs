@@ -7,7 +7,7 @@ namespace Window.Tests;
 [Trait("Category", "Window")]
 public sealed class KioskWindowTests(ProgramRunner runner)
 {
-    [Fact]
+    [WindowFact]
     public void Left_alone_the_kiosk_goes_back_to_the_menu_in_its_language_and_no_key_or_button_quits_it()
     {
         var config = Directory.CreateTempSubdirectory("trails-window-kiosk-").FullName;

@@ -5,25 +5,37 @@ namespace Window.Tests;
 [Trait("Category", "Window")]
 public sealed class MapSeamWindowTests(ProgramRunner runner)
 {
-    // Sizes whose canvas scale puts the map's top edge between two pixels (1080/800 and 768/800 of the
-    // header's height), and one where it falls on a pixel.
-    [Theory]
+    const string Sea = "Canvas/Menu/background/buttons_pivot/btnSea";
+    const string ShoreTrail = "\"Canvas/Areas/SidePanel/Container/SeaContainer/Trail NR1/Button\"";
+
+    // A trail along the shore open on the map beside the trail panel, at sizes whose canvas scale is no whole
+    // number, so the map's edges can fall between two pixels.
+    [WindowTheory]
     [InlineData(1920, 1080)]
     [InlineData(1366, 768)]
     [InlineData(1000, 700)]
     public void The_offline_map_shows_no_seams_along_tile_edges(int width, int height)
     {
-        var run = runner.Start($"seams-{width}x{height}.png", "--dev", "--frames", "120", "--size", $"{width}x{height}");
+        var run = runner.RunScript($"seams-{width}x{height}", $"""
+            waitfor Canvas/Menu active 60s
+            click {Sea}
+            waitfor {ShoreTrail} active 60s
+            wait 1s
+            click {ShoreTrail}
+            waitfor Canvas/PathInfo active
+            wait 1s
+            screenshot map.png
+            """, "--dev", "--size", $"{width}x{height}");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
-        var picture = new Picture(run.Screenshot!);
+        var picture = new Picture(Path.Combine(runner.OutputDir, "map.png"));
 
         Assert.Empty(SeamRows(picture));
         Assert.Empty(SeamRows(picture.Transposed()));
     }
 
     /// <summary>
-    /// Rows holding a long run of bluish pixels between land above and land below: a line of water colour
-    /// no drawing of the region makes (a real coast is never one pixel high for dozens of pixels).
+    /// Rows holding a long run of bluish pixels, even faint ones, between land above and land below: a line
+    /// of water colour no drawing of the region makes (a real coast is never one pixel high for dozens of pixels).
     /// </summary>
     static List<int> SeamRows(Picture picture)
     {
@@ -39,7 +51,7 @@ public sealed class MapSeamWindowTests(ProgramRunner runner)
                 var above = picture.Pixels[(y - 1) * picture.Width + x];
                 var here = picture.Pixels[y * picture.Width + x];
                 var below = picture.Pixels[(y + 1) * picture.Width + x];
-                bool seam = Near(above, land, 3) && Near(below, land, 3) && here.B > here.R + 16;
+                bool seam = Near(above, land, 3) && Near(below, land, 3) && !Near(here, land, 12) && here.B > here.R + 8;
                 run = seam ? run + 1 : 0;
                 longest = Math.Max(longest, run);
             }

@@ -23,7 +23,11 @@ public sealed class ProgramRunner : IDisposable
     /// As <see cref="Start"/>, with the stored settings in a config folder of the test's own, for runs that
     /// change what the next run starts with (window size, fullscreen, language).
     /// </summary>
-    public Run StartWith(string configHome, string screenshotName, params string[] args)
+    public Run StartWith(string configHome, string screenshotName, params string[] args) =>
+        StartOn(display.Value, configHome, screenshotName, args);
+
+    /// <summary>As <see cref="StartWith"/>, on another display (one a test started with <see cref="StartServer"/>).</summary>
+    public Run StartOn(string displayName, string configHome, string screenshotName, params string[] args)
     {
         var shot = Path.Combine(OutputDir, screenshotName);
         var info = new ProcessStartInfo("dotnet")
@@ -37,7 +41,7 @@ public sealed class ProgramRunner : IDisposable
         foreach (var a in args) info.ArgumentList.Add(a);
         info.ArgumentList.Add("--screenshot");
         info.ArgumentList.Add(shot);
-        info.Environment["DISPLAY"] = display.Value;
+        info.Environment["DISPLAY"] = displayName;
         // Keep the user's own settings and logs out of tests.
         info.Environment["XDG_CONFIG_HOME"] = configHome;
         info.Environment["XDG_STATE_HOME"] = Path.Combine(OutputDir, "state");
@@ -65,6 +69,10 @@ public sealed class ProgramRunner : IDisposable
     public Run RunScriptWith(string configHome, string name, string script, params string[] args) =>
         StartWith(configHome, name + ".png", ["--script", WriteScript(name, script), .. args]);
 
+    /// <summary>As <see cref="RunScriptWith"/>, on another display.</summary>
+    public Run RunScriptOn(string displayName, string configHome, string name, string script, params string[] args) =>
+        StartOn(displayName, configHome, name + ".png", ["--script", WriteScript(name, script), .. args]);
+
     public string WriteScript(string name, string script)
     {
         var file = Path.Combine(OutputDir, name + ".script");
@@ -74,44 +82,57 @@ public sealed class ProgramRunner : IDisposable
 
     static string StartXvfb()
     {
-        for (int n = 90; n < 140; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
-            var info = new ProcessStartInfo("Xvfb", $":{n} -screen 0 1920x1080x24 -nolisten tcp")
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            Process? p;
-            try { p = Process.Start(info); }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                throw new InvalidOperationException("Window tests need a display or Xvfb (Debian package xvfb).");
-            }
-            var socket = $"/tmp/.X11-unix/X{n}";
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !p!.HasExited && !File.Exists(socket)) Thread.Sleep(50);
-            if (File.Exists(socket) && !p!.HasExited)
-            {
-                Instance = p;
-                return $":{n}";
-            }
-            try { p!.Kill(); } catch (InvalidOperationException) { }
-        }
-        throw new InvalidOperationException("Could not start Xvfb on any display.");
+        var (server, name) = StartServer("1920x1080x24");
+        Instance = server;
+        return name;
     }
+
+    /// <summary>
+    /// Starts an Xvfb server that the caller owns and ends with <see cref="StopServer"/>: for a test that changes
+    /// the display itself (its resources, its density). <paramref name="options"/> go to the server as they
+    /// stand. The server picks a free display itself and names it once it takes clients, so neither a lock
+    /// file left by a server that was killed nor another test run's server stands in the way.
+    /// </summary>
+    public static (Process Server, string Display) StartServer(string screen, string options = "")
+    {
+        var info = new ProcessStartInfo("Xvfb", $"-displayfd 1 -screen 0 {screen} -nolisten tcp {options}")
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        Process p;
+        try { p = Process.Start(info)!; }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            throw new InvalidOperationException("Window tests need a display or Xvfb (Debian package xvfb).");
+        }
+        _ = p.StandardError.ReadToEndAsync();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out int n) && !p.HasExited) return (p, $":{n}");
+        StopServer(p);
+        throw new InvalidOperationException("Xvfb did not start.");
+    }
+
+    /// <summary>Ends a server politely, so it removes its lock file and socket; forcefully if it does not go.</summary>
+    public static void StopServer(Process server)
+    {
+        if (server.HasExited) return;
+        if (kill(server.Id, 15) != 0 || !server.WaitForExit(5000))
+        {
+            try { server.Kill(); } catch (InvalidOperationException) { }
+            server.WaitForExit(5000);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
 
     static Process? Instance { get; set; }
 
     public void Dispose()
     {
-        var p = Instance;
-        if (p is { HasExited: false })
-        {
-            p.Kill();
-            p.WaitForExit(5000);
-        }
+        if (Instance is { } p) StopServer(p);
         Instance = null;
     }
 }

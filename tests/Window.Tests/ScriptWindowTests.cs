@@ -8,7 +8,7 @@ public sealed class ScriptWindowTests(ProgramRunner runner)
     const string West = "Canvas/Menu/background/buttons_pivot/btnWest";
     const string FirstTrail = "\"Canvas/Areas/SidePanel/Container/WestContainer/Trail WNp01/Button\"";
 
-    [Fact]
+    [WindowFact]
     public void A_script_clicks_through_the_menus_in_the_window_and_the_map_draws_the_trail()
     {
         var run = runner.RunScript("script-pass", $"""
@@ -31,7 +31,7 @@ public sealed class ScriptWindowTests(ProgramRunner runner)
         Assert.True(picture.CountNear(0xda, 0x1c, 0x5c, 420, 0, picture.Width, picture.Height) > 1000, "no trail line on the map");
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("waitfor Canvas/Menu active 60s\nclick Canvas/Nowhere\n", "line 2, \"click Canvas/Nowhere\"", "Canvas has no child \"Nowhere\"", 1)]
     [InlineData("waitfor Canvas/Menu active 60s\nclick Canvas/Areas/btnBackAreas\n", "line 2, \"click Canvas/Areas/btnBackAreas\"", "Canvas/Areas/btnBackAreas is inactive because Canvas/Areas is", 1)]
     [InlineData("wait 1f\nwaitfor Canvas/Later active 300ms\n", "line 2", "did not become active within 0.3 s", 1)]

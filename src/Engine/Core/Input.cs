@@ -28,6 +28,8 @@ public static class Input
     static Vector2 nextPointer;
     static float nextWheel;
     static string nextTyped = "";
+    static readonly List<string> nextDropped = new();
+    static string[] dropped = [];
 
     public static Vector2 PointerPosition { get; private set; }
     public static Vector2 PointerDelta { get; private set; }
@@ -38,6 +40,8 @@ public static class Input
     /// layout and dead keys, so Greek letters and accented ones arrive whole). Control keys are not in it.
     /// </summary>
     public static string TypedText { get; private set; } = "";
+    /// <summary>Paths of the files dropped on the window this frame.</summary>
+    public static IReadOnlyList<string> DroppedFiles => dropped;
     /// <summary>False until the pointer has been seen over the window.</summary>
     public static bool PointerPresent { get; private set; }
 
@@ -92,6 +96,9 @@ public static class Input
 
     public static void AddWheel(float notches) => nextWheel += notches;
 
+    /// <summary>Files dropped on the window before the next frame.</summary>
+    public static void DropFiles(IEnumerable<string> paths) => nextDropped.AddRange(paths);
+
     /// <summary>Characters typed before the next frame; control characters are left out.</summary>
     public static void TypeText(string text)
     {
@@ -132,6 +139,8 @@ public static class Input
         nextWheel = 0;
         TypedText = nextTyped;
         nextTyped = "";
+        dropped = nextDropped.Count == 0 ? [] : nextDropped.ToArray();
+        nextDropped.Clear();
 
         bool pointerUsed = PointerDelta != Vector2.Zero || Wheel != 0 || buttonHeld[0] || buttonHeld[1] || buttonHeld[2] || buttonUp[0] || buttonUp[1] || buttonUp[2];
         if (pointerUsed) LastPointerTime = Time.Elapsed;
@@ -145,6 +154,8 @@ public static class Input
         PointerPosition = nextPointer = PointerDelta = Vector2.Zero;
         Wheel = nextWheel = 0;
         TypedText = nextTyped = "";
+        dropped = [];
+        nextDropped.Clear();
         PointerPresent = false;
         LastActivityTime = LastPointerTime = 0;
     }

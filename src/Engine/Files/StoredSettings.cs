@@ -135,9 +135,29 @@ public static class StoredSettings
         {
             if (result.ContainsKey(property.Name) && repeated.Add(property.Name))
                 EngineLog.Warning($"Stored settings at {file} give the key \"{property.Name}\" more than once; the last value counts.");
-            result[property.Name] = JsonNode.Parse(property.Value.GetRawText());
+            result[property.Name] = ToNode(property.Value);
         }
         return result;
+    }
+
+    /// <summary>A node for a value, keeping the last of repeated keys at any depth: the file is written back whole.</summary>
+    static JsonNode? ToNode(JsonElement value)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var o = new JsonObject();
+                foreach (var p in value.EnumerateObject()) o[p.Name] = ToNode(p.Value);
+                return o;
+            case JsonValueKind.Array:
+                var a = new JsonArray();
+                foreach (var item in value.EnumerateArray()) a.Add(ToNode(item));
+                return a;
+            case JsonValueKind.Null:
+                return null;
+            default:
+                return JsonValue.Create(value.Clone());
+        }
     }
 
     static void Save()

@@ -5,8 +5,8 @@ namespace Engine;
 /// <summary>
 /// A one-line text field: a click gives it the keyboard, the window's character input types into it (Greek
 /// and accented letters arrive whole), and the caret moves with the arrow keys, Home and End. Backspace and
-/// Delete remove a character and repeat while held. Enter raises <see cref="Submitted"/>; a click elsewhere
-/// or <see cref="Blur"/> takes the keyboard away. One field has the keyboard at a time
+/// Delete remove a character and repeat while held. Enter raises <see cref="Submitted"/>; Escape empties
+/// the field, and on an empty field gives the keyboard back, as do a click elsewhere and <see cref="Blur"/>. One field has the keyboard at a time
 /// (<see cref="Focused"/>); other keyboard handlers should leave keys alone while one does.
 /// </summary>
 public sealed class TextField : Graphic, IPointerClickTarget
@@ -17,10 +17,22 @@ public sealed class TextField : Graphic, IPointerClickTarget
     float heldFor;
     float repeatAt;
 
-    static TextField() => ProcessState.Register(() => Focused = null);
+    static long escapedOnFrame = -1;
+
+    static TextField() => ProcessState.Register(() =>
+    {
+        Focused = null;
+        escapedOnFrame = -1;
+    });
 
     /// <summary>The field that has the keyboard; null when none has.</summary>
     public static TextField? Focused { get; private set; }
+
+    /// <summary>
+    /// True while a field has the keyboard, and in the frame in which Escape took it away: keys that move
+    /// focus, press buttons or go back leave the keyboard to the field then.
+    /// </summary>
+    public static bool KeyboardTaken => Focused != null || escapedOnFrame == Time.FrameCount;
 
     public string Text
     {
@@ -89,6 +101,14 @@ public sealed class TextField : Graphic, IPointerClickTarget
         if (Input.ButtonDown() && PointerSystem.Pressed is { } pressed && pressed != SceneObject && !pressed.IsDescendantOf(SceneObject))
         {
             Blur();
+            return;
+        }
+        if (Input.KeyDown(Key.Escape))
+        {
+            // Escape first empties the field, then gives the keyboard back.
+            escapedOnFrame = Time.FrameCount;
+            if (text.Length > 0) Text = "";
+            else Blur();
             return;
         }
         if (Input.TypedText.Length > 0) Insert(Input.TypedText);

@@ -38,8 +38,8 @@ public sealed class TileScheduler : IDisposable
     readonly List<TileId> queue = new();
     readonly HashSet<TileId> queued = new();
     readonly Dictionary<TileId, CancellationTokenSource> running = new();
-    // Tiles shown as a stand-in whose better copy is still being fetched.
-    readonly HashSet<TileId> refreshing = new();
+    // Tiles shown as a stand-in whose better copy is still being fetched, with what cancels that fetch.
+    readonly Dictionary<TileId, CancellationTokenSource> refreshing = new();
     readonly ConcurrentQueue<Finished> finished = new();
     readonly CancellationTokenSource disposal = new();
     bool failureLogged;
@@ -83,7 +83,7 @@ public sealed class TileScheduler : IDisposable
     {
         if (!tile.IsValid || queued.Contains(tile) || running.ContainsKey(tile)) return;
         // A stand-in is asked again once its better copy failed and the retry is due; the stand-in stays meanwhile.
-        if (done.TryPeek(tile, out var entry) && (!entry.Provisional || refreshing.Contains(tile))) return;
+        if (done.TryPeek(tile, out var entry) && (!entry.Provisional || refreshing.ContainsKey(tile))) return;
         if (failures.TryGetValue(tile, out var failure) && clock() < failure.RetryAt) return;
         queue.Add(tile);
         queued.Add(tile);
@@ -104,6 +104,9 @@ public sealed class TileScheduler : IDisposable
         queue.RemoveRange(kept, queue.Count - kept);
         foreach (var (tile, cancel) in running)
             if (!wanted.Contains(tile)) cancel.Cancel();
+        // A better copy of a tile no longer in view is not worth waiting for; the stand-in stays.
+        foreach (var (tile, cancel) in refreshing)
+            if (!wanted.Contains(tile)) cancel.Cancel();
     }
 
     /// <summary>
@@ -115,9 +118,12 @@ public sealed class TileScheduler : IDisposable
         var changed = false;
         while (finished.TryDequeue(out var item))
         {
-            if (item.IsRefresh) refreshing.Remove(item.Tile);
-            else if (running.Remove(item.Tile, out var cancel)) cancel.Dispose();
-            changed |= Settle(item.Tile, item.Result, item.IsRefresh);
+            CancellationTokenSource? cancel;
+            if (item.IsRefresh) refreshing.Remove(item.Tile, out cancel);
+            else running.Remove(item.Tile, out cancel);
+            bool keptCancel = false;
+            try { changed |= Settle(item.Tile, item.Result, item.IsRefresh, cancel, ref keptCancel); }
+            finally { if (!keptCancel) cancel?.Dispose(); }
         }
         while (running.Count < options.MaxConcurrent && queue.Count > 0)
         {
@@ -129,7 +135,8 @@ public sealed class TileScheduler : IDisposable
         return changed;
     }
 
-    bool Settle(TileId tile, TileFetchResult result, bool isRefresh)
+    /// <param name="cancel">What cancels the tile's fetch; a stand-in's refresh keeps it (<paramref name="keptCancel"/>).</param>
+    bool Settle(TileId tile, TileFetchResult result, bool isRefresh, CancellationTokenSource? cancel, ref bool keptCancel)
     {
         bool showsStandIn = done.TryPeek(tile, out var shown) && shown.Provisional && shown.Image != null;
         switch (result.Status)
@@ -137,7 +144,11 @@ public sealed class TileScheduler : IDisposable
             case TileFetchStatus.Loaded when result.Image != null:
                 failures.Remove(tile);
                 done.Set(tile, new Entry(TileFetchStatus.Loaded, result.Image, Provisional: result.Refresh != null));
-                if (result.Refresh != null) FollowRefresh(tile, result.Refresh);
+                if (result.Refresh != null && cancel != null)
+                {
+                    FollowRefresh(tile, result.Refresh, cancel);
+                    keptCancel = true;
+                }
                 TileSettled?.Invoke(tile, TileState.Loaded);
                 return true;
             case TileFetchStatus.Missing when isRefresh && showsStandIn:
@@ -170,9 +181,9 @@ public sealed class TileScheduler : IDisposable
     }
 
     /// <summary>The better copy arrives through the same queue as every other finished fetch.</summary>
-    void FollowRefresh(TileId tile, Task<TileFetchResult> refresh)
+    void FollowRefresh(TileId tile, Task<TileFetchResult> refresh, CancellationTokenSource cancel)
     {
-        refreshing.Add(tile);
+        refreshing[tile] = cancel;
         refresh.ContinueWith(t => finished.Enqueue(new Finished(tile,
             t.IsCompletedSuccessfully ? t.Result
             : t.IsCanceled ? new TileFetchResult(TileFetchStatus.Failed, null)
@@ -180,12 +191,31 @@ public sealed class TileScheduler : IDisposable
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
-    void Start(TileId tile)
+    /// <summary>
+    /// Fetches these tiles all at once, not a few at a time, and waits up to <paramref name="limit"/> for them
+    /// before taking them in: for a local source, the first screenful is there on the first frame. Tiles not
+    /// back by then arrive as usual in a later <see cref="Update"/>.
+    /// </summary>
+    public void LoadNow(IEnumerable<TileId> tiles, TimeSpan limit)
+    {
+        var fetches = new List<Task>();
+        foreach (var tile in tiles)
+        {
+            if (!tile.IsValid || done.Contains(tile) || running.ContainsKey(tile)) continue;
+            if (queued.Remove(tile)) queue.Remove(tile);
+            fetches.Add(Start(tile));
+        }
+        if (fetches.Count == 0) return;
+        Task.WaitAll(fetches.ToArray(), limit);
+        Update();
+    }
+
+    Task Start(TileId tile)
     {
         var cancel = CancellationTokenSource.CreateLinkedTokenSource(disposal.Token);
         running[tile] = cancel;
         var token = cancel.Token;
-        Task.Run(async () =>
+        return Task.Run(async () =>
         {
             TileFetchResult result;
             try
@@ -216,7 +246,8 @@ public sealed class TileScheduler : IDisposable
     public void Dispose()
     {
         disposal.Cancel();
-        foreach (var cancel in running.Values) cancel.Dispose();
+        foreach (var cancel in running.Values.Concat(refreshing.Values)) cancel.Dispose();
+        refreshing.Clear();
         running.Clear();
         disposal.Dispose();
     }

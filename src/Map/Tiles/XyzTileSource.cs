@@ -93,8 +93,8 @@ public sealed class XyzTileSource : ITileSource
             if (image == null) cache.Delete(tile);
             else if (cached.Age < options.CacheMaxAge) return TileFetchResult.Loaded(image);
             // An old copy is shown now, whatever its age: waiting for a slow server would leave the view blank.
-            // The fresh copy is not tied to this fetch's cancellation: once asked for, it is worth keeping.
-            else return TileFetchResult.LoadedForNow(image, DownloadAsync(tile, language, cache, CancellationToken.None));
+            // The fresh copy follows with this fetch's cancellation: a tile that leaves the view stops waiting.
+            else return TileFetchResult.LoadedForNow(image, DownloadAsync(tile, language, cache, cancellation));
         }
         return await DownloadAsync(tile, language, cache, cancellation).ConfigureAwait(false);
     }
@@ -108,13 +108,13 @@ public sealed class XyzTileSource : ITileSource
             byte[] bytes;
             using (var response = await http.GetAsync(template.Format(tile, language), HttpCompletionOption.ResponseContentRead, cancellation).ConfigureAwait(false))
             {
+                if (started.Elapsed > options.SlowAfter) LogSlownessOnce($"an answer took {started.Elapsed.TotalSeconds:0.#} s");
                 if (response.StatusCode is HttpStatusCode.NotFound or HttpStatusCode.NoContent or HttpStatusCode.Gone)
                     return TileFetchResult.Missing($"the server has no tile {tile} ({(int)response.StatusCode})");
                 if (!response.IsSuccessStatusCode)
                     return TileFetchResult.Failed($"the server answered {(int)response.StatusCode} for tile {tile}");
                 bytes = await response.Content.ReadAsByteArrayAsync(cancellation).ConfigureAwait(false);
             }
-            if (started.Elapsed > options.SlowAfter) LogSlownessOnce($"tile {tile} took {started.Elapsed.TotalSeconds:0.#} s");
             var image = TileImageCodec.Instance.Decode(bytes);
             if (image == null) return TileFetchResult.Failed($"the server's answer for tile {tile} is not a picture");
             cache?.TryWrite(tile, bytes, out _);

@@ -177,14 +177,14 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
         if (GetComponent<ClipArea>() == null) SceneObject.AddComponent(new ClipArea());
     }
 
+    // Sized at start too, so a component that fits the map to a trail in its first update, before the map's
+    // own update, works with the view's real size.
+    protected override void OnStart() => FitViewportToRect(Rect.ScreenBounds);
+
     protected override void OnUpdate()
     {
         var bounds = Rect.ScreenBounds;
-        if (bounds.Width >= 1 && bounds.Height >= 1 && (bounds.Width != viewport.Width || bounds.Height != viewport.Height))
-        {
-            viewport.Resize(bounds.Width, bounds.Height);
-            NeedRedraw = true;
-        }
+        FitViewportToRect(bounds);
         FeedKeys();
         gestures.Update(Time.Delta);
         foreach (var layer in layers) layer.Update(bounds);
@@ -211,6 +211,13 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
     static Vector2 Arrows(Func<Key, bool> state) => new(
         (state(Key.Right) ? 1 : 0) - (state(Key.Left) ? 1 : 0),
         (state(Key.Down) ? 1 : 0) - (state(Key.Up) ? 1 : 0));
+
+    void FitViewportToRect(RectF bounds)
+    {
+        if (bounds.Width < 1 || bounds.Height < 1 || (bounds.Width == viewport.Width && bounds.Height == viewport.Height)) return;
+        viewport.Resize(bounds.Width, bounds.Height);
+        NeedRedraw = true;
+    }
 
     public override void Draw(IDrawContext context, in UiDrawState state)
     {

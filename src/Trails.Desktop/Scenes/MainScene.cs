@@ -29,9 +29,13 @@ public static class MainScene
         var trailInfo = TrailInfoScreen.Build(canvas);
         // The place panel draws above the map and the trail information, below credits, messages, loading and intro.
         var poiPanel = PoiPanelScene.Build(canvas);
+        // Over the screens it is called on (Ctrl+F brings it over the map screen too), under the overlays.
+        FeaturesScreen.BuildSearch(canvas, managers);
         CreditsScreen.Build(canvas);
         MessagesScreen.Build(canvas);
         LoadingScreen.Build(canvas);
+        var notice = FeaturesScreen.BuildNotice(canvas);
+        FeaturesScreen.BuildMapParts(canvas.Find("MapObjects")!, managers, notice);
         IntroScreen.Build(canvas);
         var templates = SceneKit.Fill("Templates", canvas);
         var trailButton = AreasScreen.TrailButtonTemplate(templates);

@@ -13,13 +13,17 @@ public sealed record ClickStep(int Line, string Text, string Path) : ScriptStep(
 public sealed record DragStep(int Line, string Text, string Path, float Dx, float Dy) : ScriptStep(Line, Text);
 public sealed record KeyStep(int Line, string Text, Key[] Keys) : ScriptStep(Line, Text);
 public sealed record WaitStep(int Line, string Text, double Seconds, int Frames) : ScriptStep(Line, Text);
-public sealed record WaitForStep(int Line, string Text, string Path, bool Active, double TimeoutSeconds) : ScriptStep(Line, Text);
+/// <summary>What waitfor and assert look for: the object shown (itself and its parents active), hidden, or its button taking presses.</summary>
+public enum ObjectState { Active, Inactive, Interactable }
+
+public sealed record WaitForStep(int Line, string Text, string Path, ObjectState State, double TimeoutSeconds) : ScriptStep(Line, Text);
 public sealed record ScreenshotStep(int Line, string Text, string File) : ScriptStep(Line, Text);
-public sealed record AssertActiveStep(int Line, string Text, string Path, bool Active) : ScriptStep(Line, Text);
+public sealed record AssertActiveStep(int Line, string Text, string Path, ObjectState State) : ScriptStep(Line, Text);
 public sealed record WaitQuitStep(int Line, string Text, double TimeoutSeconds) : ScriptStep(Line, Text);
 /// <summary>The keyboard focus ring is on the object at Path, or on nothing when Path is null.</summary>
 public sealed record AssertFocusStep(int Line, string Text, string? Path) : ScriptStep(Line, Text);
 public sealed record AssertTextStep(int Line, string Text, string Path, string Contains) : ScriptStep(Line, Text);
+public sealed record TypeStep(int Line, string Text, string Typed) : ScriptStep(Line, Text);
 
 /// <summary>A script that drives the window: one step per line, "#" starts a comment.</summary>
 public sealed class Script
@@ -89,6 +93,9 @@ public sealed class Script
             case "drag":
                 Count(3, 3);
                 return new DragStep(n, line, Arg(1, "a scene path"), Number(Arg(2, "DX")), Number(Arg(3, "DY")));
+            case "type":
+                Count(1, 1);
+                return new TypeStep(n, line, Arg(1, "the text to type, in quotes when it holds spaces"));
             case "key":
                 Count(1, 1);
                 return new KeyStep(n, line, ScriptKeys.ParseChord(Arg(1, "a key name")));
@@ -102,7 +109,7 @@ public sealed class Script
             {
                 Count(2, 3);
                 double timeout = words.Length > 3 ? Duration(words[3], framesAllowed: false).seconds : DefaultWaitForSeconds;
-                return new WaitForStep(n, line, Arg(1, "a scene path"), State(Arg(2, "active or inactive")), timeout);
+                return new WaitForStep(n, line, Arg(1, "a scene path"), State(Arg(2, "active, inactive or interactable")), timeout);
             }
             case "waitquit":
                 Count(0, 1);
@@ -111,7 +118,7 @@ public sealed class Script
                 return new ScreenshotStep(n, line, words.Length > 1 ? string.Join(' ', words[1..]) : throw new FormatException("\"screenshot\" needs a file name."));
             case "assert":
                 Count(2, 2);
-                return new AssertActiveStep(n, line, Arg(1, "a scene path"), State(Arg(2, "active or inactive")));
+                return new AssertActiveStep(n, line, Arg(1, "a scene path"), State(Arg(2, "active, inactive or interactable")));
             case "assert-focus":
                 Count(1, 1);
                 return new AssertFocusStep(n, line, words[1] == "none" ? null : words[1]);
@@ -123,7 +130,7 @@ public sealed class Script
                 return new AssertTextStep(n, line, path, wanted);
             }
             default:
-                throw new FormatException($"\"{words[0]}\" is not a step (click, drag, key, wait, waitfor, waitquit, screenshot, assert, assert-text, assert-focus).");
+                throw new FormatException($"\"{words[0]}\" is not a step (click, drag, key, type, wait, waitfor, waitquit, screenshot, assert, assert-text, assert-focus).");
         }
     }
 
@@ -150,11 +157,12 @@ public sealed class Script
         return words.ToArray();
     }
 
-    static bool State(string word) => word.ToLowerInvariant() switch
+    static ObjectState State(string word) => word.ToLowerInvariant() switch
     {
-        "active" => true,
-        "inactive" => false,
-        _ => throw new FormatException($"\"{word}\" is not a state; use active or inactive."),
+        "active" => ObjectState.Active,
+        "inactive" => ObjectState.Inactive,
+        "interactable" => ObjectState.Interactable,
+        _ => throw new FormatException($"\"{word}\" is not a state; use active, inactive or interactable."),
     };
 
     static float Number(string word) =>

@@ -42,9 +42,6 @@ public sealed partial class UIManager : Component
     static void RaiseOnIntroEnd() => OnIntroEnd?.Invoke();
     static void RaiseOnPhotoScroll() => OnPhotoScroll?.Invoke();
 
-    /// <summary>What a trail button does when tapped: opens the trail with this id for every listener of <see cref="OnPathSelected"/>.</summary>
-    public static void SelectPath(string id) => RaiseOnPathSelected(id);
-
     internal static void ResetEvents()
     {
         OnPathSelected = null; OnMenu = null; OnMenuWest = null; OnMenuMountain = null; OnMenuSea = null;

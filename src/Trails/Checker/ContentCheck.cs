@@ -55,14 +55,15 @@ public static class ContentCheck
         }
 
         /// <summary>The rows of a shared file, or null when it is missing or not valid JSON (both reported).</summary>
-        T[]? ReadRows<T>(string relativePath)
+        /// <param name="consequence">What the app then lacks, said under the finding when the file cannot be read.</param>
+        T[]? ReadRows<T>(string relativePath, string consequence)
         {
             var file = relativePath + ".json";
             if (ReadText(file) is not { } text) return null;
             var skipped = new List<JsonHelper.SkippedRow>();
             if (!JsonHelper.TryReadRows<T>(JsonHelper.WrapItems(text), JsonHelper.ItemsKey, skipped, out var rows, out var error))
             {
-                report.Unreadable(file, null, $"The file is not valid JSON for its rows ({error}); the app reads it as no rows.");
+                report.Unreadable(file, null, $"The file is not valid JSON for its rows ({error}); the app reads it as no rows, so {consequence}.");
                 return null;
             }
             ReportSkipped(file, skipped);
@@ -190,7 +191,7 @@ public static class ContentCheck
         void CheckTrailAttributes()
         {
             var file = StaticDataUI.jsonPathInfosFileURL + ".json";
-            if (ReadRows<PathInfo>(StaticDataUI.jsonPathInfosFileURL) is not { } rows) return;
+            if (ReadRows<PathInfo>(StaticDataUI.jsonPathInfosFileURL, $"{trails.Count} trail(s) show no name, facts or gallery") is not { } rows) return;
             var named = new HashSet<(int, int)>();
             for (int i = 0; i < rows.Length; i++)
             {
@@ -219,8 +220,8 @@ public static class ContentCheck
         {
             var linkFile = category.LinkFile + ".json";
             var infoFile = category.InfoFile + ".json";
-            var links = ReadRows<PathsPoiAttributeConnection>(category.LinkFile);
-            var infos = ReadRows<PoiInfoAttribute>(category.InfoFile);
+            var links = ReadRows<PathsPoiAttributeConnection>(category.LinkFile, $"no trail shows its {category.Name}");
+            var infos = ReadRows<PoiInfoAttribute>(category.InfoFile, $"the {category.Name} of every trail are left out");
             var rowsOfPoi = new RowIndex<int, int>(Enumerable.Range(0, infos?.Length ?? 0).ToArray(), i => category.OwnerId(infos![i]));
             var linked = new List<int>();
 
@@ -306,7 +307,7 @@ public static class ContentCheck
         void CheckExhibits()
         {
             var file = StaticDataUI.jsonDigitalExhibitsFileName + ".json";
-            if (ReadRows<DigitalExhibitInfoAttribute>(StaticDataUI.jsonDigitalExhibitsFileName) is not { } rows) return;
+            if (ReadRows<DigitalExhibitInfoAttribute>(StaticDataUI.jsonDigitalExhibitsFileName, "no photo or recording of any trail or place is found") is not { } rows) return;
             exhibits = new DigitalExhibitManager
             {
                 digitExhibitInfos = rows,

@@ -105,6 +105,8 @@ public sealed partial class MapController
     {
         if (markerUser == null || !IsFinite(pos)) return;
         markerUser.Position = pos;
+        // Outside the region the map cannot be moved to the marker: a sentence says where the visitor is instead.
+        markerUser.Visible = RegionBox.Contains(pos.X, pos.Y);
         map?.Redraw();
     }
 
@@ -179,8 +181,13 @@ public sealed partial class MapController
             EngineLog.Warning($"The marker '{title}' has no usable position; it is not shown.");
             return null;
         }
-        return map?.AddUiMarker(longitude, latitude, title);
+        var marker = map?.AddUiMarker(longitude, latitude, title);
+        // A finger needs a bigger target than a mouse pointer: on a kiosk's touch screen a place is 48 units across.
+        if (marker != null && Kiosk.Enabled) marker.Rect.SizeOffset = KioskMarkerSize;
+        return marker;
     }
+
+    public static readonly Vector2 KioskMarkerSize = new(48, 48);
 
     static bool IsFinite(Vector2 p) => float.IsFinite(p.X) && float.IsFinite(p.Y);
 

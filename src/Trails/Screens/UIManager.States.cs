@@ -113,7 +113,8 @@ public sealed partial class UIManager
 
     protected override void OnUpdate()
     {
-        bool back = Input.KeyDown(Key.Escape) || Input.KeyDown(Key.Back);
+        // Escape in a text field empties the field; it does not also go back.
+        bool back = (Input.KeyDown(Key.Escape) || Input.KeyDown(Key.Back)) && !TextField.KeyboardTaken;
         if (back) EscapeStatus();
         // A visitor-centre screen is not to be quit by its visitors.
         if (back && Input.KeyHeld(Key.LeftShift) && canvasStatus == CanvasStatus.Menu && !Kiosk.Enabled) Application.Quit();

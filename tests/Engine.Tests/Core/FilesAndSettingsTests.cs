@@ -70,6 +70,7 @@ public sealed class FilesAndSettingsTests : IDisposable
     [InlineData("{\"map.tiles\": \"offline\", \"map.tiles\": \"x\"}", "x", 1)]
     [InlineData("{\"a\": 1, \"map.tiles\": \"y\", \"map.tiles\": 2, \"map.tiles\": \"z\"}", "z", 1)]
     [InlineData("[\"map.tiles\"]", "fallback", 0)]
+    [InlineData("{\"map.tiles\": \"w\", \"deep\": [{\"a\": 1, \"a\": 2}]}", "w", 0)]
     public void A_hand_edited_settings_file_with_a_repeated_key_keeps_the_last_value(string content, string expected, int warnings)
     {
         EngineHost.CreateHeadless();

@@ -92,4 +92,37 @@ public sealed class TextFieldTests
         Assert.True(text.Position.X < 100, $"drawn from x={text.Position.X}");
         Assert.Equal(field.Text, text.Text);
     }
+
+    [Fact]
+    public void Space_Enter_and_Escape_belong_to_the_field_that_has_the_keyboard()
+    {
+        var (host, field, log) = Start();
+        var button = UiFixture.Box(field.SceneObject.Parent!, 600, 300, 100, 40, "button");
+        UiFixture.Solid(button);
+        int taps = 0;
+        button.AddComponent(new Button()).AddTapHandler(() => taps++);
+        host.Step();
+        Tap(host, Key.Tab);
+        Assert.NotNull(KeyboardFocus.Focused);
+
+        // The ring stays on the button (no click took it away), but the field holds the keyboard: Space and
+        // Enter type and submit instead of pressing the button.
+        field.Focus();
+        Input.TypeText(" ");
+        Input.TapKey(Key.Space);
+        host.Step();
+        Tap(host, Key.Enter);
+        Assert.Equal((" ", 0), (field.Text, taps));
+        Assert.NotNull(KeyboardFocus.Focused);
+        Assert.Equal("submitted  ", log[^1]);
+
+        // Escape empties the field first, then gives the keyboard back; only then does Escape reach others.
+        Tap(host, Key.Escape);
+        Assert.Equal(("", true), (field.Text, TextField.KeyboardTaken));
+        Tap(host, Key.Escape);
+        Assert.Null(TextField.Focused);
+        Assert.True(TextField.KeyboardTaken, "the Escape that gave the keyboard back is still the field's");
+        host.Step();
+        Assert.False(TextField.KeyboardTaken);
+    }
 }

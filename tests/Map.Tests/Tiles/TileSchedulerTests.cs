@@ -18,11 +18,23 @@ public sealed class TileSchedulerTests
         public int MinZoom => 1;
         public int MaxZoom => 20;
 
+        readonly ConcurrentDictionary<TileId, (DecodedImage Image, TaskCompletionSource<TileFetchResult> Better)> standIns = new();
+
         public Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation)
         {
             Threads.Add(Environment.CurrentManagedThreadId);
             Asked.Add(tile);
+            if (standIns.TryRemove(tile, out var s))
+                return Task.FromResult(TileFetchResult.LoadedForNow(s.Image, s.Better.Task.WaitAsync(cancellation)));
             return Completion(tile).Task.WaitAsync(cancellation);
+        }
+
+        /// <summary>The next fetch of the tile gives <paramref name="image"/> at once, and the returned completion's result later.</summary>
+        public TaskCompletionSource<TileFetchResult> StandIn(TileId tile, DecodedImage image)
+        {
+            var better = new TaskCompletionSource<TileFetchResult>(TaskCreationOptions.RunContinuationsAsynchronously);
+            standIns[tile] = (image, better);
+            return better;
         }
 
         public void Answer(TileId tile, TileFetchResult result) => Completion(tile).TrySetResult(result);
@@ -68,6 +80,25 @@ public sealed class TileSchedulerTests
         // Asking again for a loaded tile costs nothing.
         scheduler.Request(tile);
         Assert.Equal(0, scheduler.QueuedCount);
+    }
+
+    [Fact]
+    public void Loading_now_fetches_past_the_concurrency_limit_and_leaves_a_late_tile_to_arrive_later()
+    {
+        var source = new ScriptedSource();
+        using var scheduler = new TileScheduler(source, new TileSchedulerOptions { MaxConcurrent = 2 });
+        var ready = Enumerable.Range(0, 8).Select(x => new TileId(10, 570 + x, 393)).ToList();
+        foreach (var tile in ready) source.Answer(tile, TileFetchResult.Loaded(Red));
+        var late = new TileId(10, 600, 393);
+        scheduler.Request(ready[0]);
+
+        scheduler.LoadNow([.. ready, late], TimeSpan.FromMilliseconds(200));
+
+        Assert.All(ready, tile => Assert.Equal(TileState.Loaded, scheduler.StateOf(tile)));
+        Assert.Equal(TileState.Loading, scheduler.StateOf(late));
+        Assert.Equal(0, scheduler.QueuedCount);
+        source.Answer(late, TileFetchResult.Loaded(Red));
+        UpdateUntil(scheduler, () => scheduler.StateOf(late) == TileState.Loaded);
     }
 
     [Fact]
@@ -119,6 +150,35 @@ public sealed class TileSchedulerTests
         // The cancelled tile is neither loaded nor held back as failed: asking again starts it afresh.
         Assert.Equal(TileState.Absent, scheduler.StateOf(a));
         Assert.DoesNotContain(b, source.Asked);
+    }
+
+    [Fact]
+    public void A_stand_in_shows_until_its_better_copy_arrives_is_kept_when_that_fails_and_stops_waiting_out_of_view()
+    {
+        var source = new ScriptedSource();
+        using var scheduler = new TileScheduler(source, new TileSchedulerOptions { RetryDelay = TimeSpan.FromHours(1) });
+        var green = Pixels.Solid(Color.FromBytes(0, 200, 0), 4);
+        TileId a = new(8, 1, 1), b = new(8, 2, 2);
+        var betterA = source.StandIn(a, Red);
+        var betterB = source.StandIn(b, Red);
+        scheduler.Request(a);
+        scheduler.Request(b);
+        UpdateUntil(scheduler, () => scheduler.TryGetImage(a) == Red && scheduler.TryGetImage(b) == Red && scheduler.RefreshingCount == 2);
+
+        // Out of view, b's better copy is no longer waited for; a's arrives and replaces the stand-in.
+        scheduler.KeepOnly(new HashSet<TileId> { a });
+        betterA.SetResult(TileFetchResult.Loaded(green));
+        UpdateUntil(scheduler, () => scheduler.TryGetImage(a) == green && scheduler.RefreshingCount == 0);
+        Assert.Same(Red, scheduler.TryGetImage(b));
+
+        // Back in view, b is asked again; a better copy that fails leaves the stand-in until the retry time.
+        source.StandIn(b, Red).SetResult(TileFetchResult.Failed("no answer"));
+        scheduler.Request(b);
+        UpdateUntil(scheduler, () => scheduler.RefreshingCount + scheduler.QueuedCount + scheduler.LoadingCount == 0 && source.Asked.Count(t => t == b) == 2);
+        Assert.Same(Red, scheduler.TryGetImage(b));
+        scheduler.Request(b);
+        Assert.Equal(0, scheduler.QueuedCount);
+        Assert.False(betterB.Task.IsCompleted);
     }
 
     [Fact]

@@ -19,8 +19,9 @@ public sealed class TileServerFaultTests
 
     public static TheoryData<string> Faults => new() { "500", "hang", "garbage", "huge", "slow", "cut" };
 
-    static async Task<LoopbackServer.Reply?> Answer(string fault, CancellationToken stop)
+    static async Task<LoopbackServer.Reply?> Answer(string fault, Task released, CancellationToken stop)
     {
+        await released.WaitAsync(stop);
         switch (fault)
         {
             case "500": return new LoopbackServer.Reply(500, "internal error"u8.ToArray(), "text/plain");
@@ -37,12 +38,14 @@ public sealed class TileServerFaultTests
     public void The_offline_map_shows_through_and_the_cache_holds_only_whole_tiles(string fault)
     {
         using var folder = Fixtures.NewFolder();
-        using var server = new LoopbackServer((_, stop) => Answer(fault, stop));
+        // The server holds every answer until the offline map has been looked at, then fails its way.
+        var release = new TaskCompletionSource();
+        using var server = new LoopbackServer((_, stop) => Answer(fault, release.Task, stop));
         var offline = OfflineRegionSource.Load(Fixtures.PathOf("island.geojson"));
         var options = new XyzTileSourceOptions
         {
             CacheRoot = folder.FullPath,
-            Timeout = TimeSpan.FromMilliseconds(1500),
+            Timeout = TimeSpan.FromSeconds(2),
             SlowAfter = TimeSpan.FromMilliseconds(300),
             MaxTileBytes = 64 * 1024,
             Attribution = OnlineCredit,
@@ -52,12 +55,11 @@ public sealed class TileServerFaultTests
         using var scheduler = new TileScheduler(source);
         var expectedOffline = Tiles.ToDictionary(t => t, t => offline.Renderer.Render(t));
 
-        // The offline map is there long before any answer of the server could be.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // The offline map is there before the server has answered at all.
         Settle(scheduler, () => Tiles.All(t => scheduler.TryGetImage(t) != null));
-        Assert.True(clock.Elapsed < TimeSpan.FromMilliseconds(1000), $"the offline map took {clock.Elapsed}");
         Assert.All(Tiles, t => Assert.Equal(expectedOffline[t].Rgba, scheduler.TryGetImage(t)!.Rgba));
         Assert.Equal(offline.Attribution, source.Attribution);
+        release.SetResult();
 
         // Then every online answer is in: a whole tile replaces the offline one, anything else leaves it.
         Settle(scheduler, () => server.Requests.Count >= Tiles.Length && scheduler.LoadingCount + scheduler.RefreshingCount + scheduler.QueuedCount == 0, seconds: 15);

@@ -114,15 +114,17 @@ public sealed class XyzTileSourceTests
     }
 
     [Fact]
-    public async Task An_old_cached_tile_shows_at_once_while_a_hanging_server_is_asked_and_the_slowness_is_logged_once()
+    public async Task An_old_cached_tile_shows_at_once_while_a_slow_server_is_asked_and_the_slowness_is_logged_once()
     {
         using var folder = Fixtures.NewFolder();
-        var options = new XyzTileSourceOptions { CacheMaxAge = TimeSpan.FromDays(1), Timeout = TimeSpan.FromSeconds(2) };
+        var options = new XyzTileSourceOptions { CacheMaxAge = TimeSpan.FromDays(1), SlowAfter = TimeSpan.FromMilliseconds(100) };
         var tiles = Enumerable.Range(0, 6).Select(i => Tile with { X = Tile.X + i }).ToArray();
+        // The server holds every answer until the test lets it go, then says it has trouble.
+        var release = new TaskCompletionSource();
         using var server = new LoopbackServer(async (_, stop) =>
         {
-            await Task.Delay(Timeout.Infinite, stop);
-            return null;
+            await release.Task.WaitAsync(stop);
+            return new LoopbackServer.Reply(503, [], "text/plain");
         });
         using var source = Source(server.BaseUrl, folder.FullPath, options);
         foreach (var tile in tiles)
@@ -130,7 +132,6 @@ public sealed class XyzTileSourceTests
             Assert.True(source.Cache.TryWrite(tile, RedPng, out _));
             File.SetLastWriteTimeUtc(source.Cache.PathOf(tile), DateTime.UtcNow.AddDays(-40));
         }
-
         var logged = new System.Collections.Concurrent.ConcurrentQueue<string>();
         void Hear(LogLine line)
         {
@@ -138,13 +139,14 @@ public sealed class XyzTileSourceTests
         }
         EngineLog.Logged += Hear;
         using var unsubscribe = new Unsubscribe(() => EngineLog.Logged -= Hear);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var results = await Task.WhenAll(tiles.Select(t => source.FetchAsync(t, default)));
 
-        // Every old copy is there before the first request could have timed out, not four per timeout.
-        Assert.True(clock.Elapsed < options.Timeout, $"took {clock.Elapsed}");
-        Assert.All(results, r => Assert.True(r.Status == TileFetchStatus.Loaded && Pixels.All(r.Image!, Red)));
-        var refreshes = await Task.WhenAll(results.Select(r => r.Refresh!));
+        // Every old copy is there while the server has not answered once, not four per answer.
+        var results = await Task.WhenAll(tiles.Select(t => source.FetchAsync(t, default)));
+        Assert.All(results, r => Assert.True(r.Status == TileFetchStatus.Loaded && Pixels.All(r.Image!, Red) && r.Refresh is { IsCompleted: false }));
+
+        await Task.Delay(options.SlowAfter * 2);
+        release.SetResult();
+        var refreshes = await Task.WhenAll(results.Select(r => r.Refresh!)).WaitAsync(TimeSpan.FromSeconds(30));
         Assert.All(refreshes, r => Assert.Equal(TileFetchStatus.Failed, r.Status));
         Assert.Single(logged, m => m.Contains("slow or not answering"));
         Assert.All(tiles, t => Assert.Equal(RedPng, File.ReadAllBytes(source.Cache.PathOf(t))));

@@ -28,6 +28,14 @@ public sealed class MapViewTests
     }
 
     [Fact]
+    public void A_local_source_has_the_tiles_in_view_on_the_first_frame()
+    {
+        var (_, map) = MapScene.Start();
+        Assert.All(map.Viewport.VisibleTiles(10), t => Assert.Equal(TileState.Loaded, map.Tiles!.StateOf(t.Tile)));
+        MapScene.End();
+    }
+
+    [Fact]
     public void While_a_tile_loads_its_parent_stands_in_scaled()
     {
         var (host, map) = MapScene.Start();
@@ -387,6 +395,35 @@ public sealed class MapViewTests
         // The tiles and the marker were drawn before it, the credit's text after (the scale bar's before).
         Assert.Equal((drawn.Textures.Count, drawn.Texts.FindIndex(t => t.Text == "© OpenStreetMap contributors")), probe.SeenWhenDrawn);
         Assert.Contains(drawn.Texts, t => t.Text == "© OpenStreetMap contributors");
+        MapScene.End();
+    }
+
+    /// <summary>Notes the map's view size at its own first update.</summary>
+    sealed class SizeAtFirstUpdate : Component
+    {
+        public MapView? Map;
+        public Vector2? Seen;
+        protected override void OnUpdate() => Seen ??= new Vector2(Map!.Viewport.Width, Map.Viewport.Height);
+    }
+
+    [Fact]
+    public void The_view_knows_its_size_before_the_first_updates_of_the_frame()
+    {
+        var host = EngineHost.CreateHeadless();
+        Screen.SetSize(1280, 800);
+        var watcher = new SizeAtFirstUpdate();
+        SceneManager.LoadBuilt("map test", _ =>
+        {
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent(new Canvas());
+            // On the canvas, so it updates before the map: a scene that fits the map to a trail at once.
+            canvas.AddComponent(watcher);
+            var obj = new SceneObject("Map", canvas);
+            obj.Rect.Stretch();
+            watcher.Map = obj.AddComponent(new MapView());
+        });
+        host.Step();
+        Assert.Equal(new Vector2(1280, 800), watcher.Seen);
         MapScene.End();
     }
 }

@@ -190,6 +190,7 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Equal(1, ContentCheck.Run(folder, json: false, output));
         var lines = output.ToString().Split('\n', StringSplitOptions.TrimEntries);
         Assert.StartsWith("error: DigitalExhibits.json: The file is not valid JSON", lines[0]);
+        Assert.EndsWith("so no photo or recording of any trail or place is found.", lines[0]);
         Assert.StartsWith("error: 32 files are missing", lines[1]);
         Assert.Contains("Read: nothing", lines);
         Assert.Contains("Files not read: 1 unreadable (DigitalExhibits.json), 32 missing", lines);

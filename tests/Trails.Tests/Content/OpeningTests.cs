@@ -35,7 +35,7 @@ public sealed class OpeningTests : IDisposable
     public void A_West_trail_draws_one_line_per_frame_and_zooms_after_the_last()
     {
         var scene = Started();
-        UIManager.SelectPath("12");
+        scene.Loader.OnPathSelected("12");
         var lines = new List<int>();
         var zoomed = new List<int>();
         for (int frame = 0; frame < 4; frame++)
