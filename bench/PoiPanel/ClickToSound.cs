@@ -31,15 +31,14 @@ internal static class ClickToSound
         try
         {
             SceneManager.LoadBuilt("Main", MainScene.Build);
-            var loader = Component.FindAnyOfType<PathInfoManager>()!;
-            if (!host.RunUntil(() => loader.mountainPaths.Count > 0 && SceneManager.Find("Canvas/Menu/background/buttons_pivot/btnMountain") is { ActiveInHierarchy: true }, 60))
-                throw new InvalidOperationException("the trails did not load");
-            Click(host, SceneManager.Find("Canvas/Menu/background/buttons_pivot/btnMountain")!);
-            Click(host, SceneManager.Find("Canvas/Areas/SidePanel/Container/MountainContainer/Trail MN03")!);
+            ClickWhenActive(host, "Canvas/Menu/background/buttons_pivot/btnMountain", 60);
+            ClickWhenActive(host, "Canvas/Areas/SidePanel/Container/MountainContainer/Trail MN03", 10);
             host.RunFor(3);
-            Click(host, SceneManager.Find("Canvas/PathInfo/ButtonsContainer/mapPois")!);
+            var size = Component.FindAnyOfType<PanelSize>()!;
+            FrameCost.Sliding(host, size, "Canvas/MapObjects/Map/UI markers/UI marker Merovikos Summit");
+            ClickWhenActive(host, "Canvas/PathInfo/ButtonsContainer/mapPois", 10);
             host.RunFor(1);
-            Click(host, SceneManager.Find("Canvas/PathInfo/POI/Content/ExtraInfo/Buttons/Narrations 1")!);
+            ClickWhenActive(host, "Canvas/PathInfo/POI/Content/ExtraInfo/Buttons/Narrations 1", 10);
             var panel = Component.FindAnyOfType<PoiInfoPanel>()!;
             var audio = Component.FindAnyOfType<AudioController>()!;
             if (!host.RunUntil(() => panel.panelAudio!.ActiveInHierarchy && panel.verticalLayoutGroup!.Enabled, 5))
@@ -59,6 +58,7 @@ internal static class ClickToSound
                 audio.NarrationStop();
                 host.Step();
             }
+            FrameCost.Playing(host, panel, audio);
             var output = device == null ? "silent output (no sound device)" : "sound device";
             Console.WriteLine($"click to first audio buffer ({output}): play median {ProgramRuns.Median(first):0.00} ms, worst {first.Max():0.00} ms; " +
                               $"replay median {ProgramRuns.Median(again):0.00} ms, worst {again.Max():0.00} ms (target < 100 ms)");
@@ -86,7 +86,14 @@ internal static class ClickToSound
         return clock.Elapsed.TotalMilliseconds;
     }
 
-    static void Click(EngineHost host, SceneObject obj)
+    internal static void ClickWhenActive(EngineHost host, string path, double timeoutSeconds)
+    {
+        if (!host.RunUntil(() => SceneManager.Find(path) is { ActiveInHierarchy: true }, timeoutSeconds))
+            throw new InvalidOperationException($"{path} did not become active");
+        Click(host, SceneManager.Find(path)!);
+    }
+
+    internal static void Click(EngineHost host, SceneObject obj)
     {
         Input.SetPointer(obj.Rect.ScreenBounds.Center);
         host.Step();

@@ -8,6 +8,11 @@ using Bench.PoiPanel;
 // click on the play button takes to reach the first sound buffer.
 
 int runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3;
+if (args.Contains("--in-process"))
+{
+    ClickToSound.Measure(runs);
+    return 0;
+}
 var pattern = new Regex(@"median ([\d.]+) ms, p99 ([\d.]+) ms, worst ([\d.]+) ms");
 int failures = 0;
 
