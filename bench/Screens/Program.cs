@@ -44,7 +44,8 @@ var screens = new StringBuilder("""
     wait 10f
 
     """);
-foreach (var t in trails) screens.Append(Open(t, "click Canvas/PathInfo/ButtonsContainer/mapGallery\nwait 1s"));
+// The gallery tab opens once the General page has faded in and the photos have loaded.
+foreach (var t in trails) screens.Append(Open(t, "wait 2s\nclick Canvas/PathInfo/ButtonsContainer/mapGallery\nwait 1s"));
 Run("screens and every gallery", screens.ToString());
 
 var repeat = new StringBuilder("waitfor Canvas/LoadingPanel inactive 60s\n");
