@@ -110,8 +110,9 @@ public sealed class ProgramRunner : IDisposable
             }
             var socket = $"/tmp/.X11-unix/X{n}";
             var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !p!.HasExited && !File.Exists(socket)) Thread.Sleep(50);
-            if (File.Exists(socket) && !p!.HasExited) return (p, $":{n}");
+            // A killed server leaves its socket file too: the display is ready once the socket answers.
+            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !p!.HasExited && !Answers(socket)) Thread.Sleep(50);
+            if (!p!.HasExited && Answers(socket)) return (p, $":{n}");
             try { p!.Kill(); } catch (InvalidOperationException) { }
         }
         throw new InvalidOperationException("Could not start Xvfb on any display.");
@@ -129,6 +130,18 @@ public sealed class ProgramRunner : IDisposable
         catch (IOException) { return true; }
         catch (UnauthorizedAccessException) { return true; }
         return !int.TryParse(text.Trim(), out var pid) || Directory.Exists($"/proc/{pid}");
+    }
+
+    static bool Answers(string socket)
+    {
+        using var probe = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream,
+            System.Net.Sockets.ProtocolType.Unspecified);
+        try
+        {
+            probe.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socket));
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException) { return false; }
     }
 
     static Process? Instance { get; set; }
