@@ -13,6 +13,7 @@ public sealed class SpriteTests
         "markers/user",
         "ui/zoom-out", "ui/zoom-in", "ui/logo",
         "ui/back", "ui/language", "ui/close", "ui/arrow-left", "ui/arrow-right", "ui/play", "ui/pause", "ui/replay",
+        "ui/cat-narrations", "ui/cat-fauna", "ui/cat-flora", "ui/cat-persons", "ui/cat-myths", "ui/cat-events", "ui/cat-close",
     ];
 
     public static TheoryData<string> MarkerNames => new(SpritePainter.Markers.Select(m => m.Name));
