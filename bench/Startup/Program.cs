@@ -1,50 +1,38 @@
 using System.Globalization;
+using System.Reflection;
 using System.Text.RegularExpressions;
 using Bench;
 using Bench.Startup;
 
 // Whole-program start-up. Runs the program several times with --dev (no intro) and prints the milliseconds
 // from process start to the first shown frame, to the main scene's first frame and to the trails being read
-// (medians and extremes); then, in a window of its own, how long the real frame loop takes to read synthetic
-// sets of 170 trails.
+// (medians and extremes): the build output, and the published program when it has been published; then, in
+// a window of its own, how long the real frame loop takes to read a synthetic set of 170 trails.
 //
+//   dotnet publish src/Trails.Desktop -c Release          (optional: adds the published program)
 //   dotnet run --project bench/Startup -c Release [-- RUNS] [--program PATH]
 //
-// --program runs another build of the program, such as the published one (its executable file).
+// --program measures that build of the program (an executable, or a .dll started through dotnet) in place of
+// the published one.
 
 if (args is ["--synthetic", var copiesText]) return SyntheticLoading.Run(int.Parse(copiesText, CultureInfo.InvariantCulture));
 
 int runs = 7;
-string program = ProgramRuns.BuiltProgram;
+string? other = typeof(StartupRuns).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+    .FirstOrDefault(a => a.Key == "PublishedProgram")?.Value is { } published && File.Exists(published) ? published : null;
 for (int i = 0; i < args.Length; i++)
 {
-    if (args[i] == "--program" && i + 1 < args.Length) program = Path.GetFullPath(args[++i]);
+    if (args[i] == "--program" && i + 1 < args.Length) other = Path.GetFullPath(args[++i]);
     else if (int.TryParse(args[i], out var n)) runs = n;
 }
 
-var first = new List<double>();
-var main = new List<double>();
-var loaded = new List<double>();
-var pattern = new Regex(@"first-frame-ms=(\d+) main-scene-ms=(\d+) loading-complete-ms=(-?\d+)");
-Console.WriteLine($"program: {program}");
-for (int i = 0; i < runs; i++)
-{
-    var (exit, stdout) = ProgramRuns.Run(program, "--dev --frames 90 --print-startup");
-    var m = pattern.Match(stdout);
-    if (!m.Success)
-    {
-        Console.Error.WriteLine($"run {i + 1}: no timings (exit {exit})");
-        continue;
-    }
-    first.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
-    main.Add(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
-    loaded.Add(double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
-    Console.WriteLine($"run {i + 1}: first frame {m.Groups[1].Value} ms, main scene {m.Groups[2].Value} ms, trails read {m.Groups[3].Value} ms");
-}
-if (first.Count == 0) return 1;
-Console.WriteLine($"first shown frame:      median {ProgramRuns.Median(first):0} ms (min {first.Min():0}, max {first.Max():0}) over {first.Count} runs");
-Console.WriteLine($"main scene first frame: median {ProgramRuns.Median(main):0} ms (min {main.Min():0}, max {main.Max():0})");
-Console.WriteLine($"17 trails read:         median {ProgramRuns.Median(loaded):0} ms (min {loaded.Min():0}, max {loaded.Max():0}) after process start (target 1,000 ms)");
+var built = StartupRuns.Measure("build output", ProgramRuns.BuiltProgram, runs);
+if (built == null) return 1;
+if (other != null && StartupRuns.Measure("published", other, runs) is { } fast)
+    Console.WriteLine($"published against build output: first frame {fast.First / built.First:0.00}x, main scene {fast.Main / built.Main:0.00}x, " +
+                      $"trails read {fast.Loaded / built.Loaded:0.00}x");
+else
+    Console.WriteLine("(no published program: run dotnet publish src/Trails.Desktop -c Release to measure it too)");
 
 // The synthetic set runs in this benchmark's own process, under a virtual display when there is none.
 var self = Path.Combine(AppContext.BaseDirectory, "Startup.dll");
@@ -65,3 +53,38 @@ for (int i = 0; i < Math.Min(runs, 3); i++)
 if (synthetic.Count > 0)
     Console.WriteLine($"170 trails read:        median {ProgramRuns.Median(synthetic):0} ms after the first frame (target 3,000 ms)");
 return 0;
+
+sealed record Figures(double First, double Main, double Loaded);
+
+static class StartupRuns
+{
+    static readonly Regex Pattern = new(@"first-frame-ms=(\d+) main-scene-ms=(\d+) loading-complete-ms=(-?\d+)");
+
+    /// <summary>Runs one build of the program and prints its medians; null when no run gave timings.</summary>
+    public static Figures? Measure(string name, string program, int runs)
+    {
+        var first = new List<double>();
+        var main = new List<double>();
+        var loaded = new List<double>();
+        Console.WriteLine($"{name}: {program}");
+        for (int i = 0; i < runs; i++)
+        {
+            var (exit, stdout) = ProgramRuns.Run(program, "--dev --frames 90 --print-startup");
+            var m = Pattern.Match(stdout);
+            if (!m.Success)
+            {
+                Console.Error.WriteLine($"run {i + 1}: no timings (exit {exit})");
+                continue;
+            }
+            first.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+            main.Add(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+            loaded.Add(double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
+            Console.WriteLine($"run {i + 1}: first frame {m.Groups[1].Value} ms, main scene {m.Groups[2].Value} ms, trails read {m.Groups[3].Value} ms");
+        }
+        if (first.Count == 0) return null;
+        Console.WriteLine($"{name}, first shown frame:      median {ProgramRuns.Median(first):0} ms (min {first.Min():0}, max {first.Max():0}) over {first.Count} runs");
+        Console.WriteLine($"{name}, main scene first frame: median {ProgramRuns.Median(main):0} ms (min {main.Min():0}, max {main.Max():0})");
+        Console.WriteLine($"{name}, 17 trails read:         median {ProgramRuns.Median(loaded):0} ms (min {loaded.Min():0}, max {loaded.Max():0}) after process start (target 1,000 ms)");
+        return new Figures(ProgramRuns.Median(first), ProgramRuns.Median(main), ProgramRuns.Median(loaded));
+    }
+}

@@ -96,9 +96,10 @@ PathInfoManager.OnLoadingComplete += () => loadingCompleteMs = DesktopHost.Since
 ProgramActions.LoadFirstScene(command);
 ProgramActions.Mark("first scene loaded");
 desktop.Run(renderer);
+// A scripted run can be measured too: the script makes the same steps happen in every run.
+if (command.Measure) ProgramActions.PrintFrameTimes(desktop.FrameSeconds);
 if (script != null) return ProgramActions.EndScript(script);
 
-if (command.Measure) ProgramActions.PrintFrameTimes(desktop.FrameSeconds);
 if (command.PrintStartup)
     Console.WriteLine($"startup: first-frame-ms={desktop.FirstFrameMs:0} main-scene-ms={desktop.FirstMainSceneFrameMs:0} loading-complete-ms={loadingCompleteMs:0}");
 EngineLog.Info("Merovikia Trails stopped.");

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Engine;
-using Map.Tiles;
 using Map.View;
 using Trails;
-using Trails.Desktop.Scenes;
 
 namespace Trails.Desktop.Tests;
 
@@ -13,54 +11,32 @@ namespace Trails.Desktop.Tests;
 /// </summary>
 public sealed class PoiPanelFlowTests : IDisposable
 {
-    readonly string temp = Directory.CreateTempSubdirectory("trails-poi-").FullName;
-    readonly EngineHost host;
+    readonly MainSceneFixture app = new();
 
-    public PoiPanelFlowTests()
-    {
-        AppState.Reset();
-        host = EngineHost.CreateHeadless();
-        UserFolders.OverrideRoot(temp);
-        StoredSettings.UseFile(Path.Combine(temp, "settings.json"));
-        // Greek whatever the machine's language, and no intro: the menu is there at once.
-        StoredSettings.SetString(UIManager.LanguageSettingKey, "gr");
-        Platform.SetDevelopmentMode(true);
-        B.RefreshEditorFlag();
-        Texture2D.Decoder = new TileImageCodec();
-    }
-
-    public void Dispose()
-    {
-        AppState.Reset();
-        Texture2D.Decoder = null;
-        UserFolders.OverrideRoot(null);
-        Directory.Delete(temp, recursive: true);
-    }
+    public void Dispose() => app.Dispose();
 
     void Press(SceneObject obj)
     {
-        var at = obj.Rect.ScreenBounds.Center;
-        Input.SetPointer(at);
-        host.Step();
+        Input.SetPointer(obj.Rect.ScreenBounds.Center);
+        app.Host.Step();
         Input.SetButton(PointerButton.Left, true);
-        host.Step();
+        app.Host.Step();
         Input.SetButton(PointerButton.Left, false);
-        host.Step();
+        app.Host.Step();
     }
 
+    /// <summary>From the menu through the trail's area to the trail on the map, with all its markers placed.</summary>
     (PoiInfoPanel Panel, PanelSize Size, MapView Map) OpenTrail(Func<GenericPath, bool> wanted)
     {
-        SceneManager.LoadBuilt("Main", MainScene.Build);
-        var loader = Component.FindAnyOfType<PathInfoManager>()!;
-        var ui = Component.FindAnyOfType<UIManager>()!;
-        Assert.True(host.RunUntil(() => ui.pSideButtonsSea!.Children.Count > 1 && ui.canvasStatus == UIManager.CanvasStatus.Menu, timeoutSeconds: 60));
-        var trail = loader.westPaths.Concat(loader.mountainPaths).Concat(loader.seaPaths).First(wanted);
-        var area = loader.westPaths.Contains(trail) ? "btnWest" : loader.mountainPaths.Contains(trail) ? "btnMountain" : "btnSea";
-        Press(SceneManager.Find("Canvas/Menu/background/buttons_pivot/" + area)!);
-        Press(SceneManager.Find("Trail " + trail.CodeName)!);
+        app.RunUntilLoaded();
+        var loader = app.Loader;
+        var (trail, area) = loader.westPaths.Select(t => (t, "btnWest")).Concat(loader.mountainPaths.Select(t => (t, "btnMountain")))
+            .Concat(loader.seaPaths.Select(t => (t, "btnSea"))).First(x => wanted(x.t));
+        app.Click("Menu/background/buttons_pivot/" + area);
+        app.Click("Trail " + trail.CodeName);
         var map = Component.FindAnyOfType<MapController>()!.map!;
-        Assert.True(host.RunUntil(() => StaticData.pathNow == trail && map.UiMarkers.Count == trail.allPlaces.Count(p => p.infoCommon.pos != Vector2.Zero)));
-        host.RunFor(1f);
+        Assert.True(app.Host.RunUntil(() => StaticData.pathNow == trail && map.UiMarkers.Count == trail.allPlaces.Count(p => p.infoCommon.pos != Vector2.Zero)));
+        app.Host.RunFor(1f);
         return (Component.FindAnyOfType<PoiInfoPanel>()!, Component.FindAnyOfType<PanelSize>()!, map);
     }
 
@@ -76,39 +52,49 @@ public sealed class PoiPanelFlowTests : IDisposable
         Assert.True(PoiInfoPanel.sideInfoIsOpen);
         Assert.StartsWith(place.GetTitle()!, panel.title!.Text);
         Assert.Equal(place.GetShortDesc() ?? "", panel.shortDesc!.Text);
-        Assert.True(host.RunUntil(() => size.poiPanel!.AnchoredPosition == Vector2.Zero && panel.photos.Count > 1, timeoutSeconds: 3));
-        host.RunFor(0.3f);
+        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == Vector2.Zero && panel.photos.Count > 1, timeoutSeconds: 3));
+        app.Host.RunFor(0.3f);
         Assert.Contains(place.GetFullDesc()!, panel.fullDesc!.Text);
         var captions = panel.galleryImageContainers.Take(panel.photos.Count).Select(i => i.SceneObject.FindChild("labelBack")!).ToList();
         Assert.All(captions, c => Assert.True(c.ActiveSelf));
         Assert.Contains("<color=#58595b>", captions[0].FindChild("Text")!.GetComponent<TextLabel>()!.Text);
         Assert.True(SceneManager.Find("btnPoiPhotoNext")!.ActiveInHierarchy);
 
+        // Right pages the photos while the panel is open; the map, which pans by the arrows, stays put.
+        var where = map.Position;
+        app.Press(Key.Right);
+        app.Host.RunFor(0.6f);
+        Assert.Equal(1, panel.scrollSnapGallery!.CurrentPage);
+        Assert.Equal(where, map.Position);
+        Assert.True(PoiInfoPanel.sideInfoIsOpen);
+
         // Dragging the map moves it, and the panel slides out.
         var centre = map.Rect.ScreenBounds.Center - new Vector2(100, 0);
         Input.SetPointer(centre);
-        host.Step();
+        app.Host.Step();
         Input.SetButton(PointerButton.Left, true);
-        host.Step();
-        for (int i = 1; i <= 10; i++) { Input.SetPointer(centre + new Vector2(0, i * 6)); host.Step(); }
+        app.Host.Step();
+        for (int i = 1; i <= 10; i++) { Input.SetPointer(centre + new Vector2(0, i * 6)); app.Host.Step(); }
         Input.SetButton(PointerButton.Left, false);
-        host.Step();
+        app.Host.Step();
         Assert.False(PoiInfoPanel.sideInfoIsOpen);
-        Assert.True(host.RunUntil(() => size.poiPanel!.AnchoredPosition.X == size.poiPanel.Width, timeoutSeconds: 3));
+        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition.X == size.poiPanel.Width, timeoutSeconds: 3));
     }
 
     [Fact]
     public void A_folded_category_opens_and_closes_and_its_entry_plays_pauses_and_restarts_its_narration()
     {
         var (panel, size, _) = OpenTrail(t => t.allNarrations.Count(n => !string.IsNullOrEmpty(n.GetTitle())) > 1);
+        // The list stands on the trail panel's POI page.
+        app.Click("PathInfo/ButtonsContainer/mapPois");
+        Assert.True(panel.panelExtraInfo!.ActiveInHierarchy);
+        Assert.Equal("Canvas/PathInfo/POI/Content", panel.panelExtraInfo.Parent!.Path);
         var narrations = StaticData.pathNow!.allNarrations.Where(n => !string.IsNullOrEmpty(n.GetTitle())).ToList();
-        Assert.True(host.RunUntil(() => panel.btnNarrations.Count == narrations.Count && panel.btnCategotiesButtons.Count > 0, timeoutSeconds: 5));
-        var category = panel.btnCategotiesButtons.First(b => b.FindChild("TextSub")?.GetComponent<TextLabel>()?.Text == "Αφηγήσεις");
+        Assert.True(app.Host.RunUntil(() => panel.btnNarrations.Count == narrations.Count && panel.btnCategotiesButtons.Count > 0, timeoutSeconds: 5));
+        var category = panel.btnCategotiesButtons.First(b => b.FindChild("TextSub")?.GetComponent<TextLabel>()?.Text == (StaticData.lang == "en" ? "Narrations" : "Αφηγήσεις"));
         Assert.Equal(narrations.Count.ToString(), category.FindChild("Text")!.GetComponent<TextLabel>()!.Text);
         Assert.All(panel.btnNarrations, b => Assert.False(b.ActiveSelf));
 
-        // The list lives on the places tab of the trail panel.
-        Press(SceneManager.Find("Canvas/PathInfo/ButtonsContainer/mapPois")!);
         Press(category);
         Assert.Same(category.GetComponent<Button>(), panel.btnCatEnabled);
         Assert.Equal(0, category.SiblingIndex);
@@ -119,23 +105,30 @@ public sealed class PoiPanelFlowTests : IDisposable
         Press(panel.btnNarrations[0]);
         Assert.True(PoiInfoPanel.sideInfoIsOpen);
         Assert.StartsWith(narrations[0].GetTitle()!, panel.title!.Text);
-        Assert.True(host.RunUntil(() => panel.panelAudio!.ActiveInHierarchy && size.poiPanel!.AnchoredPosition == Vector2.Zero, timeoutSeconds: 3));
-
+        // Loaded and laid out: the content's layout is switched back on at the end of the load.
+        Assert.True(app.Host.RunUntil(() => panel.panelAudio!.ActiveInHierarchy && panel.verticalLayoutGroup!.Enabled
+                                            && size.poiPanel!.AnchoredPosition == Vector2.Zero, timeoutSeconds: 3));
+        app.Host.Step();
         Press(panel.btnPlay!.SceneObject);
         Assert.True(audio.NarrationIsPlaying);
-        host.RunFor(1f);
+        app.Host.RunFor(1f);
         float played = audio.NarrationTime;
         Assert.InRange(played, 0.9f, 1.2f);
         Press(panel.btnPause!.SceneObject);
-        host.RunFor(1f);
+        app.Host.RunFor(1f);
         Assert.False(audio.NarrationIsPlaying);
         Assert.InRange(audio.NarrationTime, played, played + 0.1f);
         Press(panel.btnPlay.SceneObject);
         Assert.True(audio.NarrationIsPlaying);
         Assert.True(audio.NarrationTime >= played);
-        host.RunFor(0.5f);
+        app.Host.RunFor(0.5f);
         Press(panel.btnReplay!.SceneObject);
         Assert.InRange(audio.NarrationTime, 0f, 0.1f);
+        Assert.True(audio.NarrationIsPlaying);
+        // Space is the play button's.
+        app.Press(Key.Space);
+        Assert.False(audio.NarrationIsPlaying);
+        app.Press(Key.Space);
         Assert.True(audio.NarrationIsPlaying);
 
         // Another entry stops the first narration; closing the category folds the list again.
@@ -147,5 +140,39 @@ public sealed class PoiPanelFlowTests : IDisposable
         Assert.All(panel.btnNarrations, b => Assert.False(b.ActiveSelf));
         Assert.Equal(category.Parent!.Children.Count - 1, category.SiblingIndex);
         Assert.False(PoiInfoPanel.sideInfoIsOpen);
+    }
+
+    [Fact]
+    public void Dragging_the_panel_to_full_width_hides_the_trail_tabs_the_arrow_brings_it_back_and_escape_closes_it_first()
+    {
+        var (_, size, map) = OpenTrail(t => t.allPlaces.Count(p => p.infoCommon.pos != Vector2.Zero) > 1);
+        var marker = map.UiMarkers.First(m => PointerSystem.HitTest(m.Rect.ScreenBounds.Center) == m.SceneObject);
+        Press(marker.SceneObject);
+        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == Vector2.Zero, timeoutSeconds: 3));
+        Assert.True(app.Active("PathInfo/ButtonsContainer"));
+
+        // A drag of the grip two thirds of the way across: on release the panel snaps to full width.
+        var grip = app.Object("PoiPanelFrame/PoiPanel/Handle").Rect.ScreenBounds.Center;
+        Input.SetPointer(grip);
+        app.Host.Step();
+        Input.SetButton(PointerButton.Left, true);
+        app.Host.Step();
+        for (int i = 1; i <= 20; i++) { Input.SetPointer(grip - new Vector2(i * 30, 0)); app.Host.Step(); }
+        Input.SetButton(PointerButton.Left, false);
+        app.Host.Step();
+        Assert.False(app.Active("PathInfo/ButtonsContainer"));
+        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == new Vector2(-size.finalPanelWidth, 0), timeoutSeconds: 3));
+        Assert.Equal(-180, size.rectArrow!.Rotation);
+
+        app.Click("PoiPanelFrame/PoiPanel/ArrowButton");
+        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == Vector2.Zero, timeoutSeconds: 3));
+        Assert.True(app.Active("PathInfo/ButtonsContainer"));
+
+        // Escape takes the panel away first; the next one leaves the map.
+        app.Press(Key.Escape);
+        Assert.False(PoiInfoPanel.sideInfoIsOpen);
+        Assert.Equal(UIManager.CanvasStatus.MapView, app.Ui.canvasStatus);
+        app.Press(Key.Escape);
+        Assert.NotEqual(UIManager.CanvasStatus.MapView, app.Ui.canvasStatus);
     }
 }

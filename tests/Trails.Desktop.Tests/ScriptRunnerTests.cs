@@ -22,6 +22,9 @@ public sealed class ScriptRunnerTests : IDisposable
             canvas.AddComponent(new Canvas { Match = CanvasMatch.Width });
             ButtonAt(canvas, "Go", 100, 100).AddTapHandler(() => goTaps++);
             ButtonAt(canvas, "Under", 400, 100).AddTapHandler(() => underTaps++);
+            var disabled = ButtonAt(canvas, "Disabled", 900, 100);
+            disabled.AddTapHandler(() => underTaps++);
+            disabled.Interactable = false;
             Solid(Box(canvas, "Lid", 380, 90, 240, 80));
             var off = Box(canvas, "Off", 700, 100, 100, 60);
             Solid(Box(off, "Child", 0, 0, 50, 50));
@@ -51,6 +54,7 @@ public sealed class ScriptRunnerTests : IDisposable
             assert-text Canvas/Label "Hello world"
             assert Canvas/Off inactive
             assert Canvas/Pad active
+            waitfor Canvas/Go interactable
             assert-focus none
             key tab
             assert-focus Canvas/Go
@@ -58,7 +62,7 @@ public sealed class ScriptRunnerTests : IDisposable
             screenshot "out dir/shot.png"
             """);
         Assert.Null(runner.Failure);
-        Assert.Equal(13, runner.StepsPassed);
+        Assert.Equal(14, runner.StepsPassed);
         Assert.Equal(2, goTaps);
         Assert.InRange(dragged, 119, 121);
         Assert.Equal(["LeftShift+Escape", "Back", "F11", "Tab"], keys);
@@ -76,6 +80,9 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("waitfor Canvas/Never active 100ms", "Canvas/Never did not become active within 0.1 s; there is no object at Canvas/Never: Canvas has no child \"Never\"")]
     [InlineData("waitfor Canvas/Go inactive 50ms", "Canvas/Go did not become inactive within 0.05 s; Canvas/Go is still active")]
     [InlineData("assert-focus Canvas/Go", "no button has the focus ring")]
+    [InlineData("click Canvas/Disabled", "Canvas/Disabled is not interactable now")]
+    [InlineData("assert Canvas/Label interactable", "Canvas/Label has no button")]
+    [InlineData("waitfor Canvas/Disabled interactable 50ms", "Canvas/Disabled did not become interactable within 0.05 s; Canvas/Disabled is not interactable now")]
     [InlineData("assert Nope/x active", "there is no root object \"Nope\" (roots: Canvas)")]
     public void A_failed_step_stops_the_script_with_a_sentence_naming_the_line_and_why(string step, string reason)
     {

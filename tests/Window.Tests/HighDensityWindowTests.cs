@@ -34,11 +34,7 @@ public sealed class HighDensityWindowTests(ProgramRunner runner)
             // The menu is drawn over the whole window, not in a 1280 × 800 corner of it: the paper colour fills its far corner.
             Assert.True(picture.CountNear(0xf4, 0xf1, 0xea, 2400, 1500, 2560, 1600, 20) > 1000, "the far corner of the window is not drawn");
         }
-        finally
-        {
-            server.Kill();
-            server.WaitForExit(5000);
-        }
+        finally { ProgramRunner.StopServer(server); }
     }
 }
 

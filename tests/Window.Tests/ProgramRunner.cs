@@ -88,72 +88,51 @@ public sealed class ProgramRunner : IDisposable
     }
 
     /// <summary>
-    /// Starts an Xvfb server that the caller owns and ends: for a test that changes the display itself (its
-    /// resources, its density). <paramref name="options"/> go to the server as they stand.
+    /// Starts an Xvfb server that the caller owns and ends with <see cref="StopServer"/>: for a test that changes
+    /// the display itself (its resources, its density). <paramref name="options"/> go to the server as they
+    /// stand. The server picks a free display itself and names it once it takes clients, so neither a lock
+    /// file left by a server that was killed nor another test run's server stands in the way.
     /// </summary>
     public static (Process Server, string Display) StartServer(string screen, string options = "")
     {
-        for (int n = 90; n < 140; n++)
+        var info = new ProcessStartInfo("Xvfb", $"-displayfd 1 -screen 0 {screen} -nolisten tcp {options}")
         {
-            if (DisplayInUse(n)) continue;
-            var info = new ProcessStartInfo("Xvfb", $":{n} -screen 0 {screen} -nolisten tcp {options}")
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            Process? p;
-            try { p = Process.Start(info); }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                throw new InvalidOperationException("Window tests need a display or Xvfb (Debian package xvfb).");
-            }
-            var socket = $"/tmp/.X11-unix/X{n}";
-            var clock = Stopwatch.StartNew();
-            // A killed server leaves its socket file too: the display is ready once the socket answers.
-            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !p!.HasExited && !Answers(socket)) Thread.Sleep(50);
-            if (!p!.HasExited && Answers(socket)) return (p, $":{n}");
-            try { p!.Kill(); } catch (InvalidOperationException) { }
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        Process p;
+        try { p = Process.Start(info)!; }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            throw new InvalidOperationException("Window tests need a display or Xvfb (Debian package xvfb).");
         }
-        throw new InvalidOperationException("Could not start Xvfb on any display.");
+        _ = p.StandardError.ReadToEndAsync();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out int n) && !p.HasExited) return (p, $":{n}");
+        StopServer(p);
+        throw new InvalidOperationException("Xvfb did not start.");
     }
 
-    /// <summary>
-    /// A display is taken while its lock file names a running process. A server that was killed leaves its lock
-    /// behind, and Xvfb itself takes over such a stale lock, so those displays are free.
-    /// </summary>
-    static bool DisplayInUse(int n)
+    /// <summary>Ends a server politely, so it removes its lock file and socket; forcefully if it does not go.</summary>
+    public static void StopServer(Process server)
     {
-        string text;
-        try { text = File.ReadAllText($"/tmp/.X{n}-lock"); }
-        catch (FileNotFoundException) { return false; }
-        catch (IOException) { return true; }
-        catch (UnauthorizedAccessException) { return true; }
-        return !int.TryParse(text.Trim(), out var pid) || Directory.Exists($"/proc/{pid}");
+        if (server.HasExited) return;
+        if (kill(server.Id, 15) != 0 || !server.WaitForExit(5000))
+        {
+            try { server.Kill(); } catch (InvalidOperationException) { }
+            server.WaitForExit(5000);
+        }
     }
 
-    static bool Answers(string socket)
-    {
-        using var probe = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream,
-            System.Net.Sockets.ProtocolType.Unspecified);
-        try
-        {
-            probe.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socket));
-            return true;
-        }
-        catch (System.Net.Sockets.SocketException) { return false; }
-    }
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
 
     static Process? Instance { get; set; }
 
     public void Dispose()
     {
-        var p = Instance;
-        if (p is { HasExited: false })
-        {
-            p.Kill();
-            p.WaitForExit(5000);
-        }
+        if (Instance is { } p) StopServer(p);
         Instance = null;
     }
 }

@@ -25,6 +25,7 @@ public sealed class ScreensWindowTests(ProgramRunner runner)
         click {Tabs}mapPois
         assert Canvas/PathInfo/POI active
         assert Canvas/PathInfo/GENERAL inactive
+        waitfor {Tabs}mapGallery interactable
         click {Tabs}mapGallery
         assert Canvas/PathInfo/GALLERY active
         assert "Canvas/PathInfo/GALLERY/Photos/Container/Page 1/Image/labelBack" active

@@ -1,5 +1,6 @@
-// Screenshots. Owns reading the drawn frame back and writing it as a PNG file, at the end of a frame and
-// before it is presented, so the file shows exactly what the window shows.
+// Screenshots. Owns reading the drawn frame back and writing it as a PNG file. The pixels are read at the end
+// of a frame and before it is presented, so the file shows exactly what the window shows; compressing and
+// writing them can then go on beside the frame loop (SaveInBackground), and quitting waits for it.
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -18,11 +19,56 @@ internal static class Screenshot
         return new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    public static bool Save(string path)
+    static readonly List<Task> writing = new();
+
+    /// <summary>Reads the frame back and writes it before returning.</summary>
+    public static bool Save(string path) => Read() is { } frame && Write(path, frame);
+
+    /// <summary>Reads the frame back now and writes it on a worker thread; <see cref="WaitForWrites"/> waits for it.</summary>
+    public static void SaveInBackground(string path)
+    {
+        if (Read() is not { } frame) return;
+        lock (writing) writing.Add(Task.Run(() => Write(path, frame)));
+    }
+
+    /// <summary>Waits until every screenshot started in the background is on disk (or has failed).</summary>
+    public static void WaitForWrites()
+    {
+        Task[] pending;
+        lock (writing)
+        {
+            pending = writing.ToArray();
+            writing.Clear();
+        }
+        Task.WaitAll(pending);
+    }
+
+    sealed record Frame(byte[] Rgba, int Width, int Height);
+
+    static unsafe Frame? Read()
     {
         // Flush pending draw calls so the back buffer holds the whole frame before it is read.
         Rlgl.DrawRenderBatchActive();
         var image = ReadFrame();
+        try
+        {
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                EngineLog.Error("The screenshot could not be taken: the window's pixels could not be read.");
+                return null;
+            }
+            var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            return new Frame(rgba, image.Width, image.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    static bool Write(string path, Frame frame)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             var full = Path.GetFullPath(path);
@@ -30,30 +76,26 @@ internal static class Screenshot
             Directory.CreateDirectory(folder);
             // Written beside and moved into place, so a kill mid-write never leaves a torn picture at the path.
             var temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp.png");
-            bool ok = Raylib.ExportImage(image, temp);
-            if (ok)
+            try
             {
-                try { File.Move(temp, full, overwrite: true); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    EngineLog.Error($"The screenshot could not be moved to {full}: {e.Message}");
-                    ok = false;
-                }
+                using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+                    PngWriter.Write(file, frame.Rgba, frame.Width, frame.Height);
+                File.Move(temp, full, overwrite: true);
             }
-            if (!ok) try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            if (ok) EngineLog.Info($"Screenshot written to {full} ({image.Width}x{image.Height}).");
-            else EngineLog.Error($"The screenshot could not be written to {full}.");
-            return ok;
+            catch
+            {
+                try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                throw;
+            }
+            EngineLog.Info($"Screenshot written to {full} ({frame.Width}x{frame.Height}).");
+            if (Platform.IsDevelopmentMode) EngineLog.Info($"Screenshot: compressed and written in {clock.Elapsed.TotalMilliseconds:0} ms.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // A folder that cannot be made is a failed picture, not a crash of the program.
             EngineLog.Error($"The screenshot could not be written to {path}: {e.Message}");
             return false;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
         }
     }
 }

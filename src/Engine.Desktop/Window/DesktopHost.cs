@@ -141,7 +141,7 @@ public sealed class DesktopHost : IDisposable
             if (options.Driver != null && !options.Driver()) Application.Quit();
             if (present)
             {
-                if ((lastFrame || Application.QuitRequested) && options.ScreenshotPath != null) Screenshot.Save(options.ScreenshotPath);
+                if ((lastFrame || Application.QuitRequested) && options.ScreenshotPath != null) Screenshot.SaveInBackground(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 shown++;
                 lastPresented = clock.Elapsed.TotalSeconds;
@@ -164,9 +164,10 @@ public sealed class DesktopHost : IDisposable
         }
         placement.Save();
         if (!Application.QuitRequested) Application.Quit();
-        // One last step outside drawing lets quitting listeners run.
+        // One last step outside drawing lets quitting listeners run, while the last screenshot is written.
         engine.Renderer = null;
         engine.Step(0);
+        Screenshot.WaitForWrites();
     }
 
     public bool IsFullscreen => placement.Fullscreen;

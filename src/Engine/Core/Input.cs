@@ -19,7 +19,7 @@ public enum PointerButton { Left = 0, Right = 1, Middle = 2 }
 /// </summary>
 public static class Input
 {
-    static readonly HashSet<Key> held = new(), down = new(), up = new();
+    static readonly HashSet<Key> held = new(), down = new(), up = new(), claimed = new();
     static readonly bool[] buttonHeld = new bool[3], buttonDown = new bool[3], buttonUp = new bool[3];
     static readonly HashSet<Key> nextHeld = new();
     static readonly HashSet<Key> nextTappedKeys = new();
@@ -50,9 +50,16 @@ public static class Input
     /// <summary>Frame time at which the pointer last moved or a button or the wheel was used.</summary>
     public static double LastPointerTime { get; private set; }
 
-    public static bool KeyDown(Key key) => down.Contains(key);
-    public static bool KeyHeld(Key key) => held.Contains(key);
-    public static bool KeyUp(Key key) => up.Contains(key);
+    public static bool KeyDown(Key key) => down.Contains(key) && !claimed.Contains(key);
+    public static bool KeyHeld(Key key) => held.Contains(key) && !claimed.Contains(key);
+    public static bool KeyUp(Key key) => up.Contains(key) && !claimed.Contains(key);
+
+    /// <summary>
+    /// A handler that owns a key for now (the arrows while a panel pages its photos) takes it for the rest of
+    /// the frame: it reads as neither down, held nor up to handlers later in the frame. The next frame sees
+    /// the key as it really is again, so holding it does not turn into a press every frame.
+    /// </summary>
+    public static void ClaimKey(Key key) => claimed.Add(key);
 
     /// <summary>
     /// A handler that acted on a key press takes it: for the rest of the frame the key no longer reads as
@@ -104,6 +111,7 @@ public static class Input
     {
         down.Clear();
         up.Clear();
+        claimed.Clear();
         foreach (var k in nextHeld)
             if (!held.Contains(k)) down.Add(k);
         foreach (var k in held)
@@ -141,7 +149,7 @@ public static class Input
 
     internal static void Reset()
     {
-        held.Clear(); down.Clear(); up.Clear(); nextHeld.Clear(); nextTappedKeys.Clear();
+        held.Clear(); down.Clear(); up.Clear(); claimed.Clear(); nextHeld.Clear(); nextTappedKeys.Clear();
         Array.Clear(buttonHeld); Array.Clear(buttonDown); Array.Clear(buttonUp); Array.Clear(nextButtons); Array.Clear(nextTaps);
         PointerPosition = nextPointer = PointerDelta = Vector2.Zero;
         Wheel = nextWheel = 0;

@@ -16,6 +16,9 @@ public interface ITileSource : IDisposable
     /// <summary>The zoom levels the source has tiles for; the view scales the nearest level beyond them.</summary>
     int MinZoom { get; }
     int MaxZoom { get; }
+    /// <summary>Tiles come from this machine (drawn here or read from a file), so a screenful is a matter of
+    /// milliseconds: the view waits for the first one instead of drawing land first.</summary>
+    bool IsLocal => false;
 
     Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation);
 

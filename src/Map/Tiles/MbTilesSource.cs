@@ -29,6 +29,7 @@ public sealed class MbTilesSource : ITileSource
     public string Path { get; }
     public IReadOnlyDictionary<string, string> Metadata { get; }
     public string Description => System.IO.Path.GetFileName(Path);
+    public bool IsLocal => true;
     public string Attribution { get; }
     public int MinZoom { get; }
     public int MaxZoom { get; }

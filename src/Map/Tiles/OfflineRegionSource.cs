@@ -15,6 +15,7 @@ public sealed class OfflineRegionSource : ITileSource
     public static OfflineRegionSource Load(string geoJsonPath) => new(SeaPolygons.Load(geoJsonPath));
 
     public string Description => "offline region map";
+    public bool IsLocal => true;
     public string Attribution => MapStyle.OpenStreetMapAttribution;
     public int MinZoom => WebMercator.MinZoom;
     public int MaxZoom => WebMercator.MaxZoom;

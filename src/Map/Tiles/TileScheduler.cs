@@ -191,12 +191,31 @@ public sealed class TileScheduler : IDisposable
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
-    void Start(TileId tile)
+    /// <summary>
+    /// Fetches these tiles all at once, not a few at a time, and waits up to <paramref name="limit"/> for them
+    /// before taking them in: for a local source, the first screenful is there on the first frame. Tiles not
+    /// back by then arrive as usual in a later <see cref="Update"/>.
+    /// </summary>
+    public void LoadNow(IEnumerable<TileId> tiles, TimeSpan limit)
+    {
+        var fetches = new List<Task>();
+        foreach (var tile in tiles)
+        {
+            if (!tile.IsValid || done.Contains(tile) || running.ContainsKey(tile)) continue;
+            if (queued.Remove(tile)) queue.Remove(tile);
+            fetches.Add(Start(tile));
+        }
+        if (fetches.Count == 0) return;
+        Task.WaitAll(fetches.ToArray(), limit);
+        Update();
+    }
+
+    Task Start(TileId tile)
     {
         var cancel = CancellationTokenSource.CreateLinkedTokenSource(disposal.Token);
         running[tile] = cancel;
         var token = cancel.Token;
-        Task.Run(async () =>
+        return Task.Run(async () =>
         {
             TileFetchResult result;
             try

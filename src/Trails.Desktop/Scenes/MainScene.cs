@@ -28,7 +28,7 @@ public static class MainScene
         SceneKit.Panel("Info", canvas, ScreenArt.Paper, Vector2.Zero, Vector2.One);
         var trailInfo = TrailInfoScreen.Build(canvas);
         // The place panel draws above the map and the trail information, below credits, messages, loading and intro.
-        PoiPanelScene.Build(canvas);
+        var poiPanel = PoiPanelScene.Build(canvas);
         // Over the screens it is called on (Ctrl+F brings it over the map screen too), under the overlays.
         FeaturesScreen.BuildSearch(canvas, managers);
         CreditsScreen.Build(canvas);
@@ -47,6 +47,8 @@ public static class MainScene
             btnExit = exit,
             btnGeneralPhotoNext = trailInfo.Next,
             btnGeneralPhotoPrev = trailInfo.Previous,
+            btnPoiPhotoNext = poiPanel.NextPhoto,
+            btnPoiPhotoPrev = poiPanel.PreviousPhoto,
             scrollSnapGallery = trailInfo.Gallery,
             galleryImageContainers = trailInfo.Slots,
             loadingGalleryIcon = trailInfo.LoadingIcon,
@@ -66,6 +68,9 @@ public static class MainScene
             audioFolder = LoadAudioFolder.STREAMING_ASSETS,
             // One marker, then a quarter-second pause: the places appear along the trail one by one.
             showPoisWithDelay = true,
+            // About as wide as the gallery shows a photo on a 1280 × 800 window (the place panel at full width
+            // shows it larger, softly); the store keeps every photo of the run, so it keeps them at this size.
+            photoMaxWidth = 400,
         });
         managers.AddComponent<DigitalExhibitManager>();
         managers.AddComponent(trailInfo.Panel);
@@ -73,5 +78,6 @@ public static class MainScene
         managers.AddComponent<Veltrum.BigFileTransfer>();
         // Visitor-centre mode's return to the menu after a while without a visitor (idle unless kiosk is on).
         managers.AddComponent<KioskIdleReturn>();
+        if (AppSettings.Command?.Measure == true) managers.AddComponent<ScreenMeasure>();
     }
 }

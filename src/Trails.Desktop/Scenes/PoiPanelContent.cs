@@ -139,7 +139,7 @@ internal static class PoiPanelContent
         time.Rect.Pivot = new Vector2(0, 0.5f);
         // A tall, faint hit area around a thin bar, so the bar is easy to catch with the mouse.
         var track = SceneKit.Area("Track", progress, Vector2.Zero, Vector2.One);
-        track.Rect.Pivot = new Vector2(1, 0.5f);
+        // From the end of the clock to the right edge of the row.
         track.Rect.AnchoredPosition = new Vector2(55, 0);
         track.Rect.SizeOffset = new Vector2(-110, 0);
         track.AddComponent(new Image { Sprite = Sprite.White, Color = Color.White.WithAlpha(0.01f) });
@@ -200,6 +200,9 @@ internal static class PoiPanelContent
         box.AddComponent(new VerticalLayout { Padding = new Padding(10, 10, 6, 6), ControlChildWidth = true, ControlChildHeight = true, ExpandChildWidth = true });
         box.AddComponent(new Image { Sprite = Sprite.White, Color = Color.FromBytes(0xee, 0xf2, 0xf1) });
         text = Label("Text", box, size, bold ? PoiPanelScene.Ink : PoiPanelScene.Grey, bold);
+        // Each box fades in a moment after the panel reaches full width and shows it.
+        var group = box.AddComponent(new OpacityGroup());
+        box.AddComponent(new AutoFade { canvgroups = [group] });
         box.SetActive(false);
         return box;
     }

@@ -25,7 +25,10 @@ public static class PoiPanelScene
     /// <summary>The grip the panel is pulled by, on its left edge.</summary>
     internal const float HandleWidth = 30;
 
-    public static void Build(SceneObject canvas)
+    /// <summary>What the screens' manager is handed: the place gallery's paging buttons (their click sounds are its event).</summary>
+    public sealed record Parts(Button NextPhoto, Button PreviousPhoto);
+
+    public static Parts Build(SceneObject canvas)
     {
         BuildSound();
 
@@ -83,9 +86,13 @@ public static class PoiPanelScene
         });
         move.AddTapHandler(size.MovePanel);
         frame.AddComponent(new PoiPanelWidth { panel = panel.Rect, screen = canvas.Rect, sizer = sizer, photos = content.Photos, handleWidth = HandleWidth });
-        frame.AddComponent(new PoiPanelKeys { panel = content.Panel, panelSize = size, nextPhoto = content.NextPhoto, previousPhoto = content.PreviousPhoto });
+        // First under the canvas: it updates before the map and the screens, so the keys it takes are its own.
+        var keys = new SceneObject("PoiPanelKeys");
+        keys.SetParent(canvas, 0);
+        keys.AddComponent(new PoiPanelKeys { panel = content.Panel, panelSize = size, nextPhoto = content.NextPhoto, previousPhoto = content.PreviousPhoto });
         content.Close.AddTapHandler(size.HideInstant);
         _ = drag;
+        return new Parts(content.NextPhoto, content.PreviousPhoto);
     }
 
     /// <summary>The camera object carries the narration source; the controller adds the app's own source beside it.</summary>

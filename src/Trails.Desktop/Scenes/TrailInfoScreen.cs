@@ -181,7 +181,7 @@ public static class TrailInfoScreen
         snap.NextButton = next;
         var loading = SceneKit.Box("LoadingIcon", page, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72));
         loading.AddComponent(new Image { Sprite = SceneKit.Picture(ScreenArt.Loading), PreserveAspect = true, TakesPointer = false });
-        loading.AddComponent(new Spinner());
+        loading.AddComponent(new LoadingCircle());
         loading.SetActive(false);
         return (slots, snap, next, previous, loading);
     }

@@ -13,9 +13,12 @@ public sealed record ClickStep(int Line, string Text, string Path) : ScriptStep(
 public sealed record DragStep(int Line, string Text, string Path, float Dx, float Dy) : ScriptStep(Line, Text);
 public sealed record KeyStep(int Line, string Text, Key[] Keys) : ScriptStep(Line, Text);
 public sealed record WaitStep(int Line, string Text, double Seconds, int Frames) : ScriptStep(Line, Text);
-public sealed record WaitForStep(int Line, string Text, string Path, bool Active, double TimeoutSeconds) : ScriptStep(Line, Text);
+/// <summary>What waitfor and assert look for: the object shown (itself and its parents active), hidden, or its button taking presses.</summary>
+public enum ObjectState { Active, Inactive, Interactable }
+
+public sealed record WaitForStep(int Line, string Text, string Path, ObjectState State, double TimeoutSeconds) : ScriptStep(Line, Text);
 public sealed record ScreenshotStep(int Line, string Text, string File) : ScriptStep(Line, Text);
-public sealed record AssertActiveStep(int Line, string Text, string Path, bool Active) : ScriptStep(Line, Text);
+public sealed record AssertActiveStep(int Line, string Text, string Path, ObjectState State) : ScriptStep(Line, Text);
 public sealed record WaitQuitStep(int Line, string Text, double TimeoutSeconds) : ScriptStep(Line, Text);
 /// <summary>The keyboard focus ring is on the object at Path, or on nothing when Path is null.</summary>
 public sealed record AssertFocusStep(int Line, string Text, string? Path) : ScriptStep(Line, Text);
@@ -106,7 +109,7 @@ public sealed class Script
             {
                 Count(2, 3);
                 double timeout = words.Length > 3 ? Duration(words[3], framesAllowed: false).seconds : DefaultWaitForSeconds;
-                return new WaitForStep(n, line, Arg(1, "a scene path"), State(Arg(2, "active or inactive")), timeout);
+                return new WaitForStep(n, line, Arg(1, "a scene path"), State(Arg(2, "active, inactive or interactable")), timeout);
             }
             case "waitquit":
                 Count(0, 1);
@@ -115,7 +118,7 @@ public sealed class Script
                 return new ScreenshotStep(n, line, words.Length > 1 ? string.Join(' ', words[1..]) : throw new FormatException("\"screenshot\" needs a file name."));
             case "assert":
                 Count(2, 2);
-                return new AssertActiveStep(n, line, Arg(1, "a scene path"), State(Arg(2, "active or inactive")));
+                return new AssertActiveStep(n, line, Arg(1, "a scene path"), State(Arg(2, "active, inactive or interactable")));
             case "assert-focus":
                 Count(1, 1);
                 return new AssertFocusStep(n, line, words[1] == "none" ? null : words[1]);
@@ -154,11 +157,12 @@ public sealed class Script
         return words.ToArray();
     }
 
-    static bool State(string word) => word.ToLowerInvariant() switch
+    static ObjectState State(string word) => word.ToLowerInvariant() switch
     {
-        "active" => true,
-        "inactive" => false,
-        _ => throw new FormatException($"\"{word}\" is not a state; use active or inactive."),
+        "active" => ObjectState.Active,
+        "inactive" => ObjectState.Inactive,
+        "interactable" => ObjectState.Interactable,
+        _ => throw new FormatException($"\"{word}\" is not a state; use active, inactive or interactable."),
     };
 
     static float Number(string word) =>

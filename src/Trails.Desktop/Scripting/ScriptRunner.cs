@@ -146,11 +146,11 @@ public sealed class ScriptRunner
         while (true)
         {
             var obj = ScenePath.Resolve(s.Path, out var missing);
-            if (obj != null && obj.ActiveInHierarchy == s.Active) yield break;
+            if (obj != null && Why(obj, s.State) == null) yield break;
             if (clock.Elapsed.TotalSeconds >= s.TimeoutSeconds)
             {
-                var state = obj == null ? missing : s.Active ? InactiveReason(obj) : $"{s.Path} is still active";
-                throw Fail(s, $"{s.Path} did not become {(s.Active ? "active" : "inactive")} within {Seconds(s.TimeoutSeconds)}; {state}");
+                var state = obj == null ? missing : s.State == ObjectState.Inactive ? $"{s.Path} is still active" : Why(obj, s.State);
+                throw Fail(s, $"{s.Path} did not become {s.State.ToString().ToLowerInvariant()} within {Seconds(s.TimeoutSeconds)}; {state}");
             }
             yield return true;
         }
@@ -176,9 +176,7 @@ public sealed class ScriptRunner
 
     IEnumerable<bool> AssertActive(AssertActiveStep s)
     {
-        var obj = Find(s, s.Path);
-        if (obj.ActiveInHierarchy != s.Active)
-            throw Fail(s, s.Active ? InactiveReason(obj) : $"{s.Path} is active");
+        if (Why(Find(s, s.Path), s.State) is { } why) throw Fail(s, why);
         yield break;
     }
 
@@ -219,7 +217,27 @@ public sealed class ScriptRunner
         if (hit == null) throw Fail(s, $"nothing at the centre of {path} {where} takes the pointer");
         if (!PointerSystem.Reaches(hit, target))
             throw Fail(s, $"{hit.Path} covers the centre of {path} at {where}");
+        // A visitor's press on a button that ignores presses (while it waits for its content, or fades) does nothing.
+        if (hit.GetComponentInParent<Button>() is { IsInteractable: false } button)
+            throw Fail(s, $"{button.SceneObject.Path} is not interactable now");
         return centre;
+    }
+
+    /// <summary>Null when the object is in the state, else the sentence saying why not.</summary>
+    static string? Why(SceneObject obj, ObjectState state)
+    {
+        switch (state)
+        {
+            case ObjectState.Inactive:
+                return obj.ActiveInHierarchy ? $"{obj.Path} is active" : null;
+            case ObjectState.Active:
+                return obj.ActiveInHierarchy ? null : InactiveReason(obj);
+            default:
+                if (!obj.ActiveInHierarchy) return InactiveReason(obj);
+                var button = obj.GetComponent<Button>() ?? obj.GetComponentInChildren<Button>();
+                return button == null ? $"{obj.Path} has no button"
+                    : button.IsInteractable ? null : $"{button.SceneObject.Path} is not interactable now";
+        }
     }
 
     static SceneObject Find(ScriptStep s, string path) =>

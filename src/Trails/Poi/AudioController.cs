@@ -161,5 +161,6 @@ public sealed class AudioController : Component
         appSource.Stop();
         appSource.clip = null;
         appSource.Volume = 1;
+        EngineLog.Info("The intro music has faded out.");
     }
 }

@@ -25,7 +25,7 @@ public sealed partial class PanelSize
     internal bool isHiding = true;
     internal bool isMoving;
 
-    FrameTask? hideTask, finalMoveTask;
+    FrameTask? hideTask, finalMoveTask, guardedTask;
     Action? mapMoved;
     Map.View.MapView? watchedMap;
 
@@ -106,7 +106,10 @@ public sealed partial class PanelSize
         ShowArrow(true);
         PoiInfoPanel.sideInfoIsOpen = true;
         if (poiPanel == null || poiPanel.AnchoredPosition == SidePlace) return;
-        StartTask(ShowLerpPanel());
+        // A slide-out still running would pull against the slide-in every frame and hold the panel half way,
+        // out of sight, for good; the newer request wins.
+        StopTask(hideTask);
+        StartGuarded(ShowLerpPanel());
     }
 
     public void HidePanel(bool immediately)
@@ -120,7 +123,7 @@ public sealed partial class PanelSize
             if (poiPanel != null) poiPanel.AnchoredPosition = new Vector2(poiPanel.Width, poiPanel.AnchoredPosition.Y);
             return;
         }
-        StopTask(hideTask);
+        StopMoves();
         hideTask = StartTask(HideLerpPanel());
     }
 
@@ -135,14 +138,31 @@ public sealed partial class PanelSize
     {
         RaiseOnStartMoving();
         if (poiPanel == null) return;
-        if (poiPanel.AnchoredPosition.X == 0) StartTask(ShowFullLerpPanel());
-        else StartTask(HideFullLerpPanel());
+        if (poiPanel.AnchoredPosition.X == 0) StartGuarded(ShowFullLerpPanel());
+        else StartGuarded(HideFullLerpPanel());
     }
 
     public void LerpMovePanel()
     {
-        StopTask(finalMoveTask);
+        StopMoves();
         finalMoveTask = StartTask(FinalMove());
+    }
+
+    /// <summary>A guarded move ends at once while another runs, so only a move that really starts is kept.</summary>
+    void StartGuarded(IEnumerator move)
+    {
+        bool busy = isMoving;
+        var task = StartTask(move);
+        if (!busy) guardedTask = task;
+    }
+
+    /// <summary>Every running motion stops: two motions at once would each pull the panel their way every frame.</summary>
+    void StopMoves()
+    {
+        StopTask(hideTask);
+        StopTask(finalMoveTask);
+        StopTask(guardedTask);
+        isMoving = false;
     }
 
     public void ResetScrollPosition()

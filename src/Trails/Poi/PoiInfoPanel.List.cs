@@ -66,6 +66,8 @@ public sealed partial class PoiInfoPanel
             {
                 if (string.IsNullOrEmpty(poi.GetTitle()) || templateExtraButton == null) continue;
                 var copy = SceneObject.Instantiate(templateExtraButton, buttonContainer);
+                // A name of its own per entry, so a script or a log line can name the entry it means.
+                copy.Name = CategoryKey(buttons) + " " + (buttons.Count + 1);
                 copy.SetActive(true);
                 if (copy.FindChild("Image")?.GetComponent<Image>() is { } image) { image.Sprite = sprOfCategory(buttons); image.Enabled = false; }
                 if (copy.FindChild("Text")?.GetComponent<TextLabel>() is { } text) { text.Text = poi.GetTitle()!; text.Enabled = false; }
@@ -113,6 +115,7 @@ public sealed partial class PoiInfoPanel
     {
         if (templateExtraCategory == null || buttonContainer == null) return;
         var copy = SceneObject.Instantiate(templateExtraCategory, buttonContainer);
+        copy.Name = "Category " + CategoryKey(list);
         copy.SetActive(true);
         var image = copy.FindChild("Image")?.GetComponent<Image>();
         var count = copy.FindChild("Text")?.GetComponent<TextLabel>();
@@ -179,6 +182,10 @@ public sealed partial class PoiInfoPanel
         ReferenceEquals(list, btnPersons) ? CategoryWords.Persons :
         ReferenceEquals(list, btnMyths) ? CategoryWords.Myths :
         ReferenceEquals(list, btnEvents) ? CategoryWords.Events : null;
+
+    string CategoryKey(List<SceneObject> list) =>
+        ReferenceEquals(list, btnNarrations) ? "Narrations" : ReferenceEquals(list, btnFaunas) ? "Fauna" : ReferenceEquals(list, btnFloras) ? "Flora" :
+        ReferenceEquals(list, btnPersons) ? "Persons" : ReferenceEquals(list, btnMyths) ? "Myths" : "Events";
 
     static void SetIcon(Image? img, Sprite? sprite, float size)
     {

@@ -30,6 +30,7 @@ public sealed partial class PoiInfoPanel
     internal PoiInfoComplete? currentPoiInfo;
     // The caption boxes belong to the full-width view; at the side the caption on the photo is enough.
     bool atFullWidth;
+    bool narrationFound;
 
     /// <summary>The place shown, or none.</summary>
     public PoiInfoComplete? CurrentPoi => currentPoiInfo;
@@ -245,7 +246,10 @@ public sealed partial class PoiInfoPanel
     void UseNarration(AudioClip clip)
     {
         if (audioController != null) audioController.currentClip = clip;
-        panelAudio?.SetActive(true);
+        narrationFound = true;
+        // While a place loads, its content is not laid out; the controls show once it is (the load's last
+        // step), so they never stand, clickable, where the last place's layout left them.
+        if (verticalLayoutGroup is not { Enabled: false }) panelAudio?.SetActive(true);
     }
 
     public void PlayNarration()

@@ -67,6 +67,7 @@ public sealed partial class PoiInfoPanel
         yield return Wait.Seconds(DetailsDelay);
 
         panelAudio?.SetActive(false);
+        narrationFound = false;
         SetText(fullDesc, ComposeFullDescription(poiInfo));
         if (B.isEditor && poiInfo.poiEntity == StaticDataUI.PoiEntity.MYTH) EngineLog.Info("desc = " + poiInfo.GetFullDesc());
         var id = poiInfo.GetNarration();
@@ -99,6 +100,7 @@ public sealed partial class PoiInfoPanel
 
         if (verticalLayoutGroup != null) verticalLayoutGroup.Enabled = true;
         yield return Wait.EndOfFrame;
+        if (narrationFound) panelAudio?.SetActive(true);
         if (parentRect != null) UiLayout.RebuildNow(parentRect);
     }
 

@@ -83,6 +83,25 @@ public sealed class TileSchedulerTests
     }
 
     [Fact]
+    public void Loading_now_fetches_past_the_concurrency_limit_and_leaves_a_late_tile_to_arrive_later()
+    {
+        var source = new ScriptedSource();
+        using var scheduler = new TileScheduler(source, new TileSchedulerOptions { MaxConcurrent = 2 });
+        var ready = Enumerable.Range(0, 8).Select(x => new TileId(10, 570 + x, 393)).ToList();
+        foreach (var tile in ready) source.Answer(tile, TileFetchResult.Loaded(Red));
+        var late = new TileId(10, 600, 393);
+        scheduler.Request(ready[0]);
+
+        scheduler.LoadNow([.. ready, late], TimeSpan.FromMilliseconds(200));
+
+        Assert.All(ready, tile => Assert.Equal(TileState.Loaded, scheduler.StateOf(tile)));
+        Assert.Equal(TileState.Loading, scheduler.StateOf(late));
+        Assert.Equal(0, scheduler.QueuedCount);
+        source.Answer(late, TileFetchResult.Loaded(Red));
+        UpdateUntil(scheduler, () => scheduler.StateOf(late) == TileState.Loaded);
+    }
+
+    [Fact]
     public void A_failed_tile_waits_for_its_retry_time_and_a_missing_one_is_never_asked_again()
     {
         var source = new ScriptedSource();

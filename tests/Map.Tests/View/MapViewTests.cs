@@ -28,6 +28,14 @@ public sealed class MapViewTests
     }
 
     [Fact]
+    public void A_local_source_has_the_tiles_in_view_on_the_first_frame()
+    {
+        var (_, map) = MapScene.Start();
+        Assert.All(map.Viewport.VisibleTiles(10), t => Assert.Equal(TileState.Loaded, map.Tiles!.StateOf(t.Tile)));
+        MapScene.End();
+    }
+
+    [Fact]
     public void While_a_tile_loads_its_parent_stands_in_scaled()
     {
         var (host, map) = MapScene.Start();

@@ -12,11 +12,14 @@ namespace Map.View.Layers;
 public sealed class TileLayer : MapLayer
 {
     const int TextureCapacity = 256;
+    static readonly TimeSpan FirstScreenfulLimit = TimeSpan.FromSeconds(1);
     readonly HashSet<TileId> wanted = new();
     readonly List<(TileId Tile, RectF Screen)> visible = new();
     readonly TileTextures textures = new(TextureCapacity);
     ITileSource? source;
     TileScheduler? scheduler;
+    /// <summary>The scheduler has not yet been asked for a screenful (a local source's first one is waited for).</summary>
+    bool firstScreenful;
 
     public TileLayer(MapView map) : base(map) { }
 
@@ -53,6 +56,7 @@ public sealed class TileLayer : MapLayer
         textures.Clear();
         scheduler = new TileScheduler(tiles);
         scheduler.TileSettled += (_, _) => Map.NeedRedraw = true;
+        firstScreenful = true;
         Map.NeedRedraw = true;
     }
 
@@ -60,6 +64,13 @@ public sealed class TileLayer : MapLayer
     {
         if (scheduler == null) return;
         RequestVisibleTiles(scheduler);
+        if (firstScreenful && wanted.Count > 0)
+        {
+            firstScreenful = false;
+            // Drawing or reading a screenful here takes a few tens of milliseconds: worth one longer frame
+            // rather than four frames of land. A network source fills in as tiles arrive.
+            if (source is { IsLocal: true }) scheduler.LoadNow(wanted, FirstScreenfulLimit);
+        }
         scheduler.Update();
     }
 

@@ -1,0 +1,121 @@
+// Screenshots. Owns turning a frame's RGBA pixels into PNG bytes, fast: rows are unfiltered and compressed at
+// the fastest level, in bands on several threads whose deflate streams are joined into one (each band but the
+// last ends on a sync flush, so the joined stream is valid). A frame of UI and map compresses well like that,
+// and the picture is the same as with any other PNG encoder.
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace Engine.Desktop;
+
+internal static class PngWriter
+{
+    static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
+    static readonly uint[] CrcTable = MakeCrcTable();
+
+    /// <summary>Writes <paramref name="rgba"/> (top row first, four bytes a pixel) as an 8-bit RGBA PNG.</summary>
+    public static void Write(Stream output, ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        if (rgba.Length < width * height * 4) throw new ArgumentException("Fewer pixels than the size says.", nameof(rgba));
+        output.Write(Signature);
+        Span<byte> header = stackalloc byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
+        header[8] = 8;  // bits per channel
+        header[9] = 6;  // RGBA
+        WriteChunk(output, "IHDR"u8, header);
+        WriteChunk(output, "IDAT"u8, Compress(rgba, width, height));
+        WriteChunk(output, "IEND"u8, []);
+    }
+
+    /// <summary>The zlib stream of the image's rows, each led by filter byte 0 (none).</summary>
+    static byte[] Compress(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        int stride = width * 4;
+        var rows = new byte[(stride + 1) * height];
+        for (int y = 0; y < height; y++) rgba.Slice(y * stride, stride).CopyTo(rows.AsSpan(y * (stride + 1) + 1));
+
+        int bands = Math.Clamp(Math.Min(Environment.ProcessorCount, height / 64), 1, 8);
+        var parts = new byte[bands][];
+        int rowsPerBand = (height + bands - 1) / bands;
+        Parallel.For(0, bands, b =>
+        {
+            int start = b * rowsPerBand * (stride + 1);
+            int end = Math.Min(rows.Length, (b + 1) * rowsPerBand * (stride + 1));
+            parts[b] = Deflate(rows.AsSpan(start, end - start), last: b == bands - 1);
+        });
+
+        using var zlib = new MemoryStream(parts.Sum(p => p.Length) + 6);
+        zlib.WriteByte(0x78);  // deflate, 32 KiB window
+        zlib.WriteByte(0x01);  // fastest; the check bits make 0x7801 a multiple of 31
+        foreach (var part in parts) zlib.Write(part);
+        Span<byte> check = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(check, Adler32(rows));
+        zlib.Write(check);
+        return zlib.ToArray();
+    }
+
+    /// <summary>Raw deflate of one band; all but the last stop after a sync flush instead of a final block.</summary>
+    static byte[] Deflate(ReadOnlySpan<byte> data, bool last)
+    {
+        using var buffer = new MemoryStream(data.Length / 4 + 64);
+        using (var deflate = new DeflateStream(buffer, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            deflate.Write(data);
+            if (!last)
+            {
+                deflate.Flush();
+                return buffer.ToArray();
+            }
+        }
+        return buffer.ToArray();
+    }
+
+    static uint Adler32(ReadOnlySpan<byte> data)
+    {
+        const uint Mod = 65521;
+        uint a = 1, b = 0;
+        while (data.Length > 0)
+        {
+            // 5552 bytes is the most that can be summed before the 32-bit sums could overflow.
+            var block = data[..Math.Min(5552, data.Length)];
+            foreach (var x in block)
+            {
+                a += x;
+                b += a;
+            }
+            a %= Mod;
+            b %= Mod;
+            data = data[block.Length..];
+        }
+        return (b << 16) | a;
+    }
+
+    static void WriteChunk(Stream output, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        output.Write(word);
+        output.Write(type);
+        output.Write(data);
+        BinaryPrimitives.WriteUInt32BigEndian(word, ~Crc(Crc(0xFFFFFFFFu, type), data));
+        output.Write(word);
+    }
+
+    static uint Crc(uint crc, ReadOnlySpan<byte> data)
+    {
+        foreach (var x in data) crc = CrcTable[(crc ^ x) & 0xFF] ^ (crc >> 8);
+        return crc;
+    }
+
+    static uint[] MakeCrcTable()
+    {
+        var table = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Engine;
+using Trails;
+
+namespace Trails.Tests.Poi;
+
+/// <summary>The sliding panel on a 1280 × 800 canvas: its three places, its events and the drag on its grip.</summary>
+public sealed class SlidingPanelTests : IDisposable
+{
+    readonly AppFixture app = new();
+    readonly List<string> events = new();
+    PanelSize size = null!;
+    SceneObject handle = null!, arrowButton = null!;
+
+    public SlidingPanelTests()
+    {
+        Screen.SetSize(1280, 800);
+        SceneManager.LoadBuilt("panel", _ =>
+        {
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent(new Canvas { Match = CanvasMatch.Height });
+            var frame = new SceneObject("Frame", canvas);
+            frame.Rect.AnchorMin = new Vector2(1, 0);
+            frame.Rect.AnchorMax = new Vector2(1, 1);
+            frame.Rect.Pivot = new Vector2(1, 0.5f);
+            var panel = new SceneObject("Panel", frame);
+            panel.Rect.AnchorMin = new Vector2(4f / 7f, 0);
+            panel.Rect.AnchorMax = new Vector2(2, 1);
+            panel.Rect.SizeOffset = Vector2.Zero;
+            var background = panel.AddComponent(new Image { Sprite = Sprite.White });
+            handle = new SceneObject("Handle", panel);
+            handle.Rect.PlaceTopLeft(0, 0, 30, 800);
+            handle.AddComponent(new Image { Sprite = Sprite.White });
+            handle.AddComponent(new Draggable { target = panel });
+            arrowButton = new SceneObject("ArrowButton", panel);
+            var arrow = new SceneObject("Arrow", arrowButton);
+            size = frame.AddComponent(new PanelSize { fullScreenPanel = canvas.Rect, poiPanel = panel.Rect, rectArrow = arrow.Rect, poiPanelImage = background });
+        });
+        PanelSize.OnMoveToFullStart += on => events.Add("full start " + on);
+        PanelSize.OnMoveComplete += on => events.Add("complete " + on);
+        PanelSize.OnStartMoving += () => events.Add("start moving");
+        app.Host.Step();
+    }
+
+    public void Dispose() => app.Dispose();
+
+    Vector2 At => size.poiPanel!.AnchoredPosition;
+
+    void ShowAtSide()
+    {
+        size.ShowPanel();
+        Assert.True(app.Host.RunUntil(() => At == Vector2.Zero, timeoutSeconds: 2));
+    }
+
+    [Fact]
+    public void Enabled_hidden_one_screen_right_then_shown_at_the_side_and_the_arrow_moves_it_to_full_width_and_back()
+    {
+        Assert.Equal(new Vector2(1280, 0), At);
+        Assert.Equal(0.7f * 1280, size.finalPanelWidth);
+        Assert.False(arrowButton.ActiveSelf);
+        ShowAtSide();
+        Assert.True(PoiInfoPanel.sideInfoIsOpen && arrowButton.ActiveSelf);
+
+        size.MovePanel();
+        Assert.Equal(["start moving", "full start True"], events);
+        // A second press while moving clicks but moves nothing more.
+        size.MovePanel();
+        Assert.True(app.Host.RunUntil(() => At.X == -size.finalPanelWidth, timeoutSeconds: 2));
+        app.Host.Step();
+        Assert.Equal(["start moving", "full start True", "start moving", "complete True"], events);
+        Assert.Equal(-180, size.rectArrow!.Rotation);
+        Assert.True(size.poiPanelImage!.TakesPointer);
+
+        events.Clear();
+        size.MovePanel();
+        Assert.Equal(["start moving"], events);
+        Assert.True(app.Host.RunUntil(() => At == Vector2.Zero && events.Count == 3, timeoutSeconds: 2));
+        Assert.Equal(["start moving", "complete False", "full start False"], events);
+        Assert.Equal(0, size.rectArrow.Rotation);
+    }
+
+    [Theory]
+    // Pixels dragged to the left, and where the panel ends: a short drag stays put, half way and more go full.
+    [InlineData(8, "stays")]
+    [InlineData(300, "side")]
+    [InlineData(448, "full")]
+    [InlineData(700, "full")]
+    public void A_drag_on_the_grip_snaps_to_the_nearer_place_and_a_tie_goes_to_full_width(float pixels, string ends)
+    {
+        ShowAtSide();
+        events.Clear();
+        var grip = handle.Rect.ScreenBounds.Center;
+        Input.SetPointer(grip);
+        app.Host.Step();
+        Input.SetButton(PointerButton.Left, true);
+        app.Host.Step();
+        Input.SetPointer(grip - new Vector2(pixels, 0));
+        app.Host.Step();
+        Input.SetButton(PointerButton.Left, false);
+        app.Host.Step();
+        app.Host.RunFor(1.5f);
+        var expected = ends switch { "stays" => new Vector2(-pixels, 0), "side" => Vector2.Zero, _ => new Vector2(-size.finalPanelWidth, 0) };
+        Assert.Equal(expected.X, At.X, 0.01f);
+        Assert.Equal(ends == "stays" ? [] : ends == "side" ? ["complete False", "full start False"] : new[] { "complete True", "full start True" }, events);
+    }
+
+    [Fact]
+    public void A_hide_while_sliding_in_is_ignored_and_a_hide_once_shown_slides_it_out()
+    {
+        size.ShowPanel();
+        app.Host.Step();
+        size.HideInstant();
+        Assert.True(PoiInfoPanel.sideInfoIsOpen);
+        Assert.True(app.Host.RunUntil(() => At == Vector2.Zero, timeoutSeconds: 2));
+        size.HideInstant();
+        Assert.False(PoiInfoPanel.sideInfoIsOpen);
+        Assert.True(app.Host.RunUntil(() => At.X == 1280, timeoutSeconds: 2));
+    }
+
+    [Fact]
+    public void The_latest_request_wins_when_a_show_or_a_drag_comes_while_the_panel_slides_out()
+    {
+        ShowAtSide();
+        size.HideInstant();
+        app.Host.RunFrames(10);
+        size.ShowPanel();
+        Assert.True(app.Host.RunUntil(() => At == Vector2.Zero, timeoutSeconds: 2), $"the panel stopped at {At}");
+
+        // On its way to full width, a map move takes it out; the next show brings it back to the side.
+        size.MovePanel();
+        app.Host.RunFrames(5);
+        size.HideInstant();
+        Assert.True(app.Host.RunUntil(() => At.X == 1280, timeoutSeconds: 2), $"the panel stopped at {At}");
+        size.ShowPanel();
+        Assert.True(app.Host.RunUntil(() => At == Vector2.Zero, timeoutSeconds: 2), $"the panel stopped at {At}");
+    }
+}
