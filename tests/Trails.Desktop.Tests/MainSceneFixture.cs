@@ -11,8 +11,11 @@ public sealed class MainSceneFixture : IDisposable
 {
     readonly string temp = Directory.CreateTempSubdirectory("trails-main-").FullName;
 
+    readonly string shippedRoot = ShippedData.Root;
+
+    /// <param name="content">A content folder to read instead of the shipped one.</param>
     /// <param name="configure">Runs on the fresh state just before the scene is built (settings, modes).</param>
-    public MainSceneFixture(bool dev = true, string? storedLanguage = "gr", Action? configure = null)
+    public MainSceneFixture(bool dev = true, string? storedLanguage = "gr", string? content = null, Action? configure = null)
     {
         AppState.Reset();
         Host = EngineHost.CreateHeadless();
@@ -23,6 +26,7 @@ public sealed class MainSceneFixture : IDisposable
         B.RefreshEditorFlag();
         // Pictures decode as they do in the window.
         Texture2D.Decoder = new TileImageCodec();
+        if (content != null) ShippedData.Root = content;
         configure?.Invoke();
         SceneManager.LoadBuilt("Main", MainScene.Build);
         Ui = Component.FindAnyOfType<UIManager>()!;
@@ -70,6 +74,7 @@ public sealed class MainSceneFixture : IDisposable
     {
         AppState.Reset();
         Texture2D.Decoder = null;
+        ShippedData.Root = shippedRoot;
         UserFolders.OverrideRoot(null);
         try { Directory.Delete(temp, recursive: true); } catch (IOException) { }
     }

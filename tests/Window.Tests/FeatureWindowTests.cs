@@ -20,7 +20,8 @@ public sealed class FeatureWindowTests(ProgramRunner runner)
 
         click Canvas/Search/Field
         type MN03
-        wait 5f
+        # The list fills once the content is read, which may end after the intro.
+        waitfor "Canvas/Search/Results/Result 0" active
         key enter
         """;
 
@@ -46,7 +47,7 @@ public sealed class FeatureWindowTests(ProgramRunner runner)
             click Canvas/Search/Field
             # A Latin spelling of a Greek name, typed as the visitor would.
             type spilia
-            wait 5f
+            waitfor "Canvas/Search/Results/Result 0" active
             assert-text Canvas/Search/Results "Fairy's Cave"
             assert-text Canvas/Search/Results "West"
             screenshot search-results.png

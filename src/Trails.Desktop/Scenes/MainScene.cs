@@ -68,6 +68,9 @@ public static class MainScene
             audioFolder = LoadAudioFolder.STREAMING_ASSETS,
             // One marker, then a quarter-second pause: the places appear along the trail one by one.
             showPoisWithDelay = true,
+            // About as wide as the gallery shows a photo on a 1280 × 800 window (the place panel at full width
+            // shows it larger, softly); the store keeps every photo of the run, so it keeps them at this size.
+            photoMaxWidth = 400,
         });
         managers.AddComponent<DigitalExhibitManager>();
         managers.AddComponent(trailInfo.Panel);
@@ -75,5 +78,6 @@ public static class MainScene
         managers.AddComponent<Veltrum.BigFileTransfer>();
         // Visitor-centre mode's return to the menu after a while without a visitor (idle unless kiosk is on).
         managers.AddComponent<KioskIdleReturn>();
+        if (AppSettings.Command?.Measure == true) managers.AddComponent<ScreenMeasure>();
     }
 }

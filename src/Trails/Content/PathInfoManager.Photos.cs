@@ -31,6 +31,7 @@ public sealed partial class PathInfoManager
     /// </summary>
     public IEnumerator LoadImage(string filename)
     {
+        // (Photos wider than photoMaxWidth are shrunk on a worker thread before anyone sees them.)
         if (GetPhoto(filename) is { } stored)
         {
             yield return stored;
@@ -58,7 +59,13 @@ public sealed partial class PathInfoManager
                 var decoding = Texture2D.DecodeAsync(request.Bytes!, NameWithoutExtension(filename));
                 yield return decoding;
                 // A file that is no picture gives none, so it never enters the gallery or the store.
-                yield return decoding.Failed ? null : decoding.Texture;
+                if (decoding.Failed)
+                {
+                    yield return null;
+                    yield break;
+                }
+                yield return Wait.For(Task.Run(() => PhotoScale.ShrinkToWidth(decoding.Texture, photoMaxWidth)));
+                yield return decoding.Texture;
                 break;
             case LoadImagesFolder.RESOURCES:
                 var name = NameWithoutExtension(filename);
@@ -70,7 +77,13 @@ public sealed partial class PathInfoManager
                 // Decoded on a worker thread like the data-folder photos, so a large photo costs no frame.
                 var decoded = Texture2D.DecodeAsync(bytes, name);
                 yield return decoded;
-                yield return decoded.Failed ? null : decoded.Texture;
+                if (decoded.Failed)
+                {
+                    yield return null;
+                    yield break;
+                }
+                yield return Wait.For(Task.Run(() => PhotoScale.ShrinkToWidth(decoded.Texture, photoMaxWidth)));
+                yield return decoded.Texture;
                 break;
         }
     }

@@ -31,13 +31,14 @@ public static class ScreenMaps
     public static IEnumerable<SpritePainter.Picture> Pictures(string assets)
     {
         var region = new Region(assets);
-        yield return new("screens/menu-background", 2560, 1600, c => MenuBackground(c, region));
+        // A faint wash behind the menu: it may be softer than the rest.
+        yield return Scaled(new("screens/menu-background", 2560, 1600, c => MenuBackground(c, region)), 0.4f);
         foreach (var (name, area, codes, colours) in Areas)
         {
             var view = Fit(TrailCatalog.BoxOf(area), 0.18, 300f / 330f);
-            yield return new("screens/area-" + name, 600, 660, c => AreaButton(c, region, view, codes, colours));
+            yield return Scaled(new("screens/area-" + name, 600, 660, c => AreaButton(c, region, view, codes, colours)), 0.5f);
             var mapView = Fit(TrailCatalog.BoxOf(area), 0.12, AreaAspect);
-            yield return new("screens/map-" + name, AreaMapWidth, (int)(AreaMapWidth / AreaAspect), c => AreaMap(c, region, mapView, codes, colours));
+            yield return Scaled(new("screens/map-" + name, AreaMapWidth, (int)(AreaMapWidth / AreaAspect), c => AreaMap(c, region, mapView, codes, colours)), 0.5f);
         }
     }
 

@@ -8,7 +8,8 @@ namespace ContentForge.Media;
 /// buttons, the three area maps (from the shipped sea polygons and trail lines), the tab, rating, water and
 /// tendency signs, the round buttons, the language button's two faces, the loading icon and the credits
 /// pages. The words are set in DejaVu Sans; nothing is random, so a run writes the same bytes every time.
-/// Pictures are painted at twice their size on a 1280 × 800 window, so they stay sharp on large screens.
+/// The large pictures are drawn in a frame twice their size and kept at the size a 1280 × 800 window shows
+/// them: a picture much larger than it is shown costs memory and, on a software renderer, frame time.
 /// </summary>
 public static class ScreenPainter
 {
@@ -21,8 +22,8 @@ public static class ScreenPainter
     /// <summary>Every picture; the maps need the shipped content under <paramref name="assets"/>.</summary>
     public static IReadOnlyList<Picture> All(string assets) =>
     [
-        new("screens/intro-emblem", 2000, 1280, ScreenTexts.IntroEmblem),
-        new("screens/intro-welcome", 2000, 1280, ScreenTexts.IntroWelcome),
+        Scaled(new("screens/intro-emblem", 2000, 1280, ScreenTexts.IntroEmblem), 0.5f),
+        Scaled(new("screens/intro-welcome", 2000, 1280, ScreenTexts.IntroWelcome), 0.5f),
         .. ScreenMaps.Pictures(assets),
         .. Tab("general", Info), .. Tab("poi", PlacePin), .. Tab("gallery", Photos),
         new("screens/dot", 64, 64, c => { using var p = PaintedObjects.Fill(SKColors.White); c.DrawCircle(32, 32, 28, p); }),
@@ -38,9 +39,9 @@ public static class ScreenPainter
         Round("screens/btn-next", SpriteGlyphs.ArrowRight),
         Round("screens/btn-close", SpriteGlyphs.Close),
         new("screens/loading", 160, 160, Ring),
-        .. ScreenTexts.CreditsPages,
-        new("screens/credits-background-1", 1880, 1320, c => Card(c, 1880, 1320, Paper)),
-        new("screens/credits-background-2", 1880, 1320, c => Card(c, 1880, 1320, new SKColor(0xee, 0xf2, 0xf0))),
+        .. ScreenTexts.CreditsPages.Select(p => Scaled(p, 0.5f)),
+        Scaled(new("screens/credits-background-1", 1880, 1320, c => Card(c, 1880, 1320, Paper)), 0.5f),
+        Scaled(new("screens/credits-background-2", 1880, 1320, c => Card(c, 1880, 1320, new SKColor(0xee, 0xf2, 0xf0))), 0.5f),
         new("screens/credits-logo", 256, 256, c => { c.Scale(0.5f); PaintLogo(c); }),
     ];
 
@@ -56,6 +57,10 @@ public static class ScreenPainter
         }
         return written;
     }
+
+    /// <summary>The picture drawn as it is and kept at <paramref name="scale"/> of its size.</summary>
+    internal static Picture Scaled(Picture picture, float scale) =>
+        new(picture.Name, (int)(picture.Width * scale), (int)(picture.Height * scale), c => { c.Scale(scale); picture.Paint(c); });
 
     /// <summary>A round button of the screens: the map's teal button scaled to 128 pixels.</summary>
     private static Picture Round(string name, Action<SKCanvas> glyph) =>

@@ -12,7 +12,19 @@ public sealed class GpxExportButton : Component
     /// <summary>Where files go; the download folder unless set.</summary>
     public string? folder;
 
-    protected override void OnCreate() => GetComponent<Button>()?.AddTapHandler(Export);
+    Button? button;
+
+    protected override void OnCreate()
+    {
+        button = GetComponent<Button>();
+        button?.AddTapHandler(Export);
+    }
+
+    // The map screen may show only a visitor's own track: with no trail open there is nothing to export.
+    protected override void OnUpdate()
+    {
+        if (button != null) button.Interactable = StaticData.pathNow != null;
+    }
 
     public void Export()
     {

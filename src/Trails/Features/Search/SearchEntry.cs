@@ -31,8 +31,13 @@ public sealed class SearchEntry
     // both compared forms.
     internal (string[] Merged, string[] Plain)[] Names { get; }
 
+    // Content does not change once read, so each language's title is made once (ranking reads it often).
+    string? titleGr, titleEn;
+
     /// <summary>The trail's or the place's name in "gr" or "en", falling back to the other language.</summary>
-    public string Title(string lang)
+    public string Title(string lang) => lang == "en" ? titleEn ??= MakeTitle("en") : titleGr ??= MakeTitle("gr");
+
+    string MakeTitle(string lang)
     {
         if (Place is { } place)
         {

@@ -1,0 +1,76 @@
+using Engine;
+using Trails;
+using Trails.Features;
+using Trails.Features.Gpx;
+
+namespace Trails.Desktop.Tests;
+
+/// <summary>The desktop features in the headless main scene: files dropped on the window, the search box's keys.</summary>
+public sealed class FeatureFlowTests
+{
+    static string Write(string folder, string name, string text)
+    {
+        var path = Path.Combine(folder, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void A_dropped_gpx_file_is_drawn_and_a_bad_drop_gets_one_sentence_and_changes_nothing()
+    {
+        using var app = new MainSceneFixture(storedLanguage: "en");
+        app.RunUntilLoaded();
+        var folder = Directory.CreateTempSubdirectory("drop-").FullName;
+        var notice = SceneManager.Find("Canvas/Notice")!.GetComponent<Notice>()!;
+        var overlay = Component.FindAnyOfType<GpxOverlayView>()!;
+
+        Input.DropFiles([Write(folder, "notes.txt", "not a track")]);
+        app.Host.Step();
+        Assert.Equal("Only GPX files (.gpx) can be dropped on the map.", notice.Shown);
+        Input.DropFiles([Write(folder, "bad.GPX", "<gpx><trk>")]);
+        app.Host.Step();
+        Assert.Equal("The file bad.GPX is not a readable GPX file.", notice.Shown);
+        Assert.Null(overlay.Shown);
+        Assert.Equal(UIManager.CanvasStatus.Menu, app.Ui.canvasStatus);
+
+        Input.DropFiles([Write(folder, "walk.gpx", """
+            <gpx version="1.1" xmlns="http://www.topografix.com/GPX/1/1"><trk><trkseg>
+            <trkpt lat="38.60" lon="21.80"/><trkpt lat="38.61" lon="21.80"/></trkseg></trk></gpx>
+            """)]);
+        app.Host.Step();
+        Assert.Equal(UIManager.CanvasStatus.MapView, app.Ui.canvasStatus);
+        Assert.True(app.Active("MapObjects/OwnTrack"));
+        var map = Component.FindAnyOfType<MapController>()!.map!;
+        Assert.Contains(map.Layers.OfType<Map.View.Layers.LineLayer>().SelectMany(l => l.Lines), l => l.Color == GpxOverlayView.TrackColour);
+        Assert.InRange(map.Position.Y, 38.59, 38.62);
+
+        // Back returns to the menu the track was dropped on, and the track stays for the next visit.
+        app.Press(Key.Escape);
+        Assert.Equal(UIManager.CanvasStatus.Menu, app.Ui.canvasStatus);
+        Assert.NotNull(overlay.Shown);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void Escape_in_the_search_box_empties_it_instead_of_leaving_the_area_screen()
+    {
+        using var app = new MainSceneFixture(storedLanguage: "en");
+        app.RunUntilLoaded();
+        app.Click("Menu/background/buttons_pivot/btnWest");
+        app.Host.RunFor(1);
+        app.Click("Search/Field");
+        Input.TypeText("lagoon");
+        app.Host.Step();
+        Assert.True(app.Active("Search/Results/Result 0"));
+
+        app.Press(Key.Escape);
+        var field = app.Object("Search/Field").GetComponent<TextField>()!;
+        Assert.Equal(("", UIManager.CanvasStatus.MenuWest), (field.Text, app.Ui.canvasStatus));
+        app.Press(Key.Escape);
+        Assert.Null(TextField.Focused);
+        Assert.Equal(UIManager.CanvasStatus.MenuWest, app.Ui.canvasStatus);
+        // With the keyboard given back, Escape is Back again.
+        app.Press(Key.Escape);
+        Assert.Equal(UIManager.CanvasStatus.Menu, app.Ui.canvasStatus);
+    }
+}

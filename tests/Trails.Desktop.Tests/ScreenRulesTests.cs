@@ -1,0 +1,99 @@
+using Engine;
+using Trails;
+using Veltrum;
+
+namespace Trails.Desktop.Tests;
+
+/// <summary>The rules of the screens in the program's own scene: intro, language, colours, loading.</summary>
+public sealed class ScreenRulesTests
+{
+    [Fact]
+    public void The_intro_runs_about_nine_seconds_then_the_menu_shows_and_development_mode_skips_it()
+    {
+        var events = new List<string>();
+        using (var app = new MainSceneFixture(dev: false))
+        {
+            UIManager.OnIntroStart += () => events.Add("start");
+            UIManager.OnIntroEnd += () => events.Add("end");
+            app.Host.RunFor(8.6f);
+            Assert.True(app.Active("Intro"));
+            Assert.Equal(UIManager.CanvasStatus.Menu, app.Ui.canvasStatus);
+            Assert.True(app.Host.RunUntil(() => !app.Active("Intro"), timeoutSeconds: 5));
+            Assert.InRange(Time.Elapsed, 8.5, 10.5);
+            Assert.Equal(["start", "end"], events);
+        }
+        events.Clear();
+        using (var app = new MainSceneFixture(dev: true))
+        {
+            app.Host.RunFrames(3);
+            Assert.False(app.Active("Intro"));
+            Assert.Equal(UIManager.CanvasStatus.Menu, app.Ui.canvasStatus);
+        }
+        Assert.Empty(events);
+    }
+
+    [Fact]
+    public void The_language_button_toggles_every_text_and_picture_and_the_choice_is_kept()
+    {
+        using var app = new MainSceneFixture(storedLanguage: "gr");
+        app.RunUntilLoaded();
+        int changes = 0;
+        UIManager.OnLanguageChange += () => changes++;
+        var title = app.Object("Menu/background/Title/Text").GetComponent<TextLabel>()!;
+        var face = app.Object("Menu/btnContainer/btnLanguage").GetComponent<Image>()!;
+        var greekFace = face.Sprite;
+        Assert.Equal("Μονοπάτια της Μεροβικίας", title.Text);
+
+        app.Click("Menu/btnContainer/btnLanguage");
+        Assert.Equal(("en", 1, "Merovikia Trails"), (StaticData.lang, changes, title.Text));
+        Assert.NotSame(greekFace, face.Sprite);
+        Assert.Equal("en", StoredSettings.GetString(UIManager.LanguageSettingKey));
+        Assert.Equal("en", Component.FindAnyOfType<MapController>()!.map!.LabelLanguage);
+        app.Click("Menu/background/buttons_pivot/btnWest");
+        Assert.Equal(app.Loader.westPaths[0].GetName("en"), app.Object("Areas/SidePanel/Container/WestContainer/Trail WNp01/Text").GetComponent<TextLabel>()!.Text);
+        app.Press(Key.Escape);
+
+        app.Click("Menu/btnContainer/btnLanguage");
+        Assert.Equal(("gr", 2, "Μονοπάτια της Μεροβικίας"), (StaticData.lang, changes, title.Text));
+        Assert.Same(greekFace, face.Sprite);
+        Assert.Equal("el", Component.FindAnyOfType<MapController>()!.map!.LabelLanguage);
+    }
+
+    [Fact]
+    public void A_trail_keeps_the_colour_of_its_own_code_when_a_trail_before_it_could_not_be_read()
+    {
+        using var app = new MainSceneFixture(content: CopyOfShippedJson(except: "WNp02.json"));
+        Assert.True(app.Host.RunUntil(() => !app.Active("LoadingPanel"), timeoutSeconds: 60));
+        var west = app.Loader.westPaths;
+        Assert.DoesNotContain(west, t => t.CodeName == "WNp02");
+        var third = west.Single(t => t.CodeName == "WNp03");
+        Assert.Equal(Methods.HexColor(StaticDataUI.pathWestHexColors[2], Color.Yellow), third.color);
+        app.Click("Menu/background/buttons_pivot/btnWest");
+        Assert.Equal(third.color, app.Object("Areas/SidePanel/Container/WestContainer/Trail WNp03/Image").GetComponent<Image>()!.Color);
+    }
+
+    [Fact]
+    public void A_content_folder_without_trails_says_so_on_the_loading_panel()
+    {
+        using var app = new MainSceneFixture(content: Directory.CreateTempSubdirectory("trails-empty-").FullName);
+        Assert.True(app.Host.RunUntil(() => app.Ui.canvasStatus == UIManager.CanvasStatus.Menu, timeoutSeconds: 10));
+        app.Host.RunFor(2f);
+        Assert.True(app.Active("LoadingPanel"));
+        Assert.Contains("No trail could be read", app.Object("LoadingPanel/Text").GetComponent<TextLabel>()!.Text);
+    }
+
+    /// <summary>The shipped content's JSON files (no photos or recordings) in a folder of their own, less one file.</summary>
+    static string CopyOfShippedJson(string except)
+    {
+        var from = ShippedData.Root;
+        var to = Directory.CreateTempSubdirectory("trails-content-").FullName;
+        foreach (var file in Directory.GetFiles(from, "*.json", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(from, file);
+            if (relative == except) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(to, relative))!);
+            File.Copy(file, Path.Combine(to, relative));
+        }
+        return to;
+    }
+}
