@@ -55,13 +55,16 @@ public sealed class SpriteTests
         }
     }
 
-    [Fact]
-    public void Shipped_pictures_are_what_the_painter_makes()
+    [Theory]
+    [InlineData("sprites")]
+    [InlineData("screens")]
+    public void Shipped_pictures_are_what_the_painter_makes(string command)
     {
-        foreach (var picture in SpritePainter.All)
+        var pictures = command == "sprites" ? SpritePainter.All : ScreenPainter.All(RepoFiles.Assets);
+        foreach (var picture in pictures)
         {
             string path = Path.Combine(RepoFiles.ResourcesFolder, picture.Name + ".png");
-            Assert.True(File.Exists(path), $"{picture.Name}.png is not shipped: run the sprites command");
+            Assert.True(File.Exists(path), $"{picture.Name}.png is not shipped: run the {command} command");
             using var shipped = SKBitmap.Decode(path);
             using var painted = SKBitmap.Decode(SpritePainter.Encode(picture));
             Assert.Equal((painted.Width, painted.Height), (shipped.Width, shipped.Height));
@@ -72,7 +75,7 @@ public sealed class SpriteTests
                 for (int x = 0; x < painted.Width; x++)
                     if (Distance(painted.GetPixel(x, y), shipped.GetPixel(x, y)) > 6)
                         off++;
-            Assert.True(off <= painted.Width * painted.Height / 500, $"{picture.Name}.png is stale ({off} pixels differ): run the sprites command");
+            Assert.True(off <= painted.Width * painted.Height / 500, $"{picture.Name}.png is stale ({off} pixels differ): run the {command} command");
         }
     }
 

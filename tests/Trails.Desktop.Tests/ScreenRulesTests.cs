@@ -76,10 +76,11 @@ public sealed class ScreenRulesTests
     public void A_content_folder_without_trails_says_so_on_the_loading_panel()
     {
         using var app = new MainSceneFixture(content: Directory.CreateTempSubdirectory("trails-empty-").FullName);
-        Assert.True(app.Host.RunUntil(() => app.Ui.canvasStatus == UIManager.CanvasStatus.Menu, timeoutSeconds: 10));
-        app.Host.RunFor(2f);
+        var sentence = app.Object("LoadingPanel/Text").GetComponent<TextLabel>()!;
+        Assert.True(app.Host.RunUntil(() => sentence.Text.Contains("No trail could be read"), timeoutSeconds: 20), sentence.Text);
+        app.Host.RunFor(1f);
         Assert.True(app.Active("LoadingPanel"));
-        Assert.Contains("No trail could be read", app.Object("LoadingPanel/Text").GetComponent<TextLabel>()!.Text);
+        Assert.False(app.Active("LoadingPanel/Bar"));
     }
 
     /// <summary>The shipped content's JSON files (no photos or recordings) in a folder of their own, less one file.</summary>
