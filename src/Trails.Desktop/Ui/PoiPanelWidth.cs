@@ -3,8 +3,8 @@ using Engine;
 namespace Trails.Desktop.Ui;
 
 /// <summary>
-/// Keeps the place panel's content as wide as the part of the panel that shows: the side column, growing to
-/// the whole window as the panel is pulled to full width. The photos keep the shape of the photos (3 : 2),
+/// Keeps the place panel's content as wide as the part of the panel that shows: the side column, or the whole
+/// window while the panel is pulled towards full width. The photos keep the shape of the photos (3 : 2),
 /// up to half the window's height.
 /// </summary>
 public sealed class PoiPanelWidth : Component
@@ -22,13 +22,13 @@ public sealed class PoiPanelWidth : Component
     protected override void OnUpdate()
     {
         if (panel == null || screen == null || sizer == null) return;
-        var screenBounds = screen.ScreenBounds;
-        float scale = screen.Size.X > 0 ? screenBounds.Width / screen.Size.X : 1;
-        if (scale <= 0) return;
-        // The side column is the screen less the 70 % the panel can still move left.
+        // The side column is the screen less the 70 % the panel can still move left. As soon as the panel
+        // leaves its side place towards full width the content takes the full width (the part not yet in
+        // view is simply off the screen), and it narrows again once the panel is back: one layout per move
+        // instead of one per frame of it.
         float side = screen.Size.X * 0.3f;
-        float shown = (screenBounds.Right - panel.ScreenBounds.X) / scale;
-        float width = MathF.Round(Math.Clamp(shown, side, screen.Size.X) - handleWidth);
+        bool wide = panel.AnchoredPosition.X < -0.5f;
+        float width = MathF.Round((wide ? screen.Size.X : side) - handleWidth);
         if (width == appliedWidth && screen.Size.Y == appliedHeight) return;
         appliedWidth = width;
         appliedHeight = screen.Size.Y;

@@ -9,6 +9,8 @@ namespace Trails.Features;
 public sealed class Notice : Component
 {
     public const float DefaultSeconds = 8;
+    /// <summary>The box follows its sentence's width between these, so a short one hides little of the screen.</summary>
+    public float minWidth = 320, maxWidth = 900, padding = 32;
 
     public TextLabel? label;
     float left;
@@ -23,6 +25,8 @@ public sealed class Notice : Component
         {
             label.Markup = false;
             label.Text = sentence;
+            var width = FontMetrics.Current.Measure(sentence, label.FontSize) + padding;
+            Rect.SizeOffset = Rect.SizeOffset with { X = Math.Clamp(width, minWidth, maxWidth) };
         }
         left = seconds;
         SceneObject.SetActive(true);

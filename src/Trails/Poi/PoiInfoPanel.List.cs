@@ -176,12 +176,12 @@ public sealed partial class PoiInfoPanel
         ReferenceEquals(list, btnEvents) ? iconEvent : null;
 
     public string? subOfCategory(List<SceneObject> list) =>
-        ReferenceEquals(list, btnNarrations) ? CategoryWords.Narrations :
-        ReferenceEquals(list, btnFaunas) ? CategoryWords.Fauna :
-        ReferenceEquals(list, btnFloras) ? CategoryWords.Flora :
-        ReferenceEquals(list, btnPersons) ? CategoryWords.Persons :
-        ReferenceEquals(list, btnMyths) ? CategoryWords.Myths :
-        ReferenceEquals(list, btnEvents) ? CategoryWords.Events : null;
+        ReferenceEquals(list, btnNarrations) ? StaticDataUI.GetTranslateNarrations() :
+        ReferenceEquals(list, btnFaunas) ? StaticDataUI.GetTranslateFauna() :
+        ReferenceEquals(list, btnFloras) ? StaticDataUI.GetTranslateFlora() :
+        ReferenceEquals(list, btnPersons) ? StaticDataUI.GetTranslatePersons() :
+        ReferenceEquals(list, btnMyths) ? StaticDataUI.GetTranslateMyths() :
+        ReferenceEquals(list, btnEvents) ? StaticDataUI.GetTranslateEvents() : null;
 
     string CategoryKey(List<SceneObject> list) =>
         ReferenceEquals(list, btnNarrations) ? "Narrations" : ReferenceEquals(list, btnFaunas) ? "Fauna" : ReferenceEquals(list, btnFloras) ? "Flora" :

@@ -40,4 +40,16 @@ public sealed class PoiTextsTests : IDisposable
     [Fact]
     public void The_title_takes_each_alternative_name_on_a_line_of_its_own() =>
         Assert.Equal("Τίτλος\nΠρώτο\nΔεύτερο", PoiInfoPanel.TitleWithNames(Poi("x", names: ["Πρώτο", "Δεύτερο"])));
+
+    [Theory]
+    [InlineData("gr", "Μύθοι", "Αφηγήσεις")]
+    [InlineData("en", "Myths", "Narrations")]
+    // Any code but "gr" is English.
+    [InlineData("de", "Myths", "Narrations")]
+    public void Category_words_follow_the_language(string lang, string myths, string narrations)
+    {
+        StaticData.lang = lang;
+        Assert.Equal(myths, StaticDataUI.GetTranslateMyths());
+        Assert.Equal(narrations, StaticDataUI.GetTranslateNarrations());
+    }
 }

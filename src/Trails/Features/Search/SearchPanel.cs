@@ -33,6 +33,8 @@ public sealed class SearchPanel : Component
     readonly List<(SearchEntry Entry, SceneObject Row)> rows = new();
     int highlighted;
     bool forced;
+    /// <summary>Enter came before the content was read: the first result is chosen once it is.</summary>
+    bool choosePending;
     string shownLang = "";
     FrameTask? opening;
 
@@ -66,6 +68,8 @@ public sealed class SearchPanel : Component
         if (loader == null) return;
         index = SearchIndex.From(loader);
         Refresh();
+        if (choosePending) ChooseHighlighted();
+        choosePending = false;
     }
 
     protected override void OnUpdate()
@@ -161,7 +165,8 @@ public sealed class SearchPanel : Component
 
     void ChooseHighlighted()
     {
-        if (highlighted >= 0 && highlighted < rows.Count) Choose(rows[highlighted].Entry);
+        if (index == null) choosePending = true;
+        else if (highlighted >= 0 && highlighted < rows.Count) Choose(rows[highlighted].Entry);
     }
 
     /// <summary>
