@@ -66,8 +66,8 @@ public sealed class MapViewTests
             MapScene.LoadTiles(host, map);
             RecordingDrawContext.Render();
         }
-        // Twelve jumps of about nine tiles each show far more than 256 different tiles.
-        Assert.InRange(map.TileTexturesCreated, 200, 257);
+        // Twelve jumps of about nine tiles each show far more than the 128 different tiles the cache holds.
+        Assert.InRange(map.TileTexturesCreated, 100, 129);
         MapScene.End();
     }
 

@@ -11,7 +11,8 @@ namespace Map.View.Layers;
 /// </summary>
 public sealed class TileLayer : MapLayer
 {
-    const int TextureCapacity = 256;
+    // Two screenfuls of a desktop window; the view asks for more on a larger screen.
+    const int TextureCapacity = 128;
     static readonly TimeSpan FirstScreenfulLimit = TimeSpan.FromSeconds(1);
     readonly HashSet<TileId> wanted = new();
     readonly List<(TileId Tile, RectF Screen)> visible = new();
