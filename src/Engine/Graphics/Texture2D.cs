@@ -113,6 +113,8 @@ public sealed class DecodeOperation : AsyncOperation
 
     bool failed = true;
 
+    public override bool IsLocal => true;
+
     /// <summary>True when the bytes were no picture and <see cref="Texture"/> is the empty placeholder.</summary>
     public bool Failed => IsDone ? failed : throw new InvalidOperationException("Decoding is still running.");
 

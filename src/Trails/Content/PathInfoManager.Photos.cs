@@ -99,7 +99,7 @@ public sealed partial class PathInfoManager
                     yield return null;
                     yield break;
                 }
-                yield return Wait.For(Task.Run(() => PhotoScale.ShrinkToWidth(decoding.Texture, photoMaxWidth)));
+                yield return Wait.ForLocalWork(Task.Run(() => PhotoScale.ShrinkToWidth(decoding.Texture, photoMaxWidth)));
                 yield return decoding.Texture;
                 break;
             case LoadImagesFolder.RESOURCES:
@@ -117,7 +117,7 @@ public sealed partial class PathInfoManager
                     yield return null;
                     yield break;
                 }
-                yield return Wait.For(Task.Run(() => PhotoScale.ShrinkToWidth(decoded.Texture, photoMaxWidth)));
+                yield return Wait.ForLocalWork(Task.Run(() => PhotoScale.ShrinkToWidth(decoded.Texture, photoMaxWidth)));
                 yield return decoded.Texture;
                 break;
         }
