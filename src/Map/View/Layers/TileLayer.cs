@@ -11,11 +11,13 @@ namespace Map.View.Layers;
 /// </summary>
 public sealed class TileLayer : MapLayer
 {
-    const int TextureCapacity = 256;
+    // Device copies of tiles (256 KiB each, 24 MiB in all): two screenfuls of a usual desktop window. With
+    // software rendering they live in this process, so more would only hold tiles long out of view.
+    const int DefaultTextureCapacity = 96;
     static readonly TimeSpan FirstScreenfulLimit = TimeSpan.FromSeconds(1);
     readonly HashSet<TileId> wanted = new();
     readonly List<(TileId Tile, RectF Screen)> visible = new();
-    readonly TileTextures textures = new(TextureCapacity);
+    readonly TileTextures textures = new(DefaultTextureCapacity);
     ITileSource? source;
     TileScheduler? scheduler;
     /// <summary>The scheduler has not yet been asked for a screenful (a local source's first one is waited for).</summary>
@@ -27,6 +29,7 @@ public sealed class TileLayer : MapLayer
     public TileScheduler? Scheduler => scheduler;
     /// <summary>Tile textures made so far; bounded by the texture cache however far the map moves.</summary>
     internal int TexturesCreated => textures.Created;
+    internal int TextureCapacity => textures.Capacity;
 
     /// <summary>Uses a tile source from now on; the layer owns it and disposes the one it had.</summary>
     public void SetSource(ITileSource newSource, string labelLanguage)
