@@ -10,11 +10,11 @@ public enum TileState { Absent, Queued, Loading, Loaded, Missing, Failed }
 public sealed record TileSchedulerOptions
 {
     /// <summary>
-    /// Decoded tiles kept in memory (256 KiB each, 40 MiB in all); more when the view asks
+    /// Decoded tiles kept in memory (256 KiB each, 24 MiB in all); more when the view asks
     /// (<see cref="TileScheduler.EnsureCapacity"/>). A 1280×800 view shows about forty: this keeps that screenful,
-    /// its parents and a few screens of panning, and a trail opened elsewhere replaces them rather than adding to them.
+    /// its parents and a screen of panning, and a trail opened elsewhere replaces them rather than adding to them.
     /// </summary>
-    public int Capacity { get; init; } = 160;
+    public int Capacity { get; init; } = 96;
     /// <summary>Tiles fetched at once; the HTTP source also bounds its own requests.</summary>
     public int MaxConcurrent { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 2, 6);
     /// <summary>A failed tile is asked again after this, doubling up to <see cref="MaxRetryDelay"/>.</summary>

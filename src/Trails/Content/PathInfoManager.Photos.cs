@@ -17,11 +17,11 @@ public sealed partial class PathInfoManager
     }
 
     /// <summary>
-    /// Bytes of photo pixels the store keeps once a photo has left the screen: about three galleries at the
+    /// Bytes of photo pixels the store keeps once a photo has left the screen: about two galleries at the
     /// size they are shown. A visitor who goes back a trail or two finds its photos at once; older ones are
     /// read from disk again, so a run that opens every gallery holds no more than this.
     /// </summary>
-    public long photoStoreBudget = 16L * 1024 * 1024;
+    public long photoStoreBudget = 8L * 1024 * 1024;
 
     // Store keys in the order they came in: the oldest photos leave first.
     readonly Queue<string> storedOrder = new();

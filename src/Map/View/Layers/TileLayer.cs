@@ -11,9 +11,10 @@ namespace Map.View.Layers;
 /// </summary>
 public sealed class TileLayer : MapLayer
 {
-    // Device copies of tiles (256 KiB each, 24 MiB in all): two screenfuls of a usual desktop window. With
-    // software rendering they live in this process, so more would only hold tiles long out of view.
-    const int DefaultTextureCapacity = 96;
+    // Device copies of tiles (256 KiB each, 16 MiB in all): a screenful of a usual desktop window and its
+    // parents, more on a larger screen (CacheRoomForVisibleTiles). With software rendering they live in this
+    // process, so more would only hold tiles long out of view; one that comes back is uploaded again.
+    const int DefaultTextureCapacity = 64;
     static readonly TimeSpan FirstScreenfulLimit = TimeSpan.FromSeconds(1);
     readonly HashSet<TileId> wanted = new();
     readonly List<(TileId Tile, RectF Screen)> visible = new();
