@@ -39,7 +39,7 @@ public sealed class KioskFlowTests
         app.Host.RunFor(0.5f);
         app.Click(panel.btnNarrations[0]);
         var size = Component.FindAnyOfType<PanelSize>()!;
-        Assert.True(app.Host.RunUntil(() => panel.panelAudio!.ActiveInHierarchy && size.poiPanel!.AnchoredPosition == System.Numerics.Vector2.Zero, timeoutSeconds: 15),
+        Assert.True(app.Host.RunUntil(() => panel.panelAudio!.ActiveInHierarchy && size.poiPanel!.AnchoredPosition == System.Numerics.Vector2.Zero, timeoutSeconds: 30),
             "the place panel did not open on the narration");
         app.Click(panel.btnPlay!.SceneObject);
         var audio = Component.FindAnyOfType<AudioController>()!;

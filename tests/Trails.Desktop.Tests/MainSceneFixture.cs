@@ -19,6 +19,8 @@ public sealed class MainSceneFixture : IDisposable
     {
         AppState.Reset();
         Host = EngineHost.CreateHeadless();
+        // Frame time waits for file reads and decodes, so a busy machine sees the same frames as an idle one.
+        Host.SettleLocalWork = TimeSpan.FromSeconds(30);
         UserFolders.OverrideRoot(temp);
         StoredSettings.UseFile(Path.Combine(temp, "settings.json"));
         if (storedLanguage != null) StoredSettings.SetString(UIManager.LanguageSettingKey, storedLanguage);

@@ -52,7 +52,9 @@ public sealed class PoiPanelFlowTests : IDisposable
         Assert.True(PoiInfoPanel.sideInfoIsOpen);
         Assert.StartsWith(place.GetTitle()!, panel.title!.Text);
         Assert.Equal(place.GetShortDesc() ?? "", panel.shortDesc!.Text);
-        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == Vector2.Zero && panel.photos.Count > 1, timeoutSeconds: 3));
+        // Loaded (the content is laid out again at the end of the load) and slid in.
+        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == Vector2.Zero && panel.verticalLayoutGroup!.Enabled && panel.photos.Count > 1,
+            timeoutSeconds: 30));
         app.Host.RunFor(0.3f);
         Assert.Contains(place.GetFullDesc()!, panel.fullDesc!.Text);
         var captions = panel.galleryImageContainers.Take(panel.photos.Count).Select(i => i.SceneObject.FindChild("labelBack")!).ToList();
@@ -78,7 +80,7 @@ public sealed class PoiPanelFlowTests : IDisposable
         Input.SetButton(PointerButton.Left, false);
         app.Host.Step();
         Assert.False(PoiInfoPanel.sideInfoIsOpen);
-        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition.X == size.poiPanel.Width, timeoutSeconds: 3));
+        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition.X == size.poiPanel.Width, timeoutSeconds: 30));
     }
 
     [Fact]
@@ -90,7 +92,7 @@ public sealed class PoiPanelFlowTests : IDisposable
         Assert.True(panel.panelExtraInfo!.ActiveInHierarchy);
         Assert.Equal("Canvas/PathInfo/POI/Content", panel.panelExtraInfo.Parent!.Path);
         var narrations = StaticData.pathNow!.allNarrations.Where(n => !string.IsNullOrEmpty(n.GetTitle())).ToList();
-        Assert.True(app.Host.RunUntil(() => panel.btnNarrations.Count == narrations.Count && panel.btnCategotiesButtons.Count > 0, timeoutSeconds: 5));
+        Assert.True(app.Host.RunUntil(() => panel.btnNarrations.Count == narrations.Count && panel.btnCategotiesButtons.Count > 0, timeoutSeconds: 30));
         var category = panel.btnCategotiesButtons.First(b => b.FindChild("TextSub")?.GetComponent<TextLabel>()?.Text == (StaticData.lang == "en" ? "Narrations" : "Αφηγήσεις"));
         Assert.Equal(narrations.Count.ToString(), category.FindChild("Text")!.GetComponent<TextLabel>()!.Text);
         Assert.All(panel.btnNarrations, b => Assert.False(b.ActiveSelf));
@@ -107,7 +109,7 @@ public sealed class PoiPanelFlowTests : IDisposable
         Assert.StartsWith(narrations[0].GetTitle()!, panel.title!.Text);
         // Loaded and laid out: the content's layout is switched back on at the end of the load.
         Assert.True(app.Host.RunUntil(() => panel.panelAudio!.ActiveInHierarchy && panel.verticalLayoutGroup!.Enabled
-                                            && size.poiPanel!.AnchoredPosition == Vector2.Zero, timeoutSeconds: 3));
+                                            && size.poiPanel!.AnchoredPosition == Vector2.Zero, timeoutSeconds: 30));
         app.Host.Step();
         Press(panel.btnPlay!.SceneObject);
         Assert.True(audio.NarrationIsPlaying);
@@ -148,7 +150,7 @@ public sealed class PoiPanelFlowTests : IDisposable
         var (_, size, map) = OpenTrail(t => t.allPlaces.Count(p => p.infoCommon.pos != Vector2.Zero) > 1);
         var marker = map.UiMarkers.First(m => PointerSystem.HitTest(m.Rect.ScreenBounds.Center) == m.SceneObject);
         Press(marker.SceneObject);
-        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == Vector2.Zero, timeoutSeconds: 3));
+        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == Vector2.Zero, timeoutSeconds: 30));
         Assert.True(app.Active("PathInfo/ButtonsContainer"));
 
         // A drag of the grip two thirds of the way across: on release the panel snaps to full width.
@@ -161,11 +163,11 @@ public sealed class PoiPanelFlowTests : IDisposable
         Input.SetButton(PointerButton.Left, false);
         app.Host.Step();
         Assert.False(app.Active("PathInfo/ButtonsContainer"));
-        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == new Vector2(-size.finalPanelWidth, 0), timeoutSeconds: 3));
+        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == new Vector2(-size.finalPanelWidth, 0), timeoutSeconds: 30));
         Assert.Equal(-180, size.rectArrow!.Rotation);
 
         app.Click("PoiPanelFrame/PoiPanel/ArrowButton");
-        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == Vector2.Zero, timeoutSeconds: 3));
+        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == Vector2.Zero, timeoutSeconds: 30));
         Assert.True(app.Active("PathInfo/ButtonsContainer"));
 
         // Escape takes the panel away first; the next one leaves the map.

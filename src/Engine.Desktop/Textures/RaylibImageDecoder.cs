@@ -11,7 +11,11 @@ namespace Engine.Desktop;
 /// </summary>
 public sealed class RaylibImageDecoder : IImageDecoder
 {
-    public static void Install() => Engine.Texture2D.Decoder = new RaylibImageDecoder();
+    public static void Install()
+    {
+        DecodeBuffers.KeepLargeBuffersOutOfTheHeap();
+        Engine.Texture2D.Decoder = new RaylibImageDecoder();
+    }
 
     public DecodedImage? Decode(ReadOnlySpan<byte> encoded)
     {

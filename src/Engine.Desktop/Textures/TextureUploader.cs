@@ -56,6 +56,9 @@ internal sealed class TextureUploader(UiAtlas atlas) : IDisposable
         }
         texture.BackendHandle = handle;
         texture.UploadedVersion = texture.Version;
+        // The device copy is the picture from now on; keeping the decoded pixels too would hold every picture
+        // twice (a gallery photo, a tile, a screen's art).
+        texture.ReleasePixels();
         return handle;
     }
 

@@ -21,6 +21,14 @@ public sealed class EngineHost
     /// <summary>Called after input is taken and before the update phase (the backend feeds input here).</summary>
     public Action? BeforeInput { get; set; }
 
+    /// <summary>
+    /// Up to how long each frame first waits, in real time, for the local work frame tasks wait on (file reads,
+    /// decodes). Tests that step chosen frame durations set it, so frame time does not run ahead of a busy
+    /// machine's worker threads (a load taking many frames there and few here would let timers fire that fire
+    /// for no visitor). The desktop loop leaves it at zero: there frames follow the clock.
+    /// </summary>
+    public TimeSpan SettleLocalWork { get; set; }
+
     /// <summary>A fresh host over fresh process state: what every headless test starts from.</summary>
     public static EngineHost CreateHeadless()
     {
@@ -41,6 +49,7 @@ public sealed class EngineHost
     /// <param name="draw">False for a frame that will not be shown: every phase runs but the render.</param>
     public void Step(float frameSeconds = 1f / 60f, bool draw = true)
     {
+        if (SettleLocalWork > TimeSpan.Zero) AwaitLocalWork();
         Time.BeginFrame(frameSeconds);
         SceneManager.AdvanceLoads();
         Lifecycle.RunStartPhase();
@@ -80,6 +89,12 @@ public sealed class EngineHost
         if (draw) Renderer?.Render();
         FrameTaskScheduler.Current.RunEndOfFrame();
         Application.EndFrame();
+    }
+
+    void AwaitLocalWork()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (FrameTaskScheduler.Current.AnyWaitsOnUnfinishedLocalWork() && clock.Elapsed < SettleLocalWork) Thread.Sleep(1);
     }
 
     public void RunFrames(int frames, float frameSeconds = 1f / 60f)

@@ -55,6 +55,7 @@ public sealed class FileRequest : AsyncOperation
     public static FileRequest AlreadyRead(string path, byte[]? bytes = null) => new(path, bytes ?? []);
 
     public string Path { get; }
+    public override bool IsLocal => true;
     /// <summary>Null while running or after a failure.</summary>
     public byte[]? Bytes => IsDone ? bytes : null;
     /// <summary>Null on success; a plain sentence on failure.</summary>

@@ -36,6 +36,16 @@ public sealed class Texture2D
     public object? BackendHandle { get; set; }
     public int UploadedVersion { get; set; } = -1;
 
+    /// <summary>
+    /// Drops the CPU copy of the pixels once the backend holds its own, so a picture is in memory once (with
+    /// software rendering the device copy lives in this process too). Size, name and version stay; new
+    /// pixels can still be set, and are uploaded again.
+    /// </summary>
+    public void ReleasePixels() => Pixels = [];
+
+    /// <summary>False once <see cref="ReleasePixels"/> has dropped them.</summary>
+    public bool HasPixels => Pixels.Length == Width * Height * 4;
+
     public void SetPixels(int width, int height, byte[] rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.");
@@ -83,7 +93,7 @@ public sealed class Texture2D
         return null;
     }
 
-    public bool IsEmptyPlaceholder => Width == 2 && Height == 2 && Array.TrueForAll(Pixels, b => b == 0);
+    public bool IsEmptyPlaceholder => Width == 2 && Height == 2 && HasPixels && Array.TrueForAll(Pixels, b => b == 0);
 
     public override string ToString() => $"texture '{Name}' {Width}x{Height}";
 }
@@ -102,6 +112,8 @@ public sealed class DecodeOperation : AsyncOperation
     }
 
     bool failed = true;
+
+    public override bool IsLocal => true;
 
     /// <summary>True when the bytes were no picture and <see cref="Texture"/> is the empty placeholder.</summary>
     public bool Failed => IsDone ? failed : throw new InvalidOperationException("Decoding is still running.");

@@ -11,6 +11,12 @@ public abstract class AsyncOperation
     public bool IsDone => isDone;
     public float Progress { get; protected set; }
 
+    /// <summary>
+    /// Work on this machine that always finishes by itself (a file read, a decode, a computation), as opposed
+    /// to a wait on a server or a person, which may take any time.
+    /// </summary>
+    public virtual bool IsLocal => false;
+
     protected void Complete()
     {
         Progress = 1f;
@@ -23,11 +29,17 @@ public abstract class AsyncOperation
 
 public sealed class TaskOperation : AsyncOperation
 {
-    public TaskOperation(Task task)
+    readonly bool local;
+
+    /// <param name="local">The task is a computation on this machine (see <see cref="AsyncOperation.IsLocal"/>).</param>
+    public TaskOperation(Task task, bool local = false)
     {
         Task = task;
+        this.local = local;
         task.ContinueWith(_ => Complete(), TaskScheduler.Default);
     }
 
     public Task Task { get; }
+
+    public override bool IsLocal => local;
 }

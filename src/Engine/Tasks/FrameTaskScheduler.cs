@@ -23,6 +23,14 @@ internal sealed class FrameTaskScheduler
         return false;
     }
 
+    /// <summary>Whether a task waits for local work (a file read, a decode) that has not finished yet.</summary>
+    public bool AnyWaitsOnUnfinishedLocalWork()
+    {
+        foreach (var task in running)
+            if (task.IsRunning && task.Kind == WaitKind.Operation && task.Operation is { IsDone: false, IsLocal: true }) return true;
+        return false;
+    }
+
     public static void Reset() => Current = new FrameTaskScheduler();
 
     public FrameTask Start(Component owner, IEnumerator routine)

@@ -11,6 +11,8 @@ public static class Wait
     public static readonly WaitEndOfFrame EndOfFrame = new();
     public static readonly WaitFixedStep FixedStep = new();
     public static TaskOperation For(Task task) => new(task);
+    /// <summary>As <see cref="For"/>, for a computation on this machine that always finishes (a resize, a parse).</summary>
+    public static TaskOperation ForLocalWork(Task task) => new(task, local: true);
 }
 
 /// <summary>Resumes in the first task phase at which that much frame time has passed.</summary>

@@ -9,9 +9,12 @@ public enum TileState { Absent, Queued, Loading, Loaded, Missing, Failed }
 
 public sealed record TileSchedulerOptions
 {
-    /// <summary>Decoded tiles kept in memory (256 KiB each): a few screenfuls of a desktop window, so zooming back
-    /// finds its stand-ins; more when the view asks (<see cref="TileScheduler.EnsureCapacity"/>).</summary>
-    public int Capacity { get; init; } = 160;
+    /// <summary>
+    /// Decoded tiles kept in memory (256 KiB each, 24 MiB in all); more when the view asks
+    /// (<see cref="TileScheduler.EnsureCapacity"/>). A 1280×800 view shows about forty: this keeps that screenful,
+    /// its parents and a screen of panning, and a trail opened elsewhere replaces them rather than adding to them.
+    /// </summary>
+    public int Capacity { get; init; } = 96;
     /// <summary>Tiles fetched at once; the HTTP source also bounds its own requests.</summary>
     public int MaxConcurrent { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 2, 6);
     /// <summary>A failed tile is asked again after this, doubling up to <see cref="MaxRetryDelay"/>.</summary>

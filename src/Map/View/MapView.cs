@@ -48,6 +48,7 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
     public TileScheduler? Tiles => tiles.Scheduler;
     /// <summary>Tile textures made so far; bounded by the texture cache however far the map moves.</summary>
     internal int TileTexturesCreated => tiles.TexturesCreated;
+    internal int TileTextureCapacity => tiles.TextureCapacity;
 
     /// <summary>The layers in drawing order, bottom first.</summary>
     public IReadOnlyList<MapLayer> Layers => layers;

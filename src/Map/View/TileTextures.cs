@@ -11,13 +11,15 @@ namespace Map.View;
 /// </summary>
 sealed class TileTextures
 {
-    readonly LruCache<TileId, Texture2D> cache;
+    // Each texture with the pixels it was made from. The texture lets go of its pixels once uploaded, so
+    // only a weak reference tells whether the tile's pixels are still the ones on the device.
+    readonly LruCache<TileId, (Texture2D Texture, WeakReference<byte[]> Source)> cache;
     readonly Stack<Texture2D> spare = new();
 
     public TileTextures(int capacity)
     {
-        cache = new LruCache<TileId, Texture2D>(capacity);
-        cache.Evicted += (_, texture) => spare.Push(texture);
+        cache = new LruCache<TileId, (Texture2D, WeakReference<byte[]>)>(capacity);
+        cache.Evicted += (_, entry) => spare.Push(entry.Texture);
     }
 
     public int Capacity => cache.Capacity;
@@ -32,11 +34,15 @@ sealed class TileTextures
     /// <summary>The texture for a tile, made from its pixels the first time (no decoding: the pixels are ready).</summary>
     public Texture2D Get(TileId tile, DecodedImage image)
     {
-        if (cache.TryGet(tile, out var texture))
+        if (cache.TryGet(tile, out var entry))
         {
             // A stand-in (an old copy, the offline map) replaced by the better tile: same texture, new pixels.
-            if (!ReferenceEquals(texture.Pixels, image.Rgba)) texture.SetPixels(image.Width, image.Height, image.Rgba);
-            return texture;
+            if (!entry.Source.TryGetTarget(out var made) || !ReferenceEquals(made, image.Rgba))
+            {
+                entry.Texture.SetPixels(image.Width, image.Height, image.Rgba);
+                entry.Source.SetTarget(image.Rgba);
+            }
+            return entry.Texture;
         }
         if (spare.TryPop(out var reused)) reused.SetPixels(image.Width, image.Height, image.Rgba);
         else
@@ -45,7 +51,7 @@ sealed class TileTextures
             Created++;
         }
         reused.Name = "tile " + tile;
-        cache.Set(tile, reused);
+        cache.Set(tile, (reused, new WeakReference<byte[]>(image.Rgba)));
         return reused;
     }
 

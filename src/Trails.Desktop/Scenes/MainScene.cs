@@ -78,6 +78,7 @@ public static class MainScene
         managers.AddComponent<Veltrum.BigFileTransfer>();
         // Visitor-centre mode's return to the menu after a while without a visitor (idle unless kiosk is on).
         managers.AddComponent<KioskIdleReturn>();
+        managers.AddComponent<TrailMemoryReturn>();
         if (AppSettings.Command?.Measure == true) managers.AddComponent<ScreenMeasure>();
     }
 }

@@ -16,8 +16,43 @@ public sealed partial class PathInfoManager
         return val;
     }
 
+    /// <summary>
+    /// Bytes of photo pixels the store keeps once a photo has left the screen: about two galleries at the
+    /// size they are shown. A visitor who goes back a trail or two finds its photos at once; older ones are
+    /// read from disk again, so a run that opens every gallery holds no more than this.
+    /// </summary>
+    public long photoStoreBudget = 8L * 1024 * 1024;
+
+    // Store keys in the order they came in: the oldest photos leave first.
+    readonly Queue<string> storedOrder = new();
+
     /// <summary>The first photo stored under a name stays; later ones with the same key are ignored.</summary>
-    public void AddPhoto(Texture2D tex, string name) => allImages.TryAdd(ClearExtension(name), tex);
+    public void AddPhoto(Texture2D tex, string name)
+    {
+        var key = ClearExtension(name);
+        if (!allImages.TryAdd(key, tex)) return;
+        storedOrder.Enqueue(key);
+        TrimPhotoStore();
+    }
+
+    /// <summary>Forgets the oldest photos beyond <see cref="photoStoreBudget"/>, except the open gallery's.</summary>
+    void TrimPhotoStore()
+    {
+        long bytes = 0;
+        foreach (var photo in allImages.Values) bytes += (long)photo.Width * photo.Height * 4;
+        for (int kept = storedOrder.Count; bytes > photoStoreBudget && kept > 0; kept--)
+        {
+            var key = storedOrder.Dequeue();
+            if (!allImages.TryGetValue(key, out var photo)) continue;
+            if (previewImages.Contains(photo))
+            {
+                storedOrder.Enqueue(key);
+                continue;
+            }
+            allImages.Remove(key);
+            bytes -= (long)photo.Width * photo.Height * 4;
+        }
+    }
 
     public Texture2D? GetPhoto(string filename)
     {
@@ -64,7 +99,7 @@ public sealed partial class PathInfoManager
                     yield return null;
                     yield break;
                 }
-                yield return Wait.For(Task.Run(() => PhotoScale.ShrinkToWidth(decoding.Texture, photoMaxWidth)));
+                yield return Wait.ForLocalWork(Task.Run(() => PhotoScale.ShrinkToWidth(decoding.Texture, photoMaxWidth)));
                 yield return decoding.Texture;
                 break;
             case LoadImagesFolder.RESOURCES:
@@ -82,7 +117,7 @@ public sealed partial class PathInfoManager
                     yield return null;
                     yield break;
                 }
-                yield return Wait.For(Task.Run(() => PhotoScale.ShrinkToWidth(decoded.Texture, photoMaxWidth)));
+                yield return Wait.ForLocalWork(Task.Run(() => PhotoScale.ShrinkToWidth(decoded.Texture, photoMaxWidth)));
                 yield return decoded.Texture;
                 break;
         }

@@ -53,7 +53,7 @@ public sealed partial class PathInfoManager
 
     /// <summary>
     /// Photos wider than this many pixels are kept shrunk to it (0 keeps them as they are): the store holds
-    /// every photo for the whole run, so it holds them at the size the screens show them, not their file's.
+    /// them at the size the screens show them, not their file's.
     /// </summary>
     public int photoMaxWidth;
 

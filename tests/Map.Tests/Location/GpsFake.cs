@@ -1,13 +1,34 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 
 namespace Map.Tests.Location;
 
 /// <summary>A real gpsd started by gpsfake on a free loopback port, fed from an NMEA log in a loop.</summary>
 sealed class GpsFake : IDisposable
 {
+    static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(45);
+
     readonly Process process;
 
-    public GpsFake(string nmeaLog, int port)
+    /// <summary>
+    /// A gpsfake whose gpsd already answers on its port. gpsfake takes seconds to bring gpsd up on a busy
+    /// machine, and a client started before that backs off for longer and longer; a port taken between the
+    /// probe and gpsd's start (another test run at the same moment) is given up for a fresh one.
+    /// </summary>
+    public static GpsFake Start(string nmeaLog)
+    {
+        var clock = Stopwatch.StartNew();
+        for (int attempt = 1; ; attempt++)
+        {
+            var fake = new GpsFake(nmeaLog, LoopbackServer.UnusedPort());
+            if (fake.WaitUntilServing(StartLimit - clock.Elapsed)) return fake;
+            fake.Dispose();
+            if (attempt == 3 || clock.Elapsed >= StartLimit)
+                throw new Xunit.Sdk.XunitException($"gpsfake did not bring up gpsd within {StartLimit.TotalSeconds:0} s ({attempt} ports tried)");
+        }
+    }
+
+    GpsFake(string nmeaLog, int port)
     {
         Port = port;
         var start = new ProcessStartInfo(Executable!)
@@ -25,6 +46,30 @@ sealed class GpsFake : IDisposable
     }
 
     public int Port { get; }
+
+    /// <summary>
+    /// True once gpsd on the port greets a connection with its version line. A bare successful connect proves
+    /// nothing: a connect to a port nobody listens on can land on itself, and gpsfake listens before gpsd does.
+    /// </summary>
+    bool WaitUntilServing(TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < limit && !process.HasExited)
+        {
+            try
+            {
+                using var client = new TcpClient();
+                using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                client.ConnectAsync("127.0.0.1", Port, wait.Token).AsTask().GetAwaiter().GetResult();
+                using var reader = new StreamReader(client.GetStream());
+                var line = reader.ReadLineAsync(wait.Token).AsTask().GetAwaiter().GetResult();
+                if (line != null && line.Contains("\"class\":\"VERSION\"", StringComparison.Ordinal)) return true;
+            }
+            catch (Exception e) when (e is SocketException or IOException or OperationCanceledException) { }
+            Thread.Sleep(100);
+        }
+        return false;
+    }
 
     public static string? Executable { get; } = FindOnPath("gpsfake");
 

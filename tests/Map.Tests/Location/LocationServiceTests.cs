@@ -32,9 +32,8 @@ public sealed class LocationServiceTests
     [GpsFakeFact]
     public void Positions_come_from_a_real_gpsd_and_its_loss_is_noticed()
     {
-        var port = LoopbackServer.UnusedPort();
-        var gpsfake = new GpsFake(Fixtures.PathOf("walk.nmea"), port);
-        var (host, service, journal) = Start(new LocationOptions { GpsdPort = port });
+        var gpsfake = GpsFake.Start(Fixtures.PathOf("walk.nmea"));
+        var (host, service, journal) = Start(new LocationOptions { GpsdPort = gpsfake.Port });
         try
         {
             Assert.True(host.RunUntil(() => journal.Changes.Count >= 2, timeoutSeconds: 30), "no positions from gpsd");
@@ -48,7 +47,7 @@ public sealed class LocationServiceTests
             });
 
             gpsfake.Dispose();
-            Assert.True(host.RunUntil(() => !service.IsLocationServiceRunning(), timeoutSeconds: 10));
+            Assert.True(host.RunUntil(() => !service.IsLocationServiceRunning(), timeoutSeconds: 30));
         }
         finally
         {

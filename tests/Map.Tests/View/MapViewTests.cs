@@ -66,9 +66,30 @@ public sealed class MapViewTests
             MapScene.LoadTiles(host, map);
             RecordingDrawContext.Render();
         }
-        // Twelve jumps of about nine tiles each show far more than the 128 different tiles the cache holds.
-        Assert.InRange(map.TileTexturesCreated, 100, 129);
+        // Twelve jumps of about nine tiles each show far more different tiles than the cache holds.
+        int capacity = map.TileTextureCapacity;
+        Assert.InRange(map.TileTexturesCreated, capacity * 3 / 4, capacity + 1);
         MapScene.End();
+    }
+
+    [Fact]
+    public void A_tile_texture_whose_pixels_went_to_the_device_is_refilled_only_for_new_pixels()
+    {
+        var textures = new TileTextures(4);
+        var tile = new TileId(10, 1, 1);
+        var image = new DecodedImage(2, 2, new byte[16]);
+        var texture = textures.Get(tile, image);
+        // What the desktop uploader does once the texture is on the device.
+        texture.ReleasePixels();
+        int version = texture.Version;
+
+        Assert.Same(texture, textures.Get(tile, image));
+        Assert.Equal(version, texture.Version);
+
+        var better = new DecodedImage(2, 2, Enumerable.Repeat((byte)9, 16).ToArray());
+        Assert.Same(texture, textures.Get(tile, better));
+        Assert.Equal(version + 1, texture.Version);
+        Assert.Same(better.Rgba, texture.Pixels);
     }
 
     [Fact]

@@ -46,6 +46,20 @@ public sealed class PhotoStoreTests : IDisposable
         Assert.Null(store.GetPhoto("y.jpg"));
     }
 
+    [Fact]
+    public void Past_its_budget_the_store_forgets_the_oldest_photos_but_not_the_open_gallery()
+    {
+        // Each 10×10 photo holds 400 bytes of pixels; the budget is three of them.
+        var store = new PathInfoManager { photoStoreBudget = 1200 };
+        var photos = Enumerable.Range(1, 5).Select(i => new Texture2D(10, 10, name: "p" + i)).ToList();
+        store.previewImages.Add(photos[0]);
+        foreach (var photo in photos) store.AddPhoto(photo, photo.Name + ".jpg");
+
+        Assert.Equal(["p1", "p4", "p5"], store.allImages.Keys.Order());
+        Assert.Same(photos[0], store.GetPhoto("p1.jpg"));
+        Assert.Null(store.GetPhoto("p2.jpg"));
+    }
+
     Texture2D? Load(ContentScene scene, string fileName)
     {
         var load = new CoroutineWithData(scene.Loader, scene.Loader.LoadImage(fileName));

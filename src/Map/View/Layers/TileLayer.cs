@@ -11,12 +11,14 @@ namespace Map.View.Layers;
 /// </summary>
 public sealed class TileLayer : MapLayer
 {
-    // Two screenfuls of a desktop window; the view asks for more on a larger screen.
-    const int TextureCapacity = 128;
+    // Device copies of tiles (256 KiB each, 16 MiB in all): a screenful of a usual desktop window and its
+    // parents, more on a larger screen (CacheRoomForVisibleTiles). With software rendering they live in this
+    // process, so more would only hold tiles long out of view; one that comes back is uploaded again.
+    const int DefaultTextureCapacity = 64;
     static readonly TimeSpan FirstScreenfulLimit = TimeSpan.FromSeconds(1);
     readonly HashSet<TileId> wanted = new();
     readonly List<(TileId Tile, RectF Screen)> visible = new();
-    readonly TileTextures textures = new(TextureCapacity);
+    readonly TileTextures textures = new(DefaultTextureCapacity);
     ITileSource? source;
     TileScheduler? scheduler;
     /// <summary>The scheduler has not yet been asked for a screenful (a local source's first one is waited for).</summary>
@@ -28,6 +30,7 @@ public sealed class TileLayer : MapLayer
     public TileScheduler? Scheduler => scheduler;
     /// <summary>Tile textures made so far; bounded by the texture cache however far the map moves.</summary>
     internal int TexturesCreated => textures.Created;
+    internal int TextureCapacity => textures.Capacity;
 
     /// <summary>Uses a tile source from now on; the layer owns it and disposes the one it had.</summary>
     public void SetSource(ITileSource newSource, string labelLanguage)
