@@ -50,6 +50,7 @@ public sealed class ScreensWindowTests(ProgramRunner runner)
             assert Canvas/Menu inactive
             waitfor Canvas/Intro inactive 20s
             assert-text Canvas/Menu/background/Title/Text "Μονοπάτια της Μεροβικίας"
+            waitfor Canvas/LoadingPanel inactive 30s
             {Journey("btnWest", "WestContainer", "WNp01", "Γύρος της Λιμνοθάλασσας")}
             click Canvas/Menu/btnContainer/btnLanguage
             assert-text Canvas/Menu/background/Title/Text "Merovikia Trails"
