@@ -8,6 +8,8 @@ internal static class ProgramRuns
     /// <summary>The program beside the benchmark: its build output, copied there by the project reference.</summary>
     public static string BuiltProgram => Path.Combine(AppContext.BaseDirectory, "merovikia-trails.dll");
 
+    static readonly Lazy<string> ConfigHome = new(() => Directory.CreateTempSubdirectory("trails-bench-config-").FullName);
+
     public static (int ExitCode, string Stdout) Run(string arguments) => Run(BuiltProgram, arguments);
 
     /// <param name="program">A .dll is started through dotnet; anything else (a published program) by itself.</param>
@@ -20,6 +22,9 @@ internal static class ProgramRuns
         var info = needsXvfb
             ? new ProcessStartInfo("xvfb-run", $"-a -s \"-screen 0 1280x800x24\" \"{file}\" {args}")
             : new ProcessStartInfo(file, args);
+        // The user's stored settings (window size, language) would change what is measured, and a measured run
+        // must not overwrite them: each benchmark process keeps settings of its own.
+        info.Environment["XDG_CONFIG_HOME"] = ConfigHome.Value;
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
         using var p = Process.Start(info)!;

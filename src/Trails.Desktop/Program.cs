@@ -74,7 +74,9 @@ using var desktop = new DesktopHost(new DesktopOptions
     Measure = command.Measure,
     Driver = script == null ? null : script.Tick,
     SizeGiven = command.SizeGiven,
-    RememberPlacement = true,
+    // A measurement or a demonstration opens at --size or the default and leaves the stored window alone:
+    // otherwise its figures would depend on whatever size the last run on this machine closed with.
+    RememberPlacement = !command.Measure && command.Demo == null,
     LockedFullscreen = Kiosk.Enabled,
     HideIdlePointer = Kiosk.Enabled,
 });

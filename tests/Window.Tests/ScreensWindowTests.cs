@@ -49,6 +49,8 @@ public sealed class ScreensWindowTests(ProgramRunner runner)
             waitfor Canvas/Intro active 10s
             assert Canvas/Menu inactive
             waitfor Canvas/Intro inactive 20s
+            # The trails are read behind the intro; on a busy machine the bar may still be up when it ends.
+            waitfor Canvas/LoadingPanel inactive 60s
             assert-text Canvas/Menu/background/Title/Text "Μονοπάτια της Μεροβικίας"
             waitfor Canvas/LoadingPanel inactive 30s
             {Journey("btnWest", "WestContainer", "WNp01", "Γύρος της Λιμνοθάλασσας")}

@@ -16,6 +16,23 @@ internal static class PngWriter
     public static void Write(Stream output, ReadOnlySpan<byte> rgba, int width, int height)
     {
         if (rgba.Length < width * height * 4) throw new ArgumentException("Fewer pixels than the size says.", nameof(rgba));
+        var rows = NewRows(width, height);
+        int stride = width * 4;
+        for (int y = 0; y < height; y++) rgba.Slice(y * stride, stride).CopyTo(RowPixels(rows, width, y));
+        WriteRows(output, rows, width, height);
+    }
+
+    /// <summary>Room for the image's rows as the file holds them: each row led by its filter byte (0, none).</summary>
+    public static byte[] NewRows(int width, int height) => new byte[(width * 4 + 1) * height];
+
+    /// <summary>The pixels of row <paramref name="y"/> (top row 0) in <see cref="NewRows"/>' layout.</summary>
+    public static Span<byte> RowPixels(byte[] rows, int width, int y) => rows.AsSpan(y * (width * 4 + 1) + 1, width * 4);
+
+    /// <summary>As <see cref="Write"/>, from rows already laid out by <see cref="NewRows"/>; the frame is read
+    /// straight into them, so a screenshot holds one copy of its pixels.</summary>
+    public static void WriteRows(Stream output, byte[] rows, int width, int height)
+    {
+        if (rows.Length != (width * 4 + 1) * height) throw new ArgumentException("The rows do not match the size.", nameof(rows));
         output.Write(Signature);
         Span<byte> header = stackalloc byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
@@ -23,16 +40,14 @@ internal static class PngWriter
         header[8] = 8;  // bits per channel
         header[9] = 6;  // RGBA
         WriteChunk(output, "IHDR"u8, header);
-        WriteChunk(output, "IDAT"u8, Compress(rgba, width, height));
+        WriteChunk(output, "IDAT"u8, Compress(rows, width, height));
         WriteChunk(output, "IEND"u8, []);
     }
 
     /// <summary>The zlib stream of the image's rows, each led by filter byte 0 (none).</summary>
-    static byte[] Compress(ReadOnlySpan<byte> rgba, int width, int height)
+    static byte[] Compress(byte[] rows, int width, int height)
     {
         int stride = width * 4;
-        var rows = new byte[(stride + 1) * height];
-        for (int y = 0; y < height; y++) rgba.Slice(y * stride, stride).CopyTo(rows.AsSpan(y * (stride + 1) + 1));
 
         int bands = Math.Clamp(Math.Min(Environment.ProcessorCount, height / 64), 1, 8);
         var parts = new byte[bands][];

@@ -9,14 +9,47 @@ namespace Engine.Desktop;
 internal static class Screenshot
 {
     /// <summary>
-    /// The frame as the window's framebuffer holds it. (The library's own screen grab multiplies the size by the
-    /// monitor's content scale, which on a 2× monitor reads four times the pixels the framebuffer has.)
+    /// The frame as the window's framebuffer holds it, read a band of rows at a time straight into the PNG rows,
+    /// turned top row first and opaque as the library's own screen grab makes it. (That grab holds the frame
+    /// twice in native memory besides, and multiplies the size by the monitor's content scale, which on a 2×
+    /// monitor reads four times the pixels the framebuffer has.)
     /// </summary>
-    static unsafe Raylib_cs.Image ReadFrame()
+    static unsafe byte[]? ReadFrame(int width, int height)
     {
-        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        const int BandRows = 64;
+        var rows = PngWriter.NewRows(width, height);
+        var band = new byte[width * 4 * Math.Min(BandRows, height)];
+        fixed (byte* into = band)
+        {
+            for (int bottom = 0; bottom < height; bottom += BandRows)
+            {
+                int count = Math.Min(BandRows, height - bottom);
+                if (!FrameBuffer.TryRead(0, bottom, width, count, into)) return ReadWithLibrary(width, height);
+                for (int k = 0; k < count; k++)
+                {
+                    // The framebuffer's row 0 is the bottom one.
+                    var row = PngWriter.RowPixels(rows, width, height - 1 - (bottom + k));
+                    band.AsSpan(k * width * 4, width * 4).CopyTo(row);
+                    for (int a = 3; a < row.Length; a += 4) row[a] = 255;
+                }
+            }
+        }
+        return rows;
+    }
+
+    /// <summary>The library's grab, where OpenGL cannot be called directly; it is already top row first and opaque.</summary>
+    static unsafe byte[]? ReadWithLibrary(int width, int height)
+    {
         byte* pixels = Rlgl.ReadScreenPixels(width, height);
-        return new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (pixels == null) return null;
+        try
+        {
+            var rows = PngWriter.NewRows(width, height);
+            for (int y = 0; y < height; y++)
+                new ReadOnlySpan<byte>(pixels + (long)y * width * 4, width * 4).CopyTo(PngWriter.RowPixels(rows, width, y));
+            return rows;
+        }
+        finally { Raylib.MemFree(pixels); }
     }
 
     static readonly List<Task> writing = new();
@@ -43,27 +76,21 @@ internal static class Screenshot
         Task.WaitAll(pending);
     }
 
-    sealed record Frame(byte[] Rgba, int Width, int Height);
+    /// <summary>The frame's pixels in the PNG rows' layout (<see cref="PngWriter.NewRows"/>).</summary>
+    sealed record Frame(byte[] Rows, int Width, int Height);
 
-    static unsafe Frame? Read()
+    static Frame? Read()
     {
         // Flush pending draw calls so the back buffer holds the whole frame before it is read.
         Rlgl.DrawRenderBatchActive();
-        var image = ReadFrame();
-        try
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var rows = width > 0 && height > 0 ? ReadFrame(width, height) : null;
+        if (rows == null)
         {
-            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8)
-            {
-                EngineLog.Error("The screenshot could not be taken: the window's pixels could not be read.");
-                return null;
-            }
-            var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-            return new Frame(rgba, image.Width, image.Height);
+            EngineLog.Error("The screenshot could not be taken: the window's pixels could not be read.");
+            return null;
         }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        return new Frame(rows, width, height);
     }
 
     static bool Write(string path, Frame frame)
@@ -79,7 +106,7 @@ internal static class Screenshot
             try
             {
                 using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-                    PngWriter.Write(file, frame.Rgba, frame.Width, frame.Height);
+                    PngWriter.WriteRows(file, frame.Rows, frame.Width, frame.Height);
                 File.Move(temp, full, overwrite: true);
             }
             catch

@@ -105,7 +105,9 @@ internal sealed class RaylibFont
 
     bool TryLoadMetrics()
     {
-        var largest = At(Sizes.Length - 1);
+        // Only the advances are needed now: the glyphs go into the atlas when text of that size is first drawn,
+        // and most screens never draw the largest size.
+        var largest = Rasterise(Sizes[^1], place: false);
         if (largest == null) return false;
         for (int c = 0; c < CodepointLimit; c++)
         {
@@ -117,10 +119,12 @@ internal sealed class RaylibFont
     }
 
     /// <summary>Rasterises the face at one size into the atlas the first time that size is drawn.</summary>
-    Rasterised? At(int slot)
+    Rasterised? At(int slot) => sizes[slot] ??= Rasterise(Sizes[slot], place: true);
+
+    /// <summary>The face at one size: advances and the glyph of each codepoint, and with <paramref name="place"/>
+    /// the glyphs' pixels in the atlas.</summary>
+    Rasterised? Rasterise(int size, bool place)
     {
-        if (sizes[slot] is { } done) return done;
-        int size = Sizes[slot];
         var r = new Rasterised { BaseSize = size, Advance = new float[Codepoints.Length] };
         unsafe
         {
@@ -142,7 +146,7 @@ internal sealed class RaylibFont
                     bool hasPixels = g.Image.Data != null && g.Image.Width > 0 && g.Image.Height > 0;
                     // A glyph the face lacks comes back blank and without advance; such codepoints show '?'.
                     if (hasPixels || g.AdvanceX > 0) byCodepoint.TryAdd(g.Value, i);
-                    if (!hasPixels) { r.Empty[i] = true; continue; }
+                    if (!hasPixels || !place) { r.Empty[i] = true; continue; }
                     int w = g.Image.Width + 2 * Padding, h = g.Image.Height + 2 * Padding;
                     if (!atlas.TryReserve(w, h, out var where)) { r.Empty[i] = true; continue; }
                     var px = new byte[w * h * 4];
@@ -164,7 +168,6 @@ internal sealed class RaylibFont
             }
             finally { Raylib.UnloadFontData(glyphs, Codepoints.Length); }
         }
-        sizes[slot] = r;
         return r;
     }
 

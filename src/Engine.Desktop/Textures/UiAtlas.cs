@@ -12,14 +12,17 @@ internal readonly record struct AtlasSlot(Raylib_cs.Texture2D Texture, Rectangle
 /// (icons, dots, markers). Drawing from one texture lets Raylib send a whole screen of panels, texts and
 /// icons as a few batches: switching textures flushes the batch, and in software rendering each flush costs
 /// more than the quads in it. Space is taken on demand, on shelves of similar height; when a page is full
-/// another one is opened.
+/// another one is opened. The first page is a quarter of the others: a software renderer keeps every texel of
+/// a page in memory from the start, and one small text size with a few icons (a map on its own) fits there.
 /// </summary>
 internal sealed class UiAtlas : IDisposable
 {
     public const int Side = 2048;
+    const int FirstSide = Side / 2;
     /// <summary>Pictures up to this size on both sides live in the atlas; larger ones get their own texture.</summary>
     public const int SmallPicture = 128;
-    const int MaxPages = 6;
+    /// <summary>Six full pages' worth of room, the small first page included.</summary>
+    const int MaxPages = 7;
 
     sealed class Shelf
     {
@@ -29,6 +32,7 @@ internal sealed class UiAtlas : IDisposable
     sealed class Page
     {
         public Raylib_cs.Texture2D Texture;
+        public int Side;
         public readonly List<Shelf> Shelves = new();
         public int NextShelfY;
     }
@@ -79,12 +83,12 @@ internal sealed class UiAtlas : IDisposable
         foreach (var shelf in page.Shelves)
         {
             // A shelf takes blocks up to its height and not much lower, so little space is wasted above them.
-            if (h > shelf.Height || h < shelf.Height * 3 / 4 || shelf.X + w > Side) continue;
+            if (h > shelf.Height || h < shelf.Height * 3 / 4 || shelf.X + w > page.Side) continue;
             slot = new AtlasSlot(page.Texture, new Rectangle(shelf.X, shelf.Y, w, h));
             shelf.X += w;
             return true;
         }
-        if (page.NextShelfY + h > Side) return false;
+        if (w > page.Side || page.NextShelfY + h > page.Side) return false;
         var fresh = new Shelf { Y = page.NextShelfY, Height = h, X = w };
         page.Shelves.Add(fresh);
         page.NextShelfY += h;
@@ -94,9 +98,16 @@ internal sealed class UiAtlas : IDisposable
 
     Page NewPage()
     {
-        var blank = Raylib.GenImageColor(Side, Side, new Raylib_cs.Color(255, 255, 255, 0));
-        var page = new Page { Texture = Raylib.LoadTextureFromImage(blank) };
-        Raylib.UnloadImage(blank);
+        int side = pages.Count == 0 ? FirstSide : Side;
+        // Made without pixels: every block is written before it is drawn, and a blank picture of the page's size
+        // would only be one more large allocation to free.
+        uint id;
+        unsafe { id = Rlgl.LoadTexture(null, side, side, PixelFormat.UncompressedR8G8B8A8, 1); }
+        var page = new Page
+        {
+            Side = side,
+            Texture = new Raylib_cs.Texture2D { Id = id, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
         Raylib.SetTextureFilter(page.Texture, TextureFilter.Bilinear);
         pages.Add(page);
         return page;
