@@ -52,7 +52,6 @@ public sealed class ScreensWindowTests(ProgramRunner runner)
             # The trails are read behind the intro; on a busy machine the bar may still be up when it ends.
             waitfor Canvas/LoadingPanel inactive 60s
             assert-text Canvas/Menu/background/Title/Text "Μονοπάτια της Μεροβικίας"
-            waitfor Canvas/LoadingPanel inactive 30s
             {Journey("btnWest", "WestContainer", "WNp01", "Γύρος της Λιμνοθάλασσας")}
             click Canvas/Menu/btnContainer/btnLanguage
             assert-text Canvas/Menu/background/Title/Text "Merovikia Trails"
