@@ -73,13 +73,48 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
 
     public void DrawPolyline(ReadOnlySpan<Vector2> points, float width, Engine.Color color)
     {
-        if (points.Length < 2 || color.A <= 0) return;
+        if (points.Length < 2 || color.A <= 0 || !(width > 0)) return;
+        // Written into the quad batch like everything else: a trail is hundreds of points, and Raylib's own
+        // lines and circles (36 triangles a joint) made their triangles the largest cost of a map frame in software.
+        var white = fonts.Atlas.White;
+        var uv = new Vector2(white.Rect.X + white.Rect.Width / 2, white.Rect.Y + white.Rect.Height / 2);
         var c = ToRaylib(color);
-        quads.BeginDirect();
-        for (int i = 1; i < points.Length; i++) Raylib.DrawLineEx(points[i - 1], points[i], width, c);
+        float half = width / 2;
+        for (int i = 1; i < points.Length; i++)
+        {
+            Vector2 a = points[i - 1], b = points[i], along = b - a;
+            float length = along.Length();
+            if (!(length > 1e-4f)) continue;
+            var n = new Vector2(-along.Y, along.X) * (half / length);
+            quads.AddFan(white.Texture, uv, a - n, a + n, b + n, b - n, c);
+        }
         // Round joints hide the notches between thick segments.
-        if (width > 2)
-            for (int i = 1; i < points.Length - 1; i++) Raylib.DrawCircleV(points[i], width / 2, c);
+        if (width <= 2) return;
+        var rim = UnitRim(Math.Clamp((int)MathF.Ceiling(MathF.PI * half / 2), 4, 18));
+        for (int i = 1; i < points.Length - 1; i++)
+        {
+            var centre = points[i];
+            for (int k = 0; k + 2 < rim.Length; k += 2)
+                quads.AddFan(white.Texture, uv, centre, centre + rim[k] * half, centre + rim[k + 1] * half, centre + rim[k + 2] * half, c);
+        }
+    }
+
+    Vector2[] rim = [];
+
+    /// <summary>
+    /// A unit circle in 2 × <paramref name="pairs"/> steps, closed (the first corner again at the end): about one
+    /// triangle per two pixels of a joint's rim, which is as round as it looks.
+    /// </summary>
+    Vector2[] UnitRim(int pairs)
+    {
+        if (rim.Length == 2 * pairs + 1) return rim;
+        rim = new Vector2[2 * pairs + 1];
+        for (int k = 0; k < rim.Length; k++)
+        {
+            float angle = MathF.PI * k / pairs;
+            rim[k] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+        return rim;
     }
 
     public void DrawText(string text, Vector2 position, float size, Engine.Color color, bool bold = false, float rotation = 0, Vector2 pivot = default)

@@ -86,15 +86,7 @@ internal sealed unsafe class UiQuadBatch : IDisposable
     /// </summary>
     public void Add(in Raylib_cs.Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Raylib_cs.Color tint)
     {
-        if (texture.Id == 0) return;
-        if (directPending)
-        {
-            // Raylib still holds lines or letters drawn before this quad: they go first.
-            Rlgl.DrawRenderBatchActive();
-            directPending = false;
-        }
-        if (quads > 0 && texture.Id != this.texture) Flush();
-        this.texture = texture.Id;
+        if (!Use(texture)) return;
 
         bool flipX = source.Width < 0;
         if (flipX) source.Width = -source.Width;
@@ -133,6 +125,41 @@ internal sealed unsafe class UiQuadBatch : IDisposable
         corners[2] = new Vertex { Position = new Vector3(bottomRight, Depth), TexCoord = new Vector2(right, bottom), Color = tint };
         corners[3] = new Vertex { Position = new Vector3(topRight, Depth), TexCoord = new Vector2(right, top), Color = tint };
         if (++quads == QuadsPerDraw) Flush();
+    }
+
+    /// <summary>
+    /// Two triangles (p0, p1, p2) and (p0, p2, p3) in one flat colour: a quad of any shape, or two triangles
+    /// of a fan around p0. <paramref name="uv"/> is a texel of <paramref name="texture"/> that is white.
+    /// </summary>
+    public void AddFan(in Raylib_cs.Texture2D texture, Vector2 uv, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Raylib_cs.Color tint)
+    {
+        if (!Use(texture)) return;
+        // Back faces are culled: turn the pair round when it was given the other way.
+        if (Cross(p1 - p0, p2 - p0) > 0 || Cross(p2 - p0, p3 - p0) > 0) (p1, p3) = (p3, p1);
+        var t = new Vector2(uv.X / texture.Width, uv.Y / texture.Height);
+        var corners = vertices.AsSpan(quads * 4, 4);
+        corners[0] = new Vertex { Position = new Vector3(p0, Depth), TexCoord = t, Color = tint };
+        corners[1] = new Vertex { Position = new Vector3(p1, Depth), TexCoord = t, Color = tint };
+        corners[2] = new Vertex { Position = new Vector3(p2, Depth), TexCoord = t, Color = tint };
+        corners[3] = new Vertex { Position = new Vector3(p3, Depth), TexCoord = t, Color = tint };
+        if (++quads == QuadsPerDraw) Flush();
+    }
+
+    static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    /// <summary>Makes the next quad sample <paramref name="texture"/>; false for a texture that is not there.</summary>
+    bool Use(in Raylib_cs.Texture2D texture)
+    {
+        if (texture.Id == 0) return false;
+        if (directPending)
+        {
+            // Raylib still holds lines or letters drawn before this quad: they go first.
+            Rlgl.DrawRenderBatchActive();
+            directPending = false;
+        }
+        if (quads > 0 && texture.Id != this.texture) Flush();
+        this.texture = texture.Id;
+        return true;
     }
 
     /// <summary>Call before drawing through Raylib itself: the quads so far are sent, so they stay underneath.</summary>

@@ -12,17 +12,18 @@ internal readonly record struct AtlasSlot(Raylib_cs.Texture2D Texture, Rectangle
 /// (icons, dots, markers). Drawing from one texture lets Raylib send a whole screen of panels, texts and
 /// icons as a few batches: switching textures flushes the batch, and in software rendering each flush costs
 /// more than the quads in it. Space is taken on demand, on shelves of similar height; when a page is full
-/// another one is opened. The first page is a quarter of the others: a software renderer keeps every texel of
-/// a page in memory from the start, and one small text size with a few icons (a map on its own) fits there.
+/// another one is opened. Pages are large so that one screen's sizes of both faces share a page: a screen
+/// whose bold and regular letters sat on two pages switched textures at every change of face, and each of
+/// those draws cost the software renderer more than the letters in it. A page is made without pixels, and
+/// only the rows written to take memory.
 /// </summary>
 internal sealed class UiAtlas : IDisposable
 {
     public const int Side = 2048;
-    const int FirstSide = Side / 2;
     /// <summary>Pictures up to this size on both sides live in the atlas; larger ones get their own texture.</summary>
     public const int SmallPicture = 128;
-    /// <summary>Six full pages' worth of room, the small first page included.</summary>
-    const int MaxPages = 7;
+    /// <summary>Pages at most; past them the warning below is logged once.</summary>
+    const int MaxPages = 6;
 
     sealed class Shelf
     {
@@ -98,7 +99,7 @@ internal sealed class UiAtlas : IDisposable
 
     Page NewPage()
     {
-        int side = pages.Count == 0 ? FirstSide : Side;
+        const int side = Side;
         // Made without pixels: every block is written before it is drawn, and a blank picture of the page's size
         // would only be one more large allocation to free.
         uint id;
