@@ -43,11 +43,9 @@ public static class PackagedResources
         return file == null ? null : File.ReadAllBytes(file);
     }
 
+    /// <summary>A packaged picture; a PNG is decoded when first drawn (its size is known at once).</summary>
     public static Texture2D? LoadTexture(string path) => Cached(path, ImageExtensions, file =>
-    {
-        var texture = Texture2D.Decode(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file));
-        return texture;
-    });
+        Texture2D.DecodeWhenUsed(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file)));
 
     public static Sprite? LoadSprite(string path) => Cached("sprite:" + path, ImageExtensions, _ =>
         LoadTexture(path) is { } t ? new Sprite(t) : null, lookup: path);

@@ -21,15 +21,36 @@ public sealed class Texture2D
     {
         Width = width;
         Height = height;
-        Pixels = rgba ?? new byte[width * height * 4];
+        pixels = rgba ?? new byte[width * height * 4];
         Name = name;
     }
+
+    Texture2D(int width, int height, string name, byte[] encoded)
+    {
+        Width = width;
+        Height = height;
+        Name = name;
+        this.encoded = encoded;
+    }
+
+    byte[] pixels = [];
+    // A picture whose size is known but whose pixels are decoded the first time they are asked for.
+    byte[]? encoded;
+    readonly object decoding = new();
 
     public string Name { get; set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
+
     /// <summary>RGBA, row-major, top row first.</summary>
-    public byte[] Pixels { get; private set; }
+    public byte[] Pixels
+    {
+        get
+        {
+            if (encoded != null) DecodeDeferred();
+            return pixels;
+        }
+    }
     /// <summary>Bumped when the pixels change, so the backend knows to upload again.</summary>
     public int Version { get; private set; }
     /// <summary>The backend's handle for the uploaded copy.</summary>
@@ -41,18 +62,64 @@ public sealed class Texture2D
     /// software rendering the device copy lives in this process too). Size, name and version stay; new
     /// pixels can still be set, and are uploaded again.
     /// </summary>
-    public void ReleasePixels() => Pixels = [];
+    public void ReleasePixels()
+    {
+        lock (decoding)
+        {
+            encoded = null;
+            pixels = [];
+        }
+    }
 
     /// <summary>False once <see cref="ReleasePixels"/> has dropped them.</summary>
-    public bool HasPixels => Pixels.Length == Width * Height * 4;
+    public bool HasPixels => encoded != null || pixels.Length == Width * Height * 4;
 
     public void SetPixels(int width, int height, byte[] rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.");
-        Width = width;
-        Height = height;
-        Pixels = rgba;
-        Version++;
+        lock (decoding)
+        {
+            encoded = null;
+            Width = width;
+            Height = height;
+            pixels = rgba;
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// A PNG whose size is read from its header now and whose pixels are decoded when first asked for (when it
+    /// is first drawn): art that a visitor may never open (the credits pages, the other language's pictures)
+    /// then costs its file's size rather than four bytes a pixel. Anything else is decoded at once.
+    /// </summary>
+    public static Texture2D DecodeWhenUsed(byte[] encoded, string name = "") =>
+        Decoder != null && PngSize(encoded) is var (w, h) ? new Texture2D(w, h, name, encoded) : Decode(encoded, name);
+
+    void DecodeDeferred()
+    {
+        lock (decoding)
+        {
+            if (encoded == null) return;
+            var picture = Decode(encoded, Name, out bool failed);
+            encoded = null;
+            // A header that promised more than the file holds leaves a clear picture of the promised size, so
+            // whatever was laid out for it stays where it is.
+            if (failed || picture.Width != Width || picture.Height != Height)
+            {
+                if (!failed) EngineLog.Warning($"The picture '{Name}' is {picture.Width}×{picture.Height}, not {Width}×{Height} as its header said; it shows as an empty picture.");
+                pixels = new byte[Width * Height * 4];
+            }
+            else pixels = picture.Pixels;
+        }
+    }
+
+    /// <summary>Width and height from a PNG's header chunk; null for anything that is not a PNG with a sane size.</summary>
+    static (int Width, int Height)? PngSize(ReadOnlySpan<byte> b)
+    {
+        if (Sniff(b) != "png" || b.Length < 24 || b[12] != 'I' || b[13] != 'H' || b[14] != 'D' || b[15] != 'R') return null;
+        int w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(b[16..]);
+        int h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(b[20..]);
+        return w is > 0 and <= 16384 && h is > 0 and <= 16384 ? (w, h) : null;
     }
 
     /// <summary>Decodes at once; a picture that does not decode logs one warning and gives an empty 2×2 texture.</summary>

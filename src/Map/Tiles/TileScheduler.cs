@@ -79,6 +79,12 @@ public sealed class TileScheduler : IDisposable
     /// and none is dropped and fetched again while it is still shown.</summary>
     public void EnsureCapacity(int tiles) => done.EnsureCapacity(tiles);
 
+    /// <summary>
+    /// Lets go of every decoded tile (failures and fetches on their way stay): a view closed for a while asks
+    /// again for what it shows, rather than a screenful of pixels being held for it meanwhile.
+    /// </summary>
+    public void ForgetDecoded() => done.Clear();
+
     /// <summary>The pixels of a loaded tile (marking it as just used), or null.</summary>
     public DecodedImage? TryGetImage(TileId tile) => done.TryGet(tile, out var entry) ? entry.Image : null;
 

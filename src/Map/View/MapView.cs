@@ -147,6 +147,9 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
     /// <summary>Uses a tile source from now on; the map owns it and disposes the one it had.</summary>
     public void SetTileSource(ITileSource newSource) => tiles.SetSource(newSource, labelLanguage);
 
+    /// <summary>For a map that is hidden for a while: its tiles' pixels are freed and loaded again when it shows.</summary>
+    public void ForgetLoadedTiles() => tiles.ForgetLoadedTiles();
+
     /// <summary>One request to the tile source; <paramref name="callback"/> gets true when it answered, once, in a later frame.</summary>
     public void CheckServerConnection(Action<bool> callback)
     {

@@ -56,4 +56,11 @@ sealed class TileTextures
     }
 
     public void Clear() => cache.Clear();
+
+    /// <summary>Drops every texture, the spare ones too, so their device copies can be freed.</summary>
+    public void ReleaseAll()
+    {
+        cache.Clear();
+        spare.Clear();
+    }
 }

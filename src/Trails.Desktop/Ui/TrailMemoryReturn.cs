@@ -11,15 +11,26 @@ namespace Trails.Desktop.Ui;
 public sealed class TrailMemoryReturn : Component
 {
     UIManager? ui;
+    MapController? mapController;
     bool onMap;
 
-    protected override void OnCreate() => ui = FindAnyOfType<UIManager>();
+    protected override void OnCreate()
+    {
+        ui = FindAnyOfType<UIManager>();
+        mapController = FindAnyOfType<MapController>();
+    }
 
     protected override void OnUpdate()
     {
         if (ui == null) return;
         bool nowOnMap = ui.canvasStatus is UIManager.CanvasStatus.MapView or UIManager.CanvasStatus.InfoPath or UIManager.CanvasStatus.InfoPoi;
-        if (onMap && !nowOnMap) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (onMap && !nowOnMap)
+        {
+            // The next trail is elsewhere: its tiles are other ones, and the ones of the closed trail load again
+            // within a frame from the offline map if the visitor comes back.
+            mapController?.map?.ForgetLoadedTiles();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
         onMap = nowOnMap;
     }
 }

@@ -135,6 +135,53 @@ public sealed class RenderingTests
         finally { Texture2D.Decoder = null; }
     }
 
+    [Theory]
+    // width and height in the header, what the decoder gives, whether it decodes at once, the size and first byte after
+    [InlineData("png", 3, 2, 3, 2, false, 3, 2, 7)]
+    [InlineData("png", 3, 2, 5, 5, false, 3, 2, 0)]   // the body disagrees with the header: clear, header's size
+    [InlineData("jpg", 0, 0, 4, 1, true, 4, 1, 7)]    // only PNG headers are read; anything else is decoded now
+    public void A_packaged_picture_is_decoded_when_its_pixels_are_first_asked_for(
+        string kind, int headerW, int headerH, int bodyW, int bodyH, bool decodedAtOnce, int w, int h, byte first)
+    {
+        EngineHost.CreateHeadless();
+        var decoder = new CountingDecoder(bodyW, bodyH);
+        Texture2D.Decoder = decoder;
+        try
+        {
+            var bytes = kind == "png" ? PngHeader(headerW, headerH) : new byte[] { 0xFF, 0xD8, 0xFF, 0, 0, 0 };
+            var texture = Texture2D.DecodeWhenUsed(bytes, "art");
+            Assert.Equal((decodedAtOnce ? 1 : 0, w, h, true), (decoder.Calls, texture.Width, texture.Height, texture.HasPixels));
+            Assert.Equal(w * h * 4, texture.Pixels.Length);
+            Assert.Equal(first, texture.Pixels[0]);
+            _ = texture.Pixels;
+            Assert.Equal(1, decoder.Calls);
+            Assert.Equal(bodyW == w ? 0 : 1, EngineLog.Count(LogLevel.Warning));
+        }
+        finally { Texture2D.Decoder = null; }
+    }
+
+    static byte[] PngHeader(int width, int height)
+    {
+        var b = new byte[33];
+        new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(b, 0);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), height);
+        return b;
+    }
+
+    sealed class CountingDecoder(int width, int height) : IImageDecoder
+    {
+        public int Calls;
+
+        public DecodedImage? Decode(ReadOnlySpan<byte> encoded)
+        {
+            Calls++;
+            var rgba = new byte[width * height * 4];
+            Array.Fill(rgba, (byte)7);
+            return new DecodedImage(width, height, rgba);
+        }
+    }
+
     sealed class ThrowingDecoder : IImageDecoder
     {
         public DecodedImage? Decode(ReadOnlySpan<byte> encoded) => throw new OutOfMemoryException("too large");

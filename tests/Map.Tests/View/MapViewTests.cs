@@ -36,6 +36,25 @@ public sealed class MapViewTests
     }
 
     [Fact]
+    public void A_map_that_forgot_its_tiles_holds_none_and_has_them_again_on_its_next_frame()
+    {
+        var (host, map) = MapScene.Start();
+        var visible = map.Viewport.VisibleTiles(10);
+        var before = RecordingDrawContext.Render().Textures.Select(t => t.Texture).ToList();
+
+        map.ForgetLoadedTiles();
+        Assert.All(visible, t => Assert.Equal(TileState.Absent, map.Tiles!.StateOf(t.Tile)));
+        host.Step();
+
+        Assert.All(visible, t => Assert.Equal(TileState.Loaded, map.Tiles!.StateOf(t.Tile)));
+        var after = RecordingDrawContext.Render().Textures.Select(t => t.Texture).ToList();
+        Assert.Equal(visible.Count, after.Count);
+        // New textures: the old ones (and their device copies) are free to go.
+        Assert.Empty(after.Intersect(before));
+        MapScene.End();
+    }
+
+    [Fact]
     public void While_a_tile_loads_its_parent_stands_in_scaled()
     {
         var (host, map) = MapScene.Start();

@@ -109,6 +109,16 @@ public sealed class TileLayer : MapLayer
         }
     }
 
+    /// <summary>Lets go of the decoded tiles and their textures; the next frame that shows the map loads its tiles again.</summary>
+    public void ForgetLoadedTiles()
+    {
+        if (scheduler == null) return;
+        scheduler.ForgetDecoded();
+        textures.ReleaseAll();
+        firstScreenful = true;
+        Map.NeedRedraw = true;
+    }
+
     public override void Release()
     {
         scheduler?.Dispose();
