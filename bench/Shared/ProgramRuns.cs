@@ -5,8 +5,16 @@ namespace Bench;
 /// <summary>Runs the built program (under xvfb-run when there is no display) and returns what it printed.</summary>
 internal static class ProgramRuns
 {
-    /// <summary>The program beside the benchmark: its build output, copied there by the project reference.</summary>
-    public static string BuiltProgram => Path.Combine(AppContext.BaseDirectory, "merovikia-trails.dll");
+    /// <summary>
+    /// The program's build output, as the project builds it in this configuration (precompiled in Release); the
+    /// plain copy that the project reference puts beside the benchmark when that is missing.
+    /// </summary>
+    public static string BuiltProgram { get; } =
+        typeof(ProgramRuns).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .OfType<System.Reflection.AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "BuiltProgram")?.Value is { } built && File.Exists(built)
+            ? built
+            : Path.Combine(AppContext.BaseDirectory, "merovikia-trails.dll");
 
     static readonly Lazy<string> ConfigHome = new(() => Directory.CreateTempSubdirectory("trails-bench-config-").FullName);
 
