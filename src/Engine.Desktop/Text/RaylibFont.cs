@@ -8,8 +8,8 @@ using Engine;
 namespace Engine.Desktop;
 
 /// <summary>
-/// One face (regular or bold) rasterised at a few sizes into the shared UI atlas; text is drawn from the
-/// smallest size at least as large as asked, scaled down. Glyphs are placed with the advances of the
+/// One face (regular or bold) rasterised at a few sizes into the shared UI atlas, a glyph at a time as it is
+/// first drawn; text is drawn from the smallest size at least as large as asked, scaled down. Glyphs are placed with the advances of the
 /// largest size, which are also the metrics the layout measures with, so wrapped lines land exactly where
 /// they were measured. Without a font file the built-in face is used.
 /// </summary>
@@ -22,20 +22,22 @@ internal sealed class RaylibFont
     const int CodepointLimit = 0x2200;
     const int Padding = 1;
 
-    sealed class Rasterised
+    /// <summary>The face at one size: each glyph is rasterised into the atlas the first time it is drawn.</summary>
+    sealed class Rasterised(int baseSize)
     {
-        public int BaseSize;
-        public AtlasSlot[] Source = [];   // in the atlas, padding included
-        public Vector2[] Offset = [];     // from the pen position at the top of the line, padding included
-        public int[] Slot = [];           // codepoint → glyph (the '?' glyph where the face has none)
-        public bool[] Empty = [];
-        public float[] Advance = [];      // per glyph, in pixels at BaseSize
+        public readonly int BaseSize = baseSize;
+        public readonly AtlasSlot[] Source = new AtlasSlot[Codepoints.Length];   // in the atlas, padding included
+        public readonly Vector2[] Offset = new Vector2[Codepoints.Length];       // from the pen position at the top of the line, padding included
+        public readonly bool[] Empty = new bool[Codepoints.Length];
+        public readonly bool[] Placed = new bool[Codepoints.Length];
     }
 
     readonly byte[]? fileData;
     readonly UiAtlas atlas;
     readonly Rasterised?[] sizes = new Rasterised?[Sizes.Length];
     readonly float[] advance = new float[CodepointLimit];
+    // codepoint → glyph of Codepoints (the '?' glyph where the face has none), the same at every size
+    int[] slot = [];
     Font builtIn;
 
     RaylibFont(byte[]? fileData, UiAtlas atlas)
@@ -72,25 +74,25 @@ internal sealed class RaylibFont
             DrawBuiltIn(text, position, size, tint, rotation, pivot);
             return;
         }
-        var r = At(SlotFor(size));
-        if (r == null) return;
+        var r = sizes[SlotFor(size)] ??= new Rasterised(Sizes[SlotFor(size)]);
         float scale = size / r.BaseSize;
         float x = position.X;
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
-            int g = c < CodepointLimit ? r.Slot[c] : r.Slot['?'];
+            int g = c < CodepointLimit ? slot[c] : slot['?'];
+            if (!r.Placed[g]) Place(r, g);
             if (!r.Empty[g])
             {
-                ref readonly var slot = ref r.Source[g];
-                var src = slot.Rect;
+                ref readonly var where = ref r.Source[g];
+                var src = where.Rect;
                 var off = r.Offset[g];
                 var dst = new Rectangle(x + off.X * scale, position.Y + off.Y * scale, src.Width * scale, src.Height * scale);
                 if (rotation == 0)
-                    quads.Add(slot.Texture, src, dst, Vector2.Zero, 0, tint);
+                    quads.Add(where.Texture, src, dst, Vector2.Zero, 0, tint);
                 else
                     // Turn about the element's pivot: place the glyph at the pivot and offset its own origin.
-                    quads.Add(slot.Texture, src, new Rectangle(pivot.X, pivot.Y, dst.Width, dst.Height), pivot - new Vector2(dst.X, dst.Y), rotation, tint);
+                    quads.Add(where.Texture, src, new Rectangle(pivot.X, pivot.Y, dst.Width, dst.Height), pivot - new Vector2(dst.X, dst.Y), rotation, tint);
             }
             x += Advance(c) * size;
         }
@@ -103,72 +105,81 @@ internal sealed class RaylibFont
         return Sizes.Length - 1;
     }
 
+    /// <summary>
+    /// The advances of the largest size (what layout measures with) and which codepoints the face has. Only
+    /// metrics are kept: glyphs go into the atlas one by one as they are first drawn, so a screen's atlas holds
+    /// the letters it shows rather than every letter of every size it uses.
+    /// </summary>
     bool TryLoadMetrics()
     {
-        // Only the advances are needed now: the glyphs go into the atlas when text of that size is first drawn,
-        // and most screens never draw the largest size.
-        var largest = Rasterise(Sizes[^1], place: false);
-        if (largest == null) return false;
-        for (int c = 0; c < CodepointLimit; c++)
-        {
-            int g = largest.Slot[c];
-            advance[c] = largest.Advance[g] / largest.BaseSize;
-        }
-        advance['\n'] = 0;
-        return true;
-    }
-
-    /// <summary>Rasterises the face at one size into the atlas the first time that size is drawn.</summary>
-    Rasterised? At(int slot) => sizes[slot] ??= Rasterise(Sizes[slot], place: true);
-
-    /// <summary>The face at one size: advances and the glyph of each codepoint, and with <paramref name="place"/>
-    /// the glyphs' pixels in the atlas.</summary>
-    Rasterised? Rasterise(int size, bool place)
-    {
-        var r = new Rasterised { BaseSize = size, Advance = new float[Codepoints.Length] };
+        int size = Sizes[^1];
+        var advances = new float[Codepoints.Length];
+        var byCodepoint = new Dictionary<int, int>(Codepoints.Length);
         unsafe
         {
             GlyphInfo* glyphs;
             fixed (byte* data = fileData)
             fixed (int* cps = Codepoints)
                 glyphs = Raylib.LoadFontData(data, fileData!.Length, size, cps, Codepoints.Length, FontType.Default);
-            if (glyphs == null) return null;
+            if (glyphs == null) return false;
             try
             {
-                r.Source = new AtlasSlot[Codepoints.Length];
-                r.Offset = new Vector2[Codepoints.Length];
-                r.Empty = new bool[Codepoints.Length];
-                var byCodepoint = new Dictionary<int, int>(Codepoints.Length);
                 for (int i = 0; i < Codepoints.Length; i++)
                 {
                     var g = glyphs[i];
-                    r.Advance[i] = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width;
+                    advances[i] = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width;
                     bool hasPixels = g.Image.Data != null && g.Image.Width > 0 && g.Image.Height > 0;
                     // A glyph the face lacks comes back blank and without advance; such codepoints show '?'.
                     if (hasPixels || g.AdvanceX > 0) byCodepoint.TryAdd(g.Value, i);
-                    if (!hasPixels || !place) { r.Empty[i] = true; continue; }
-                    int w = g.Image.Width + 2 * Padding, h = g.Image.Height + 2 * Padding;
-                    if (!atlas.TryReserve(w, h, out var where)) { r.Empty[i] = true; continue; }
-                    var px = new byte[w * h * 4];
-                    var alpha = new ReadOnlySpan<byte>(g.Image.Data, g.Image.Width * g.Image.Height);
-                    for (int y = 0; y < g.Image.Height; y++)
-                        for (int x = 0; x < g.Image.Width; x++)
-                        {
-                            int o = ((y + Padding) * w + x + Padding) * 4;
-                            px[o] = px[o + 1] = px[o + 2] = 255;
-                            px[o + 3] = alpha[y * g.Image.Width + x];
-                        }
-                    UiAtlas.Write(where, px);
-                    r.Source[i] = where;
-                    r.Offset[i] = new Vector2(g.OffsetX - Padding, g.OffsetY - Padding);
                 }
-                int question = byCodepoint.TryGetValue('?', out var q) ? q : 0;
-                r.Slot = new int[CodepointLimit];
-                for (int c = 0; c < CodepointLimit; c++) r.Slot[c] = byCodepoint.TryGetValue(c, out var s) ? s : question;
             }
             finally { Raylib.UnloadFontData(glyphs, Codepoints.Length); }
         }
-        return r;
+        int question = byCodepoint.TryGetValue('?', out var q) ? q : 0;
+        slot = new int[CodepointLimit];
+        for (int c = 0; c < CodepointLimit; c++)
+        {
+            slot[c] = byCodepoint.TryGetValue(c, out var s) ? s : question;
+            advance[c] = advances[slot[c]] / size;
+        }
+        advance['\n'] = 0;
+        return true;
+    }
+
+    /// <summary>Rasterises one glyph at one size into the atlas; a glyph with no pixels (a space) or no room stays empty.</summary>
+    void Place(Rasterised r, int g)
+    {
+        r.Placed[g] = true;
+        r.Empty[g] = true;
+        unsafe
+        {
+            int codepoint = Codepoints[g];
+            GlyphInfo* glyph;
+            fixed (byte* data = fileData)
+                glyph = Raylib.LoadFontData(data, fileData!.Length, r.BaseSize, &codepoint, 1, FontType.Default);
+            if (glyph == null) return;
+            try
+            {
+                var image = glyph->Image;
+                if (image.Data == null || image.Width <= 0 || image.Height <= 0) return;
+                int w = image.Width + 2 * Padding, h = image.Height + 2 * Padding;
+                if (!atlas.TryReserve(w, h, out var where)) return;
+                var px = new byte[w * h * 4];
+                var alpha = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
+                for (int y = 0; y < image.Height; y++)
+                    for (int x = 0; x < image.Width; x++)
+                    {
+                        int o = ((y + Padding) * w + x + Padding) * 4;
+                        px[o] = px[o + 1] = px[o + 2] = 255;
+                        px[o + 3] = alpha[y * image.Width + x];
+                    }
+                UiAtlas.Write(where, px);
+                r.Source[g] = where;
+                r.Offset[g] = new Vector2(glyph->OffsetX - Padding, glyph->OffsetY - Padding);
+                r.Empty[g] = false;
+            }
+            finally { Raylib.UnloadFontData(glyph, 1); }
+        }
     }
 
     void LoadBuiltInMetrics()

@@ -12,14 +12,16 @@ internal readonly record struct AtlasSlot(Raylib_cs.Texture2D Texture, Rectangle
 /// (icons, dots, markers). Drawing from one texture lets Raylib send a whole screen of panels, texts and
 /// icons as a few batches: switching textures flushes the batch, and in software rendering each flush costs
 /// more than the quads in it. Space is taken on demand, on shelves of similar height; when a page is full
-/// another one is opened. Pages are large so that one screen's sizes of both faces share a page: a screen
-/// whose bold and regular letters sat on two pages switched textures at every change of face, and each of
-/// those draws cost the software renderer more than the letters in it. A page is made without pixels, and
-/// only the rows written to take memory.
+/// another one is opened. Letters are placed one by one as they are first drawn, so a single page holds what
+/// every screen shows in both faces: a screen whose bold and regular letters sat on two pages switched textures
+/// at every change of face, and each of those draws cost the software renderer more than the letters in it.
+/// A software renderer keeps (and clears) every texel of a page from the start, hence the smaller first page.
 /// </summary>
 internal sealed class UiAtlas : IDisposable
 {
     public const int Side = 2048;
+    /// <summary>The first page is half height: a walk through every screen in both languages fills a quarter of a full page.</summary>
+    const int FirstHeight = Side / 2;
     /// <summary>Pictures up to this size on both sides live in the atlas; larger ones get their own texture.</summary>
     public const int SmallPicture = 128;
     /// <summary>Pages at most; past them the warning below is logged once.</summary>
@@ -33,7 +35,7 @@ internal sealed class UiAtlas : IDisposable
     sealed class Page
     {
         public Raylib_cs.Texture2D Texture;
-        public int Side;
+        public int Width, Height;
         public readonly List<Shelf> Shelves = new();
         public int NextShelfY;
     }
@@ -84,12 +86,12 @@ internal sealed class UiAtlas : IDisposable
         foreach (var shelf in page.Shelves)
         {
             // A shelf takes blocks up to its height and not much lower, so little space is wasted above them.
-            if (h > shelf.Height || h < shelf.Height * 3 / 4 || shelf.X + w > page.Side) continue;
+            if (h > shelf.Height || h < shelf.Height * 3 / 4 || shelf.X + w > page.Width) continue;
             slot = new AtlasSlot(page.Texture, new Rectangle(shelf.X, shelf.Y, w, h));
             shelf.X += w;
             return true;
         }
-        if (w > page.Side || page.NextShelfY + h > page.Side) return false;
+        if (w > page.Width || page.NextShelfY + h > page.Height) return false;
         var fresh = new Shelf { Y = page.NextShelfY, Height = h, X = w };
         page.Shelves.Add(fresh);
         page.NextShelfY += h;
@@ -99,15 +101,16 @@ internal sealed class UiAtlas : IDisposable
 
     Page NewPage()
     {
-        const int side = Side;
+        int width = Side, height = pages.Count == 0 ? FirstHeight : Side;
         // Made without pixels: every block is written before it is drawn, and a blank picture of the page's size
         // would only be one more large allocation to free.
         uint id;
-        unsafe { id = Rlgl.LoadTexture(null, side, side, PixelFormat.UncompressedR8G8B8A8, 1); }
+        unsafe { id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1); }
         var page = new Page
         {
-            Side = side,
-            Texture = new Raylib_cs.Texture2D { Id = id, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Width = width,
+            Height = height,
+            Texture = new Raylib_cs.Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         };
         Raylib.SetTextureFilter(page.Texture, TextureFilter.Bilinear);
         pages.Add(page);
