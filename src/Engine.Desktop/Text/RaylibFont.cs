@@ -74,7 +74,8 @@ internal sealed class RaylibFont
             DrawBuiltIn(text, position, size, tint, rotation, pivot);
             return;
         }
-        var r = sizes[SlotFor(size)] ??= new Rasterised(Sizes[SlotFor(size)]);
+        int at = SlotFor(size);
+        var r = sizes[at] ??= new Rasterised(Sizes[at]);
         float scale = size / r.BaseSize;
         float x = position.X;
         for (int i = 0; i < text.Length; i++)

@@ -35,7 +35,7 @@ internal sealed class UiAtlas : IDisposable
     sealed class Page
     {
         public Raylib_cs.Texture2D Texture;
-        public int Width, Height;
+        public int Height;   // every page is Side wide
         public readonly List<Shelf> Shelves = new();
         public int NextShelfY;
     }
@@ -86,12 +86,12 @@ internal sealed class UiAtlas : IDisposable
         foreach (var shelf in page.Shelves)
         {
             // A shelf takes blocks up to its height and not much lower, so little space is wasted above them.
-            if (h > shelf.Height || h < shelf.Height * 3 / 4 || shelf.X + w > page.Width) continue;
+            if (h > shelf.Height || h < shelf.Height * 3 / 4 || shelf.X + w > Side) continue;
             slot = new AtlasSlot(page.Texture, new Rectangle(shelf.X, shelf.Y, w, h));
             shelf.X += w;
             return true;
         }
-        if (w > page.Width || page.NextShelfY + h > page.Height) return false;
+        if (page.NextShelfY + h > page.Height) return false;
         var fresh = new Shelf { Y = page.NextShelfY, Height = h, X = w };
         page.Shelves.Add(fresh);
         page.NextShelfY += h;
@@ -101,16 +101,15 @@ internal sealed class UiAtlas : IDisposable
 
     Page NewPage()
     {
-        int width = Side, height = pages.Count == 0 ? FirstHeight : Side;
+        int height = pages.Count == 0 ? FirstHeight : Side;
         // Made without pixels: every block is written before it is drawn, and a blank picture of the page's size
         // would only be one more large allocation to free.
         uint id;
-        unsafe { id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1); }
+        unsafe { id = Rlgl.LoadTexture(null, Side, height, PixelFormat.UncompressedR8G8B8A8, 1); }
         var page = new Page
         {
-            Width = width,
             Height = height,
-            Texture = new Raylib_cs.Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Texture = new Raylib_cs.Texture2D { Id = id, Width = Side, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         };
         Raylib.SetTextureFilter(page.Texture, TextureFilter.Bilinear);
         pages.Add(page);
