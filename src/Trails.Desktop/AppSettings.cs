@@ -1,5 +1,6 @@
 using Engine;
 using Map.Location;
+using Map.Terrain;
 using Map.Tiles;
 
 namespace Trails.Desktop;
@@ -19,7 +20,35 @@ public static class AppSettings
     /// <summary>Host and port of gpsd, "127.0.0.1:2947" by default.</summary>
     public const string GpsdKey = "location.gpsd";
 
+    /// <summary>The path of an elevation pack (.mbtiles) instead of the shipped demonstration terrain.</summary>
+    public const string TerrainKey = "map.terrain";
+    /// <summary>1 (default) to draw the relief over the map, 0 for the plain map; the map's relief button sets it.</summary>
+    public const string ReliefKey = "map.relief";
+
     public static CommandLine? Command { get; set; }
+
+    static readonly object terrainGate = new();
+    static TerrainPack? terrain;
+    static bool terrainOpened;
+
+    public static string TerrainPath =>
+        Command?.Terrain ?? (StoredSettings.GetString(TerrainKey) is { Length: > 0 } stored ? stored : Path.Combine(AppContext.BaseDirectory, TerrainPack.DefaultRelativePath));
+
+    /// <summary>
+    /// The elevation pack of this run, opened once and shared by every map, the profiles, the checker and the
+    /// GPX export; null (with one log line) when it is missing or cannot be read.
+    /// </summary>
+    public static TerrainPack? Terrain()
+    {
+        lock (terrainGate)
+        {
+            if (terrainOpened) return terrain;
+            terrainOpened = true;
+            terrain = TerrainPack.TryOpen(TerrainPath, TerrainEncodings.Parse(Command?.TerrainEncoding));
+            if (terrain != null) EngineLog.Info($"Terrain: {terrain}.");
+            return terrain;
+        }
+    }
 
     public static string OfflineMapPath => Path.Combine(AppContext.BaseDirectory, OfflineRegionSource.DefaultRelativePath);
 

@@ -15,6 +15,10 @@ public sealed record CommandLine
     public string? ScreenshotPath { get; init; }
     public string? Demo { get; init; }
     public string? Tiles { get; init; }
+    /// <summary>An elevation pack (.mbtiles) for the relief and the profiles, instead of the shipped one.</summary>
+    public string? Terrain { get; init; }
+    /// <summary>How the pack encodes heights when its metadata does not say: "terrain-rgb" or "terrarium".</summary>
+    public string? TerrainEncoding { get; init; }
     public string? GpsReplay { get; init; }
     /// <summary>A visitor's own GPX file to draw over the map.</summary>
     public string? GpxOverlay { get; init; }
@@ -46,6 +50,10 @@ public sealed record CommandLine
           --demo NAME          show a demonstration scene instead of the app (ui, map)
           --tiles SOURCE       map tiles: "offline" (default), an http(s) URL template with {z}/{x}/{y},
                                or an .mbtiles file
+          --terrain FILE       elevation tiles (.mbtiles of PNG tiles) for the relief and the elevation
+                               profiles (default: the shipped demonstration terrain)
+          --terrain-encoding E how FILE's pixels encode heights when its metadata does not say:
+                               terrain-rgb or terrarium
           --gps-replay FILE    replay a GPX track as the visitor's position
           --gpx FILE           draw your own GPX track over the map (a .gpx file dropped on the window
                                does the same)
@@ -91,6 +99,12 @@ public sealed record CommandLine
                     break;
                 case "--tiles":
                     result = Next() is { } tiles ? result with { Tiles = tiles } : Fail(result, "--tiles needs a source");
+                    break;
+                case "--terrain":
+                    result = Next() is { } terrain ? result with { Terrain = terrain } : Fail(result, "--terrain needs an .mbtiles file");
+                    break;
+                case "--terrain-encoding":
+                    result = Map.Terrain.TerrainEncodings.Parse(Next()) != null ? result with { TerrainEncoding = args[i] } : Fail(result, "--terrain-encoding needs terrain-rgb or terrarium");
                     break;
                 case "--gps-replay":
                     result = Next() is { } gpx ? result with { GpsReplay = gpx } : Fail(result, "--gps-replay needs a GPX file");

@@ -27,6 +27,8 @@ public sealed class MbTilesSource : ITileSource
     }
 
     public string Path { get; }
+    /// <summary>For readers of the same file that need their own queries (a terrain pack asks for its zoom levels).</summary>
+    internal string ConnectionString => connectionString;
     public IReadOnlyDictionary<string, string> Metadata { get; }
     public string Description => System.IO.Path.GetFileName(Path);
     public bool IsLocal => true;

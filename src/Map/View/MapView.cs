@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Map.Geo;
+using Map.Terrain;
 using Map.Tiles;
 using Map.View.Layers;
 
@@ -44,6 +45,8 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
     public event Action? PositionChanged;
 
     public MapViewport Viewport => viewport;
+    /// <summary>The heights of the ground under the map, for its relief and for whoever asks the map; null without a pack. Not owned by the map.</summary>
+    public TerrainPack? Terrain { get; set; }
     public ITileSource? TileSource => tiles.Source;
     public TileScheduler? Tiles => tiles.Scheduler;
     /// <summary>Tile textures made so far; bounded by the texture cache however far the map moves.</summary>

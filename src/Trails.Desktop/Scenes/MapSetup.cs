@@ -22,6 +22,7 @@ public static class MapSetup
         var obj = SceneKit.Fill("Map", area);
         var view = obj.AddComponent(new MapView());
         view.SetTileSource(AppSettings.TileSource());
+        view.Terrain = AppSettings.Terrain();
         // The region first: the gulf in the middle of the window.
         view.SetPosition(21.9, 38.38);
         view.SetZoom(9);

@@ -1,0 +1,267 @@
+using System.Buffers;
+using System.Globalization;
+using Engine;
+using Map.Geo;
+using Map.Tiles;
+using Microsoft.Data.Sqlite;
+
+namespace Map.Terrain;
+
+/// <summary>
+/// A pack of elevation tiles: an MBTiles file of PNG tiles whose pixels encode heights (terrain-RGB or
+/// terrarium). Heights between pixels are interpolated, across tile edges too, so the surface has neither steps
+/// nor seams at any zoom above the pack's own. Decoded tiles are kept in a small cache. A tile that is missing
+/// or cannot be decoded has no heights: the map draws no relief there and lookups give null.
+/// </summary>
+public sealed class TerrainPack : IElevationSource, IDisposable
+{
+    /// <summary>Where the program ships its pack, relative to its own folder.</summary>
+    public const string DefaultRelativePath = "assets/map/terrain.mbtiles";
+    const int Size = WebMercator.TileSize;
+    // 256 KiB of heights each: enough for the tiles under a large screen at the pack's own zoom.
+    const int CacheCapacity = 48;
+    static readonly float[] NoHeights = [];
+
+    readonly MbTilesSource file;
+    readonly LruCache<TileId, float[]> cache = new(CacheCapacity);
+    readonly HashSet<TileId> reported = new();
+    readonly object gate = new();
+
+    TerrainPack(MbTilesSource file, TerrainEncoding encoding, int minZoom, int maxZoom)
+    {
+        this.file = file;
+        Encoding = encoding;
+        MinZoom = minZoom;
+        MaxZoom = maxZoom;
+    }
+
+    public TerrainEncoding Encoding { get; }
+    /// <summary>The zoom levels the pack has tiles for.</summary>
+    public int MinZoom { get; }
+    public int MaxZoom { get; }
+    public string Path => file.Path;
+    public string Description => $"terrain {System.IO.Path.GetFileName(file.Path)}";
+    public string Attribution => file.Attribution;
+    public IReadOnlyDictionary<string, string> Metadata => file.Metadata;
+
+    /// <summary>
+    /// Opens a pack; the encoding is the one its metadata names ("encoding"), else <paramref name="encoding"/>.
+    /// A missing, empty or unreadable pack, or one whose encoding is not known, gives null and one log line.
+    /// </summary>
+    public static TerrainPack? TryOpen(string path, TerrainEncoding? encoding = null)
+    {
+        const string without = "the map is drawn without relief.";
+        MbTilesSource source;
+        try
+        {
+            source = MbTilesSource.Open(path);
+        }
+        catch (IOException e)
+        {
+            EngineLog.Warning($"Terrain: {e.Message} {Capitalised(without)}");
+            return null;
+        }
+        try
+        {
+            var named = source.Metadata.TryGetValue("encoding", out var text) ? TerrainEncodings.Parse(text) : null;
+            if ((named ?? encoding) is not { } chosen)
+            {
+                EngineLog.Warning($"Terrain: '{path}' does not say how its heights are encoded; name it with --terrain-encoding terrain-rgb or terrarium. {Capitalised(without)}");
+                source.Dispose();
+                return null;
+            }
+            if (ZoomLevels(source) is not var (min, max))
+            {
+                EngineLog.Warning($"Terrain: '{path}' holds no tiles; {without}");
+                source.Dispose();
+                return null;
+            }
+            return new TerrainPack(source, chosen, min, max);
+        }
+        catch (SqliteException e)
+        {
+            EngineLog.Warning($"Terrain: '{path}' cannot be read ({e.Message}); {without}");
+            source.Dispose();
+            return null;
+        }
+    }
+
+    static string Capitalised(string text) => char.ToUpperInvariant(text[0]) + text[1..];
+
+    static (int Min, int Max)? ZoomLevels(MbTilesSource source)
+    {
+        using var connection = new SqliteConnection(source.ConnectionString);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT min(zoom_level), max(zoom_level) FROM tiles";
+        using var reader = command.ExecuteReader();
+        if (!reader.Read() || reader.IsDBNull(0)) return null;
+        return (Math.Clamp(reader.GetInt32(0), 0, WebMercator.MaxZoom), Math.Clamp(reader.GetInt32(1), 0, WebMercator.MaxZoom));
+    }
+
+    /// <summary>The height at a position, interpolated between the four nearest pixels of the pack's finest level.</summary>
+    public double? ElevationAt(double latitude, double longitude)
+    {
+        var m = WebMercator.Project(longitude, latitude);
+        var n = (double)(1 << MaxZoom) * Size;
+        double x = m.X * n - 0.5, y = m.Y * n - 0.5;
+        long x0 = (long)Math.Floor(x), y0 = (long)Math.Floor(y);
+        double fx = x - x0, fy = y - y0;
+        double a = Pixel(x0, y0), b = Pixel(x0 + 1, y0), c = Pixel(x0, y0 + 1), d = Pixel(x0 + 1, y0 + 1);
+        var h = (a * (1 - fx) + b * fx) * (1 - fy) + (c * (1 - fx) + d * fx) * fy;
+        return double.IsNaN(h) ? null : h;
+    }
+
+    /// <summary>One pixel of the finest level by its column and row in the whole world; NaN where there is none.</summary>
+    float Pixel(long x, long y)
+    {
+        var side = 1L << MaxZoom;
+        if (x < 0 || y < 0 || x >= side * Size || y >= side * Size) return float.NaN;
+        var heights = HeightsOf(new TileId(MaxZoom, (int)(x / Size), (int)(y / Size)));
+        return heights.Length == 0 ? float.NaN : heights[(int)(y % Size) * Size + (int)(x % Size)];
+    }
+
+    /// <summary>
+    /// The heights at the pixel centres of <paramref name="tile"/> and a border of <paramref name="margin"/> pixels
+    /// around it, row by row into <paramref name="into"/> ((256 + 2·margin)² values). Above the pack's zoom the
+    /// surface is interpolated bicubically (Catmull-Rom), so it is smooth and continues across tile edges. False
+    /// when the pack has no heights anywhere in the tile; NaN where it has none for a pixel.
+    /// </summary>
+    public bool FillGrid(TileId tile, int margin, float[] into)
+    {
+        int side = Size + 2 * margin;
+        if (into.Length < side * side) throw new ArgumentException("The grid is too small for the tile and its margin.", nameof(into));
+        var level = Math.Clamp(tile.Zoom, MinZoom, MaxZoom);
+        // Far below the pack's levels a tile would need many thousands of its pixels: no relief there.
+        if (tile.Zoom < MinZoom - 2) return false;
+        var step = Math.Pow(2, level - tile.Zoom);
+
+        // Where each output column and row falls in the source level's pixels (centre to centre).
+        Span<double> u = stackalloc double[side], v = stackalloc double[side];
+        for (int i = 0; i < side; i++)
+        {
+            u[i] = ((double)tile.X * Size + i - margin + 0.5) * step - 0.5;
+            v[i] = ((double)tile.Y * Size + i - margin + 0.5) * step - 0.5;
+        }
+        long x0 = (long)Math.Floor(u[0]) - 1, x1 = (long)Math.Floor(u[side - 1]) + 2;
+        long y0 = (long)Math.Floor(v[0]) - 1, y1 = (long)Math.Floor(v[side - 1]) + 2;
+        int w = (int)(x1 - x0 + 1), h = (int)(y1 - y0 + 1);
+        var window = ArrayPool<float>.Shared.Rent(w * h);
+        var across = ArrayPool<float>.Shared.Rent(h * side);
+        try
+        {
+            if (!Gather(level, x0, y0, w, h, window)) return false;
+            Interpolate(u, v, x0, y0, w, h, side, window, across, into);
+            return true;
+        }
+        finally
+        {
+            ArrayPool<float>.Shared.Return(window);
+            ArrayPool<float>.Shared.Return(across);
+        }
+    }
+
+    static void Interpolate(ReadOnlySpan<double> u, ReadOnlySpan<double> v, long x0, long y0, int w, int h, int side, float[] window, float[] across, float[] into)
+    {
+
+        // Rows first, then columns: the grid maps to the source by a scale and an offset on each axis.
+        for (int i = 0; i < side; i++)
+        {
+            var k = (int)(Math.Floor(u[i]) - x0);
+            var (c0, c1, c2, c3) = CatmullRom(u[i] - Math.Floor(u[i]));
+            for (int r = 0; r < h; r++)
+            {
+                var row = r * w + k;
+                across[r * side + i] = c0 * window[row - 1] + c1 * window[row] + c2 * window[row + 1] + c3 * window[row + 2];
+            }
+        }
+        for (int j = 0; j < side; j++)
+        {
+            var k = (int)(Math.Floor(v[j]) - y0);
+            var (c0, c1, c2, c3) = CatmullRom(v[j] - Math.Floor(v[j]));
+            int r0 = (k - 1) * side, r1 = k * side, r2 = (k + 1) * side, r3 = (k + 2) * side, o = j * side;
+            for (int i = 0; i < side; i++)
+                into[o + i] = c0 * across[r0 + i] + c1 * across[r1 + i] + c2 * across[r2 + i] + c3 * across[r3 + i];
+        }
+    }
+
+    static (float, float, float, float) CatmullRom(double t)
+    {
+        double t2 = t * t, t3 = t2 * t;
+        return ((float)(-0.5 * t3 + t2 - 0.5 * t), (float)(1.5 * t3 - 2.5 * t2 + 1), (float)(-1.5 * t3 + 2 * t2 + 0.5 * t), (float)(0.5 * t3 - 0.5 * t2));
+    }
+
+    /// <summary>Copies a rectangle of a level's pixels (world column and row) into <paramref name="window"/>; false when all of it is unknown.</summary>
+    bool Gather(int level, long x0, long y0, int w, int h, float[] window)
+    {
+        var any = false;
+        var worldSide = (1L << level) * Size;
+        long tx0 = FloorDiv(x0, Size), tx1 = FloorDiv(x0 + w - 1, Size);
+        long ty0 = FloorDiv(y0, Size), ty1 = FloorDiv(y0 + h - 1, Size);
+        for (long ty = ty0; ty <= ty1; ty++)
+            for (long tx = tx0; tx <= tx1; tx++)
+            {
+                var heights = ty < 0 || tx < 0 || ty * Size >= worldSide || tx * Size >= worldSide
+                    ? NoHeights : HeightsOf(new TileId(level, (int)tx, (int)ty));
+                long left = Math.Max(x0, tx * Size), right = Math.Min(x0 + w, (tx + 1) * Size);
+                long top = Math.Max(y0, ty * Size), bottom = Math.Min(y0 + h, (ty + 1) * Size);
+                any |= heights.Length > 0;
+                for (long y = top; y < bottom; y++)
+                {
+                    var to = window.AsSpan((int)((y - y0) * w + (left - x0)), (int)(right - left));
+                    if (heights.Length == 0) to.Fill(float.NaN);
+                    else heights.AsSpan((int)((y - ty * Size) * Size + (left - tx * Size)), to.Length).CopyTo(to);
+                }
+            }
+        return any;
+    }
+
+    static long FloorDiv(long a, long b) => a >= 0 ? a / b : -((-a + b - 1) / b);
+
+    /// <summary>A tile's heights, 256 × 256 row by row; empty when the pack has none there.</summary>
+    internal float[] HeightsOf(TileId tile)
+    {
+        lock (gate)
+            if (cache.TryGet(tile, out var known)) return known;
+        var heights = Decode(tile);
+        lock (gate) cache.Set(tile, heights);
+        return heights;
+    }
+
+    float[] Decode(TileId tile)
+    {
+        byte[]? bytes;
+        try
+        {
+            bytes = file.ReadTileBytes(tile);
+        }
+        catch (SqliteException e)
+        {
+            Report(tile, $"cannot be read ({e.Message})");
+            return NoHeights;
+        }
+        if (bytes == null) return NoHeights;
+        var image = TileImageCodec.Instance.Decode(bytes);
+        if (image == null || image.Width != Size || image.Height != Size)
+        {
+            Report(tile, image == null ? "is not a picture" : $"is {image.Width}×{image.Height} pixels, not {Size}×{Size}");
+            return NoHeights;
+        }
+        var heights = new float[Size * Size];
+        var rgba = image.Rgba;
+        for (int i = 0; i < heights.Length; i++)
+            heights[i] = (float)TerrainEncodings.Decode(Encoding, rgba[4 * i], rgba[4 * i + 1], rgba[4 * i + 2]);
+        return heights;
+    }
+
+    void Report(TileId tile, string what)
+    {
+        lock (gate)
+            if (!reported.Add(tile)) return;
+        EngineLog.Warning($"Terrain: tile {tile} of {System.IO.Path.GetFileName(file.Path)} {what}; that tile has no relief.");
+    }
+
+    public void Dispose() => file.Dispose();
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Description} ({TerrainEncodings.Name(Encoding)}, zoom {MinZoom}–{MaxZoom})");
+}
