@@ -47,6 +47,8 @@ public sealed class MainSceneFlowTests
         Assert.Empty(map.DrawingElements);
         app.Click("Areas/btnBackAreas");
         Assert.Equal(UIManager.CanvasStatus.Menu, app.Ui.canvasStatus);
+        // A visit over sound content in development mode is no condition a maintainer must act on.
+        Assert.Empty(EngineLog.Recent.Where(l => l.Level != LogLevel.Information).Select(l => l.Message));
     }
 
     static GenericPath StaticDataFor(MainSceneFixture app, string button)

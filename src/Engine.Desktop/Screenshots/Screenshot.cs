@@ -101,6 +101,8 @@ internal static class Screenshot
             var full = Path.GetFullPath(path);
             var folder = Path.GetDirectoryName(full)!;
             Directory.CreateDirectory(folder);
+            // What a run killed mid-write left beside this picture goes now: nothing else sweeps this folder.
+            UserFolders.RemoveStaleTemporariesOf(full);
             // Written beside and moved into place, so a kill mid-write never leaves a torn picture at the path.
             var temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp.png");
             try

@@ -15,6 +15,8 @@ public static class EngineLog
     static readonly List<LogLine> recent = new();
     static StreamWriter? file;
     static bool console = true;
+    static readonly TimeSpan ThrottleInterval = TimeSpan.FromSeconds(1);
+    static readonly Dictionary<string, (DateTime Written, int Skipped)> throttled = new();
 
     public static event Action<LogLine>? Logged;
 
@@ -23,6 +25,29 @@ public static class EngineLog
     public static void Info(string message) => Write(LogLevel.Information, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>
+    /// A diagnostic line that may come many times a second (a position report, a frame event): at most one line
+    /// per topic and second is written, and the next one written says how many were left out meanwhile, so a
+    /// flood from a peer can neither fill the disk nor hold up the frame loop.
+    /// </summary>
+    public static void Throttled(string topic, string message)
+    {
+        var now = DateTime.UtcNow;
+        int skipped;
+        TimeSpan since;
+        lock (gate)
+        {
+            if (throttled.TryGetValue(topic, out var last) && now - last.Written < ThrottleInterval)
+            {
+                throttled[topic] = last with { Skipped = last.Skipped + 1 };
+                return;
+            }
+            (skipped, since) = (last.Skipped, now - last.Written);
+            throttled[topic] = (now, 0);
+        }
+        Info(skipped == 0 ? message : $"{message} ({skipped} more like it in the last {since.TotalSeconds:0} s left out)");
+    }
 
     /// <summary>Starts writing to a log file (the program does so at start; tests don't).</summary>
     public static void OpenFile(string? path = null)
@@ -92,6 +117,7 @@ public static class EngineLog
         lock (gate)
         {
             recent.Clear();
+            throttled.Clear();
         }
         Logged = null;
     }

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -5,7 +6,10 @@ namespace Engine;
 
 /// <summary>
 /// Small values that outlive the process: strings, whole numbers, real numbers and string arrays (one key each),
-/// kept as one JSON file in the user's config folder. Every change is written at once, atomically.
+/// kept as one JSON file in the user's config folder. Every change is written at once, atomically, and only the
+/// keys this run changed are written: they are merged into what the file holds at that moment, so two copies
+/// of the program on one config folder keep each other's choices. A file that cannot be read is never written
+/// over: a copy is kept beside it under a name that says so, and the run goes on with the defaults.
 /// </summary>
 public static class StoredSettings
 {
@@ -14,6 +18,12 @@ public static class StoredSettings
     static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     static JsonObject? values;
     static string? path;
+    // What this run changed: a key's new value, or a deletion; DeleteAll also drops what others wrote.
+    static readonly Dictionary<string, (bool Deleted, JsonNode? Value)> changed = new(StringComparer.Ordinal);
+    static bool clearedAll;
+    // Set while the file on disk could not be read: it is the user's, mended by hand or not, and stays.
+    static string? unreadable;
+    static bool refusalLogged;
 
     public static string FilePath => path ??= Path.Combine(UserFolders.Config, "settings.json");
 
@@ -23,7 +33,7 @@ public static class StoredSettings
         lock (gate)
         {
             path = file;
-            values = null;
+            ForgetState();
         }
     }
 
@@ -80,7 +90,9 @@ public static class StoredSettings
     {
         lock (gate)
         {
-            if (Values.Remove(key)) Save();
+            if (!Values.Remove(key)) return;
+            changed[key] = (true, null);
+            Save();
         }
     }
 
@@ -89,6 +101,8 @@ public static class StoredSettings
         lock (gate)
         {
             Values.Clear();
+            changed.Clear();
+            clearedAll = true;
             Save();
         }
     }
@@ -98,38 +112,76 @@ public static class StoredSettings
         lock (gate)
         {
             Values[key] = node;
+            changed[key] = (false, node?.DeepClone());
             Save();
         }
     }
 
-    static JsonObject Values => values ??= Load();
+    static JsonObject Values => values ??= LoadAtStart();
 
-    static JsonObject Load()
+    /// <summary>A settings file larger than this is no hand-edited settings file.</summary>
+    const long MaxFileBytes = 4 * 1024 * 1024;
+
+    static JsonObject LoadAtStart()
+    {
+        var (read, problem) = Read();
+        if (problem == null) return read!;
+        unreadable = problem;
+        var kept = KeepCopyOfUnreadable();
+        EngineLog.Warning($"Stored settings at {FilePath} could not be read ({problem}). " +
+            (kept != null ? $"The file is kept as it is, with a copy in {kept}; " : "The file is kept as it is; ") +
+            "this run uses the default settings and will not write over the file until it is mended or removed.");
+        return new JsonObject();
+    }
+
+    /// <summary>The file's object (empty when there is no file), or why it cannot be read.</summary>
+    static (JsonObject? Values, string? Problem) Read()
     {
         try
         {
-            if (File.Exists(FilePath)) return Parse(File.ReadAllText(FilePath), FilePath);
+            var info = new FileInfo(FilePath);
+            if (!info.Exists) return (new JsonObject(), null);
+            if (info.Length > MaxFileBytes) return (null, $"it is {info.Length / (1024 * 1024)} MB, more than a settings file can be");
+            return Parse(File.ReadAllText(FilePath), FilePath) is { } parsed ? (parsed, null) : (null, "it is not a JSON object");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or DecoderFallbackException)
         {
-            EngineLog.Warning($"Stored settings at {FilePath} could not be read ({e.Message}); starting with none.");
+            return (null, e.Message);
         }
-        return new JsonObject();
+    }
+
+    /// <summary>
+    /// A copy of the unreadable file beside it, named with the time it was found (settings.json.unreadable-
+    /// 20261225-143907); none when an identical copy is already there, so a file left broken is copied once.
+    /// </summary>
+    static string? KeepCopyOfUnreadable()
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(FilePath);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+            var name = Path.GetFileName(FilePath) + ".unreadable-";
+            foreach (var earlier in Directory.EnumerateFiles(folder, name + "*"))
+                if (new FileInfo(earlier).Length == bytes.Length && File.ReadAllBytes(earlier).AsSpan().SequenceEqual(bytes)) return earlier;
+            var copy = Path.Combine(folder, name + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
+            UserFolders.WriteAtomically(copy, bytes);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>
     /// The file's object, key by key. A hand-edited file may repeat a key; JsonObject refuses that with an
     /// exception on first use, so the last value is kept, as most JSON readers do, and the key named once.
     /// </summary>
-    static JsonObject Parse(string text, string file)
+    static JsonObject? Parse(string text, string file)
     {
         using var document = JsonDocument.Parse(text);
         var result = new JsonObject();
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
-        {
-            EngineLog.Warning($"Stored settings at {file} are not a JSON object; starting with none.");
-            return result;
-        }
+        if (document.RootElement.ValueKind != JsonValueKind.Object) return null;
         var repeated = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in document.RootElement.EnumerateObject())
         {
@@ -160,12 +212,32 @@ public static class StoredSettings
         }
     }
 
+    /// <summary>
+    /// This run's changes merged into the file as it is now (another copy of the program may have written it
+    /// since), written atomically. Keys this run did not touch keep what the file says.
+    /// </summary>
     static void Save()
     {
+        var (onDisk, problem) = Read();
+        if (problem != null)
+        {
+            if (!refusalLogged)
+                EngineLog.Warning($"Stored settings are not written to {FilePath}: the file there cannot be read ({unreadable ?? problem}), and it is not written over.");
+            refusalLogged = true;
+            return;
+        }
+        if (clearedAll) onDisk!.Clear();
+        foreach (var (key, change) in changed)
+        {
+            if (change.Deleted) onDisk!.Remove(key);
+            else onDisk![key] = change.Value?.DeepClone();
+        }
         try
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(Values, Indented);
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(onDisk, Indented);
             UserFolders.WriteAtomically(FilePath, bytes);
+            values = onDisk;
+            unreadable = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -173,11 +245,20 @@ public static class StoredSettings
         }
     }
 
+    static void ForgetState()
+    {
+        values = null;
+        changed.Clear();
+        clearedAll = false;
+        unreadable = null;
+        refusalLogged = false;
+    }
+
     internal static void Reset()
     {
         lock (gate)
         {
-            values = null;
+            ForgetState();
             path = null;
         }
     }

@@ -97,17 +97,49 @@ public static class UserFolders
                 IgnoreInaccessible = true,
                 AttributesToSkip = FileAttributes.ReparsePoint,
             });
-            foreach (var file in files)
+            removed += RemoveIfStale(files.Where(f => TemporaryName.IsMatch(Path.GetFileName(f))), cutoff);
+        }
+        return removed;
+    }
+
+    /// <summary>
+    /// Removes the stale temporaries that interrupted writes of one file outside the program's folders (a
+    /// screenshot, an export) left beside it: ".NAME.xxxxxxxx.tmp" and ".NAME.xxxxxxxx.tmp.EXT". Returns how many went.
+    /// </summary>
+    public static int RemoveStaleTemporariesOf(string path, TimeSpan? olderThan = null)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full)!;
+        if (!Directory.Exists(folder)) return 0;
+        var name = Path.GetFileName(full);
+        var pattern = new System.Text.RegularExpressions.Regex(
+            "^\\." + System.Text.RegularExpressions.Regex.Escape(name) + "\\.[0-9a-f]{8}\\.tmp(\\.[A-Za-z0-9]+)?$",
+            System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+        try
+        {
+            var candidates = Directory.EnumerateFiles(folder, "." + name + ".*", new EnumerationOptions { IgnoreInaccessible = true, AttributesToSkip = 0 })
+                .Where(f => pattern.IsMatch(Path.GetFileName(f)));
+            return RemoveIfStale(candidates, DateTime.UtcNow - (olderThan ?? StaleAfter));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    static int RemoveIfStale(IEnumerable<string> files, DateTime cutoff)
+    {
+        int removed = 0;
+        foreach (var file in files)
+        {
+            try
             {
-                if (!TemporaryName.IsMatch(Path.GetFileName(file))) continue;
-                try
-                {
-                    if (File.GetLastWriteTimeUtc(file) > cutoff) continue;
-                    File.Delete(file);
-                    removed++;
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                // Another copy of the program may be writing one now.
+                if (File.GetLastWriteTimeUtc(file) > cutoff) continue;
+                File.Delete(file);
+                removed++;
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         return removed;
     }

@@ -17,6 +17,8 @@ public sealed class GpsdClient : IDisposable
     const string WatchCommand = "?WATCH={\"enable\":true,\"json\":true}\n";
     static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(2);
     static readonly TimeSpan MaxPause = TimeSpan.FromSeconds(30);
+    /// <summary>gpsd's longest objects (SKY with many satellites) are a few kilobytes.</summary>
+    public const int MaxLineBytes = BoundedLineReader.DefaultLimit;
 
     readonly string host;
     readonly int port;
@@ -78,8 +80,11 @@ public sealed class GpsdClient : IDisposable
         await stream.WriteAsync(Encoding.ASCII.GetBytes(WatchCommand), cancellation).ConfigureAwait(false);
         report(LocationReport.Connected());
 
-        using var reader = new StreamReader(stream, Encoding.UTF8);
-        while (await reader.ReadLineAsync(cancellation).ConfigureAwait(false) is { } line)
+        // A peer that never ends its line must not fill the memory: past the limit a line is dropped.
+        var reader = new BoundedLineReader(stream, MaxLineBytes);
+        void Dropped() => report(LocationReport.Notice(
+            $"gpsd at {Address} sent a line longer than {MaxLineBytes / 1024} KB; such lines are skipped"));
+        while (await reader.ReadLineAsync(Dropped, cancellation).ConfigureAwait(false) is { } line)
             if (ParseFix(line) is { } fix) report(LocationReport.Fix(fix));
     }
 

@@ -10,6 +10,8 @@ public enum LocationReportKind
     Unavailable,
     /// <summary>A position.</summary>
     Fix,
+    /// <summary>Something the provider put up with and a maintainer may want to know; the message says what.</summary>
+    Notice,
 }
 
 /// <summary>What a provider hands to the location service, from any thread.</summary>
@@ -18,4 +20,5 @@ public readonly record struct LocationReport(LocationReportKind Kind, GeoPoint P
     public static LocationReport Connected() => new(LocationReportKind.Connected);
     public static LocationReport Unavailable(string why) => new(LocationReportKind.Unavailable, default, why);
     public static LocationReport Fix(GeoPoint position) => new(LocationReportKind.Fix, position);
+    public static LocationReport Notice(string what) => new(LocationReportKind.Notice, default, what);
 }

@@ -83,6 +83,8 @@ public sealed class LocationService : Component
 
     void TakeReports()
     {
+        // A flood of fixes is taken as its newest one: the marker moves once a frame at most.
+        GeoPoint? newest = null;
         while (reports.TryDequeue(out var report))
         {
             switch (report.Kind)
@@ -99,10 +101,14 @@ public sealed class LocationService : Component
                     break;
                 case LocationReportKind.Fix:
                     gotDeviceFix = true;
-                    Move(report.Position);
+                    newest = report.Position;
+                    break;
+                case LocationReportKind.Notice:
+                    LogOnce("notice:" + report.Message, $"Location: {report.Message}.");
                     break;
             }
         }
+        if (newest is { } fix) Move(fix);
     }
 
     void StartIpLookupWhenDue()

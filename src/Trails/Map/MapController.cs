@@ -92,7 +92,7 @@ public sealed partial class MapController
 
     void OnLocationChanged(Vector2 pos)
     {
-        if (B.isEditor) EngineLog.Info("OnLocationChanged: " + Format(pos));
+        if (B.isEditor) EngineLog.Throttled("OnLocationChanged", "OnLocationChanged: " + Format(pos));
         MoveUserMarker(pos);
     }
 

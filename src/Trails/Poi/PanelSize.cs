@@ -191,7 +191,7 @@ public sealed partial class PanelSize
         if (isMoving) yield break;
         isMoving = true;
         RaiseOnMoveToFullStart(true);
-        if (B.isEditor) EngineLog.Warning("ShowFullLerpPanel");
+        if (B.isEditor) EngineLog.Info("ShowFullLerpPanel");
         while (Approach(FullPlace)) yield return null;
         SetTakesPointer(true);
         RaiseOnMoveComplete(true);
@@ -204,7 +204,7 @@ public sealed partial class PanelSize
     {
         if (isMoving) yield break;
         isMoving = true;
-        if (B.isEditor) EngineLog.Warning("HideFullLerpPanel");
+        if (B.isEditor) EngineLog.Info("HideFullLerpPanel");
         while (Approach(SidePlace)) yield return null;
         SetTakesPointer(false);
         RaiseOnMoveComplete(false);

@@ -94,7 +94,7 @@ public sealed partial class PoiInfoPanel
 
         if (photos.Count == 0 && infoManager != null)
         {
-            if (B.isEditor) EngineLog.Warning("Show random image...");
+            if (B.isEditor) EngineLog.Info("Show random image...");
             labelsAvailable = false;
             int n = Random.Shared.Next(1, StandByPhotoCount + 1);
             var prefix = currentPoiInfo?.poiArea switch

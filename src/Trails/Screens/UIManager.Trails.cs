@@ -62,7 +62,7 @@ public sealed partial class UIManager
 
     public void PathShow(string val)
     {
-        if (B.isEditor) EngineLog.Warning("show path with id " + val);
+        if (B.isEditor) EngineLog.Info("show path with id " + val);
         if (btnPathGallery != null) btnPathGallery.Interactable = false;
         SetStatus(CanvasStatus.MapView);
     }

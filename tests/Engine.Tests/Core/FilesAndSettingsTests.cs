@@ -66,6 +66,74 @@ public sealed class FilesAndSettingsTests : IDisposable
         Assert.Equal("fallback", StoredSettings.GetString("name", "fallback"));
     }
 
+    public static TheoryData<string> UnreadableSettings => new()
+    {
+        "{\"kiosk\": true, \"ui.language\": \"en\",}",
+        "{\n  // the visitor centre\n  \"kiosk\": true\n}",
+        "{\"kiosk\": true, \"ui.lang",
+        "\u0000\u0001garbage\u00ff",
+        new string('[', 200) + new string(']', 200),
+        "",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableSettings))]
+    public void An_unreadable_settings_file_is_kept_and_never_written_over(string content)
+    {
+        EngineHost.CreateHeadless();
+        var file = Path.Combine(dir, "settings.json");
+        File.WriteAllText(file, content);
+        var before = File.ReadAllBytes(file);
+        StoredSettings.UseFile(file);
+        EngineLog.Clear();
+
+        Assert.False(StoredSettings.GetBool("kiosk"));
+        StoredSettings.SetInt("window.x", 10);
+        StoredSettings.SetString("ui.language", "gr");
+
+        Assert.Equal(before, File.ReadAllBytes(file));
+        var copy = Assert.Single(Directory.GetFiles(dir, "settings.json.unreadable-*"));
+        Assert.Equal(before, File.ReadAllBytes(copy));
+        Assert.Single(EngineLog.Recent, l => l.Level == LogLevel.Warning && l.Message.Contains("could not be read") && l.Message.Contains(copy));
+        Assert.Single(EngineLog.Recent, l => l.Level == LogLevel.Warning && l.Message.Contains("not written"));
+        Assert.Equal(10, StoredSettings.GetInt("window.x")); // the run itself still has its values
+
+        // The next run finds the same broken file: no second copy.
+        ProcessState.ResetAll();
+        StoredSettings.UseFile(file);
+        StoredSettings.GetBool("kiosk");
+        Assert.Single(Directory.GetFiles(dir, "settings.json.unreadable-*"));
+
+        // Once mended by hand, the run's changes are merged into it.
+        File.WriteAllText(file, "{\"kiosk\": true}");
+        StoredSettings.SetInt("window.y", 20);
+        ProcessState.ResetAll();
+        StoredSettings.UseFile(file);
+        Assert.True(StoredSettings.GetBool("kiosk"));
+        Assert.Equal(20, StoredSettings.GetInt("window.y"));
+    }
+
+    [Fact]
+    public void Only_the_keys_a_run_changed_are_written_over_what_another_copy_wrote_meanwhile()
+    {
+        EngineHost.CreateHeadless();
+        var file = Path.Combine(dir, "settings.json");
+        File.WriteAllText(file, "{\"ui.language\": \"gr\", \"map.tiles\": \"offline\", \"old\": 1}");
+        StoredSettings.UseFile(file);
+        Assert.Equal("gr", StoredSettings.GetString("ui.language"));
+
+        // Another copy of the program chose English and dropped a key while this one ran.
+        File.WriteAllText(file, "{\"ui.language\": \"en\", \"map.tiles\": \"offline\"}");
+        StoredSettings.SetInt("window.x", 5);
+        StoredSettings.DeleteKey("map.tiles");
+
+        var written = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        Assert.Equal("en", (string?)written["ui.language"]);
+        Assert.Equal(5, (int?)written["window.x"]);
+        Assert.False(written.ContainsKey("map.tiles"));
+        Assert.False(written.ContainsKey("old"));
+    }
+
     [Theory]
     [InlineData("{\"map.tiles\": \"offline\", \"map.tiles\": \"x\"}", "x", 1)]
     [InlineData("{\"a\": 1, \"map.tiles\": \"y\", \"map.tiles\": 2, \"map.tiles\": \"z\"}", "z", 1)]
@@ -82,6 +150,20 @@ public sealed class FilesAndSettingsTests : IDisposable
         Assert.Equal(warnings, EngineLog.Recent.Count(l => l.Message.Contains("\"map.tiles\" more than once")));
         StoredSettings.SetInt("other", 1); // and it can be written back whole
         Assert.Equal(expected, StoredSettings.GetString("map.tiles", "fallback"));
+    }
+
+    [Fact]
+    public void A_flood_of_diagnostic_lines_writes_one_a_second_and_counts_the_rest()
+    {
+        EngineHost.CreateHeadless();
+        EngineLog.Clear();
+        for (int i = 0; i < 5000; i++) EngineLog.Throttled("position", $"position {i}");
+        EngineLog.Throttled("other", "other topic");
+        Assert.Equal(new[] { "position 0", "other topic" }, EngineLog.Recent.Select(l => l.Message));
+
+        Thread.Sleep(1100);
+        EngineLog.Throttled("position", "position last");
+        Assert.StartsWith("position last (4999 more like it", EngineLog.Recent[^1].Message);
     }
 
     [Fact]
@@ -113,6 +195,31 @@ public sealed class FilesAndSettingsTests : IDisposable
         };
 
         Assert.Equal(3, UserFolders.RemoveStaleTemporaries());
+        Assert.All(gone, f => Assert.False(File.Exists(f), f));
+        Assert.All(kept, f => Assert.True(File.Exists(f), f));
+    }
+
+    [Fact]
+    public void Temporaries_left_beside_a_file_written_outside_the_programs_folders_are_swept()
+    {
+        var shot = Path.Combine(dir, "shots", "shot.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+        string Make(string name, bool stale)
+        {
+            var path = Path.Combine(dir, "shots", name);
+            File.WriteAllBytes(path, [1]);
+            if (stale) File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddHours(-1));
+            return path;
+        }
+        var gone = new[] { Make(".shot.png.0123abcd.tmp.png", true), Make(".shot.png.89abcdef.tmp", true) };
+        var kept = new[]
+        {
+            Make(".shot.png.fedcba98.tmp.png", false),
+            Make(".other.png.0123abcd.tmp.png", true),
+            Make("shot.png", true),
+            Make(".shot.png.notours.tmp.png", true),
+        };
+        Assert.Equal(2, UserFolders.RemoveStaleTemporariesOf(shot));
         Assert.All(gone, f => Assert.False(File.Exists(f), f));
         Assert.All(kept, f => Assert.True(File.Exists(f), f));
     }
