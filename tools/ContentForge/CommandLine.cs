@@ -12,6 +12,7 @@ namespace ContentForge;
 ///   sprites [--out DIR]                                   paint the markers, button glyphs and emblem into DIR/packaged
 ///   screens [--out DIR]                                   paint the screens' pictures into DIR/packaged/screens
 ///   sounds  [--out DIR]                                   make the intro music and the five clicks into DIR/packaged/sounds
+///   terrain [--seed N] [--out DIR]                        make the demonstration terrain DIR/map/terrain.mbtiles from DIR/map/region-sea.geojson and the trails in DIR/shipped
 /// The content command reads the sea polygons from DIR/map/region-sea.geojson unless --sea names another file.
 /// DIR is the assets folder (default: "assets" under the current folder).
 /// </summary>
@@ -41,6 +42,7 @@ public static class CommandLine
             "sprites" => RunSprites(options),
             "screens" => RunScreens(options),
             "sounds" => RunSounds(options),
+            "terrain" => RunTerrain(options),
             _ => Unknown(args[0]),
         };
         Console.WriteLine($"done in {clock.Elapsed.TotalSeconds:0.0} s");
@@ -107,6 +109,22 @@ public static class CommandLine
         return 0;
     }
 
+    private static int RunTerrain(Options options)
+    {
+        string seaFile = options.SeaFile ?? Path.Combine(options.OutDir, "map", "region-sea.geojson");
+        string dataFolder = Path.Combine(options.OutDir, "shipped");
+        if (!File.Exists(seaFile) || !Directory.Exists(dataFolder))
+        {
+            Console.Error.WriteLine($"the terrain needs {seaFile} and the content in {dataFolder} (run 'map' and 'content' first)");
+            return 1;
+        }
+        string target = Path.Combine(options.OutDir, "map", "terrain.mbtiles");
+        var trails = Terrain.ShippedTrails.Read(dataFolder);
+        Terrain.TerrainBuilder.Write(target, MultiPolygonJson.ReadRings(seaFile), trails, options.Seed);
+        Console.WriteLine($"wrote {target} ({new FileInfo(target).Length / 1024} KiB) for {trails.Count} trails");
+        return 0;
+    }
+
     private static int Unknown(string command)
     {
         Console.Error.WriteLine($"unknown command: {command}");
@@ -121,5 +139,6 @@ public static class CommandLine
         Console.WriteLine("       ContentForge sprites [--out DIR]");
         Console.WriteLine("       ContentForge screens [--out DIR]");
         Console.WriteLine("       ContentForge sounds [--out DIR]");
+        Console.WriteLine("       ContentForge terrain [--seed N] [--out DIR] [--sea FILE]");
     }
 }

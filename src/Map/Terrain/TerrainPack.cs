@@ -219,7 +219,7 @@ public sealed class TerrainPack : IElevationSource, IDisposable
     static long FloorDiv(long a, long b) => a >= 0 ? a / b : -((-a + b - 1) / b);
 
     /// <summary>A tile's heights, 256 × 256 row by row; empty when the pack has none there.</summary>
-    internal float[] HeightsOf(TileId tile)
+    public float[] HeightsOf(TileId tile)
     {
         lock (gate)
             if (cache.TryGet(tile, out var known)) return known;

@@ -1,0 +1,271 @@
+using ContentForge.Geometry;
+using Map.Geo;
+using Map.Terrain;
+
+namespace ContentForge.Terrain;
+
+/// <summary>
+/// The demonstration terrain of the region: a coastal mountain range made up from noise, shaped so that it
+/// agrees with the shipped content. The coast of the sea polygons is at 0 m and the sea below it; massifs rise
+/// where the Mountain trails climb and low hills carry the West trails; ridged noise cuts crests and valleys
+/// into them. Then, around each trail, the surface is bent so that along the trail's own line it runs between
+/// the trail's stated lowest and highest altitude, with its highest point at a peak of the trail's places when
+/// it has one. The pack holds the tiles of zoom 9 to 11 that show the region (about 60 m a pixel at the finest); the map
+/// interpolates above it.
+/// </summary>
+public sealed class TerrainBuilder
+{
+    public const int FinestZoom = 11, CoarsestZoom = 9;
+    public const TerrainEncoding Encoding = TerrainEncoding.Terrarium;
+    /// <summary>How far from a trail its bending reaches.</summary>
+    const double TrailReachKm = 2.0;
+    /// <summary>The heights are kept to a quarter metre: finer than the contours need, and the pack stays small.</summary>
+    const double Step = 1;
+    const int Size = WebMercator.TileSize;
+    public static readonly GeoBox Region = new(20.75, 37.98, 23.0, 38.76);
+
+    readonly TerrainNoise noise;
+    readonly int originX, originY, width, height;
+    readonly float[] heights;
+
+    TerrainBuilder(int seed, int originX, int originY, int width, int height)
+    {
+        noise = new TerrainNoise(seed);
+        this.originX = originX;
+        this.originY = originY;
+        this.width = width;
+        this.height = height;
+        heights = new float[width * height];
+    }
+
+    /// <summary>Every tile of the pack, coarsest level first, each row of a level north to south.</summary>
+    public static List<(TileId Tile, float[] Heights)> Build(IEnumerable<IReadOnlyList<LonLat>> seaRings, IReadOnlyList<TrailHeights> trails, int seed)
+    {
+        // The finest level's pixels over whole tiles of the coarsest level that reach the region.
+        var northWest = WebMercator.TileAt(new GeoPoint(Region.MinLon, Region.MaxLat), CoarsestZoom);
+        var southEast = WebMercator.TileAt(new GeoPoint(Region.MaxLon, Region.MinLat), CoarsestZoom);
+        int scale = 1 << (FinestZoom - CoarsestZoom);
+        var builder = new TerrainBuilder(seed, northWest.X * Size * scale, northWest.Y * Size * scale,
+            (southEast.X - northWest.X + 1) * Size * scale, (southEast.Y - northWest.Y + 1) * Size * scale);
+        var land = builder.LandMask(seaRings);
+        var toSea = DistanceTransform.Euclidean(land, builder.width, builder.height, towards: false);
+        var toLand = DistanceTransform.Euclidean(land, builder.width, builder.height, towards: true);
+        builder.Shape(land, toSea, toLand);
+        builder.BendAround(trails, land, toSea);
+        builder.Quantise();
+        return builder.Tiles();
+    }
+
+    public static void Write(string path, IEnumerable<IReadOnlyList<LonLat>> seaRings, IReadOnlyList<TrailHeights> trails, int seed)
+    {
+        var metadata = new Dictionary<string, string>
+        {
+            ["name"] = "Merovikia demonstration terrain",
+            ["description"] = "Made-up heights for showing the relief: coast from the sea polygons, mountains from noise, fitted to the trails' stated altitudes.",
+            ["attribution"] = "Demonstration terrain",
+            ["bounds"] = FormattableString.Invariant($"{Region.MinLon},{Region.MinLat},{Region.MaxLon},{Region.MaxLat}"),
+            ["minzoom"] = CoarsestZoom.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["maxzoom"] = FinestZoom.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["type"] = "baselayer",
+        };
+        TerrainPackWriter.Write(path, Encoding, metadata, Build(seaRings, trails, seed));
+    }
+
+    double PixelSizeKm(int row)
+    {
+        var latitude = WebMercator.FromPixel(0, originY + row + 0.5, FinestZoom).Latitude;
+        return 40075.016686 * Math.Cos(latitude * Math.PI / 180) / ((double)Size * (1 << FinestZoom));
+    }
+
+    (double X, double Y) ToPixel(LonLat p)
+    {
+        var (x, y) = WebMercator.ToPixel(new GeoPoint(p.Lon, p.Lat), FinestZoom);
+        return (x - originX - 0.5, y - originY - 0.5);
+    }
+
+    LonLat ToLonLat(int column, int row)
+    {
+        var p = WebMercator.FromPixel(originX + column + 0.5, originY + row + 0.5, FinestZoom);
+        return new LonLat(p.Longitude, p.Latitude);
+    }
+
+    /// <summary>True where a pixel's centre is land: outside an even number of sea rings.</summary>
+    bool[] LandMask(IEnumerable<IReadOnlyList<LonLat>> seaRings)
+    {
+        var edges = new List<(double X0, double Y0, double X1, double Y1)>();
+        foreach (var ring in seaRings)
+            for (int i = 0; i < ring.Count; i++)
+            {
+                var (ax, ay) = ToPixel(ring[i]);
+                var (bx, by) = ToPixel(ring[(i + 1) % ring.Count]);
+                if (ay != by) edges.Add((ax, ay, bx, by));
+            }
+        var land = new bool[width * height];
+        Array.Fill(land, true);
+        var crossings = new List<double>();
+        for (int row = 0; row < height; row++)
+        {
+            crossings.Clear();
+            foreach (var (x0, y0, x1, y1) in edges)
+                if ((y0 <= row) != (y1 <= row)) crossings.Add(x0 + (row - y0) / (y1 - y0) * (x1 - x0));
+            crossings.Sort();
+            for (int k = 0; k + 1 < crossings.Count; k += 2)
+            {
+                int from = Math.Max(0, (int)Math.Ceiling(crossings[k])), to = Math.Min(width - 1, (int)Math.Floor(crossings[k + 1]));
+                for (int column = from; column <= to; column++) land[row * width + column] = false;
+            }
+        }
+        return land;
+    }
+
+    /// <summary>The made-up land and sea floor before the trails are fitted.</summary>
+    void Shape(bool[] land, float[] toSea, float[] toLand)
+    {
+        Parallel.For(0, height, row =>
+        {
+            var pixelKm = PixelSizeKm(row);
+            for (int column = 0; column < width; column++)
+            {
+                int i = row * width + column;
+                if (!land[i])
+                {
+                    heights[i] = (float)-Math.Min(420, 2 + 38 * toLand[i] * pixelKm);
+                    continue;
+                }
+                var p = ToLonLat(column, row);
+                heights[i] = (float)LandHeight(p, toSea[i] * pixelKm);
+            }
+        });
+    }
+
+    /// <summary>Massifs where the region's mountains are, crests and valleys by ridged noise, rising from 0 at the shore.</summary>
+    double LandHeight(LonLat p, double coastKm)
+    {
+        double kx = (p.Lon - Region.MinLon) * 87.3, ky = (p.Lat - Region.MinLat) * 111.2;
+        double massif = 90
+            + Bump(p, 21.95, 38.64, 1350, 30)
+            + Bump(p, 22.30, 38.63, 1050, 28)
+            + Bump(p, 22.65, 38.70, 900, 30)
+            + Bump(p, 21.60, 38.72, 600, 20)
+            + Bump(p, 22.05, 38.07, 1100, 28)
+            + Bump(p, 22.75, 38.12, 800, 25)
+            + Bump(p, 21.25, 38.58, 120, 25);
+        // Warped a little, so crests bend and branch like a real range's.
+        double wx = kx + 4 * noise.At(kx / 18, ky / 18), wy = ky + 4 * noise.At(kx / 18 + 40, ky / 18 + 40);
+        double ridges = noise.Ridged(wx / 7, wy / 7, 5);
+        double hills = noise.Fractal(kx / 2.5, ky / 2.5, 3);
+        double shore = 1 - Math.Exp(-coastKm / 2.2);
+        return Math.Max(0.5, shore * (massif * (0.2 + 0.8 * ridges) + 25 * hills + 20));
+    }
+
+    static double Bump(LonLat p, double lon, double lat, double metres, double radiusKm)
+    {
+        double dx = (p.Lon - lon) * 87.3, dy = (p.Lat - lat) * 111.2;
+        return metres * Math.Exp(-(dx * dx + dy * dy) / (radiusKm * radiusKm));
+    }
+
+    /// <summary>
+    /// Bends the land near each trail so that along the trail the surface spans the trail's stated altitudes:
+    /// the surface's own rise and fall along the line is stretched onto lowest..highest (with the top at the
+    /// trail's peak, if it has one inland), and the change fades out with the distance from the line.
+    /// </summary>
+    void BendAround(IReadOnlyList<TrailHeights> trails, bool[] land, float[] toSea)
+    {
+        bool Inland(LonLat p)
+        {
+            var (x, y) = ToPixel(p);
+            int column = Math.Clamp((int)Math.Round(x), 0, width - 1), row = Math.Clamp((int)Math.Round(y), 0, height - 1);
+            return toSea[row * width + column] * PixelSizeKm(row) > 1.0;
+        }
+        var paths = trails.Select(t => TrailPath.Of(t, ToPixel, Sample, Inland, PixelSizeKm(height / 2))).ToList();
+        var change = new double[width * height];
+        var weight = new double[width * height];
+        var reach = new double[width * height];
+        var reachPixels = TrailReachKm / PixelSizeKm(height / 2);
+        foreach (var path in paths)
+        {
+            int left = Math.Max(0, (int)(path.MinX - reachPixels)), right = Math.Min(width - 1, (int)(path.MaxX + reachPixels) + 1);
+            int top = Math.Max(0, (int)(path.MinY - reachPixels)), bottom = Math.Min(height - 1, (int)(path.MaxY + reachPixels) + 1);
+            Parallel.For(top, bottom + 1, row =>
+            {
+                for (int column = left; column <= right; column++)
+                {
+                    var (distance, delta) = path.Nearest(column, row);
+                    if (distance >= reachPixels) continue;
+                    int i = row * width + column;
+                    var x = distance / reachPixels;
+                    var fade = 1 - x * x * (3 - 2 * x);
+                    var g = 1 / (distance * distance + 1e-6);
+                    change[i] += g * delta;
+                    weight[i] += g;
+                    reach[i] = Math.Max(reach[i], fade);
+                }
+            });
+        }
+        for (int i = 0; i < heights.Length; i++)
+        {
+            if (weight[i] == 0 || !land[i]) continue;
+            // The shore stays at 0 m: the bending gives way within the last 150 m before the sea.
+            var shore = Math.Clamp(toSea[i] * PixelSizeKm(i / width) / 0.15, 0, 1);
+            heights[i] = (float)Math.Max(0.5, heights[i] + shore * reach[i] * change[i] / weight[i]);
+        }
+    }
+
+    /// <summary>The surface at a pixel position (fractional), bilinear.</summary>
+    double Sample(double x, double y)
+    {
+        int x0 = Math.Clamp((int)Math.Floor(x), 0, width - 2), y0 = Math.Clamp((int)Math.Floor(y), 0, height - 2);
+        double fx = Math.Clamp(x - x0, 0, 1), fy = Math.Clamp(y - y0, 0, 1);
+        double a = heights[y0 * width + x0], b = heights[y0 * width + x0 + 1];
+        double c = heights[(y0 + 1) * width + x0], d = heights[(y0 + 1) * width + x0 + 1];
+        return (a * (1 - fx) + b * fx) * (1 - fy) + (c * (1 - fx) + d * fx) * fy;
+    }
+
+    void Quantise()
+    {
+        for (int i = 0; i < heights.Length; i++) heights[i] = (float)(Math.Round(heights[i] / Step) * Step);
+    }
+
+    /// <summary>Whether a tile shows any of the region (the pack has no tiles beyond it).</summary>
+    static bool Reaches(TileId tile)
+    {
+        var northWest = WebMercator.TileOrigin(tile);
+        var southEast = WebMercator.TileOrigin(new TileId(tile.Zoom, tile.X + 1, tile.Y + 1));
+        return northWest.Longitude < Region.MaxLon && southEast.Longitude > Region.MinLon && southEast.Latitude < Region.MaxLat && northWest.Latitude > Region.MinLat;
+    }
+
+    /// <summary>The finest level cut into tiles, and each coarser level as the mean of four pixels of the one below.</summary>
+    List<(TileId, float[])> Tiles()
+    {
+        var levels = new List<(int Zoom, float[] Pixels, int Width, int Height)> { (FinestZoom, heights, width, height) };
+        for (int zoom = FinestZoom - 1; zoom >= CoarsestZoom; zoom--)
+        {
+            var (_, finer, fw, fh) = levels[^1];
+            int w = fw / 2, h = fh / 2;
+            var coarser = new float[w * h];
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    var sum = finer[2 * y * fw + 2 * x] + finer[2 * y * fw + 2 * x + 1] + finer[(2 * y + 1) * fw + 2 * x] + finer[(2 * y + 1) * fw + 2 * x + 1];
+                    coarser[y * w + x] = (float)(Math.Round(sum / 4 / Step) * Step);
+                }
+            levels.Add((zoom, coarser, w, h));
+        }
+        var tiles = new List<(TileId, float[])>();
+        foreach (var (zoom, pixels, w, h) in levels.OrderBy(l => l.Zoom))
+        {
+            int shift = FinestZoom - zoom, firstX = (originX >> shift) / Size, firstY = (originY >> shift) / Size;
+            for (int ty = 0; ty < h / Size; ty++)
+                for (int tx = 0; tx < w / Size; tx++)
+                {
+                    var id = new TileId(zoom, firstX + tx, firstY + ty);
+                    if (!Reaches(id)) continue;
+                    var tile = new float[Size * Size];
+                    for (int y = 0; y < Size; y++)
+                        Array.Copy(pixels, (ty * Size + y) * w + tx * Size, tile, y * Size, Size);
+                    tiles.Add((id, tile));
+                }
+        }
+        return tiles;
+    }
+}

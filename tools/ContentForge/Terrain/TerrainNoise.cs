@@ -1,0 +1,69 @@
+namespace ContentForge.Terrain;
+
+/// <summary>
+/// Two-dimensional gradient noise from an integer hash of the lattice corner and a seed, so the same seed gives
+/// the same land on every machine; no shared random generator is involved.
+/// </summary>
+public sealed class TerrainNoise(int seed)
+{
+    /// <summary>Noise in about −1..1, one lattice cell per unit.</summary>
+    public double At(double x, double y)
+    {
+        int ix = (int)Math.Floor(x), iy = (int)Math.Floor(y);
+        double fx = x - ix, fy = y - iy;
+        double a = Corner(ix, iy, fx, fy), b = Corner(ix + 1, iy, fx - 1, fy);
+        double c = Corner(ix, iy + 1, fx, fy - 1), d = Corner(ix + 1, iy + 1, fx - 1, fy - 1);
+        double u = Fade(fx), v = Fade(fy);
+        return 1.4 * (a + (b - a) * u + (c - a) * v + (a - b - c + d) * u * v);
+    }
+
+    /// <summary>Sharp crests and rounded hollows in 0..1: one minus the folded noise, squared, over a few octaves.</summary>
+    public double Ridged(double x, double y, int octaves)
+    {
+        double sum = 0, amplitude = 1, norm = 0, frequency = 1;
+        for (int o = 0; o < octaves; o++)
+        {
+            var r = 1 - Math.Abs(At(x * frequency + o * 31.7, y * frequency - o * 17.1));
+            sum += amplitude * r * r;
+            norm += amplitude;
+            amplitude *= 0.5;
+            frequency *= 2.03;
+        }
+        return sum / norm;
+    }
+
+    /// <summary>Ordinary fractal noise in about −1..1.</summary>
+    public double Fractal(double x, double y, int octaves)
+    {
+        double sum = 0, amplitude = 1, norm = 0, frequency = 1;
+        for (int o = 0; o < octaves; o++)
+        {
+            sum += amplitude * At(x * frequency - o * 13.3, y * frequency + o * 7.9);
+            norm += amplitude;
+            amplitude *= 0.5;
+            frequency *= 2.01;
+        }
+        return sum / norm;
+    }
+
+    static double Fade(double t) => t * t * t * (t * (t * 6 - 15) + 10);
+
+    double Corner(int ix, int iy, double dx, double dy)
+    {
+        uint h = (uint)ix * 0x8da6b343u ^ (uint)iy * 0xd8163841u ^ (uint)seed * 0xcb1ab31fu;
+        h ^= h >> 13;
+        h *= 0x5bd1e995u;
+        h ^= h >> 15;
+        return (h & 7) switch
+        {
+            0 => dx + dy,
+            1 => dx - dy,
+            2 => -dx + dy,
+            3 => -dx - dy,
+            4 => dx,
+            5 => -dx,
+            6 => dy,
+            _ => -dy,
+        } * 0.7071;
+    }
+}
