@@ -80,9 +80,15 @@ using var desktop = new DesktopHost(new DesktopOptions
     LockedFullscreen = Kiosk.Enabled,
     HideIdlePointer = Kiosk.Enabled,
 });
+DisplayCheck.ReportLateFailure = why => Console.Error.WriteLine(NoDisplay(why));
 try
 {
     desktop.OpenWindow();
+}
+catch (NoDisplayException e)
+{
+    Console.Error.WriteLine(NoDisplay(e.Message));
+    return 1;
 }
 catch (InvalidOperationException e)
 {
@@ -100,10 +106,13 @@ ProgramActions.Mark("first scene loaded");
 desktop.Run(renderer);
 // A scripted run can be measured too: the script makes the same steps happen in every run.
 if (command.Measure) ProgramActions.PrintFrameTimes(desktop.FrameSeconds);
-if (script != null) return ProgramActions.EndScript(script);
-
 if (command.PrintStartup)
     Console.WriteLine($"startup: first-frame-ms={desktop.FirstFrameMs:0} main-scene-ms={desktop.FirstMainSceneFrameMs:0} loading-complete-ms={loadingCompleteMs:0}");
+if (script != null) return ProgramActions.EndScript(script);
+
 EngineLog.Info("Merovikia Trails stopped.");
 EngineLog.CloseFile();
 return EngineLog.Count(LogLevel.Error) > 0 && command.Frames > 0 ? 1 : 0;
+
+static string NoDisplay(string why) =>
+    $"merovikia-trails: no display ({why}), so the window cannot open; run the program under a virtual one with xvfb-run -a.";

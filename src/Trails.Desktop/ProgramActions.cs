@@ -37,9 +37,9 @@ internal static class ProgramActions
         script.Abandon("the program stopped");
         EngineLog.Info("Merovikia Trails stopped.");
         EngineLog.CloseFile();
-        if (script.Failure != null)
+        if (script.Verdict() is { } failure)
         {
-            Console.Error.WriteLine($"merovikia-trails: {script.Failure}");
+            Console.Error.WriteLine($"merovikia-trails: {failure}");
             return 1;
         }
         Console.WriteLine($"script: {script.StepsPassed} steps passed");

@@ -34,7 +34,11 @@ public sealed class ScriptRunnerTests : IDisposable
             var pad = Box(canvas, "Pad", 100, 300, 300, 200);
             Solid(pad);
             pad.AddComponent(new DragRecorder { OnDragged = dx => dragged += dx });
+            Solid(Box(canvas, "Away", 1300, 100, 200, 60));
+            ButtonAt(canvas, "Throws", 100, 600).AddTapHandler(() => throw new InvalidOperationException("broken handler"));
+            Box(canvas, "Greek", 500, 300, 300, 40).AddComponent(new TextLabel { Text = "Καλημε\u0301ρα" }).TakesPointer = false;
             canvas.AddComponent(new KeyRecorder { Keys = keys });
+            canvas.AddComponent(new QuitOnQ());
         });
         host.Step();
     }
@@ -77,7 +81,10 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("click Canvas/Label", "nothing at the centre of Canvas/Label (250, 220) takes the pointer")]
     [InlineData("assert-text Canvas/Label planet", "Canvas/Label shows \"Hello world\", which does not contain \"planet\"")]
     [InlineData("assert Canvas/Go inactive", "Canvas/Go is active")]
-    [InlineData("waitfor Canvas/Never active 100ms", "Canvas/Never did not become active within 0.1 s; there is no object at Canvas/Never: Canvas has no child \"Never\"")]
+    [InlineData("waitfor Canvas/Never active 100ms", "Canvas/Never did not become active within 0.1 s; there is no object at Canvas/Never: Canvas has no child \"Never\" (its children: Go, Under, Disabled, Lid, Off, Label, Pad, Away, Throws, Greek)")]
+    [InlineData("assert Canvas/Go/Inner active", "there is no object at Canvas/Go/Inner: Canvas/Go has no child \"Inner\" (it has no children)")]
+    [InlineData("assert Canvas/Away active", "Canvas/Away is out of sight, at (1300, 100) on a 1280x800 screen")]
+    [InlineData("assert-text Canvas/Greek Καλημέρα!", "Canvas/Greek shows \"Καλημέρα\", which does not contain \"Καλημέρα!\"")]
     [InlineData("waitfor Canvas/Go inactive 50ms", "Canvas/Go did not become inactive within 0.05 s; Canvas/Go is still active")]
     [InlineData("assert-focus Canvas/Go", "no button has the focus ring")]
     [InlineData("click Canvas/Disabled", "Canvas/Disabled is not interactable now")]
@@ -99,6 +106,8 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("waitfor A active 10f", "\"10f\" is not a time-out")]
     [InlineData("key hyper+q", "\"hyper\" is not a key name")]
     [InlineData("key shift+", "\"shift+\" is not a key")]
+    [InlineData("key a,b", "\"a,b\" is not a key name")]
+    [InlineData("key 65", "\"65\" is not a key name")]
     [InlineData("drag A 1", "\"drag\" needs 3 arguments")]
     [InlineData("click A B", "\"click\" takes at most 1 argument")]
     [InlineData("assert-text A", "needs the text to look for")]
@@ -130,6 +139,58 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Equal(10, ((WaitStep)steps[5]).Frames);
     }
 
+    [Fact]
+    public void Text_compares_in_one_normal_form_and_an_object_beside_the_screen_counts_as_hidden()
+    {
+        // The label holds a decomposed accent; the script's word is composed, and the other way round.
+        var runner = Play("assert-text Canvas/Greek Καλημέρα\nassert-text Canvas/Greek \"Καλημε\u0301ρα\"\nassert Canvas/Away inactive\n");
+        Assert.Null(runner.Failure);
+        Assert.Equal(3, runner.StepsPassed);
+    }
+
+    [Theory]
+    [InlineData("click Canvas/Go\nkey q\nwaitquit 1s\n", null, 3)]
+    [InlineData("key q\nclick Canvas/Go\n", "The script did not finish: the program quit before line 2, \"click Canvas/Go\".", 1)]
+    [InlineData("key q\nwait 1s\nwaitquit\n", "The script did not finish: the program quit before line 2, \"wait 1s\".", 1)]
+    public void A_key_that_makes_the_program_quit_passes_on_to_waitquit_and_any_other_step_left_fails(string script, string? verdict, int passed)
+    {
+        var runner = Play(script);
+        Assert.Equal(verdict, runner.Verdict());
+        Assert.Equal(passed, runner.StepsPassed);
+    }
+
+    [Fact]
+    public void A_run_whose_program_logged_an_exception_did_not_pass_though_every_step_did()
+    {
+        var runner = Play("click Canvas/Throws\nwait 2f\n");
+        Assert.Null(runner.Failure);
+        Assert.Equal(2, runner.StepsPassed);
+        Assert.StartsWith("The script's 2 steps ran, but the program logged 1 exception(s), the first: A tap handler of the button 'Canvas/Throws' failed: InvalidOperationException: broken handler", runner.Verdict());
+    }
+
+    [Fact]
+    public void A_file_is_read_within_limits_quoting_only_a_line_start_and_a_script_without_steps_is_refused()
+    {
+        var dir = Directory.CreateTempSubdirectory("script-").FullName;
+        string Write(string name, string text) { var f = Path.Combine(dir, name); File.WriteAllText(f, text); return f; }
+        var cases = new (string file, string sentence)[]
+        {
+            ("/dev/zero", "cannot be read at line 1, which is longer than 4,096 characters"),
+            (Write("long-line", "wait 1f\nclick " + new string('x', 10_000_000)), "cannot be read at line 2, which is longer than 4,096 characters (it starts \"click xxxx"),
+            (Write("long", string.Concat(Enumerable.Repeat("wait 1f\n", 200_000))), "is longer than 1,048,576 characters"),
+            (Write("empty", "# only a comment\n\n   \n"), "has no steps"),
+            (Write("bad-long", "click " + new string('y', 3000) + " z"), "cannot be read at line 1, \"click yyyy"),
+        };
+        foreach (var (file, sentence) in cases)
+        {
+            var e = Assert.Throws<ScriptException>(() => Script.Load(file));
+            Assert.Contains(sentence, e.Message);
+            Assert.True(e.Message.Length < 300, $"the message quotes too much: {e.Message.Length} characters");
+        }
+        Assert.Equal(2, Script.Load(Write("fine", "wait 1f\r\n# note\r\nkey escape\r\n")).Steps.Count);
+        Directory.Delete(dir, recursive: true);
+    }
+
     ScriptRunner Play(string text)
     {
         var runner = new ScriptRunner(Script.Parse(text), file => { screenshots.Add(file); return true; });
@@ -137,6 +198,12 @@ public sealed class ScriptRunnerTests : IDisposable
         {
             host.Step();
             if (!runner.Tick()) return runner;
+            // As the window's loop: no frame follows the one in which the program asked to quit.
+            if (Application.QuitRequested)
+            {
+                runner.Abandon("the program stopped");
+                return runner;
+            }
             // Time-outs are real time, as in the window.
             Thread.Sleep(1);
         }
@@ -164,6 +231,14 @@ public sealed class ScriptRunnerTests : IDisposable
         public void OnBeginDrag(PointerEvent e) => OnDragged?.Invoke(e.Position.X - e.PressPosition.X);
         public void OnDrag(PointerEvent e) => OnDragged?.Invoke(e.Delta.X);
         public void OnEndDrag(PointerEvent e) { }
+    }
+
+    sealed class QuitOnQ : Component
+    {
+        protected override void OnUpdate()
+        {
+            if (Input.KeyDown(Key.Q)) Application.Quit();
+        }
     }
 
     sealed class KeyRecorder : Component

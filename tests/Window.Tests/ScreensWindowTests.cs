@@ -111,10 +111,10 @@ public sealed class ScreensWindowTests(ProgramRunner runner)
             wait 10f
             assert Canvas/Menu active
             key shift+escape
-            wait 1s
-            assert Canvas/Menu active
+            waitquit 2s
             """, "--dev");
-        // The chord quits at once, within its own step: the script names it as where the program stopped.
-        Assert.Contains("the program stopped during line 5, \"key shift+escape\"", run.Stderr);
+        // The chord quits at once, within its own step, and the waitquit after it is met.
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        Assert.Contains("script: 6 steps passed", run.Stdout);
     }
 }

@@ -23,9 +23,10 @@ public sealed class ScriptWindowTests(ProgramRunner runner)
             waitfor Canvas/PathInfo active
             wait 1s
             screenshot trail.png
-            """, "--dev");
+            """, "--dev", "--print-startup");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         Assert.Contains("script: 10 steps passed", run.Stdout);
+        Assert.Matches(@"startup: first-frame-ms=\d+ main-scene-ms=\d+", run.Stdout);
         // The trail's line in its colour crosses the map right of the information panel.
         var picture = new Picture(Path.Combine(runner.OutputDir, "trail.png"));
         Assert.True(picture.CountNear(0xda, 0x1c, 0x5c, 420, 0, picture.Width, picture.Height) > 1000, "no trail line on the map");
@@ -36,6 +37,7 @@ public sealed class ScriptWindowTests(ProgramRunner runner)
     [InlineData("waitfor Canvas/Menu active 60s\nclick Canvas/Areas/btnBackAreas\n", "line 2, \"click Canvas/Areas/btnBackAreas\"", "Canvas/Areas/btnBackAreas is inactive because Canvas/Areas is", 1)]
     [InlineData("wait 1f\nwaitfor Canvas/Later active 300ms\n", "line 2", "did not become active within 0.3 s", 1)]
     [InlineData("clack Canvas\n", "line 1, \"clack Canvas\"", "is not a step", 2)]
+    [InlineData("# nothing to do\n", "has no steps", "", 2)]
     public void A_failing_or_unreadable_step_ends_the_run_with_a_sentence_naming_it(string script, string step, string reason, int status)
     {
         var run = runner.RunScript("script-fail", script, "--dev");

@@ -32,4 +32,14 @@ public sealed class StartupWindowTests(ProgramRunner runner)
         Assert.Equal(2, noDemo.ExitCode);
         Assert.Contains("--demo needs a name", noDemo.Stderr);
     }
+
+    [WindowTheory]
+    [InlineData("", "DISPLAY is not set")]
+    [InlineData(":93", "the display \":93\" does not answer")]
+    public void Without_a_display_the_program_says_so_in_a_sentence_and_exits_1(string display, string why)
+    {
+        var run = runner.StartOn(display, Path.Combine(runner.OutputDir, "config"), "none.png", "--frames", "5");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"merovikia-trails: no display ({why}), so the window cannot open;", run.Stderr);
+    }
 }

@@ -92,7 +92,8 @@ public sealed class DesktopHost : IDisposable
         if (!options.Measure) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var (width, height) = placement.InitialSize(options.Width, options.Height, options.SizeGiven);
-        Raylib.InitWindow(width, height, options.Title);
+        if (DisplayCheck.WhyNoDisplay() is { } why) throw new NoDisplayException(why);
+        DisplayCheck.WatchWhile(() => Raylib.InitWindow(width, height, options.Title));
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         windowOpen = true;
         // Escape is the back key of the app, not a way to close the window.
@@ -236,3 +237,6 @@ public sealed class DesktopHost : IDisposable
         }
     }
 }
+
+/// <summary>No window can be opened: there is no display, for the reason in the message.</summary>
+public sealed class NoDisplayException(string reason) : InvalidOperationException(reason);

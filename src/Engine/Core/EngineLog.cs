@@ -13,6 +13,7 @@ public static class EngineLog
     const int KeepInMemory = 5000;
     static readonly object gate = new();
     static readonly List<LogLine> recent = new();
+    static readonly int[] counts = new int[3];
     static StreamWriter? file;
     static bool console = true;
     static readonly TimeSpan ThrottleInterval = TimeSpan.FromSeconds(1);
@@ -49,6 +50,23 @@ public static class EngineLog
         Info(skipped == 0 ? message : $"{message} ({skipped} more like it in the last {since.TotalSeconds:0} s left out)");
     }
 
+    /// <summary>An error caused by an exception that was caught so the program could go on: "message: exception".</summary>
+    public static void Error(string message, Exception thrown)
+    {
+        lock (gate)
+        {
+            Exceptions++;
+            FirstException ??= $"{message}: {thrown.GetType().Name}: {thrown.Message}";
+        }
+        Write(LogLevel.Error, $"{message}: {thrown}");
+    }
+
+    /// <summary>How many caught exceptions were logged since the start (or the last <see cref="Clear"/>).</summary>
+    public static int Exceptions { get; private set; }
+
+    /// <summary>The first of them in one line (message, type and text, no stack), or null.</summary>
+    public static string? FirstException { get; private set; }
+
     /// <summary>Starts writing to a log file (the program does so at start; tests don't).</summary>
     public static void OpenFile(string? path = null)
     {
@@ -83,9 +101,13 @@ public static class EngineLog
         lock (gate) return recent.Exists(l => l.Message.Contains(fragment, StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// Lines of this level logged since the start (or the last <see cref="Clear"/>), counted as they are
+    /// written: the in-memory list drops its oldest lines, the count does not.
+    /// </summary>
     public static int Count(LogLevel level)
     {
-        lock (gate) return recent.Count(l => l.Level == level);
+        lock (gate) return counts[(int)level];
     }
 
     static void Write(LogLevel level, string message)
@@ -95,6 +117,7 @@ public static class EngineLog
         {
             if (recent.Count >= KeepInMemory) recent.RemoveRange(0, KeepInMemory / 5);
             recent.Add(line);
+            counts[(int)level]++;
             var tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
             var text = $"{line.Time:HH:mm:ss.fff} [{tag}] {message}";
             file?.WriteLine(text);
@@ -109,17 +132,25 @@ public static class EngineLog
 
     public static void Clear()
     {
-        lock (gate) recent.Clear();
+        lock (gate) ForgetLines();
     }
 
     internal static void Reset()
     {
         lock (gate)
         {
-            recent.Clear();
+            ForgetLines();
             throttled.Clear();
         }
         Logged = null;
+    }
+
+    static void ForgetLines()
+    {
+        recent.Clear();
+        Array.Clear(counts);
+        Exceptions = 0;
+        FirstException = null;
     }
 
     public static void CloseFile()

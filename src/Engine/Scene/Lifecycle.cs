@@ -140,7 +140,7 @@ internal static class Lifecycle
     }
 
     static void Report(Component c, string step, Exception e) =>
-        EngineLog.Error($"{c.GetType().Name} on '{c.SceneObjectOrNull?.Path}' failed in its {step} step: {e}");
+        EngineLog.Error($"{c.GetType().Name} on '{c.SceneObjectOrNull?.Path}' failed in its {step} step", e);
 
     static void CollectActive(SceneObject obj, List<Component> into)
     {

@@ -63,7 +63,7 @@ public static class SceneManager
         var clock = System.Diagnostics.Stopwatch.StartNew();
         building = scene;
         try { entry.Build(scene); }
-        catch (Exception e) { EngineLog.Error($"Building {scene} failed: {e}"); }
+        catch (Exception e) { EngineLog.Error($"Building {scene} failed", e); }
         finally { building = null; }
         op.SetProgress(0.9f);
         var built = clock.Elapsed.TotalMilliseconds;

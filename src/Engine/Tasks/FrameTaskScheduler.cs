@@ -108,7 +108,7 @@ internal sealed class FrameTaskScheduler
         try { more = task.Routine.MoveNext(); }
         catch (Exception e)
         {
-            EngineLog.Error($"Task of {task.Owner} failed: {e}");
+            EngineLog.Error($"Task of {task.Owner} failed", e);
             more = false;
         }
         if (!task.IsRunning) return; // stopped from inside its own step

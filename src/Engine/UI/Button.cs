@@ -32,7 +32,7 @@ public sealed class Button : Component, IPointerClickTarget
         foreach (var h in handlers.ToArray())
         {
             try { h(); }
-            catch (Exception e) { EngineLog.Error($"A tap handler of the button '{SceneObject.Path}' failed: {e}"); }
+            catch (Exception e) { EngineLog.Error($"A tap handler of the button '{SceneObject.Path}' failed", e); }
         }
     }
 

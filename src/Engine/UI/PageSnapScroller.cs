@@ -86,7 +86,7 @@ public sealed class PageSnapScroller : Component, IDragTarget
         foreach (var h in pageChanged.ToArray())
         {
             try { h(target); }
-            catch (Exception e) { EngineLog.Error($"A page handler of '{SceneObject.Path}' failed: {e}"); }
+            catch (Exception e) { EngineLog.Error($"A page handler of '{SceneObject.Path}' failed", e); }
         }
     }
 

@@ -32,12 +32,22 @@ public static class ScenePath
             var child = Child(current, names[i]);
             if (child == null)
             {
-                missing = $"there is no object at {path}: {current.Path} has no child \"{names[i]}\"";
+                missing = $"there is no object at {path}: {current.Path} has no child \"{names[i]}\" ({Children(current)})";
                 return null;
             }
             current = child;
         }
         return current;
+    }
+
+    /// <summary>The names a script could have meant, so that its writer can find the path.</summary>
+    static string Children(SceneObject parent)
+    {
+        const int Listed = 20;
+        var names = parent.Children.Where(c => !c.IsDestroyed).Select(c => c.Name).Distinct().ToList();
+        if (names.Count == 0) return "it has no children";
+        var listed = string.Join(", ", names.Take(Listed).Select(n => n.Contains(' ') ? $"\"{n}\"" : n));
+        return names.Count > Listed ? $"its children: {listed} and {names.Count - Listed} more" : $"its children: {listed}";
     }
 
     /// <summary>Lists repeat names (copies of one template): the first active child of that name, else the first.</summary>

@@ -6,7 +6,7 @@ namespace Trails.Desktop.Scripting;
 /// <summary>One line of a script: where it stands and what it says, so a failure can name it.</summary>
 public abstract record ScriptStep(int Line, string Text)
 {
-    public string Describe() => $"line {Line}, \"{Text}\"";
+    public string Describe() => Script.Quote(Line, Text);
 }
 
 public sealed record ClickStep(int Line, string Text, string Path) : ScriptStep(Line, Text);
@@ -34,16 +34,54 @@ public sealed class Script
 
     public IReadOnlyList<ScriptStep> Steps { get; }
 
-    /// <summary>Reads a script file; a line it cannot read is named in the exception's sentence.</summary>
+    /// <summary>The longest line a script may hold, in characters: a step is a few words and a path.</summary>
+    public const int MaxLineLength = 4096;
+    /// <summary>The largest script, in characters: far beyond any hand-written one, far below what could hurt.</summary>
+    public const int MaxLength = 1 << 20;
+    /// <summary>How much of a line a message quotes.</summary>
+    const int QuotedLength = 80;
+
+    /// <summary>
+    /// Reads a script file line by line, never more than <see cref="MaxLength"/> characters of it; a file past
+    /// the limits, one that cannot be read, or one without a step is refused with a sentence saying why.
+    /// </summary>
     public static Script Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
+        var text = new System.Text.StringBuilder();
+        try
+        {
+            using var reader = new StreamReader(path, detectEncodingFromByteOrderMarks: true);
+            var line = new System.Text.StringBuilder();
+            int lineNumber = 1;
+            var buffer = new char[8192];
+            int read;
+            while ((read = reader.Read(buffer, 0, buffer.Length)) > 0)
+                for (int i = 0; i < read; i++)
+                {
+                    char c = buffer[i];
+                    if (text.Length + line.Length >= MaxLength)
+                        throw new ScriptException($"The script '{path}' is longer than {MaxLength:N0} characters; a script is a list of short steps.");
+                    if (c == '\n')
+                    {
+                        text.Append(line).Append('\n');
+                        line.Clear();
+                        lineNumber++;
+                        continue;
+                    }
+                    if (line.Length >= MaxLineLength)
+                        throw new ScriptException($"The script '{path}' cannot be read at line {lineNumber}, which is longer than {MaxLineLength:N0} characters (it starts \"{Start(line.ToString())}\").");
+                    line.Append(c);
+                }
+            text.Append(line);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ScriptException($"The script '{path}' could not be read: {e.Message}");
         }
-        return Parse(text);
+        var script = Parse(text.ToString());
+        if (script.Steps.Count == 0)
+            throw new ScriptException($"The script '{path}' has no steps; write one step per line, such as \"click PATH\" or \"wait 1s\".");
+        return script;
     }
 
     public static Script Parse(string text)
@@ -57,10 +95,25 @@ public sealed class Script
             try { steps.Add(ParseLine(i + 1, line)); }
             catch (FormatException e)
             {
-                throw new ScriptException($"The script cannot be read at line {i + 1}, \"{line}\": {e.Message}");
+                throw new ScriptException($"The script cannot be read at {Quote(i + 1, line)}: {e.Message}");
             }
         }
         return new Script(steps);
+    }
+
+    /// <summary>"line N, "the line"" with no more than the line's start, so a huge line is not echoed whole.</summary>
+    public static string Quote(int line, string text) => $"line {line}, \"{Start(text)}\"";
+
+    /// <summary>The start of a text as a message may quote it: at most a short line, control characters shown as "?".</summary>
+    public static string Start(string text)
+    {
+        var start = text.Length <= QuotedLength ? text : text[..(QuotedLength - 3)];
+        if (start.Length > 0 && char.IsHighSurrogate(start[^1])) start = start[..^1];
+        var shown = string.Create(start.Length, start, (span, s) =>
+        {
+            for (int i = 0; i < s.Length; i++) span[i] = char.IsControl(s[i]) ? '?' : s[i];
+        });
+        return text.Length <= QuotedLength ? shown : shown + "...";
     }
 
     // A "#" starts a comment unless it stands inside quotes (a text to look for may hold one).

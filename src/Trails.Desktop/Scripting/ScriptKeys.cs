@@ -13,6 +13,9 @@ public static class ScriptKeys
         ["pgup"] = Key.PageUp, ["pgdn"] = Key.PageDown, ["del"] = Key.Delete,
     };
 
+    static readonly Dictionary<string, Key> Names = Enum.GetValues<Key>().Where(k => k != Key.None)
+        .ToDictionary(k => k.ToString(), k => k, StringComparer.OrdinalIgnoreCase);
+
     /// <summary>"shift+escape" → the keys to hold together, the modifiers first.</summary>
     public static Key[] ParseChord(string chord)
     {
@@ -33,7 +36,8 @@ public static class ScriptKeys
     {
         if (Aliases.TryGetValue(name, out var alias)) return alias;
         if (name.Length == 1 && char.IsAsciiDigit(name[0])) return Key.Digit0 + (name[0] - '0');
-        if (Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Key.None && !int.TryParse(name, out _)) return key;
+        // Only a key's own name: the enum parser would also take "a,b" (flags) or a number.
+        if (Names.TryGetValue(name, out var key)) return key;
         throw new FormatException($"\"{name}\" is not a key name (for example escape, enter, space, tab, f11, a, 5, left, shift, ctrl, plus).");
     }
 }

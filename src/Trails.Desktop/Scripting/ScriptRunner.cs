@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Engine;
 
 namespace Trails.Desktop.Scripting;
@@ -34,22 +35,50 @@ public sealed class ScriptRunner
     public string? Failure { get; private set; }
     public int StepsPassed { get; private set; }
 
+    /// <summary>
+    /// Once the run has ended: null when it passed, else the sentence to show. Every step may pass over a
+    /// program that failed underneath (an exception caught and logged so it could go on); that run did not pass.
+    /// </summary>
+    public string? Verdict()
+    {
+        if (Failure != null) return Failure;
+        if (EngineLog.Exceptions == 0) return null;
+        return $"The script's {StepsPassed} steps ran, but the program logged {EngineLog.Exceptions} exception(s), the first: {EngineLog.FirstException}";
+    }
+
     /// <summary>Advances the script by one frame; false once it has ended (well or not).</summary>
     public bool Tick()
     {
         if (Finished) return false;
         run ??= Steps().GetEnumerator();
+        Advance();
+        if (Application.QuitRequested) FinishAfterQuit();
+        if (Finished) ReleaseAll();
+        return !Finished;
+    }
+
+    void Advance()
+    {
         try
         {
-            if (!run.MoveNext()) Finished = true;
+            if (!run!.MoveNext()) Finished = true;
         }
         catch (ScriptException e)
         {
             Failure = e.Message;
             Finished = true;
         }
-        if (Finished) ReleaseAll();
-        return !Finished;
+    }
+
+    /// <summary>
+    /// The program asked to quit in this frame, so no frame follows. The input step that made it quit (a key, a
+    /// click) has done its work and ends now, and a <c>waitquit</c> after it is met; any other step is left
+    /// unfinished, and the run ends naming it.
+    /// </summary>
+    void FinishAfterQuit()
+    {
+        for (int guard = 0; guard <= DragFrames + 4 && !Finished && current is KeyStep or ClickStep or DragStep or TypeStep or WaitQuitStep; guard++)
+            Advance();
     }
 
     /// <summary>Ends a run that the program is stopping before the script got to its end.</summary>
@@ -65,6 +94,8 @@ public sealed class ScriptRunner
     {
         foreach (var step in script.Steps)
         {
+            if (Application.QuitRequested && step is not WaitQuitStep)
+                throw new ScriptException($"The script did not finish: the program quit before {step.Describe()}.");
             current = step;
             foreach (var frame in Play(step)) yield return frame;
             StepsPassed++;
@@ -186,9 +217,10 @@ public sealed class ScriptRunner
         var labels = obj.GetComponentsInChildren<TextLabel>(includeInactive: false);
         if (labels.Count == 0)
             throw Fail(s, obj.ActiveInHierarchy ? $"{s.Path} shows no text" : InactiveReason(obj));
-        var shown = string.Join(" | ", labels.Select(l => l.Parsed.Plain));
-        if (!shown.Contains(s.Contains, StringComparison.Ordinal))
-            throw Fail(s, $"{s.Path} shows \"{Shorten(shown)}\", which does not contain \"{s.Contains}\"");
+        // Composed and decomposed letters (a Greek accent typed either way) look the same and compare the same.
+        var shown = string.Join(" | ", labels.Select(l => l.Parsed.Plain)).Normalize(NormalizationForm.FormC);
+        if (!shown.Contains(s.Contains.Normalize(NormalizationForm.FormC), StringComparison.Ordinal))
+            throw Fail(s, $"{s.Path} shows \"{Shorten(shown)}\", which does not contain \"{Script.Start(s.Contains)}\"");
         yield break;
     }
 
@@ -229,15 +261,29 @@ public sealed class ScriptRunner
         switch (state)
         {
             case ObjectState.Inactive:
-                return obj.ActiveInHierarchy ? $"{obj.Path} is active" : null;
+                return obj.ActiveInHierarchy && OutOfSight(obj) == null ? $"{obj.Path} is active" : null;
             case ObjectState.Active:
-                return obj.ActiveInHierarchy ? null : InactiveReason(obj);
+                return obj.ActiveInHierarchy ? OutOfSight(obj) : InactiveReason(obj);
             default:
                 if (!obj.ActiveInHierarchy) return InactiveReason(obj);
+                if (OutOfSight(obj) is { } away) return away;
                 var button = obj.GetComponent<Button>() ?? obj.GetComponentInChildren<Button>();
                 return button == null ? $"{obj.Path} has no button"
                     : button.IsInteractable ? null : $"{button.SceneObject.Path} is not interactable now";
         }
+    }
+
+    /// <summary>
+    /// Null when some of the object lies on the screen, else why not: a panel slid out beside the screen is
+    /// active but shows nothing, and a visitor would call it closed. An object without an area is judged by
+    /// its activity alone.
+    /// </summary>
+    static string? OutOfSight(SceneObject obj)
+    {
+        var b = obj.Rect.ScreenBounds;
+        if (b.Width <= 0 || b.Height <= 0) return null;
+        if (b.Right > 0 && b.Bottom > 0 && b.X < Screen.Width && b.Y < Screen.Height) return null;
+        return FormattableString.Invariant($"{obj.Path} is out of sight, at ({b.X:0}, {b.Y:0}) on a {Screen.Width}x{Screen.Height} screen");
     }
 
     static SceneObject Find(ScriptStep s, string path) =>

@@ -179,7 +179,7 @@ public sealed partial class BigFileTransfer : Component
         }
         catch (Exception e)
         {
-            EngineLog.Error("a write callback failed: " + e);
+            EngineLog.Error("a write callback failed", e);
         }
     }
 

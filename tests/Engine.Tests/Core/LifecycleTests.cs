@@ -218,6 +218,19 @@ public sealed class LifecycleTests
         host.Step();
         Assert.Contains("r.update", journal);
         Assert.True(EngineLog.Count(LogLevel.Error) >= 1);
+        Assert.True(EngineLog.Exceptions >= 1);
+    }
+
+    [Fact]
+    public void Errors_are_counted_as_logged_even_after_the_kept_lines_dropped_them()
+    {
+        EngineHost.CreateHeadless();
+        EngineLog.Error("the one error");
+        for (int i = 0; i < 6000; i++) EngineLog.Info("filler");
+        Assert.False(EngineLog.Contains("the one error"));
+        Assert.Equal(1, EngineLog.Count(LogLevel.Error));
+        EngineLog.Clear();
+        Assert.Equal(0, EngineLog.Count(LogLevel.Error));
     }
 
     [Fact]
