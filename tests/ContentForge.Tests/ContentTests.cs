@@ -21,7 +21,7 @@ public sealed class ContentTests
 
         Assert.NotEmpty(lines);
         Assert.All(lines, line => Assert.InRange(line.Count, 100, 600));
-        Assert.InRange(lines.Sum(Distance.LineMetres) / 1000, 2, 15);
+        Assert.InRange(lines.Sum(LonLat.LineMetres) / 1000, 2, 15);
         foreach (var p in lines.SelectMany(l => l))
         {
             Assert.True(box.Contains(p), $"{code}: {p} outside the {trail.Area} box");

@@ -25,9 +25,9 @@ public sealed class GeometryTests
     [MemberData(nameof(ClipCases))]
     public void Clipping_keeps_exactly_the_area_inside_the_box(string name, List<LonLat> ring, double area)
     {
-        var clipped = RectangleClipper.ClipRing(ring, Box);
+        var clipped = Rings.ClipRing(ring, Box);
 
-        Assert.Equal(area, Math.Abs(RectangleClipper.SignedArea(clipped)), 6);
+        Assert.Equal(area, Math.Abs(Rings.SignedArea(clipped)), 6);
         Assert.True(clipped.Count == 0 || clipped[0] == clipped[^1], $"{name}: result is not closed");
         Assert.All(clipped, p => Assert.True(Box.Contains(p), $"{name}: {p} outside the box"));
     }

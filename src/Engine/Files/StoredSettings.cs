@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -14,8 +15,6 @@ namespace Engine;
 public static class StoredSettings
 {
     static readonly object gate = new();
-    // One instance for the process: options keep what they learnt about the types they wrote.
-    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     static JsonObject? values;
     static string? path;
     // What this run changed: a key's new value, or a deletion; DeleteAll also drops what others wrote.
@@ -234,7 +233,10 @@ public static class StoredSettings
         }
         try
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(onDisk, Indented);
+            var buffer = new ArrayBufferWriter<byte>();
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+                onDisk!.WriteTo(writer);
+            var bytes = buffer.WrittenSpan.ToArray();
             UserFolders.WriteAtomically(FilePath, bytes);
             values = onDisk;
             unreadable = null;

@@ -1,11 +1,17 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
+// Template copies make components of the original's type and copy their fields by reflection
+// (SceneCopier, CopyFieldsTo): every component type keeps its constructor and fields when the program is trimmed.
 /// <summary>
 /// A piece of behaviour on a scene object. Steps, in order: <see cref="OnCreate"/> once (when the object is
 /// first live and active), <see cref="OnEnable"/> each time it becomes enabled and active, <see cref="OnStart"/>
 /// once before its first update, <see cref="OnUpdate"/> every frame, <see cref="OnFixedStep"/> every fixed
 /// step, <see cref="OnDisable"/> and finally <see cref="OnDestroy"/>.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor |
+                            DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class Component
 {
     SceneObject? sceneObject;

@@ -15,7 +15,7 @@ public sealed class OfflineTileRenderer
     const double ClipMargin = 2;
     readonly SeaPolygons sea;
     readonly SKColor land, water;
-    [ThreadStatic] static RingClipper? clipper;
+    [ThreadStatic] static RectangleClipper? clipper;
     [ThreadStatic] static SKPoint[]? points;
 
     public OfflineTileRenderer(SeaPolygons sea)
@@ -41,12 +41,12 @@ public sealed class OfflineTileRenderer
         var anyRing = false;
         if (sea.Bounds.Intersects(tileBox))
         {
-            clipper ??= new RingClipper();
+            clipper ??= new RectangleClipper();
             double offsetX = tile.X * (double)size, offsetY = tile.Y * (double)size;
             foreach (var ring in sea.Rings)
             {
                 if (!ring.Bounds.Intersects(tileBox)) continue;
-                var clipped = clipper.Clip(ring.Coordinates, scale, offsetX, offsetY, -ClipMargin, size + ClipMargin);
+                var clipped = clipper.Clip(ring.Coordinates, scale, offsetX, offsetY, -ClipMargin, -ClipMargin, size + ClipMargin, size + ClipMargin);
                 if (clipped.Count < 6) continue;
                 builder.AddPoly(ToPoints(clipped), close: true);
                 anyRing = true;

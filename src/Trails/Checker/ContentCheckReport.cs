@@ -1,5 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Trails;
 
@@ -72,24 +74,30 @@ public sealed class ContentCheckReport
     {
         WriteIndented = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = ReportJsonContext.Default,
     };
 
     public void WriteJson(TextWriter output)
     {
-        var document = new
-        {
-            folder = Folder,
-            errors = ErrorCount,
-            warnings = WarningCount,
-            counts = Counts,
-            findings = findings.Select(f => new
-            {
-                severity = f.Severity == Severity.Error ? "error" : "warning",
-                file = f.File,
-                row = f.Row,
-                message = f.Message,
-            }),
-        };
-        output.WriteLine(JsonSerializer.Serialize(document, JsonOptions));
+        var document = new JsonReport(Folder, ErrorCount, WarningCount, Counts,
+            findings.Select(f => new JsonFinding(f.Severity == Severity.Error ? "error" : "warning", f.File, f.Row, f.Message)).ToList());
+        output.WriteLine(JsonSerializer.Serialize(document, (JsonTypeInfo<JsonReport>)JsonOptions.GetTypeInfo(typeof(JsonReport))));
     }
+
+    /// <summary>The shape of the --json output; the members are written in this order.</summary>
+    internal sealed record JsonReport(
+        [property: JsonPropertyName("folder")] string Folder,
+        [property: JsonPropertyName("errors")] int Errors,
+        [property: JsonPropertyName("warnings")] int Warnings,
+        [property: JsonPropertyName("counts")] Dictionary<string, int> Counts,
+        [property: JsonPropertyName("findings")] List<JsonFinding> Findings);
+
+    internal sealed record JsonFinding(
+        [property: JsonPropertyName("severity")] string Severity,
+        [property: JsonPropertyName("file")] string File,
+        [property: JsonPropertyName("row")] int? Row,
+        [property: JsonPropertyName("message")] string Message);
 }
+
+[JsonSerializable(typeof(ContentCheckReport.JsonReport))]
+internal sealed partial class ReportJsonContext : JsonSerializerContext;

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 
 namespace Trails;
 
@@ -20,7 +21,7 @@ public static class MediaStructure
             if (at + 12L + length > b.Length) return "is cut short inside a chunk";
             var typeAndData = b.Slice(at + 4, 4 + (int)length);
             uint crc = BinaryPrimitives.ReadUInt32BigEndian(b.Slice(at + 8 + (int)length, 4));
-            if (Crc32(typeAndData) != crc) return $"has a damaged chunk at byte {at}";
+            if (Crc32.HashToUInt32(typeAndData) != crc) return $"has a damaged chunk at byte {at}";
             if (typeAndData[..4].SequenceEqual("IEND"u8)) return null;
             pos += 12L + length;
         }
@@ -98,29 +99,20 @@ public static class MediaStructure
         return "is cut short: it has no sound data";
     }
 
-    static readonly uint[] PngTable = Table(0xEDB88320u, reflected: true);
-    static readonly uint[] OggTable = Table(0x04C11DB7u, reflected: false);
+    // Ogg's page checksum is a CRC-32 of its own kind: polynomial 0x04C11DB7 taken most significant bit first,
+    // starting from zero and not inverted, unlike the one PNG (and System.IO.Hashing) uses.
+    static readonly uint[] OggTable = MakeOggTable();
 
-    static uint[] Table(uint polynomial, bool reflected)
+    static uint[] MakeOggTable()
     {
         var table = new uint[256];
         for (uint n = 0; n < 256; n++)
         {
-            uint c = reflected ? n : n << 24;
-            for (int k = 0; k < 8; k++)
-                c = reflected
-                    ? ((c & 1) != 0 ? polynomial ^ (c >> 1) : c >> 1)
-                    : ((c & 0x80000000u) != 0 ? (c << 1) ^ polynomial : c << 1);
+            uint c = n << 24;
+            for (int k = 0; k < 8; k++) c = (c & 0x80000000u) != 0 ? (c << 1) ^ 0x04C11DB7u : c << 1;
             table[n] = c;
         }
         return table;
-    }
-
-    static uint Crc32(ReadOnlySpan<byte> data)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (var x in data) c = PngTable[(c ^ x) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
     }
 
     /// <summary>The page checksum is computed with its own field taken as zero.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Engine;
 
 namespace Trails;
@@ -7,20 +8,19 @@ namespace Trails;
 /// <summary>
 /// Maps content JSON onto the row records: a key fills the public field of exactly the same name, keys
 /// that name no field are ignored, absent keys leave the zero value. Content files are bare arrays, so
-/// callers wrap them as {"Items": …} first (<see cref="WrapItems"/>).
+/// callers wrap them as {"Items": …} first (<see cref="WrapItems"/>). The mapping of each row type is
+/// generated at build time (<see cref="ContentJsonContext"/>); a type not listed there throws
+/// <see cref="NotSupportedException"/> on first use.
 /// </summary>
 public static class JsonHelper
 {
-    static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-    };
+    static readonly JsonSerializerOptions ReadOptions = ContentJsonContext.Default.Options;
 
     static readonly JsonSerializerOptions WriteCompact = new()
     {
         IncludeFields = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = ContentJsonContext.Default,
     };
 
     static readonly JsonSerializerOptions WriteIndented = new(WriteCompact) { WriteIndented = true };
@@ -103,7 +103,7 @@ public static class JsonHelper
                 }
                 try
                 {
-                    if (element.Deserialize<T>(ReadOptions) is { } value) kept.Add(value);
+                    if (element.Deserialize(TypeInfo<T>(ReadOptions)) is { } value) kept.Add(value);
                 }
                 catch (JsonException e)
                 {
@@ -138,7 +138,7 @@ public static class JsonHelper
     {
         try
         {
-            value = JsonSerializer.Deserialize<T>(json, ReadOptions);
+            value = JsonSerializer.Deserialize(json, TypeInfo<T>(ReadOptions));
             error = null;
             return true;
         }
@@ -153,7 +153,9 @@ public static class JsonHelper
     public static string ToJson<T>(T[] array) => ToJson(array, prettyPrint: false);
 
     public static string ToJson<T>(T[] array, bool prettyPrint) =>
-        JsonSerializer.Serialize(new Wrapper<T> { Items = array }, prettyPrint ? WriteIndented : WriteCompact);
+        JsonSerializer.Serialize(new Wrapper<T> { Items = array }, TypeInfo<Wrapper<T>>(prettyPrint ? WriteIndented : WriteCompact));
+
+    static JsonTypeInfo<T> TypeInfo<T>(JsonSerializerOptions options) => (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
 
     /// <summary>"{\"Items\":" + value + "}": how a bare array of rows becomes an object the mapper reads.</summary>
     public static string WrapItems(string value) => "{\"Items\":" + value + "}";

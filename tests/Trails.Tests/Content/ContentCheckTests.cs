@@ -140,6 +140,13 @@ public sealed class ContentCheckTests : IDisposable
 
     static byte[] Cut(byte[] bytes, double share) => bytes[..(int)(bytes.Length * share)];
 
+    static byte[] Flip(byte[] bytes, double at)
+    {
+        var copy = bytes.ToArray();
+        copy[(int)(copy.Length * at)] ^= 0x10;
+        return copy;
+    }
+
     public static TheoryData<string, Func<byte[]>, string, int?, string> DamagedBytes => new()
     {
         // where the bytes go, the bytes, the finding's file and row, a part of its sentence
@@ -149,6 +156,9 @@ public sealed class ContentCheckTests : IDisposable
         { "audio/n.ogg", () => Cut(Shipped("audio/fauna_3001_gr_en.ogg"), 0.12), "audio/n.ogg", null, "is cut short" },
         { "audio/n.ogg", () => Shipped("audio/fauna_3001_gr_en.ogg"), "", null, "" },
         { "audio/n.ogg", () => Cut(Wav(), 0.5), "audio/n.ogg", null, "cut short inside its sound data" },
+        // Whole files with one byte changed: only the chunk's or page's checksum shows it.
+        { "images/p.png", () => Flip(TileImageCodec.EncodePng(new DecodedImage(8, 8, new byte[256])), 0.5), "images/p.png", null, "damaged chunk" },
+        { "audio/n.ogg", () => Flip(Shipped("audio/fauna_3001_gr_en.ogg"), 0.5), "audio/n.ogg", null, "damaged page" },
     };
 
     [Theory]

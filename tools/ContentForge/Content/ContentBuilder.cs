@@ -35,7 +35,7 @@ public sealed class ContentBuilder
             set.Files[trail.Code] = TrailLineFile.Rows(trail, lines, Seeds.For(_seed, "line text " + trail.Code));
 
             var text = TrailTexts.Of(trail.Code);
-            int metres = (int)Math.Round(lines.Sum(Distance.LineMetres) / 10) * 10;
+            int metres = (int)Math.Round(lines.Sum(LonLat.LineMetres) / 10) * 10;
             var facts = TrailAttributes.MakeFacts(trail, text, metres, Seeds.For(_seed, "facts " + trail.Code));
             var placePhotos = AddPlaces(trail, lines, facts);
             var gallery = Gallery(trail, text, placePhotos);

@@ -24,10 +24,10 @@ public static class SeaMapBuilder
             {
                 if (!Overlaps(ring, box))
                     continue;
-                var clipped = RectangleClipper.ClipRing(ring, box);
+                var clipped = Rings.ClipRing(ring, box);
                 if (clipped.Count == 0)
                     continue;
-                var rounded = RectangleClipper.Close(clipped.Select(Round).ToList());
+                var rounded = Rings.Close(clipped.Select(Round).ToList());
                 if (rounded.Count > 0)
                     kept.Add(rounded);
             }

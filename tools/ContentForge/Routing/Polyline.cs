@@ -1,4 +1,5 @@
 using ContentForge.Geometry;
+using Map.Geo;
 
 namespace ContentForge.Routing;
 
@@ -42,7 +43,7 @@ public static class Polyline
     /// <summary>Places a line drawn in kilometres around (0, 0) onto the map around a centre.</summary>
     public static List<LonLat> ToLonLat(IEnumerable<(double X, double Y)> km, LonLat centre)
     {
-        var (lonPerKm, latPerKm) = Distance.DegreesPerKm(centre.Lat);
+        var (lonPerKm, latPerKm) = GeoDistance.DegreesPerKm(centre.Lat);
         return km.Select(p => new LonLat(centre.Lon + p.X * lonPerKm, centre.Lat + p.Y * latPerKm)).ToList();
     }
 
