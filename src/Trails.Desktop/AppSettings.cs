@@ -13,6 +13,12 @@ public static class AppSettings
 {
     /// <summary>"offline" (default), an http(s) URL template with {z}/{x}/{y}, or the path of an .mbtiles file.</summary>
     public const string TilesKey = "map.tiles";
+    /// <summary>More maps to switch between: a list of {"name", "tiles", "attribution", "subdomains"}.</summary>
+    public const string SourcesKey = "map.sources";
+    /// <summary>The name of the map last chosen with the map button ("offline" for the region map).</summary>
+    public const string SourceKey = "map.source";
+    /// <summary>An e-mail or web address that tile servers can reach the deployer at; it goes into the User-Agent.</summary>
+    public const string ContactKey = "map.contact";
     /// <summary>The address of an IP-to-position lookup answering JSON with latitude and longitude; none by default.</summary>
     public const string IpLookupUrlKey = "location.ipLookupUrl";
     /// <summary>1 to let the map find the visitor by IP when no location device answers.</summary>
@@ -52,8 +58,56 @@ public static class AppSettings
 
     public static string OfflineMapPath => Path.Combine(AppContext.BaseDirectory, OfflineRegionSource.DefaultRelativePath);
 
-    public static ITileSource TileSource() =>
-        TileSources.FromSetting(Command?.Tiles ?? StoredSettings.GetString(TilesKey, TileSources.OfflineName), OfflineMapPath);
+    /// <summary>How the program introduces itself to servers (tile servers, the IP lookup).</summary>
+    public static string UserAgent => XyzTileSourceOptions.UserAgentFor(AppVersion.Text, StoredSettings.GetString(ContactKey));
+
+    /// <summary>The maps the map button goes round: the region map first, then the command line's or the
+    /// settings' single source, then the named ones.</summary>
+    public static IReadOnlyList<NamedTileSource> MapChoices()
+    {
+        var choices = new List<NamedTileSource> { new(TileSources.OfflineName, TileSources.OfflineName) };
+        var single = Command?.Tiles ?? StoredSettings.GetString(TilesKey, TileSources.OfflineName);
+        if (!string.IsNullOrWhiteSpace(single) && !single.Trim().Equals(TileSources.OfflineName, StringComparison.OrdinalIgnoreCase))
+            choices.Add(new NamedTileSource(ShortName(single.Trim()), single.Trim()));
+        foreach (var named in NamedTileSource.ListFrom(StoredSettings.GetNode(SourcesKey), SourcesKey))
+            if (!named.IsOffline && !choices.Any(c => c.Name.Equals(named.Name, StringComparison.OrdinalIgnoreCase)))
+                choices.Add(named);
+        return choices;
+    }
+
+    /// <summary>
+    /// The map to start on: --tiles when given; else the one last chosen with the map button, while it is still
+    /// listed; else map.tiles; else the region map.
+    /// </summary>
+    public static int StartChoice(IReadOnlyList<NamedTileSource> choices)
+    {
+        if (Command?.Tiles != null) return choices.Count > 1 && !choices[1].IsOffline ? 1 : 0;
+        var chosen = StoredSettings.GetString(SourceKey);
+        for (int i = 0; i < choices.Count; i++)
+            if (chosen.Length > 0 && choices[i].Name.Equals(chosen, StringComparison.OrdinalIgnoreCase)) return i;
+        return choices.Count > 1 && StoredSettings.GetString(TilesKey) is { Length: > 0 } tiles && choices[1].Tiles == tiles.Trim() ? 1 : 0;
+    }
+
+    /// <summary>Keeps the choice for the next run, unless this run's map came from the command line.</summary>
+    public static void RememberChoice(NamedTileSource choice)
+    {
+        if (Command?.Tiles == null) StoredSettings.SetString(SourceKey, choice.Name);
+    }
+
+    public static ITileSource TileSource(NamedTileSource choice) => TileSources.FromNamed(choice, OfflineMapPath, HttpOptions());
+
+    static XyzTileSourceOptions HttpOptions() => new()
+    {
+        UserAgent = UserAgent,
+        // {r} asks for tiles of twice the resolution where the screen has the pixels for them.
+        HighResolution = Screen.ContentScale >= 1.5f,
+    };
+
+    /// <summary>A name for an unnamed source: its server, or its file's name.</summary>
+    static string ShortName(string tiles) =>
+        TileUrlTemplate.LooksLikeUrl(tiles) && Uri.TryCreate(tiles.Replace("{s}", "a").Replace("{", "").Replace("}", ""), UriKind.Absolute, out var uri)
+            ? uri.Host
+            : Path.GetFileNameWithoutExtension(tiles);
 
     public static bool FindByIp => StoredSettings.GetInt(FindByIpKey) == 1;
 
@@ -63,6 +117,7 @@ public static class AppSettings
         {
             GpxReplayPath = Command?.GpsReplay,
             IpLookupUrl = StoredSettings.GetString(IpLookupUrlKey) is { Length: > 0 } url ? url : null,
+            UserAgent = UserAgent,
         };
         var gpsd = StoredSettings.GetString(GpsdKey);
         if (gpsd.Split(':') is [var host, var port] && int.TryParse(port, out var p) && p is > 0 and < 65536)

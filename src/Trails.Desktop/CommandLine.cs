@@ -27,6 +27,7 @@ public sealed record CommandLine
     public bool Measure { get; init; }
     public bool Kiosk { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     /// <summary>Set for "validate [DIR] [--json]": the folder to check ("" for the shipped one).</summary>
     public string? ValidateDir { get; init; }
     public bool Json { get; init; }
@@ -64,6 +65,7 @@ public sealed record CommandLine
           --print-startup      print start-up timings when quitting
           --measure            run unthrottled and print frame-time figures when quitting; with --demo map
                                the map pans and zooms across the region by itself
+          --version            print the version and quit
           --help               show this text
 
         validate [DIR]         check a content folder (default: the shipped one) and report what the app
@@ -84,6 +86,7 @@ public sealed record CommandLine
             {
                 case "--dev": result = result with { Dev = true }; break;
                 case "--help" or "-h": result = result with { Help = true }; break;
+                case "--version": result = result with { Version = true }; break;
                 case "--json": result = result with { Json = true }; break;
                 case "--print-startup": result = result with { PrintStartup = true }; break;
                 case "--measure": result = result with { Measure = true }; break;

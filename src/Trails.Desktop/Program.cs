@@ -11,6 +11,11 @@ if (command.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (command.Version)
+{
+    Console.WriteLine(AppVersion.Line);
+    return 0;
+}
 if (command.Error != null)
 {
     Console.Error.WriteLine($"merovikia-trails: {command.Error}\n");

@@ -11,8 +11,9 @@ namespace Map.Tests;
 sealed class LoopbackServer : IDisposable
 {
     public sealed record Request(string Path, IReadOnlyDictionary<string, string> Headers);
-    /// <summary>An answer; <paramref name="DeclaredLength"/> other than the body's plays a server that cuts its answer off.</summary>
-    public sealed record Reply(int Status, byte[] Body, string ContentType = "image/png", int? DeclaredLength = null);
+    /// <summary>An answer; <paramref name="DeclaredLength"/> other than the body's plays a server that cuts its answer off.
+    /// <paramref name="Headers"/> are sent as given ("Name: value" lines).</summary>
+    public sealed record Reply(int Status, byte[] Body, string ContentType = "image/png", int? DeclaredLength = null, string[]? Headers = null);
 
     readonly TcpListener listener = new(IPAddress.Loopback, 0);
     readonly Func<Request, CancellationToken, Task<Reply?>> handler;
@@ -72,8 +73,9 @@ sealed class LoopbackServer : IDisposable
             lock (requests) requests.Add(request);
             var reply = await handler(request, stop.Token);
             if (reply == null) return;
+            var extra = reply.Headers is { } lines ? string.Concat(lines.Select(l => l + "\r\n")) : "";
             var head = $"HTTP/1.1 {reply.Status} {(reply.Status == 200 ? "OK" : "Status")}\r\nContent-Type: {reply.ContentType}\r\n" +
-                       $"Content-Length: {reply.DeclaredLength ?? reply.Body.Length}\r\nConnection: close\r\n\r\n";
+                       $"Content-Length: {reply.DeclaredLength ?? reply.Body.Length}\r\n{extra}Connection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
             await stream.WriteAsync(reply.Body, stop.Token);
         }

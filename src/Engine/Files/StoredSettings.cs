@@ -79,6 +79,13 @@ public static class StoredSettings
         }
     }
 
+    /// <summary>A copy of the value under <paramref name="key"/> as the file holds it (a list of objects, say), or null.</summary>
+    public static JsonNode? GetNode(string key)
+    {
+        lock (gate)
+            return Values[key]?.DeepClone();
+    }
+
     public static void SetString(string key, string value) => Set(key, JsonValue.Create(value));
     public static void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
     public static void SetFloat(string key, float value) => Set(key, JsonValue.Create((double)value));

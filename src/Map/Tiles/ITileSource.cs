@@ -39,10 +39,14 @@ public enum TileFetchStatus
 /// <summary>
 /// What one fetch gave. A result with a <see cref="Refresh"/> is a stand-in shown at once (an old cached copy,
 /// the offline map) while a better tile is still being asked for; the refresh ends with that tile, or says
-/// why there is none, and the stand-in stays until then.
+/// why there is none, and the stand-in stays until then. A failure may say how long the source asks to be left
+/// alone (<see cref="RetryAfter"/>).
 /// </summary>
 public readonly record struct TileFetchResult(TileFetchStatus Status, DecodedImage? Image, string? Error = null, Task<TileFetchResult>? Refresh = null)
 {
+    /// <summary>For a failure: not to be asked again before this much time has passed.</summary>
+    public TimeSpan? RetryAfter { get; init; }
+
     public static TileFetchResult Loaded(DecodedImage image) => new(TileFetchStatus.Loaded, image);
     public static TileFetchResult LoadedForNow(DecodedImage image, Task<TileFetchResult> refresh) => new(TileFetchStatus.Loaded, image, null, refresh);
     public static TileFetchResult Missing(string? why = null) => new(TileFetchStatus.Missing, null, why);

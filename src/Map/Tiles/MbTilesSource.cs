@@ -15,12 +15,12 @@ public sealed class MbTilesSource : ITileSource
 {
     readonly string connectionString;
 
-    MbTilesSource(string path, string connectionString, IReadOnlyDictionary<string, string> metadata)
+    MbTilesSource(string path, string connectionString, IReadOnlyDictionary<string, string> metadata, string? attribution)
     {
         Path = path;
         this.connectionString = connectionString;
         Metadata = metadata;
-        Attribution = metadata.TryGetValue("attribution", out var credit) ? PlainText(credit) : "";
+        Attribution = attribution ?? (metadata.TryGetValue("attribution", out var credit) ? PlainText(credit) : "");
         MinZoom = ReadZoom("minzoom", 0);
         MaxZoom = ReadZoom("maxzoom", WebMercator.MaxZoom);
         if (MinZoom > MaxZoom) (MinZoom, MaxZoom) = (MaxZoom, MinZoom);
@@ -36,8 +36,9 @@ public sealed class MbTilesSource : ITileSource
     public int MinZoom { get; }
     public int MaxZoom { get; }
 
-    /// <summary>Opens the file; throws <see cref="IOException"/> when it is missing or not an MBTiles database.</summary>
-    public static MbTilesSource Open(string path)
+    /// <summary>Opens the file; throws <see cref="IOException"/> when it is missing or not an MBTiles database.
+    /// <paramref name="attribution"/>, when given, is the credit shown instead of the one the file holds.</summary>
+    public static MbTilesSource Open(string path, string? attribution = null)
     {
         var full = System.IO.Path.GetFullPath(path);
         if (!File.Exists(full)) throw new IOException($"The tile file '{path}' does not exist.");
@@ -60,7 +61,7 @@ public sealed class MbTilesSource : ITileSource
                 if (Convert.ToInt64(check.ExecuteScalar(), CultureInfo.InvariantCulture) == 0)
                     throw new IOException($"'{path}' has no tiles table; it is not an MBTiles file.");
             }
-            return new MbTilesSource(full, connectionString, ReadMetadata(connection));
+            return new MbTilesSource(full, connectionString, ReadMetadata(connection), attribution);
         }
         catch (SqliteException e)
         {
@@ -117,8 +118,16 @@ public sealed class MbTilesSource : ITileSource
         command.Parameters.AddWithValue("$z", tile.Zoom);
         command.Parameters.AddWithValue("$x", tile.X);
         command.Parameters.AddWithValue("$y", tile.TmsY);
-        return command.ExecuteScalar() as byte[];
+        var value = command.ExecuteScalar();
+        if (value is byte[] bytes) return bytes;
+        // A pack made by a broken tool may hold text or numbers where the pictures belong; the map shows land
+        // there, and says so once rather than staying blank without a word.
+        if (value is not (null or DBNull) && Interlocked.Exchange(ref wrongTypeLogged, 1) == 0)
+            Engine.EngineLog.Warning($"Map tiles: {Description} holds {(value is string ? "text" : "a number")} instead of a picture in tile_data (tile {tile}); such tiles show as land. Further ones are not logged.");
+        return null;
     }
+
+    int wrongTypeLogged;
 
     public Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation)
     {

@@ -32,7 +32,8 @@ public sealed class TileScheduler : IDisposable
 {
     /// <summary>A provisional entry shows a stand-in while a better tile is on its way or due to be asked again.</summary>
     readonly record struct Entry(TileFetchStatus Status, DecodedImage? Image, bool Provisional = false);
-    readonly record struct Failure(TimeSpan RetryAt, int Attempts);
+    /// <param name="KeptStandIn">The failure was a refresh's, with a stand-in (a cached copy) on screen.</param>
+    readonly record struct Failure(TimeSpan RetryAt, int Attempts, bool KeptStandIn = false);
     readonly record struct Finished(TileId Tile, TileFetchResult Result, bool IsRefresh = false);
 
     readonly TileSchedulerOptions options;
@@ -94,7 +95,9 @@ public sealed class TileScheduler : IDisposable
         if (!tile.IsValid || queued.Contains(tile) || running.ContainsKey(tile)) return;
         // A stand-in is asked again once its better copy failed and the retry is due; the stand-in stays meanwhile.
         if (done.TryPeek(tile, out var entry) && (!entry.Provisional || refreshing.ContainsKey(tile))) return;
-        if (failures.TryGetValue(tile, out var failure) && clock() < failure.RetryAt) return;
+        // A stand-in that was let go (the map closed, the cache made room) is fetched again at once, though its
+        // refresh is not yet due: it is there to be shown, and the source gives it from its disk without waiting.
+        if (failures.TryGetValue(tile, out var failure) && clock() < failure.RetryAt && !(failure.KeptStandIn && !done.Contains(tile))) return;
         queue.Add(tile);
         queued.Add(tile);
     }
@@ -152,7 +155,8 @@ public sealed class TileScheduler : IDisposable
         switch (result.Status)
         {
             case TileFetchStatus.Loaded when result.Image != null:
-                failures.Remove(tile);
+                // A stand-in leaves the failure count as it was, so a server that keeps failing is asked ever less often.
+                if (result.Refresh == null) failures.Remove(tile);
                 done.Set(tile, new Entry(TileFetchStatus.Loaded, result.Image, Provisional: result.Refresh != null));
                 if (result.Refresh != null && cancel != null)
                 {
@@ -176,7 +180,9 @@ public sealed class TileScheduler : IDisposable
                 if (result.Error == null) return false;
                 var attempts = failures.TryGetValue(tile, out var before) ? before.Attempts + 1 : 1;
                 var delay = TimeSpan.FromTicks(Math.Min(options.MaxRetryDelay.Ticks, options.RetryDelay.Ticks << Math.Min(attempts - 1, 16)));
-                failures[tile] = new Failure(clock() + delay, attempts);
+                // A source that asked to be left alone for longer (a server's Retry-After) is not asked before then.
+                if (result.RetryAfter is { } asked && asked > delay) delay = asked;
+                failures[tile] = new Failure(clock() + delay, attempts, KeptStandIn: showsStandIn);
                 if (!failureLogged)
                 {
                     failureLogged = true;

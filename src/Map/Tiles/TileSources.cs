@@ -13,7 +13,14 @@ public static class TileSources
     /// of an .mbtiles file. A setting that cannot be used is logged and the offline map is used instead, so the
     /// map always shows something.
     /// </summary>
-    public static ITileSource FromSetting(string? setting, string offlineDataPath, XyzTileSourceOptions? httpOptions = null)
+    public static ITileSource FromSetting(string? setting, string offlineDataPath, XyzTileSourceOptions? httpOptions = null) =>
+        FromSetting(setting, offlineDataPath, httpOptions, attribution: null, subdomains: null);
+
+    /// <summary>One of the named sources, with its own credit where it gives one.</summary>
+    public static ITileSource FromNamed(NamedTileSource named, string offlineDataPath, XyzTileSourceOptions? httpOptions = null) =>
+        FromSetting(named.Tiles, offlineDataPath, httpOptions, named.Attribution, named.Subdomains);
+
+    static ITileSource FromSetting(string? setting, string offlineDataPath, XyzTileSourceOptions? httpOptions, string? attribution, IReadOnlyList<string>? subdomains)
     {
         var text = setting?.Trim();
         if (string.IsNullOrEmpty(text) || text.Equals(OfflineName, StringComparison.OrdinalIgnoreCase))
@@ -21,16 +28,18 @@ public static class TileSources
 
         if (TileUrlTemplate.LooksLikeUrl(text))
         {
-            var template = TileUrlTemplate.TryParse(text, out var error);
+            var template = TileUrlTemplate.TryParse(text, out var error, subdomains);
+            var options = httpOptions ?? new XyzTileSourceOptions();
+            if (attribution != null) options = options with { Attribution = attribution };
             // Offline first: the region map shows wherever the server has no tile or cannot be reached.
-            if (template != null) return new OfflineFirstSource(new XyzTileSource(template, httpOptions), Offline(offlineDataPath));
+            if (template != null) return new OfflineFirstSource(new XyzTileSource(template, options), Offline(offlineDataPath));
             EngineLog.Warning($"Map tiles: {error}; the offline region map is used instead.");
             return Offline(offlineDataPath);
         }
 
         try
         {
-            return MbTilesSource.Open(text);
+            return MbTilesSource.Open(text, attribution);
         }
         catch (IOException e)
         {

@@ -20,12 +20,12 @@ public static class FeaturesScreen
     public static void BuildMapParts(SceneObject mapObjects, SceneObject managers, Notice notice)
     {
         // Top right of the map, clear of the zoom button and the credit at the bottom.
-        var export = TextButton("btnGpxExport", mapObjects, new Vector2(1, 0), new Vector2(-92, 46), new Vector2(140, 52), "GPX");
+        var export = SceneKit.TextButton("btnGpxExport", mapObjects, new Vector2(1, 0), new Vector2(-92, 46), new Vector2(140, 52), "GPX");
         SceneKit.Caption(export, "Λήψη μονοπατιού", "Download trail", 15, ScreenArt.Ink, 180);
         export.SceneObject.AddComponent(new GpxExportButton { notice = notice });
 
         // Bottom right, above the zoom button.
-        var centre = TextButton("btnCentreOnMe", mapObjects, new Vector2(1, 1), new Vector2(-110, -128), new Vector2(180, 48), "");
+        var centre = SceneKit.TextButton("btnCentreOnMe", mapObjects, new Vector2(1, 1), new Vector2(-110, -128), new Vector2(180, 48), "");
         SceneKit.Bilingual("Text", centre.SceneObject, "Κέντρο σε μένα", "Centre on me", 18, Color.White, bold: true);
 
         // Top left: what the visitor's position says about the trail, and the length of their own track.
@@ -117,11 +117,4 @@ public static class FeaturesScreen
         return (box, text);
     }
 
-    static Button TextButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string text)
-    {
-        var o = SceneKit.Box(name, parent, anchor, position, size);
-        var image = o.AddComponent(new Image { Sprite = Sprite.White, Color = ScreenArt.Teal });
-        if (text.Length > 0) SceneKit.Text("Text", o, text, 22, Color.White, bold: true);
-        return o.AddComponent(new Button { TargetGraphic = image });
-    }
 }

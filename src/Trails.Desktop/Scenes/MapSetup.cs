@@ -21,7 +21,9 @@ public static class MapSetup
     {
         var obj = SceneKit.Fill("Map", area);
         var view = obj.AddComponent(new MapView());
-        view.SetTileSource(AppSettings.TileSource());
+        var maps = AppSettings.MapChoices();
+        var startMap = AppSettings.StartChoice(maps);
+        view.SetTileSource(AppSettings.TileSource(maps[startMap]));
         view.Terrain = AppSettings.Terrain();
         // The region first: the gulf in the middle of the window.
         view.SetPosition(21.9, 38.38);
@@ -48,6 +50,12 @@ public static class MapSetup
         var image = zoom.AddComponent(new Image { Sprite = zoomOut, PreserveAspect = true });
         zoom.AddComponent(new Button { TargetGraphic = image });
         zoom.AddComponent(new ZoomAction { sprOut = zoomOut, sprIn = SceneKit.Picture(ZoomInResource) });
+
+        // Top right, under the trail download button: which map is drawn; a press goes to the next.
+        var sources = SceneKit.TextButton("btnMapSource", area, new Vector2(1, 0), new Vector2(-92, 146), new Vector2(140, 44), "");
+        var name = SceneKit.Bilingual("Text", sources.SceneObject, MapSourceSwitch.OfflineGr, MapSourceSwitch.OfflineEn, 16, Color.White, bold: true);
+        SceneKit.Caption(sources, "Αλλαγή χάρτη", "Change map", 15, ScreenArt.Ink, 180);
+        sources.SceneObject.AddComponent(new MapSourceSwitch { map = view, button = sources, label = name.GetComponent<LangText>(), choices = maps, current = startMap });
         return view;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Trails.Desktop.Scenes;
 
 namespace Trails.Desktop.Ui;
 
@@ -67,6 +68,15 @@ internal static class SceneKit
         var o = Box(name, parent, anchor, position, size);
         var picture = Picture(resource);
         var image = o.AddComponent(new Image { Sprite = picture ?? Sprite.White, PreserveAspect = true, Color = picture == null ? Color.FromBytes(0x1f, 0x4e, 0x5f) : Color.White });
+        return o.AddComponent(new Button { TargetGraphic = image });
+    }
+
+    /// <summary>A teal button with a word on it (none when <paramref name="text"/> is empty: the caller adds its own).</summary>
+    public static Button TextButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string text)
+    {
+        var o = Box(name, parent, anchor, position, size);
+        var image = o.AddComponent(new Image { Sprite = Sprite.White, Color = ScreenArt.Teal });
+        if (text.Length > 0) Text("Text", o, text, 22, Color.White, bold: true);
         return o.AddComponent(new Button { TargetGraphic = image });
     }
 

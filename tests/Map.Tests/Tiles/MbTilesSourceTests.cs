@@ -151,3 +151,42 @@ public sealed class MbTilesSourceTests
         SqliteConnection.ClearAllPools();
     }
 }
+
+// Listens to the engine log, which the tests that step the engine reset.
+[Collection(EngineState.Name)]
+public sealed class MbTilesWrongDataTests
+{
+    [Fact]
+    public async Task Tile_data_that_is_text_or_a_number_shows_as_land_and_is_logged_once()
+    {
+        using var folder = Fixtures.NewFolder();
+        var path = folder.File("typed.mbtiles");
+        MbTilesSourceTests.WriteMbTiles(path, new Dictionary<string, string>());
+        using (var db = new SqliteConnection($"Data Source={path}"))
+        {
+            db.Open();
+            using var command = db.CreateCommand();
+            command.CommandText = "INSERT INTO tiles VALUES (2, 0, 3, 'a picture, they said'), (2, 1, 3, 42), (2, 2, 3, 4.5)";
+            command.ExecuteNonQuery();
+        }
+        SqliteConnection.ClearAllPools();
+        var logged = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Hear(LogLine line)
+        {
+            if (line.Message.Contains("typed.mbtiles")) logged.Enqueue(line.Message);
+        }
+        EngineLog.Logged += Hear;
+        try
+        {
+            using var source = MbTilesSource.Open(path);
+            foreach (var x in new[] { 0, 1, 2, 0 })
+                Assert.Equal(TileFetchStatus.Missing, (await source.FetchAsync(new TileId(2, x, 0), default)).Status);
+        }
+        finally
+        {
+            EngineLog.Logged -= Hear;
+        }
+        var line = Assert.Single(logged);
+        Assert.Contains("text instead of a picture", line);
+    }
+}

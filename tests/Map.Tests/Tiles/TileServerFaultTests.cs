@@ -76,6 +76,51 @@ public sealed class TileServerFaultTests
         Assert.Equal(works ? Tiles.Length : 0, files.Length);
     }
 
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Over_an_old_cache_a_failed_refresh_keeps_the_cached_tile_on_screen(string fault)
+    {
+        using var folder = Fixtures.NewFolder();
+        using var server = new LoopbackServer((_, stop) => Answer(fault, Task.CompletedTask, stop));
+        var offline = OfflineRegionSource.Load(Fixtures.PathOf("island.geojson"));
+        var options = new XyzTileSourceOptions { CacheRoot = folder.FullPath, Timeout = TimeSpan.FromSeconds(2), MaxTileBytes = 64 * 1024 };
+        var online = new XyzTileSource(TileUrlTemplate.TryParse(server.BaseUrl + "/{z}/{x}/{y}.png", out _)!, options);
+        var cachedPng = TileImageCodec.EncodePng(Pixels.Solid(Color.FromBytes(20, 160, 40)));
+        foreach (var t in Tiles)
+        {
+            Assert.True(online.Cache.TryWrite(t, cachedPng, out _));
+            File.SetLastWriteTimeUtc(online.Cache.PathOf(t), DateTime.UtcNow.AddDays(-40));
+        }
+        using var source = new OfflineFirstSource(online, offline);
+        using var scheduler = new TileScheduler(source);
+
+        // Asked for as the view asks, frame after frame, until every refresh has ended (or, for a hung
+        // server, for a while): the cached tiles are what shows, all along.
+        var deadline = DateTime.UtcNow.AddSeconds(fault == "hang" ? 1 : 10);
+        do
+        {
+            foreach (var t in Tiles) scheduler.Request(t);
+            scheduler.Update();
+            Thread.Sleep(5);
+        }
+        while (DateTime.UtcNow < deadline && !(server.Requests.Count >= Tiles.Length && scheduler.LoadingCount + scheduler.RefreshingCount + scheduler.QueuedCount == 0));
+        var expected = fault == "slow" ? Red : Color.FromBytes(20, 160, 40);
+        Assert.All(Tiles, t => Assert.True(scheduler.TryGetImage(t) is { } shown && Pixels.All(shown, expected), $"{fault}: tile {t}"));
+        Assert.All(Tiles, t => Assert.NotNull(TileImageCodec.Instance.Decode(File.ReadAllBytes(online.Cache.PathOf(t)))));
+
+        // A map closed and opened again lets go of its tiles and asks for them anew: the copies on disk come
+        // back at once, though the last refresh failed and its retry is not yet due.
+        scheduler.ForgetDecoded();
+        deadline = DateTime.UtcNow.AddSeconds(5);
+        while (DateTime.UtcNow < deadline && !Tiles.All(t => scheduler.TryGetImage(t) != null))
+        {
+            foreach (var t in Tiles) scheduler.Request(t);
+            scheduler.Update();
+            Thread.Sleep(5);
+        }
+        Assert.All(Tiles, t => Assert.True(scheduler.TryGetImage(t) is { } shown && Pixels.All(shown, expected), $"{fault}, reopened: tile {t}"));
+    }
+
     static void Settle(TileScheduler scheduler, Func<bool> done, double seconds = 10)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);

@@ -74,7 +74,7 @@ public sealed class XyzTileSourceTests
     }
 
     [Fact]
-    public async Task No_more_requests_than_allowed_are_in_flight_at_once()
+    public async Task At_most_two_requests_go_to_a_server_at_once_by_default()
     {
         using var folder = Fixtures.NewFolder();
         using var server = new LoopbackServer(async (_, stop) =>
@@ -82,7 +82,7 @@ public sealed class XyzTileSourceTests
             await Task.Delay(100, stop);
             return new LoopbackServer.Reply(200, RedPng);
         });
-        using var source = Source(server.BaseUrl, folder.FullPath, new XyzTileSourceOptions { MaxRequestsInFlight = 2 });
+        using var source = Source(server.BaseUrl, folder.FullPath);
 
         var results = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => source.FetchAsync(Tile with { X = Tile.X + i }, default)));
 
