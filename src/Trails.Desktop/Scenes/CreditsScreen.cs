@@ -22,8 +22,9 @@ public static class CreditsScreen
         var previous = SceneKit.PictureButton("btnPrev", credits, ScreenArt.Previous, center, new Vector2(-PageSize.X / 2 - 10, 0), new Vector2(56, 56));
         var next = SceneKit.PictureButton("btnNext", credits, ScreenArt.Next, center, new Vector2(PageSize.X / 2 + 10, 0), new Vector2(56, 56));
         var close = SceneKit.PictureButton("btnReturn", credits, ScreenArt.Close, center, new Vector2(PageSize.X / 2 + 10, -PageSize.Y / 2 - 10), new Vector2(56, 56));
-        var version = SceneKit.Bilingual("version", SceneKit.Box("versionBox", credits, center, new Vector2(0, PageSize.Y / 2 + 34), new Vector2(PageSize.X, 28)),
-            "Έκδοση " + AppVersion.Text, "Version " + AppVersion.Text, 18, Color.White);
+        // The program's version, at the foot of the page on both pages.
+        var version = SceneKit.Bilingual("version", SceneKit.Box("versionBox", credits, center, new Vector2(0, PageSize.Y / 2 - 40), new Vector2(PageSize.X - 120, 28)),
+            "Έκδοση " + AppVersion.Text, "Version " + AppVersion.Text, 18, ScreenArt.Ink);
         version.TakesPointer = false;
         credits.AddComponent(new CreditsLogic
         {
