@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// A one-line text field: a click gives it the keyboard, the window's character input types into it (Greek
 /// and accented letters arrive whole), and the caret moves with the arrow keys, Home and End. Backspace and
-/// Delete remove a character and repeat while held. Enter raises <see cref="Submitted"/>; Escape empties
+/// Delete remove a character and repeat while held. A character is what a reader sees as one (an emoji with its
+/// modifiers, a letter with its accents): the caret never stands inside one and editing never splits one. Enter raises <see cref="Submitted"/>; Escape empties
 /// the field, and on an empty field gives the keyboard back, as do a click elsewhere and <see cref="Blur"/>. One field has the keyboard at a time
 /// (<see cref="Focused"/>); other keyboard handlers should leave keys alone while one does.
 /// </summary>
@@ -39,19 +40,19 @@ public sealed class TextField : Graphic, IPointerClickTarget
         get => text;
         set
         {
-            value ??= "";
+            value = TextElements.WithoutLoneSurrogates(value ?? "");
             if (value == text) return;
             text = value;
-            caret = Math.Clamp(caret, 0, text.Length);
+            caret = TextElements.BoundaryAtOrBefore(text, caret);
             TextChanged?.Invoke(text);
         }
     }
 
-    /// <summary>The caret's place: the number of characters before it.</summary>
+    /// <summary>The caret's place: the number of UTF-16 code units before it, always between two characters.</summary>
     public int Caret
     {
         get => caret;
-        set => caret = Math.Clamp(value, 0, text.Length);
+        set => caret = TextElements.BoundaryAtOrBefore(text, value);
     }
 
     /// <summary>Shown in grey while the field is empty.</summary>
@@ -114,12 +115,14 @@ public sealed class TextField : Graphic, IPointerClickTarget
         if (Input.TypedText.Length > 0) Insert(Input.TypedText);
         if (Pressed(Key.Backspace) && caret > 0)
         {
-            caret--;
-            Text = text.Remove(caret, 1);
+            int from = TextElements.Previous(text, caret);
+            var rest = text.Remove(from, caret - from);
+            caret = from;
+            Text = rest;
         }
-        if (Pressed(Key.Delete) && caret < text.Length) Text = text.Remove(caret, 1);
-        if (Pressed(Key.Left)) Caret--;
-        if (Pressed(Key.Right)) Caret++;
+        if (Pressed(Key.Delete) && caret < text.Length) Text = text.Remove(caret, TextElements.Next(text, caret) - caret);
+        if (Pressed(Key.Left)) caret = TextElements.Previous(text, caret);
+        if (Pressed(Key.Right)) caret = TextElements.Next(text, caret);
         if (Input.KeyDown(Key.Home)) caret = 0;
         if (Input.KeyDown(Key.End)) caret = text.Length;
         if (Input.KeyDown(Key.Enter)) Submitted?.Invoke(text);
@@ -127,12 +130,15 @@ public sealed class TextField : Graphic, IPointerClickTarget
 
     void Insert(string typed)
     {
-        var room = MaxLength - text.Length;
-        if (room <= 0) return;
-        if (typed.Length > room) typed = typed[..room];
+        // What does not fit is cut between characters, never through an emoji's surrogate pair.
+        typed = TextElements.CutAt(TextElements.WithoutLoneSurrogates(typed), MaxLength - text.Length);
+        if (typed.Length == 0) return;
         var before = caret;
-        caret += typed.Length;
-        Text = text.Insert(before, typed);
+        var joined = text.Insert(before, typed);
+        caret = before + typed.Length;
+        Text = joined;
+        // Typed marks may have joined the character before the caret; the caret stays between characters.
+        caret = TextElements.BoundaryAtOrBefore(text, caret);
     }
 
     /// <summary>Down this frame, or held long enough to repeat.</summary>

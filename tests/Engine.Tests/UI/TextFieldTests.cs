@@ -55,6 +55,51 @@ public sealed class TextFieldTests
         Assert.Equal(["changed Σπηλιά", "changed Σπηλι", "changed Σπης λι"], log.Take(3));
     }
 
+    [Theory]
+    // typed text, keys pressed after it (B backspace, D delete, L left, R right, H home), then more typed text
+    [InlineData("a\U0001F600", "B", "", "a")]
+    [InlineData("a\U0001F600b", "LLB", "", "\U0001F600b")]
+    [InlineData("a\U0001F600b", "LL", "x", "ax\U0001F600b")]
+    [InlineData("a\U0001F600b", "HRD", "", "ab")]
+    [InlineData("\U0001F44D\U0001F3FDx", "LB", "", "x")]           // an emoji with its skin tone is one character
+    [InlineData("\U0001F468\u200D\U0001F469\u200D\U0001F467", "B", "ok", "ok")] // a family joined by ZWJ
+    [InlineData("e\u0301", "L", "x", "xe\u0301")]                    // a letter and its accent
+    public void Editing_moves_and_deletes_whole_characters(string typed, string keys, string more, string expected)
+    {
+        var (host, field, _) = Start();
+        UiFixture.Tap(host, new Vector2(150, 120));
+        Type(host, typed);
+        foreach (var k in keys)
+            Tap(host, k switch { 'B' => Key.Backspace, 'D' => Key.Delete, 'L' => Key.Left, 'R' => Key.Right, _ => Key.Home });
+        if (more.Length > 0) Type(host, more);
+        Assert.Equal(expected, field.Text);
+        Assert.Equal(field.Text, Engine.TextElements.WithoutLoneSurrogates(field.Text));
+    }
+
+    [Fact]
+    public void Text_cut_at_the_length_limit_keeps_whole_characters()
+    {
+        var (host, field, _) = Start();
+        UiFixture.Tap(host, new Vector2(150, 120));
+        Type(host, new string('a', field.MaxLength - 1) + "\U0001F600\U0001F600");
+        Assert.Equal(new string('a', field.MaxLength - 1), field.Text);
+        Tap(host, Key.Backspace);
+        Type(host, "\U0001F600");
+        Assert.EndsWith("a\U0001F600", field.Text);
+        Assert.Equal(field.MaxLength, field.Text.Length);
+    }
+
+    [Fact]
+    public void Half_of_a_surrogate_pair_never_enters_the_text()
+    {
+        var (host, field, _) = Start();
+        UiFixture.Tap(host, new Vector2(150, 120));
+        Type(host, "ab" + (char)0xD83D);
+        Assert.Equal("ab", field.Text);
+        field.Text = "x" + (char)0xDE00 + "y";
+        Assert.Equal("xy", field.Text);
+    }
+
     [Fact]
     public void A_held_backspace_repeats_and_a_click_elsewhere_takes_the_keyboard_away()
     {

@@ -67,6 +67,15 @@ public sealed class SearchTests
         Assert.Empty(Index().Find(query, "en"));
 
     [Fact]
+    public void Half_of_an_emoji_in_the_query_is_no_letter_and_does_not_stop_the_search()
+    {
+        // Built in code: a lone surrogate does not survive a test case's serialisation.
+        var index = Index();
+        Assert.Equal(index.Find("spil", "en"), index.Find("spil" + (char)0xDE00, "en"));
+        Assert.Empty(index.Find(((char)0xD83D).ToString(), "en"));
+    }
+
+    [Fact]
     public void Names_that_begin_with_the_query_come_first_and_trails_before_places()
     {
         var found = Index().Find("spilia", "en");

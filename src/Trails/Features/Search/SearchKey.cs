@@ -28,7 +28,8 @@ public static class SearchKey
     public static string Fold(string text, bool merged = true)
     {
         var latin = new StringBuilder(text.Length + 8);
-        var decomposed = text.Normalize(NormalizationForm.FormD);
+        // Normalisation refuses half of a surrogate pair; such a half is no letter anyway.
+        var decomposed = Engine.TextElements.WithoutLoneSurrogates(text).Normalize(NormalizationForm.FormD);
         for (int i = 0; i < decomposed.Length; i++)
         {
             char c = decomposed[i];
