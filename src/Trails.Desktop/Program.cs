@@ -36,6 +36,17 @@ if (command.ContentDir != null)
     ShippedData.Root = command.ContentDir;
 }
 
+// A track to replay that cannot be read is a bad argument like any other, said before a window opens.
+if (command.GpsReplay != null)
+{
+    try { Map.Location.GpxTrack.Load(command.GpsReplay); }
+    catch (IOException e)
+    {
+        Console.Error.WriteLine($"merovikia-trails: the --gps-replay file '{command.GpsReplay}' cannot be used: {e.Message}");
+        return 2;
+    }
+}
+
 if (command.ValidateDir != null)
     return ProgramActions.Validate(command);
 if (command.ExportGpxArgs != null)

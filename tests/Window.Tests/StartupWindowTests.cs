@@ -9,6 +9,10 @@ public sealed class StartupWindowTests(ProgramRunner runner)
     {
         // An older picture at the path is replaced whole: the new one is written beside it and moved.
         File.WriteAllText(Path.Combine(runner.OutputDir, "startup.png"), "an older file");
+        // A temporary that a run killed mid-write left beside it goes too.
+        var left = Path.Combine(runner.OutputDir, ".startup.png.0123abcd.tmp.png");
+        File.WriteAllText(left, "torn");
+        File.SetLastWriteTimeUtc(left, DateTime.UtcNow.AddHours(-1));
         var run = runner.Start("startup.png", "--frames", "120", "--print-startup");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         Assert.NotNull(run.Screenshot);
@@ -31,6 +35,14 @@ public sealed class StartupWindowTests(ProgramRunner runner)
         var noDemo = runner.Start("none.png", "--demo", "nothing");
         Assert.Equal(2, noDemo.ExitCode);
         Assert.Contains("--demo needs a name", noDemo.Stderr);
+        var replay = runner.Start("none.png", "--gps-replay", Path.Combine(runner.OutputDir, "no-such-walk.gpx"));
+        Assert.Equal(2, replay.ExitCode);
+        Assert.Contains("--gps-replay", replay.Stderr);
+        var notGpx = Path.Combine(runner.OutputDir, "walk.kml");
+        File.WriteAllText(notGpx, "<kml><Placemark/></kml>");
+        replay = runner.Start("none.png", "--gps-replay", notGpx);
+        Assert.Equal(2, replay.ExitCode);
+        Assert.Contains("not <gpx>", replay.Stderr);
     }
 
     [WindowTheory]

@@ -66,7 +66,7 @@ public sealed class FileRequest : AsyncOperation
     {
         try
         {
-            bytes = await File.ReadAllBytesAsync(Path).ConfigureAwait(false);
+            bytes = await BoundedRead.AllBytesAsync(Path).ConfigureAwait(false);
         }
         catch (FileNotFoundException) { Error = $"File not found: {Path}"; }
         catch (DirectoryNotFoundException) { Error = $"File not found: {Path}"; }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Xml;
+using Engine;
 using Map.Geo;
 
 namespace Map.Location;
@@ -17,12 +18,12 @@ public sealed class GpxTrack
 
     public IReadOnlyList<Point> Points { get; }
 
-    /// <summary>Throws <see cref="IOException"/> when the file is missing, is not GPX, or holds no points.</summary>
+    /// <summary>Throws <see cref="IOException"/> when the file is missing, too large, is not GPX, or holds no points.</summary>
     public static GpxTrack Load(string path)
     {
         try
         {
-            using var stream = File.OpenRead(path);
+            using var stream = BoundedRead.Open(path);
             return Parse(stream);
         }
         catch (Exception e) when (e is XmlException or UnauthorizedAccessException or FormatException)
@@ -44,9 +45,16 @@ public sealed class GpxTrack
         // ReadElementContentAsString leaves the reader on the node after </time>, which must not be skipped.
         var positioned = false;
         var segmentOf = new Dictionary<string, int> { ["trkpt"] = 0, ["rtept"] = 0, ["wpt"] = 0 };
+        bool rootSeen = false;
         while (positioned || reader.Read())
         {
             positioned = false;
+            if (!rootSeen && reader.NodeType == XmlNodeType.Element)
+            {
+                // A KML or any other XML file is not a track with another name.
+                rootSeen = true;
+                if (reader.LocalName != "gpx") throw new NotGpxException($"The file's document is <{reader.LocalName}>, not <gpx>.");
+            }
             if (reader.NodeType == XmlNodeType.Element && byKind.TryGetValue(reader.LocalName, out var list))
             {
                 if (!TryCoordinate(reader.GetAttribute("lat"), 90, out var lat) || !TryCoordinate(reader.GetAttribute("lon"), 180, out var lon))
@@ -74,6 +82,7 @@ public sealed class GpxTrack
             }
         }
         var points = byKind["trkpt"].Count > 0 ? byKind["trkpt"] : byKind["rtept"].Count > 0 ? byKind["rtept"] : byKind["wpt"];
+        if (!rootSeen) throw new NotGpxException("The file holds no XML document.");
         if (points.Count == 0) throw new IOException("The GPX file holds no track, route or waypoints.");
         return new GpxTrack(points);
     }
@@ -81,3 +90,6 @@ public sealed class GpxTrack
     static bool TryCoordinate(string? text, double limit, out double value) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value) && Math.Abs(value) <= limit;
 }
+
+/// <summary>The file is XML but not GPX (a KML file, a web page).</summary>
+public sealed class NotGpxException(string message) : IOException(message);

@@ -103,7 +103,7 @@ public static class ContentCheck
                 return null;
             }
             byte[] bytes;
-            try { bytes = File.ReadAllBytes(path); }
+            try { bytes = BoundedRead.AllBytes(path); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 report.Unreadable(file, null, $"The file cannot be read ({e.Message}); the app reads nothing from it.");
@@ -351,7 +351,14 @@ public static class ContentCheck
                 return;
             }
             report.Count(counted);
-            if (problemOf(File.ReadAllBytes(path)) is { } problem)
+            byte[] bytes;
+            try { bytes = BoundedRead.AllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                report.Unreadable(mediaFolder + name, null, $"The file of exhibit {exhibit.id} cannot be read ({e.Message}).");
+                return;
+            }
+            if (problemOf(bytes) is { } problem)
                 report.Error(mediaFolder + name, null, $"The file of exhibit {exhibit.id} {problem}.");
         }
 

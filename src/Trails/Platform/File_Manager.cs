@@ -46,7 +46,7 @@ public static class File_Manager
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedRead.AllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -225,6 +225,25 @@ public sealed class FilesAndSettingsTests : IDisposable
     }
 
     [Fact]
+    public async Task Files_from_outside_are_read_up_to_a_limit_whatever_size_they_claim()
+    {
+        var small = Path.Combine(dir, "small.json");
+        File.WriteAllBytes(small, new byte[1000]);
+        Assert.Equal(1000, BoundedRead.AllBytes(small, limit: 1000).Length);
+        Assert.Throws<FileTooLargeException>(() => BoundedRead.AllBytes(small, limit: 999));
+        // A device that never ends claims a length of 0.
+        await Assert.ThrowsAsync<FileTooLargeException>(() => BoundedRead.AllBytesAsync("/dev/zero", limit: 1 << 20));
+
+        // A content file read through the data folder fails with a sentence, not with the memory.
+        EngineHost.CreateHeadless();
+        ShippedData.Root = dir;
+        var huge = Path.Combine(dir, "huge.json");
+        using (var file = File.Create(huge)) file.SetLength(BoundedRead.MaxBytes + 1);
+        var request = ShippedData.Request("huge.json").WaitBlocking();
+        Assert.Contains("larger than 256 MB", request.Error);
+    }
+
+    [Fact]
     public void Packaged_resources_are_found_by_path_without_extension()
     {
         EngineHost.CreateHeadless();

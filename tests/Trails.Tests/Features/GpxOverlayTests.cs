@@ -42,11 +42,35 @@ public sealed class GpxOverlayTests : IDisposable
     [InlineData("photo.gpx", "\u0089PNG not xml at all", "gr", "Το αρχείο photo.gpx δεν είναι αναγνώσιμο αρχείο GPX.")]
     [InlineData("empty.gpx", "<gpx version=\"1.1\"><trk><trkseg/></trk></gpx>", "en", "The file empty.gpx holds no track, route or waypoints.")]
     [InlineData("outside.gpx", "<gpx><wpt lat=\"95\" lon=\"21\"/></gpx>", "en", "The file outside.gpx holds no track, route or waypoints.")]
+    [InlineData("pole.gpx", "<gpx><wpt lat=\"90\" lon=\"21\"/><wpt lat=\"-89.5\" lon=\"0\"/></gpx>", "en", "The file pole.gpx holds no point on the map: all 2 lie beyond its edge.")]
+    [InlineData("route.kml", "<kml xmlns=\"http://www.opengis.net/kml/2.2\"><Document><gpx><wpt lat=\"38\" lon=\"21\"/></gpx></Document></kml>", "en", "The file route.kml is not a GPX file.")]
+    [InlineData("page.gpx", "<html><body><wpt lat=\"38\" lon=\"21\"/></body></html>", "gr", "Το αρχείο page.gpx δεν είναι αρχείο GPX.")]
     [InlineData("doctype.gpx", "<!DOCTYPE gpx [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><gpx>&x;</gpx>", "en", "The file doctype.gpx is not a readable GPX file.")]
     public void A_file_that_cannot_be_drawn_gives_one_sentence(string name, string text, string lang, string sentence)
     {
         Assert.Null(GpxOverlay.Load(Write(name, text), lang, out var problem));
         Assert.Equal(sentence, problem);
+    }
+
+    [Fact]
+    public void Points_beyond_the_maps_edge_are_left_out_and_counted()
+    {
+        var overlay = GpxOverlay.Load(Write("north.gpx",
+            "<gpx><trk><trkseg><trkpt lat=\"38.5\" lon=\"21\"/><trkpt lat=\"90\" lon=\"21\"/><trkpt lat=\"38.51\" lon=\"21\"/></trkseg></trk></gpx>"),
+            "en", out var problem);
+        Assert.Null(problem);
+        Assert.Equal(1, overlay!.OutsideMap);
+        Assert.Equal([2], overlay.Segments.Select(s => s.Count));
+        Assert.Equal(1.112, overlay.LengthKm, 2);
+    }
+
+    [Fact]
+    public void A_file_larger_than_any_track_is_not_read()
+    {
+        var path = Path.Combine(folder, "huge.gpx");
+        using (var file = File.Create(path)) file.SetLength(Engine.BoundedRead.MaxBytes + 1); // sparse: no disk used
+        Assert.Null(GpxOverlay.Load(path, "en", out var problem));
+        Assert.Equal("The file huge.gpx is larger than 256 MB; it is not read.", problem);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Xml;
+using Engine;
 using Map.Geo;
 using Map.Location;
 
@@ -13,12 +14,16 @@ namespace Trails.Features.Gpx;
 /// </summary>
 public sealed class GpxOverlay
 {
-    GpxOverlay(string name, List<List<Vector2>> segments, double lengthKm)
+    GpxOverlay(string name, List<List<Vector2>> segments, double lengthKm, int outsideMap)
     {
         Name = name;
         Segments = segments;
         LengthKm = lengthKm;
+        OutsideMap = outsideMap;
     }
+
+    /// <summary>How many points lay beyond the map's north or south edge and were left out.</summary>
+    public int OutsideMap { get; }
 
     /// <summary>The file's name without its folder: what the visitor recognises.</summary>
     public string Name { get; }
@@ -35,7 +40,7 @@ public sealed class GpxOverlay
         GpxTrack track;
         try
         {
-            using var stream = File.OpenRead(path);
+            using var stream = BoundedRead.Open(path);
             track = GpxTrack.Parse(stream);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -48,6 +53,18 @@ public sealed class GpxOverlay
             problem = lang == "en"
                 ? $"The file {name} is not a readable GPX file."
                 : $"Το αρχείο {name} δεν είναι αναγνώσιμο αρχείο GPX.";
+            return null;
+        }
+        catch (NotGpxException)
+        {
+            problem = lang == "en" ? $"The file {name} is not a GPX file." : $"Το αρχείο {name} δεν είναι αρχείο GPX.";
+            return null;
+        }
+        catch (FileTooLargeException e)
+        {
+            problem = lang == "en"
+                ? $"The file {name} is larger than {e.Limit / (1024 * 1024)} MB; it is not read."
+                : $"Το αρχείο {name} είναι μεγαλύτερο από {e.Limit / (1024 * 1024)} MB· δεν διαβάζεται.";
             return null;
         }
         catch (IOException) when (File.Exists(path))
@@ -67,8 +84,15 @@ public sealed class GpxOverlay
         var segments = new List<List<Vector2>>();
         int? segment = null;
         double km = 0;
+        int outside = 0;
         foreach (var point in track.Points)
         {
+            // The map ends at about 85° north and south: a point beyond cannot be drawn where it is.
+            if (Math.Abs(point.Position.Latitude) > WebMercator.MaxLatitude)
+            {
+                outside++;
+                continue;
+            }
             var p = new Vector2((float)point.Position.Longitude, (float)point.Position.Latitude);
             if (point.Segment != segment)
             {
@@ -82,7 +106,14 @@ public sealed class GpxOverlay
             }
             segments[^1].Add(p);
         }
-        return new GpxOverlay(name, segments, km);
+        if (segments.Count == 0)
+        {
+            problem = lang == "en"
+                ? $"The file {name} holds no point on the map: all {outside} lie beyond its edge."
+                : $"Το αρχείο {name} δεν έχει κανένα σημείο πάνω στον χάρτη: και τα {outside} βρίσκονται πέρα από την άκρη του.";
+            return null;
+        }
+        return new GpxOverlay(name, segments, km, outside);
     }
 
     /// <summary>A length as a walker reads it: metres below one kilometre, else kilometres with one decimal.</summary>

@@ -93,6 +93,10 @@ public sealed class GpxOverlayView : Component
         shown = overlay;
         ShowLength();
         ShowMapScreen();
+        if (overlay.OutsideMap > 0)
+            notice?.Show(StaticData.lang == "en"
+                ? $"{overlay.OutsideMap} points of {overlay.Name} lie beyond the map's edge and are left out."
+                : $"{overlay.OutsideMap} σημεία του {overlay.Name} βρίσκονται πέρα από την άκρη του χάρτη και παραλείπονται.");
         var (center, zoom) = map.GetCenterPointAndZoom(overlay.AllPoints.ToList());
         map.SetPosition(center.X, center.Y);
         map.SetZoom(zoom);
