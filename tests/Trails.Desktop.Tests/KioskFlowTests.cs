@@ -108,14 +108,20 @@ public sealed class KioskFlowTests
     [InlineData("""{ "kiosk": true, "kiosk.idleMinutes": 0.5, "kiosk.language": "en" }""", false, true, 0.5f, "en")]
     [InlineData("""{ "kiosk": 1, "kiosk.idleMinutes": -2, "kiosk.language": "de" }""", false, true, 3f, "gr")]
     [InlineData("""{ "kiosk": false, "kiosk.idleMinutes": "soon" }""", true, true, 3f, "gr")]
+    [InlineData("""{ "kiosk": true, "kiosk.idleMinutes": 0.000001 }""", false, true, 0.25f, "gr")]
+    [InlineData("""{ "kiosk": true, "kiosk.idleMinutes": 1e30 }""", false, true, 1440f, "gr")]
     public void The_mode_comes_from_the_command_line_or_the_settings_and_bad_values_fall_back(string settings, bool flag, bool enabled, float minutes, string language)
     {
+        EngineLog.Clear();
         var file = Path.Combine(Directory.CreateTempSubdirectory("trails-kiosk-").FullName, "settings.json");
         File.WriteAllText(file, settings);
         AppState.Reset();
         StoredSettings.UseFile(file);
         Kiosk.Load(flag);
         Assert.Equal((enabled, minutes, language), (Kiosk.Enabled, Kiosk.IdleMinutes, Kiosk.Language));
+        // A value that is not used as it stands is named in a warning.
+        bool replaced = settings.Contains("idleMinutes") && minutes != 0.5f;
+        Assert.Equal(replaced ? 1 : 0, EngineLog.Recent.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("kiosk.idleMinutes")));
         AppState.Reset();
     }
 }

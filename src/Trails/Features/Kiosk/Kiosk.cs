@@ -11,6 +11,11 @@ public static class Kiosk
     /// <summary>Stored settings: "kiosk" true (or 1), "kiosk.idleMinutes" (3 by default), "kiosk.language" "gr" or "en".</summary>
     public const string SettingKey = "kiosk", IdleMinutesKey = "kiosk.idleMinutes", LanguageKey = "kiosk.language";
     public const float DefaultIdleMinutes = 3;
+    /// <summary>
+    /// A sane range for the idle time: under a quarter of a minute the guide would undo a visitor's clicks while
+    /// they read, and over a day it would never go back.
+    /// </summary>
+    public const float MinIdleMinutes = 0.25f, MaxIdleMinutes = 24 * 60;
     /// <summary>The guide's own first language, as the content is written.</summary>
     public const string DefaultLanguageCode = "gr";
 
@@ -24,10 +29,21 @@ public static class Kiosk
     /// <summary>Reads the stored settings; the command line's --kiosk turns the mode on as well.</summary>
     public static void Load(bool fromCommandLine)
     {
-        float minutes = StoredSettings.GetFloat(IdleMinutesKey, DefaultIdleMinutes);
+        // A value that is there but no number reads as NaN, so that it is named below like any other bad one.
+        float minutes = StoredSettings.HasKey(IdleMinutesKey) ? StoredSettings.GetFloat(IdleMinutesKey, float.NaN) : DefaultIdleMinutes;
         // A negative or zero time would return at once, forever: the default is kept, and said.
         if (!float.IsFinite(minutes) || minutes <= 0)
+        {
             EngineLog.Warning($"The setting {IdleMinutesKey} must be a number of minutes above 0; {DefaultIdleMinutes} is used.");
+            minutes = DefaultIdleMinutes;
+        }
+        else if (minutes is < MinIdleMinutes or > MaxIdleMinutes)
+        {
+            var clamped = Math.Clamp(minutes, MinIdleMinutes, MaxIdleMinutes);
+            EngineLog.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"The setting {IdleMinutesKey} is {minutes:0.######} minutes, outside {MinIdleMinutes}–{MaxIdleMinutes}; {clamped} is used."));
+            minutes = clamped;
+        }
         Set(fromCommandLine || StoredSettings.GetBool(SettingKey), minutes, StoredSettings.GetString(LanguageKey));
         if (Enabled) EngineLog.Info($"Kiosk mode: back to the menu in \"{Language}\" after {IdleMinutes:0.##} min without input.");
     }
