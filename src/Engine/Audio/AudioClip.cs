@@ -31,6 +31,9 @@ public sealed class AudioClip
     public static AudioClip? FromBytes(byte[] encoded, string name)
     {
         var format = Sniff(encoded);
+        // A length claimed by the last page is trusted only where the pages before agree with it.
+        if (format == "ogg" && ContainerAudioProbe.VorbisHeader(encoded) is { } vorbis)
+            encoded = OggPages.WithTrustedGranules(encoded, vorbis.Rate, vorbis.NominalBitrate);
         var length = format == null ? null : Probe?.LengthSeconds(encoded, format);
         if (format == null || (Probe != null && length == null))
         {

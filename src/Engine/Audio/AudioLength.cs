@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Reads a sound's length from its container without decoding it: the last Ogg page's granule position over
-/// the Vorbis sample rate, or a WAV file's data size over its byte rate.
+/// the Vorbis sample rate (once <see cref="OggPages"/> has checked it against the stream), or a WAV file's data
+/// size over its byte rate.
 /// </summary>
 public sealed class ContainerAudioProbe : IAudioProbe
 {
@@ -14,6 +15,14 @@ public sealed class ContainerAudioProbe : IAudioProbe
         "wav" => WavLength(b),
         _ => null,
     };
+
+    /// <summary>The rate and nominal bitrate of an Ogg Vorbis stream's identification header; null when there is none.</summary>
+    public static (uint Rate, uint NominalBitrate)? VorbisHeader(ReadOnlySpan<byte> b)
+    {
+        int id = b.IndexOf("\u0001vorbis"u8);
+        if (id < 0 || id + 24 > b.Length) return null;
+        return (BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(id + 12, 4)), BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(id + 20, 4)));
+    }
 
     static float? OggLength(ReadOnlySpan<byte> b)
     {

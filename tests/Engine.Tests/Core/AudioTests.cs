@@ -19,6 +19,26 @@ public sealed class AudioTests
         Assert.True(EngineLog.Contains("The sound 'noise' could not be decoded."));
     }
 
+    [Theory]
+    [InlineData(1L << 60)]   // far more than the page's bytes could carry
+    [InlineData(-5L)]        // before the pages that came first
+    public void An_ogg_length_is_trusted_only_where_it_agrees_with_the_stream(long claimed)
+    {
+        EngineHost.CreateHeadless();
+        var bytes = Fixture("tone.ogg");
+        int last = bytes.AsSpan().LastIndexOf("OggS"u8);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(bytes.AsSpan(last + 6, 8), claimed);
+
+        var clip = AudioClip.FromBytes(bytes, "lying")!;
+        // Measured from the page's size at the stream's rate: about the 1.5 s the tone lasts, not years.
+        Assert.InRange(clip.Length, 0.5f, 5f);
+        var repaired = System.Buffers.Binary.BinaryPrimitives.ReadInt64LittleEndian(clip.Encoded.AsSpan(last + 6, 8));
+        Assert.Equal(clip.Length, repaired / 22050f, 3);
+        // A sound stream that agrees with itself is played as it is.
+        var honest = Fixture("tone.ogg");
+        Assert.Same(honest, AudioClip.FromBytes(honest, "tone")!.Encoded);
+    }
+
     [Fact]
     public void A_copy_of_a_playing_source_has_the_clip_but_a_voice_of_its_own()
     {
