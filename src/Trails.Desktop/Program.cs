@@ -117,13 +117,21 @@ using var renderer = ProgramActions.CreateRenderer(fontFiles.Result);
 ProgramActions.Mark("fonts loaded");
 double loadingCompleteMs = -1;
 PathInfoManager.OnLoadingComplete += () => loadingCompleteMs = DesktopHost.SinceProcessStart();
+double trackMs = -1, trackFullMs = -1;
+Trails.Features.Gpx.GpxOverlayView.TrackDrawn += full =>
+{
+    var now = DesktopHost.SinceProcessStart();
+    if (trackMs < 0) trackMs = now;
+    if (full && trackFullMs < 0) trackFullMs = now;
+};
 ProgramActions.LoadFirstScene(command);
 ProgramActions.Mark("first scene loaded");
 desktop.Run(renderer);
 // A scripted run can be measured too: the script makes the same steps happen in every run.
 if (command.Measure) ProgramActions.PrintFrameTimes(desktop.FrameSeconds);
 if (command.PrintStartup)
-    Console.WriteLine($"startup: first-frame-ms={desktop.FirstFrameMs:0} main-scene-ms={desktop.FirstMainSceneFrameMs:0} loading-complete-ms={loadingCompleteMs:0}");
+    Console.WriteLine($"startup: first-frame-ms={desktop.FirstFrameMs:0} main-scene-ms={desktop.FirstMainSceneFrameMs:0} loading-complete-ms={loadingCompleteMs:0}" +
+                      (command.GpxOverlay == null ? "" : $" track-ms={trackMs:0} track-full-ms={trackFullMs:0}"));
 if (script != null) return ProgramActions.EndScript(script);
 
 EngineLog.Info("Merovikia Trails stopped.");

@@ -52,6 +52,39 @@ public sealed class FeatureFlowTests
     }
 
     [Fact]
+    public void A_long_track_is_read_on_a_worker_with_its_progress_shown_and_a_later_drop_wins()
+    {
+        using var app = new MainSceneFixture(storedLanguage: "en");
+        app.RunUntilLoaded();
+        var folder = Directory.CreateTempSubdirectory("long-").FullName;
+        var overlay = Component.FindAnyOfType<GpxOverlayView>()!;
+        var text = new System.Text.StringBuilder("<gpx version=\"1.1\" xmlns=\"http://www.topografix.com/GPX/1/1\"><trk><trkseg>\n");
+        for (int i = 0; text.Length <= GpxOverlayView.ReadAtOnceBytes; i++)
+            text.Append(System.FormattableString.Invariant($"<trkpt lat=\"{38.5 + i * 1e-5:0.000000}\" lon=\"{21.5 + Math.Sin(i * 0.01) * 0.01:0.000000}\"><ele>100</ele></trkpt>\n"));
+        text.Append("</trkseg></trk></gpx>");
+        var first = Write(folder, "first.gpx", text.ToString());
+        var second = Write(folder, "second.gpx", text.ToString());
+
+        Input.DropFiles([first]);
+        app.Host.Step();
+        Input.DropFiles([second]);
+        app.Host.Step();
+        Assert.True(overlay.IsReading);
+        Assert.Equal(UIManager.CanvasStatus.MapView, app.Ui.canvasStatus);
+        Assert.Contains("Your track second.gpx: reading", overlay.lengthLabel!.Text);
+
+        Assert.True(app.Host.RunUntil(() => !overlay.IsReading, timeoutSeconds: 60), "the long track was not read");
+        Assert.Equal("second.gpx", overlay.Shown!.Name);
+        Assert.StartsWith("Your track second.gpx: ", overlay.lengthLabel!.Text);
+        Assert.DoesNotContain("reading", overlay.lengthLabel!.Text);
+        var map = Component.FindAnyOfType<MapController>()!.map!;
+        var track = Assert.Single(map.Layers.OfType<Map.View.Layers.LineLayer>().SelectMany(l => l.Lines), l => l.Color == GpxOverlayView.TrackColour);
+        Assert.Equal(overlay.Shown.Segments[0].Count, track.Points.Count);
+        Assert.True(track.Ready.IsCompletedSuccessfully);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
     public void Escape_in_the_search_box_empties_it_instead_of_leaving_the_area_screen()
     {
         using var app = new MainSceneFixture(storedLanguage: "en");

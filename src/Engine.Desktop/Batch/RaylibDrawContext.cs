@@ -80,42 +80,51 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         var uv = new Vector2(white.Rect.X + white.Rect.Width / 2, white.Rect.Y + white.Rect.Height / 2);
         var c = ToRaylib(color);
         float half = width / 2;
+        // Round joints hide the notches between thick segments; about one triangle per two pixels of their rim.
+        bool round = width > 2;
+        float rimStep = MathF.PI / Math.Clamp((int)MathF.Ceiling(MathF.PI * half / 2), 4, 18);
+        Vector2 before = default;
+        bool hasBefore = false;
         for (int i = 1; i < points.Length; i++)
         {
             Vector2 a = points[i - 1], b = points[i], along = b - a;
             float length = along.Length();
             if (!(length > 1e-4f)) continue;
-            var n = new Vector2(-along.Y, along.X) * (half / length);
+            var direction = along / length;
+            var n = new Vector2(-direction.Y, direction.X) * half;
+            if (round && hasBefore) Joint(white.Texture, uv, a, before, direction, half, rimStep, c);
             quads.AddFan(white.Texture, uv, a - n, a + n, b + n, b - n, c);
-        }
-        // Round joints hide the notches between thick segments.
-        if (width <= 2) return;
-        var rim = UnitRim(Math.Clamp((int)MathF.Ceiling(MathF.PI * half / 2), 4, 18));
-        for (int i = 1; i < points.Length - 1; i++)
-        {
-            var centre = points[i];
-            for (int k = 0; k + 2 < rim.Length; k += 2)
-                quads.AddFan(white.Texture, uv, centre, centre + rim[k] * half, centre + rim[k + 1] * half, centre + rim[k + 2] * half, c);
+            before = direction;
+            hasBefore = true;
         }
     }
-
-    Vector2[] rim = [];
 
     /// <summary>
-    /// A unit circle in 2 × <paramref name="pairs"/> steps, closed (the first corner again at the end): about one
-    /// triangle per two pixels of a joint's rim, which is as round as it looks.
+    /// The round joint where a line turns from <paramref name="from"/> to <paramref name="to"/> (unit directions):
+    /// only the arc on the outer side of the turn, as wide as the turn, since the two segments cover the rest of
+    /// the circle. A line that goes straight on needs none; a gentle bend needs a triangle.
     /// </summary>
-    Vector2[] UnitRim(int pairs)
+    void Joint(in Raylib_cs.Texture2D texture, Vector2 uv, Vector2 centre, Vector2 from, Vector2 to, float half, float rimStep, Raylib_cs.Color c)
     {
-        if (rim.Length == 2 * pairs + 1) return rim;
-        rim = new Vector2[2 * pairs + 1];
-        for (int k = 0; k < rim.Length; k++)
+        float cross = from.X * to.Y - from.Y * to.X, dot = Vector2.Dot(from, to);
+        float turn = MathF.Atan2(MathF.Abs(cross), dot);
+        if (turn * half < 0.05f) return;
+        // The outer side is the one the line turns away from; the arc goes round from one segment's edge to the other's.
+        float side = cross > 0 ? -1 : 1;
+        var edge = new Vector2(-from.Y, from.X) * (half * side);
+        int steps = Math.Max(1, (int)MathF.Ceiling(turn / rimStep));
+        float step = turn / steps * (cross > 0 ? 1 : -1);
+        var (sin, cos) = MathF.SinCos(step);
+        for (int k = 0; k < steps; k += 2)
         {
-            float angle = MathF.PI * k / pairs;
-            rim[k] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var p1 = Rotate(edge, cos, sin);
+            var p2 = k + 1 < steps ? Rotate(p1, cos, sin) : p1;
+            quads.AddFan(texture, uv, centre, centre + edge, centre + p1, centre + p2, c);
+            edge = p2;
         }
-        return rim;
     }
+
+    static Vector2 Rotate(Vector2 v, float cos, float sin) => new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
 
     public void DrawText(string text, Vector2 position, float size, Engine.Color color, bool bold = false, float rotation = 0, Vector2 pivot = default)
     {

@@ -8,6 +8,8 @@ public static class Time
 
     /// <summary>Duration of the current frame in seconds, at most <see cref="MaxDelta"/>.</summary>
     public static float Delta { get; private set; }
+    /// <summary>Duration of the current frame as the host's clock measured it, however long: for measurements.</summary>
+    public static double MeasuredDelta { get; private set; }
     /// <summary>Sum of frame durations up to and including the current frame's.</summary>
     public static double Elapsed { get; private set; }
     /// <summary>Frames begun so far; the first frame is 1.</summary>
@@ -17,6 +19,7 @@ public static class Time
 
     internal static void BeginFrame(float measured)
     {
+        MeasuredDelta = Math.Max(0, measured);
         Delta = Math.Clamp(measured, 0f, MaxDelta);
         Elapsed += Delta;
         FrameCount++;
@@ -25,6 +28,7 @@ public static class Time
     internal static void Reset()
     {
         Delta = 0;
+        MeasuredDelta = 0;
         Elapsed = 0;
         FrameCount = 0;
         InFixedStep = false;

@@ -32,11 +32,18 @@ public sealed class GpxTrack
         }
     }
 
-    public static GpxTrack Parse(Stream stream)
+    /// <summary>How often <see cref="Parse"/> reports the track points read so far.</summary>
+    public const int PartialEvery = 1 << 14;
+
+    /// <param name="partial">Called on the reading thread after every <see cref="PartialEvery"/> track points with
+    /// those read so far (valid during the call only), so a long file can be shown while it is being read.</param>
+    /// <param name="times">False leaves the points' times unread, for a drawing, which does not need them: reading
+    /// them is a good part of the reading of a long file.</param>
+    public static GpxTrack Parse(Stream stream, Action<IReadOnlyList<Point>>? partial = null, bool times = true)
     {
         var byKind = new Dictionary<string, List<Point>> { ["trkpt"] = new(), ["rtept"] = new(), ["wpt"] = new() };
         // GPX comes from outside: no document type definitions, no external entities.
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true };
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true, IgnoreWhitespace = true };
         using var reader = XmlReader.Create(stream, settings);
         List<Point>? current = null;
         string currentKind = "";
@@ -61,10 +68,14 @@ public sealed class GpxTrack
                     continue;
                 position = new GeoPoint(lon, lat);
                 time = null;
-                if (reader.IsEmptyElement) list.Add(new Point(position, null, segmentOf[reader.LocalName]));
+                if (reader.IsEmptyElement)
+                {
+                    list.Add(new Point(position, null, segmentOf[reader.LocalName]));
+                    if (partial != null && reader.LocalName == "trkpt" && list.Count % PartialEvery == 0) partial(list);
+                }
                 else (current, currentKind) = (list, reader.LocalName);
             }
-            else if (current != null && reader.NodeType == XmlNodeType.Element && reader.LocalName == "time")
+            else if (times && current != null && reader.NodeType == XmlNodeType.Element && reader.LocalName == "time")
             {
                 var text = reader.ReadElementContentAsString();
                 positioned = true;
@@ -73,6 +84,7 @@ public sealed class GpxTrack
             else if (current != null && reader.NodeType == XmlNodeType.EndElement && byKind.ContainsKey(reader.LocalName))
             {
                 current.Add(new Point(position, time, segmentOf[currentKind]));
+                if (partial != null && currentKind == "trkpt" && current.Count % PartialEvery == 0) partial(current);
                 current = null;
             }
             else if (reader.NodeType == XmlNodeType.EndElement && reader.LocalName is "trkseg" or "rte")

@@ -35,12 +35,13 @@ public sealed class ScreenMeasure : Component
             UIManager.CanvasStatus.MapView => "map",
             _ => "other",
         };
-        // The frame that changed the screen belongs to neither; the delta of this frame is the one before.
+        // The frame that changed the screen belongs to neither; the delta of this frame is the one before. The
+        // host's clock, not the frame delta, which is capped for the scene's sake.
         if (screen == last)
         {
             if (!byScreen.TryGetValue(screen, out var list)) byScreen[screen] = list = new();
-            list.Add(Time.Delta);
-            if (screen == "map") stay.Add(Time.Delta);
+            list.Add(Time.MeasuredDelta);
+            if (screen == "map") stay.Add(Time.MeasuredDelta);
         }
         else if (last == "map" && stay.Count > 0)
         {

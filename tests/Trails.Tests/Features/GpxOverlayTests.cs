@@ -1,3 +1,5 @@
+using Map.Geo;
+using Map.Location;
 using Trails.Features.Gpx;
 
 namespace Trails.Tests.Features;
@@ -35,6 +37,31 @@ public sealed class GpxOverlayTests : IDisposable
         Assert.Equal([2, 2], overlay.Segments.Select(s => s.Count));
         // Two hundredths of a degree of latitude: 2.22 km, not the 11 km the jump between segments would add.
         Assert.Equal(2.224, overlay.LengthKm, 2);
+    }
+
+    [Theory]
+    [InlineData(1, new[] { 7, 1, 3 })]
+    [InlineData(3, new[] { 3, 1, 2 })]
+    [InlineData(10, new[] { 2, 1, 2 })]
+    public void A_coarse_copy_keeps_every_nth_point_and_each_segments_ends(int step, int[] counts)
+    {
+        var points = new List<GpxTrack.Point>();
+        void Segment(int segment, int count)
+        {
+            for (int i = 0; i < count; i++) points.Add(new(new GeoPoint(21 + i * 0.001, 38 + segment), null, segment));
+        }
+        Segment(0, 7);
+        Segment(1, 1);
+        Segment(2, 3);
+
+        var lines = GpxOverlay.Lines(points, step, out var km, out _);
+
+        Assert.Equal(counts, lines.Select(l => l.Length));
+        Assert.All(lines.SelectMany(l => l), p => Assert.NotEqual(default, p));
+        Assert.Equal(21.006f, lines[0][^1].X, 5);
+        // The length is that of every point, whatever is kept.
+        GpxOverlay.Lines(points, 1, out var full, out _);
+        Assert.Equal(full, km);
     }
 
     [Theory]

@@ -14,7 +14,7 @@ namespace Trails.Features.Gpx;
 /// </summary>
 public sealed class GpxOverlay
 {
-    GpxOverlay(string name, List<List<Vector2>> segments, double lengthKm, int outsideMap)
+    GpxOverlay(string name, Vector2[][] segments, double lengthKm, int outsideMap)
     {
         Name = name;
         Segments = segments;
@@ -33,7 +33,9 @@ public sealed class GpxOverlay
     public IEnumerable<Vector2> AllPoints => Segments.SelectMany(s => s);
 
     /// <summary>The overlay of the file at <paramref name="path"/>; null and a sentence when it cannot be read.</summary>
-    public static GpxOverlay? Load(string path, string lang, out string? problem)
+    /// <param name="progress">For a long file, called on the reading thread now and then with the share of the
+    /// file read (0 to 1) and the track points read so far (valid during the call only).</param>
+    public static GpxOverlay? Load(string path, string lang, out string? problem, Action<double, IReadOnlyList<GpxTrack.Point>>? progress = null)
     {
         var name = Path.GetFileName(path);
         problem = null;
@@ -41,7 +43,9 @@ public sealed class GpxOverlay
         try
         {
             using var stream = BoundedRead.Open(path);
-            track = GpxTrack.Parse(stream);
+            double length = progress == null ? 1 : Math.Max(1, new FileInfo(path).Length);
+            // A drawing needs no times.
+            track = GpxTrack.Parse(stream, progress == null ? null : points => progress(Math.Min(1, stream.Position / length), points), times: false);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -81,32 +85,8 @@ public sealed class GpxOverlay
             return null;
         }
 
-        var segments = new List<List<Vector2>>();
-        int? segment = null;
-        double km = 0;
-        int outside = 0;
-        foreach (var point in track.Points)
-        {
-            // The map ends at about 85° north and south: a point beyond cannot be drawn where it is.
-            if (Math.Abs(point.Position.Latitude) > WebMercator.MaxLatitude)
-            {
-                outside++;
-                continue;
-            }
-            var p = new Vector2((float)point.Position.Longitude, (float)point.Position.Latitude);
-            if (point.Segment != segment)
-            {
-                segments.Add(new List<Vector2>());
-                segment = point.Segment;
-            }
-            else
-            {
-                var last = segments[^1][^1];
-                km += GeoDistance.GreatCircleKm(last.X, last.Y, p.X, p.Y);
-            }
-            segments[^1].Add(p);
-        }
-        if (segments.Count == 0)
+        var segments = Lines(track.Points, 1, out var km, out var outside);
+        if (segments.Length == 0)
         {
             problem = lang == "en"
                 ? $"The file {name} holds no point on the map: all {outside} lie beyond its edge."
@@ -115,6 +95,47 @@ public sealed class GpxOverlay
         }
         return new GpxOverlay(name, segments, km, outside);
     }
+
+    /// <summary>
+    /// The points on the map as lines of positions, one per segment, taking every <paramref name="step"/>th point
+    /// of each (and its last); the length along the segments of all of them; how many lay beyond the map's north
+    /// or south edge (about 85°), where they cannot be drawn, and were left out.
+    /// </summary>
+    public static Vector2[][] Lines(IReadOnlyList<GpxTrack.Point> points, int step, out double km, out int outside)
+    {
+        var segments = new List<Vector2[]>();
+        km = 0;
+        outside = 0;
+        for (int first = 0; first < points.Count;)
+        {
+            int end = first + 1, onMap = 0;
+            while (end < points.Count && points[end].Segment == points[first].Segment) end++;
+            for (int i = first; i < end; i++)
+                if (OnMap(points[i])) onMap++;
+            outside += end - first - onMap;
+            if (onMap > 0)
+            {
+                // Sized exactly: a long track is held once, in its own size.
+                var line = new Vector2[(onMap - 1) / step + 1 + ((onMap - 1) % step != 0 ? 1 : 0)];
+                int k = 0, kept = 0;
+                Vector2 last = default;
+                for (int i = first; i < end; i++)
+                {
+                    if (!OnMap(points[i])) continue;
+                    var p = new Vector2((float)points[i].Position.Longitude, (float)points[i].Position.Latitude);
+                    if (k > 0) km += GeoDistance.GreatCircleKm(last.X, last.Y, p.X, p.Y);
+                    last = p;
+                    if (k % step == 0 || k == onMap - 1) line[kept++] = p;
+                    k++;
+                }
+                segments.Add(line);
+            }
+            first = end;
+        }
+        return segments.ToArray();
+    }
+
+    public static bool OnMap(GpxTrack.Point point) => Math.Abs(point.Position.Latitude) <= WebMercator.MaxLatitude;
 
     /// <summary>A length as a walker reads it: metres below one kilometre, else kilometres with one decimal.</summary>
     public static string FormatLength(double km, string lang)

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Numerics;
 using Engine;
+using Map.Location;
 using Map.View;
 using Map.View.Layers;
 
@@ -9,13 +11,21 @@ namespace Trails.Features.Gpx;
 /// Draws a visitor's own GPX track over the map in a colour no trail has, zooms onto it and says how long it
 /// is: the file given on the command line at start, and any .gpx file dropped on the window. The track has
 /// its own layer under the markers, so opening and closing trails leaves it in place. A file that cannot be
-/// drawn gets one sentence and changes nothing else.
+/// drawn gets one sentence and changes nothing else. A long file is read on a worker: the part read so far is
+/// drawn coarsely as it comes, the length line says how much is read, and the map stays usable meanwhile.
 /// </summary>
 public sealed class GpxOverlayView : Component
 {
     /// <summary>A deep violet: far from the trail colours and from the sea.</summary>
     public static readonly Color TrackColour = Color.FromBytes(0x8e, 0x24, 0xaa);
     const float TrackWidth = 4;
+    /// <summary>Files up to this size are read at once (a few milliseconds); longer ones on a worker.</summary>
+    public const long ReadAtOnceBytes = 1 << 20;
+    /// <summary>Points of the coarse copy drawn while a long file is being read.</summary>
+    const int PreviewPoints = 4000;
+
+    /// <summary>A track was drawn: <c>true</c> once in full detail, <c>false</c> for the first part of a long file.</summary>
+    public static event Action<bool>? TrackDrawn;
 
     /// <summary>Shown at start (the command line's --gpx).</summary>
     public string? startFile;
@@ -31,8 +41,12 @@ public sealed class GpxOverlayView : Component
     GpxOverlay? shown;
     string shownLang = "";
     UIManager.CanvasStatus? cameFrom;
+    Reading? reading;
 
     public GpxOverlay? Shown => shown;
+
+    /// <summary>A long file being read on a worker.</summary>
+    public bool IsReading => reading != null;
 
     protected override void OnCreate()
     {
@@ -43,14 +57,25 @@ public sealed class GpxOverlayView : Component
 
     protected override void OnStart()
     {
-        if (startFile != null) StartTask(ShowWhenReady(startFile));
+        if (startFile == null) return;
+        // A long file starts reading at once, while the content is read too; it is drawn once the map is there.
+        if (IsLong(startFile)) reading = new Reading(startFile, StaticData.lang);
+        else StartTask(ShowWhenReady(startFile));
     }
 
     /// <summary>The map and the screens are ready once the content has been read.</summary>
+    bool MapReady => controller?.map != null && ui != null && ui.canvasStatus != UIManager.CanvasStatus.Init;
+
     IEnumerator ShowWhenReady(string path)
     {
-        while (controller?.map == null || ui == null || ui.canvasStatus == UIManager.CanvasStatus.Init) yield return null;
+        while (!MapReady) yield return null;
         Show(path);
+    }
+
+    static bool IsLong(string path)
+    {
+        try { return new FileInfo(path).Length > ReadAtOnceBytes; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { return false; }
     }
 
     protected override void OnUpdate()
@@ -63,6 +88,7 @@ public sealed class GpxOverlayView : Component
                 ? "Only GPX files (.gpx) can be dropped on the map."
                 : "Στον χάρτη μπορούν να αφεθούν μόνο αρχεία GPX (.gpx).");
         }
+        if (reading != null) FollowReading(reading);
         if (shown != null && shownLang != StaticData.lang) ShowLength();
         // Back from a track opened over the menu returns to the menu.
         if (cameFrom is { } before && ui is { canvasStatus: UIManager.CanvasStatus.MapView } &&
@@ -76,20 +102,26 @@ public sealed class GpxOverlayView : Component
     /// <summary>Draws the file's track instead of the one drawn, or says in one sentence why it cannot.</summary>
     public void Show(string path)
     {
+        // A file dropped while another is read replaces it: the earlier worker's result is not shown.
+        reading = null;
+        if (IsLong(path))
+        {
+            reading = new Reading(path, StaticData.lang);
+            return;
+        }
         var overlay = GpxOverlay.Load(path, StaticData.lang, out var problem);
         if (overlay == null)
         {
             notice?.Show(problem!);
             return;
         }
+        Draw(overlay, overlay.Segments.Select(s => new DrawnLine(s, TrackColour, TrackWidth)).ToList());
+    }
+
+    void Draw(GpxOverlay overlay, List<DrawnLine> lines)
+    {
         if (controller?.map is not { } map) return;
-        if (layer == null)
-        {
-            layer = new LineLayer(map);
-            map.AddLayer(layer, under: map.Layers.OfType<MarkerLayer>().FirstOrDefault());
-        }
-        layer.Clear();
-        foreach (var segment in overlay.Segments) layer.Add(new DrawnLine(segment, TrackColour, TrackWidth));
+        DrawLines(map, lines);
         shown = overlay;
         ShowLength();
         ShowMapScreen();
@@ -97,9 +129,132 @@ public sealed class GpxOverlayView : Component
             notice?.Show(StaticData.lang == "en"
                 ? $"{overlay.OutsideMap} points of {overlay.Name} lie beyond the map's edge and are left out."
                 : $"{overlay.OutsideMap} σημεία του {overlay.Name} βρίσκονται πέρα από την άκρη του χάρτη και παραλείπονται.");
-        var (center, zoom) = map.GetCenterPointAndZoom(overlay.AllPoints.ToList());
+        FitMap(map, overlay.Segments);
+        TrackDrawn?.Invoke(true);
+    }
+
+    void DrawLines(MapView map, List<DrawnLine> lines)
+    {
+        if (layer == null)
+        {
+            layer = new LineLayer(map);
+            map.AddLayer(layer, under: map.Layers.OfType<MarkerLayer>().FirstOrDefault());
+        }
+        layer.Clear();
+        foreach (var line in lines) layer.Add(line);
+    }
+
+    static void FitMap(MapView map, IEnumerable<IReadOnlyList<Vector2>> lines)
+    {
+        var (center, zoom) = map.GetCenterPointAndZoom(lines.SelectMany(l => l).ToList());
         map.SetPosition(center.X, center.Y);
         map.SetZoom(zoom);
+    }
+
+    /// <summary>Once a frame while a long file is read: the part read so far on the map, the share read in the length line.</summary>
+    void FollowReading(Reading current)
+    {
+        if (!MapReady || controller?.map is not { } map) return;
+        if (!current.MapShown)
+        {
+            current.MapShown = true;
+            ShowMapScreen();
+        }
+        if (current.Done.IsCompleted)
+        {
+            reading = null;
+            var (overlay, lines, problem) = current.Done.Result;
+            if (overlay == null) notice?.Show(problem!);
+            else Draw(overlay, lines);
+            return;
+        }
+        if (current.TakePreview() is { } preview)
+        {
+            bool first = !current.PreviewShown;
+            current.PreviewShown = true;
+            DrawLines(map, preview.Select(s => new DrawnLine(s, TrackColour, TrackWidth)).ToList());
+            if (first)
+            {
+                shown = null;
+                FitMap(map, preview);
+                TrackDrawn?.Invoke(false);
+            }
+        }
+        ShowProgress(current.Fraction);
+    }
+
+    void ShowProgress(double fraction)
+    {
+        if (lengthLabel == null || reading == null) return;
+        lengthLabel.Markup = false;
+        var percent = (int)Math.Floor(fraction * 100);
+        var name = Path.GetFileName(reading.Path);
+        lengthLabel.Text = StaticData.lang == "en" ? $"Your track {name}: reading, {percent} %" : $"Η διαδρομή σας {name}: ανάγνωση, {percent} %";
+        (lengthBox ?? lengthLabel.SceneObject).SetActive(true);
+    }
+
+    /// <summary>
+    /// A long file read on a worker, which also prepares its lines for every zoom; meanwhile it hands over a coarse
+    /// copy of the points read so far, and how much of the file that is.
+    /// </summary>
+    sealed class Reading
+    {
+        Vector2[][]? preview;
+        long fraction;
+
+        public Reading(string path, string lang)
+        {
+            Path = path;
+            Done = Task.Run(() =>
+            {
+                var overlay = GpxOverlay.Load(path, lang, out var problem, OnProgress);
+                var lines = new List<DrawnLine>();
+                if (overlay != null)
+                {
+                    foreach (var segment in overlay.Segments) lines.Add(new DrawnLine(segment, TrackColour, TrackWidth));
+                    foreach (var line in lines) line.Ready.Wait();
+                    // Reading left the file's points behind as garbage several times the size of the lines kept:
+                    // give that memory back now rather than whenever the heap next fills.
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
+                return (overlay, lines, problem);
+            });
+        }
+
+        public string Path { get; }
+        public Task<(GpxOverlay? Overlay, List<DrawnLine> Lines, string? Problem)> Done { get; }
+        public bool PreviewShown { get; set; }
+        public bool MapShown { get; set; }
+        public double Fraction => BitConverter.Int64BitsToDouble(Interlocked.Read(ref fraction));
+
+        public Vector2[][]? TakePreview() => Interlocked.Exchange(ref preview, null);
+
+        /// <summary>Every <paramref name="step"/>th point, a line per segment: only the points taken are looked at.</summary>
+        static Vector2[][] Coarse(IReadOnlyList<GpxTrack.Point> points, int step)
+        {
+            var lines = new List<Vector2[]>();
+            var line = new List<Vector2>();
+            int segment = points.Count > 0 ? points[0].Segment : 0;
+            for (int i = 0; i < points.Count; i += step)
+            {
+                if (!GpxOverlay.OnMap(points[i])) continue;
+                if (points[i].Segment != segment && line.Count > 0)
+                {
+                    lines.Add(line.ToArray());
+                    line.Clear();
+                    segment = points[i].Segment;
+                }
+                line.Add(new Vector2((float)points[i].Position.Longitude, (float)points[i].Position.Latitude));
+            }
+            if (line.Count > 0) lines.Add(line.ToArray());
+            return lines.ToArray();
+        }
+
+        void OnProgress(double share, IReadOnlyList<GpxTrack.Point> points)
+        {
+            Interlocked.Exchange(ref fraction, BitConverter.DoubleToInt64Bits(share));
+            Volatile.Write(ref preview, Coarse(points, Math.Max(1, points.Count / PreviewPoints)));
+        }
     }
 
     void ShowMapScreen()
