@@ -21,5 +21,6 @@ public static class AppState
         MapController.ResetEvents();
         CreditsLogic.ResetEvents();
         ZoomAction.ResetEvents();
+        Features.Gpx.GpxOverlayView.ResetEvents();
     }
 }

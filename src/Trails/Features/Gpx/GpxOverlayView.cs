@@ -24,8 +24,12 @@ public sealed class GpxOverlayView : Component
     /// <summary>Points of the coarse copy drawn while a long file is being read.</summary>
     const int PreviewPoints = 4000;
 
+    public delegate void TrackDrawnAction(bool full);
+
     /// <summary>A track was drawn: <c>true</c> once in full detail, <c>false</c> for the first part of a long file.</summary>
-    public static event Action<bool>? TrackDrawn;
+    public static event TrackDrawnAction? TrackDrawn;
+
+    internal static void ResetEvents() => TrackDrawn = null;
 
     /// <summary>Shown at start (the command line's --gpx).</summary>
     public string? startFile;
