@@ -33,6 +33,13 @@ public static class AppSettings
 
     public static CommandLine? Command { get; set; }
 
+    /// <summary>The relief over the map, on unless the visitor switched it off (kept for the next run).</summary>
+    public static bool ReliefShown
+    {
+        get => StoredSettings.GetInt(ReliefKey, 1) != 0;
+        set => StoredSettings.SetInt(ReliefKey, value ? 1 : 0);
+    }
+
     static readonly object terrainGate = new();
     static TerrainPack? terrain;
     static bool terrainOpened;

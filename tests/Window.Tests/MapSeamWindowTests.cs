@@ -9,20 +9,22 @@ public sealed class MapSeamWindowTests(ProgramRunner runner)
     const string ShoreTrail = "\"Canvas/Areas/SidePanel/Container/SeaContainer/Trail NR1/Button\"";
 
     // A trail along the shore open on the map beside the trail panel, at sizes whose canvas scale is no whole
-    // number, so the map's edges can fall between two pixels.
+    // number, so the map's edges can fall between two pixels. The relief is switched off (R), so the land is
+    // one flat colour against which a seam would show.
     [WindowTheory]
     [InlineData(1920, 1080)]
     [InlineData(1366, 768)]
     [InlineData(1000, 700)]
     public void The_offline_map_shows_no_seams_along_tile_edges(int width, int height)
     {
-        var run = runner.RunScript($"seams-{width}x{height}", $"""
+        var run = runner.RunScriptWith(Directory.CreateTempSubdirectory("trails-seams-").FullName, $"seams-{width}x{height}", $"""
             waitfor Canvas/Menu active 60s
             click {Sea}
             waitfor {ShoreTrail} active 60s
             wait 1s
             click {ShoreTrail}
             waitfor Canvas/PathInfo active
+            key r
             wait 1s
             screenshot map.png
             """, "--dev", "--size", $"{width}x{height}");

@@ -192,6 +192,19 @@ public sealed class Picture
         return count;
     }
 
+    /// <summary>Share of the pixels in the box from (x0, y0) up to (x1, y1) that pass <paramref name="test"/>.</summary>
+    public double ShareWhere(Func<Raylib_cs.Color, bool> test, int x0 = 0, int y0 = 0, int x1 = int.MaxValue, int y1 = int.MaxValue)
+    {
+        int count = 0, all = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                all++;
+                if (test(Pixels[y * Width + x])) count++;
+            }
+        return all == 0 ? 0 : count / (double)all;
+    }
+
     /// <summary>Share of pixels within <paramref name="tolerance"/> of a colour, in each channel.</summary>
     public double ShareNear(byte r, byte g, byte b, int tolerance = 12) =>
         Pixels.Count(c => Math.Abs(c.R - r) <= tolerance && Math.Abs(c.G - g) <= tolerance && Math.Abs(c.B - b) <= tolerance) / (double)Pixels.Length;

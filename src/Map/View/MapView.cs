@@ -38,7 +38,7 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
         lines = new LineLayer(this);
         markers = new MarkerLayer(this);
         uiMarkers = new UiMarkerLayer(this);
-        layers.AddRange([tiles, lines, markers, uiMarkers, new ScaleBarLayer(this), new TooltipLayer(this, markers), new CreditLayer(this, tiles)]);
+        layers.AddRange([tiles, new ReliefLabelLayer(this, tiles), lines, markers, uiMarkers, new ScaleBarLayer(this), new TooltipLayer(this, markers), new CreditLayer(this, tiles)]);
     }
 
     /// <summary>The centre or the zoom changed, by the user or by code.</summary>
@@ -46,7 +46,30 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
 
     public MapViewport Viewport => viewport;
     /// <summary>The heights of the ground under the map, for its relief and for whoever asks the map; null without a pack. Not owned by the map.</summary>
-    public TerrainPack? Terrain { get; set; }
+    public TerrainPack? Terrain
+    {
+        get => tiles.Relief?.Terrain;
+        set => tiles.SetTerrain(value);
+    }
+
+    /// <summary>Relief, contour lines and their labels over the tiles (where there is terrain). R switches it.</summary>
+    public bool ReliefShown
+    {
+        get => tiles.ReliefShown;
+        set
+        {
+            if (value == tiles.ReliefShown) return;
+            tiles.ReliefShown = value;
+            NeedRedraw = true;
+            ReliefChanged?.Invoke();
+        }
+    }
+
+    /// <summary>The relief was switched on or off, by its key or by code.</summary>
+    public event Action? ReliefChanged;
+
+    /// <summary>The names of places to write on the map, in its label language; none when null.</summary>
+    public IMapPlaceNames? PlaceNames { get; set; }
     public ITileSource? TileSource => tiles.Source;
     public TileScheduler? Tiles => tiles.Scheduler;
     /// <summary>Tile textures made so far; bounded by the texture cache however far the map moves.</summary>
@@ -199,19 +222,21 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
             if (probes[i].Poll()) probes.RemoveAt(i);
     }
 
-    /// <summary>+/− and the arrows move the map while it is on the screen, nothing covers its middle and no text field takes the keys.</summary>
+    /// <summary>+/− and the arrows move the map, R switches the relief, while it is on the screen, nothing covers its middle and no text field takes the keys.</summary>
     void FeedKeys()
     {
         int zoom = (Input.KeyDown(Key.Plus) ? 1 : 0) - (Input.KeyDown(Key.Minus) ? 1 : 0);
+        var relief = Input.KeyDown(Key.R) && Terrain != null;
         var pressed = Arrows(Input.KeyDown);
         var held = Arrows(Input.KeyHeld);
         // Typing into a text field is not steering the map.
-        if (TextField.Focused != null || (zoom == 0 && held == Vector2.Zero && pressed == Vector2.Zero))
+        if (TextField.Focused != null || (zoom == 0 && held == Vector2.Zero && pressed == Vector2.Zero && !relief))
         {
             gestures.Keys(0, Vector2.Zero, Vector2.Zero, Time.Delta);
             return;
         }
         if (!PointerSystem.Reaches(PointerSystem.HitTest(Rect.ScreenCentre), SceneObject)) return;
+        if (relief) ReliefShown = !ReliefShown;
         gestures.Keys(zoom, pressed, held, Time.Delta);
     }
 

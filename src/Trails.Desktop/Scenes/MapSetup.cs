@@ -25,6 +25,9 @@ public static class MapSetup
         var startMap = AppSettings.StartChoice(maps);
         view.SetTileSource(AppSettings.TileSource(maps[startMap]));
         view.Terrain = AppSettings.Terrain();
+        view.ReliefShown = AppSettings.ReliefShown;
+        view.ReliefChanged += () => AppSettings.ReliefShown = view.ReliefShown;
+        view.PlaceNames = new TrailPlaceNames();
         // The region first: the gulf in the middle of the window.
         view.SetPosition(21.9, 38.38);
         view.SetZoom(9);
@@ -56,6 +59,16 @@ public static class MapSetup
         var name = SceneKit.Bilingual("Text", sources.SceneObject, MapSourceSwitch.OfflineGr, MapSourceSwitch.OfflineEn, 16, Color.White, bold: true);
         SceneKit.Caption(sources, "Αλλαγή χάρτη", "Change map", 15, ScreenArt.Ink, 180);
         sources.SceneObject.AddComponent(new MapSourceSwitch { map = view, button = sources, label = name.GetComponent<LangText>(), choices = maps, current = startMap });
+
+        // Above the zoom button: the relief on and off (R does the same).
+        var relief = SceneKit.Area("ReliefButton", area, new Vector2(1, 1), new Vector2(1, 1));
+        relief.Rect.Pivot = new Vector2(1, 1);
+        relief.Rect.SizeOffset = new Vector2(104, 48);
+        relief.Rect.AnchoredPosition = new Vector2(-4, -112);
+        var face = relief.AddComponent(new Image { Sprite = Sprite.White, Color = Color.White });
+        relief.AddComponent(new Button { TargetGraphic = face });
+        var word = SceneKit.Bilingual("Label", relief, "Ανάγλυφο", "Relief", 15, Color.White, bold: true);
+        relief.AddComponent(new ReliefButton { map = view, background = face, label = word });
         return view;
     }
 }

@@ -27,23 +27,7 @@ public sealed class TerrainPackTests
 
     static string WriteCone(Fixtures.TempFolder folder, TerrainEncoding encoding, bool withMetadata = true, Func<TileId, bool>? damaged = null)
     {
-        var path = folder.File("cone.mbtiles");
-        var centre = WebMercator.TileAt(new GeoPoint(21.9, 38.6), 12);
-        var tiles = new List<(TileId, float[])>();
-        for (int dy = -1; dy <= 1; dy++)
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                var tile = centre with { X = centre.X + dx, Y = centre.Y + dy };
-                var heights = new float[256 * 256];
-                for (int y = 0; y < 256; y++)
-                    for (int x = 0; x < 256; x++)
-                    {
-                        var p = WebMercator.FromPixel(tile.X * 256 + x + 0.5, tile.Y * 256 + y + 0.5, 12);
-                        heights[y * 256 + x] = Cone(p.Longitude, p.Latitude);
-                    }
-                tiles.Add((tile, heights));
-            }
-        TerrainPackWriter.Write(path, encoding, new Dictionary<string, string> { ["name"] = "cone" }, tiles);
+        var path = TerrainFixtures.Write(folder, "cone", encoding, 12, new GeoPoint(21.9, 38.6), Cone);
         if (!withMetadata || damaged != null) Tamper(path, withMetadata, damaged);
         return path;
     }

@@ -152,7 +152,7 @@ public sealed class TerrainBuilder
             + Bump(p, 21.25, 38.58, 120, 25);
         // Warped a little, so crests bend and branch like a real range's.
         double wx = kx + 4 * noise.At(kx / 18, ky / 18), wy = ky + 4 * noise.At(kx / 18 + 40, ky / 18 + 40);
-        double ridges = noise.Ridged(wx / 7, wy / 7, 5);
+        double ridges = noise.Ridged(wx / 8, wy / 8, 4);
         double hills = noise.Fractal(kx / 2.5, ky / 2.5, 3);
         double shore = 1 - Math.Exp(-coastKm / 2.2);
         return Math.Max(0.5, shore * (massif * (0.2 + 0.8 * ridges) + 25 * hills + 20));
@@ -209,6 +209,31 @@ public sealed class TerrainBuilder
             var shore = Math.Clamp(toSea[i] * PixelSizeKm(i / width) / 0.15, 0, 1);
             heights[i] = (float)Math.Max(0.5, heights[i] + shore * reach[i] * change[i] / weight[i]);
         }
+        foreach (var trail in trails)
+            foreach (var peak in trail.Peaks.Where(Inland))
+                RaisePeak(peak, trail.Highest);
+    }
+
+    /// <summary>
+    /// A peak stands at its trail's highest altitude, with the ground falling away from it on every side (a
+    /// quarter of a metre in every metre), blended into the land around within 600 m.
+    /// </summary>
+    void RaisePeak(LonLat peak, double metres)
+    {
+        const double reachKm = 0.6, fall = 250;
+        var (px, py) = ToPixel(peak);
+        var pixelKm = PixelSizeKm((int)py);
+        var r = (int)Math.Ceiling(reachKm / pixelKm);
+        for (int row = Math.Max(0, (int)py - r); row <= Math.Min(height - 1, (int)py + r); row++)
+            for (int column = Math.Max(0, (int)px - r); column <= Math.Min(width - 1, (int)px + r); column++)
+            {
+                var km = Math.Sqrt((column - px) * (column - px) + (row - py) * (row - py)) * pixelKm;
+                if (km >= reachKm) continue;
+                var x = km / reachKm;
+                var w = 1 - x * x * (3 - 2 * x);
+                int i = row * width + column;
+                heights[i] = (float)(heights[i] + w * (metres - fall * km - heights[i]));
+            }
     }
 
     /// <summary>The surface at a pixel position (fractional), bilinear.</summary>

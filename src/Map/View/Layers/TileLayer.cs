@@ -1,5 +1,6 @@
 using Engine;
 using Map.Geo;
+using Map.Terrain;
 using Map.Tiles;
 
 namespace Map.View.Layers;
@@ -21,12 +22,41 @@ public sealed class TileLayer : MapLayer
     readonly TileTextures textures = new(DefaultTextureCapacity);
     ITileSource? source;
     TileScheduler? scheduler;
+    ReliefPainter? relief;
+    bool reliefShown = true;
     /// <summary>The scheduler has not yet been asked for a screenful (a local source's first one is waited for).</summary>
     bool firstScreenful;
 
     public TileLayer(MapView map) : base(map) { }
 
     public ITileSource? Source => source;
+    /// <summary>Paints the relief into the tiles while <see cref="ReliefShown"/>; null without terrain.</summary>
+    public ReliefPainter? Relief => relief;
+    /// <summary>The tiles in view at the level drawn now, with their places in the map's area (as last drawn).</summary>
+    internal IReadOnlyList<(TileId Tile, RectF Screen)> Visible => visible;
+
+    /// <summary>The terrain whose relief is painted into the tiles; null for none. The tiles are loaded afresh.</summary>
+    public void SetTerrain(TerrainPack? terrain)
+    {
+        if (ReferenceEquals(terrain, relief?.Terrain)) return;
+        relief = terrain == null ? null : new ReliefPainter(terrain);
+        if (source != null) StartScheduler(source);
+    }
+
+    /// <summary>Whether the relief is painted into the tiles (when there is terrain); switching loads the tiles afresh.</summary>
+    public bool ReliefShown
+    {
+        get => reliefShown;
+        set
+        {
+            if (value == reliefShown) return;
+            reliefShown = value;
+            if (source != null && relief != null) StartScheduler(source);
+        }
+    }
+
+    /// <summary>The relief is painted into the tiles now.</summary>
+    public bool ReliefDrawn => relief != null && reliefShown;
     public TileScheduler? Scheduler => scheduler;
     /// <summary>Tile textures made so far; bounded by the texture cache however far the map moves.</summary>
     internal int TexturesCreated => textures.Created;
@@ -58,7 +88,7 @@ public sealed class TileLayer : MapLayer
     {
         scheduler?.Dispose();
         textures.Clear();
-        scheduler = new TileScheduler(tiles);
+        scheduler = new TileScheduler(ReliefDrawn ? new ReliefTileSource(tiles, relief!) : tiles);
         scheduler.TileSettled += (_, _) => Map.NeedRedraw = true;
         firstScreenful = true;
         Map.NeedRedraw = true;

@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Map.Geo;
+using Map.Terrain;
+using Map.Tiles;
+
+namespace Map.View.Layers;
+
+/// <summary>
+/// The words over the land, above the tiles and under the trail's line and pins: spot heights at the peaks,
+/// the names of villages and places, and the heights along the index contours, in that order of precedence.
+/// A label that would overlap one already placed is left out, so no two labels ever overlap.
+/// </summary>
+public sealed class ReliefLabelLayer(MapView map, TileLayer tiles) : MapLayer(map)
+{
+    static readonly Color NameColour = Color.FromBytes(0x2e, 0x2b, 0x26);
+    static readonly Color PeakColour = Color.FromBytes(0x5a, 0x3b, 0x20);
+    static readonly Color ContourText = Color.FromBytes(0x74, 0x52, 0x30);
+    static readonly Color Halo = new(0.98f, 0.97f, 0.94f, 0.8f);
+    readonly List<RectF> placed = new();
+    readonly Dictionary<int, string> heightTexts = new();
+    readonly Dictionary<(string Name, int Metres), string> peakTexts = new();
+
+    public override void Draw(IDrawContext context, RectF area, float scale)
+    {
+        placed.Clear();
+        var zoom = Map.Viewport.Zoom;
+        var unit = Math.Max(scale, 0.75f);
+        var names = Map.PlaceNames?.Names ?? [];
+        var relief = tiles.ReliefDrawn ? tiles.Relief : null;
+
+        if (zoom >= 10.5f)
+            foreach (var place in names)
+                if (place.Kind == MapPlaceKind.Peak) DrawPeak(context, area, place, relief, unit);
+        if (zoom >= 11f)
+            foreach (var place in names)
+                if (place.Kind == MapPlaceKind.Village) DrawName(context, area, place, 13 * unit, bold: true);
+        if (zoom >= 12.5f)
+            foreach (var place in names)
+                if (place.Kind == MapPlaceKind.Place) DrawName(context, area, place, 11.5f * unit, bold: false);
+        if (relief != null && zoom >= 12f)
+            foreach (var (tile, _) in tiles.Visible)
+                foreach (var label in relief.LabelsOf(tile))
+                    DrawContourLabel(context, area, label, 10.5f * unit);
+    }
+
+    void DrawPeak(IDrawContext context, RectF area, MapPlaceName place, ReliefPainter? relief, float unit)
+    {
+        var at = ToScreen(new Vector2((float)place.Longitude, (float)place.Latitude), area);
+        if (!area.Contains(at)) return;
+        var height = relief?.Terrain.ElevationAt(place.Latitude, place.Longitude);
+        var text = height is { } h ? PeakText(place.Name, (int)Math.Round(h)) : place.Name;
+        var size = 12 * unit;
+        var width = context.Fonts.Measure(text, size, bold: true);
+        var lineHeight = context.Fonts.LineHeight * size;
+        var triangle = 6 * unit;
+        var box = new RectF(at.X - triangle, at.Y - lineHeight / 2, 2 * triangle + 3 * unit + width, lineHeight);
+        if (!Place(box)) return;
+        // The spot: a small dark triangle standing on the summit.
+        Span<Vector2> outline = [new(at.X - triangle, at.Y + triangle * 0.6f), new(at.X, at.Y - triangle * 0.9f), new(at.X + triangle, at.Y + triangle * 0.6f), new(at.X - triangle, at.Y + triangle * 0.6f)];
+        context.DrawPolyline(outline, 2.2f * unit, PeakColour);
+        var origin = new Vector2(at.X + triangle + 3 * unit, at.Y - lineHeight / 2);
+        DrawWithHalo(context, text, origin, size, PeakColour, bold: true, unit);
+    }
+
+    void DrawName(IDrawContext context, RectF area, MapPlaceName place, float size, bool bold)
+    {
+        var at = ToScreen(new Vector2((float)place.Longitude, (float)place.Latitude), area);
+        if (!area.Contains(at)) return;
+        var width = context.Fonts.Measure(place.Name, size, bold);
+        var lineHeight = context.Fonts.LineHeight * size;
+        // Beside the place, so that a pin standing on it leaves the name readable.
+        var gap = 12 * size / 13;
+        var box = new RectF(at.X + gap, at.Y - lineHeight / 2, width, lineHeight);
+        if (!Place(box)) return;
+        DrawWithHalo(context, place.Name, new Vector2(box.X, box.Y), size, NameColour, bold, size / 13);
+    }
+
+    void DrawContourLabel(IDrawContext context, RectF area, ContourLabel label, float size)
+    {
+        var at = ToScreen(new Vector2((float)label.Position.Longitude, (float)label.Position.Latitude), area);
+        if (!area.Contains(at)) return;
+        var text = HeightText(label.Metres);
+        var width = context.Fonts.Measure(text, size);
+        var height = context.Fonts.LineHeight * size;
+        // The turned label's footprint, as an upright box around it.
+        var radians = label.AngleDegrees * MathF.PI / 180;
+        float c = MathF.Abs(MathF.Cos(radians)), s = MathF.Abs(MathF.Sin(radians));
+        float w = width * c + height * s, h = width * s + height * c;
+        if (!Place(new RectF(at.X - w / 2, at.Y - h / 2, w, h))) return;
+        var origin = new Vector2(at.X - width / 2, at.Y - height / 2);
+        // A light band breaks the line where its height is written.
+        context.FillRect(new RectF(origin.X - 2, origin.Y, width + 4, height), Halo, label.AngleDegrees, at);
+        context.DrawText(text, origin, size, ContourText, false, label.AngleDegrees, at);
+    }
+
+    static void DrawWithHalo(IDrawContext context, string text, Vector2 origin, float size, Color colour, bool bold, float unit)
+    {
+        var d = 1.2f * unit;
+        foreach (var offset in (ReadOnlySpan<Vector2>)[new(-d, 0), new(d, 0), new(0, -d), new(0, d)])
+            context.DrawText(text, origin + offset, size, Halo, bold);
+        context.DrawText(text, origin, size, colour, bold);
+    }
+
+    /// <summary>Takes the box when it overlaps no label placed before it in this frame.</summary>
+    bool Place(RectF box)
+    {
+        foreach (var other in placed)
+            if (box.X < other.Right && other.X < box.Right && box.Y < other.Bottom && other.Y < box.Bottom) return false;
+        placed.Add(box);
+        return true;
+    }
+
+    // The same string each frame, so the text backend keeps its encoded form.
+    string HeightText(int metres)
+    {
+        if (!heightTexts.TryGetValue(metres, out var text)) heightTexts[metres] = text = metres.ToString(CultureInfo.InvariantCulture);
+        return text;
+    }
+
+    string PeakText(string name, int metres)
+    {
+        if (!peakTexts.TryGetValue((name, metres), out var text))
+            peakTexts[(name, metres)] = text = name + " " + metres.ToString(CultureInfo.InvariantCulture) + " m";
+        return text;
+    }
+}

@@ -1,0 +1,51 @@
+using Engine;
+using Map.View;
+
+namespace Trails;
+
+/// <summary>
+/// The names the map writes over the land: every place of every trail that has a position, in the current
+/// language, villages and peaks told apart by their marker. Read afresh when the language or the trails change.
+/// </summary>
+public sealed class TrailPlaceNames : IMapPlaceNames
+{
+    readonly List<MapPlaceName> names = new();
+    PathInfoManager? manager;
+    string? language;
+    int trails = -1;
+
+    public IReadOnlyList<MapPlaceName> Names
+    {
+        get
+        {
+            manager ??= SceneManager.FindComponent<PathInfoManager>(includeInactive: true);
+            if (manager == null) return names;
+            var all = manager.westPaths.Concat(manager.mountainPaths).Concat(manager.seaPaths).ToList();
+            if (language == StaticData.lang && trails == all.Count) return names;
+            language = StaticData.lang;
+            trails = all.Count;
+            Fill(all);
+            return names;
+        }
+    }
+
+    void Fill(List<GenericPath> all)
+    {
+        names.Clear();
+        var seen = new HashSet<(float, float)>();
+        foreach (var place in all.SelectMany(t => t.allPlaces))
+        {
+            var pos = place.infoCommon.pos;
+            if (pos.X == 0 && pos.Y == 0 || !seen.Add((pos.X, pos.Y))) continue;
+            var title = place.GetTitle();
+            if (string.IsNullOrWhiteSpace(title)) continue;
+            var kind = MarkerResources.ForIconId(place.infoCommon.iconID) switch
+            {
+                MarkerResources.Village => MapPlaceKind.Village,
+                MarkerResources.Mountain => MapPlaceKind.Peak,
+                _ => MapPlaceKind.Place,
+            };
+            names.Add(new MapPlaceName(pos.X, pos.Y, title, kind));
+        }
+    }
+}
