@@ -79,7 +79,7 @@ public sealed class DesktopHost : IDisposable
     public double FirstMainSceneFrameMs { get; private set; } = -1;
     public int WatchedSceneIndex { get; set; } = 1;
 
-    /// <summary>Seconds each frame took, from one frame's start to the next (measurement runs only).</summary>
+    /// <summary>Seconds from each shown frame to the next, by the host's clock (measurement runs only).</summary>
     public List<double> FrameSeconds { get; } = new();
 
     /// <summary>Called once the window exists (fonts and textures can be loaded from then on).</summary>
@@ -128,7 +128,6 @@ public sealed class DesktopHost : IDisposable
             }
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
-            if (options.Measure && frames > 0) FrameSeconds.Add(now - last);
             last = now;
             if (frames == 0) dt = 1f / 60f;
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -145,6 +144,8 @@ public sealed class DesktopHost : IDisposable
                 if ((lastFrame || Application.QuitRequested) && options.ScreenshotPath != null) Screenshot.SaveInBackground(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 shown++;
+                // What a visitor sees: the time from one shown frame to the next, by the host's clock.
+                if (options.Measure && shown > 1) FrameSeconds.Add(clock.Elapsed.TotalSeconds - lastPresented);
                 lastPresented = clock.Elapsed.TotalSeconds;
                 if (FirstFrameMs < 0) FirstFrameMs = SinceProcessStart();
                 if (FirstMainSceneFrameMs < 0 && SceneManager.ActiveScene?.Index == WatchedSceneIndex) FirstMainSceneFrameMs = SinceProcessStart();
@@ -192,11 +193,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>
     /// While files are being read, frames change little that a visitor could see between two refreshes of the
     /// display: they run back to back and one of them is shown per display interval. Otherwise every frame is
-    /// shown, at the display's pace; so is every frame of a measurement or of a frame driver, which looks at
-    /// each frame drawn.
+    /// shown, at the display's pace. A measurement and a script load the same way, so that what they measure
+    /// and check is the visitor's start (a script's screenshot of an unshown frame draws it first).
     /// </summary>
-    bool ShouldPresentNext(double sincePresented) =>
-        options.Measure || options.Driver != null || !engine.ReadingFiles || sincePresented >= displayInterval;
+    bool ShouldPresentNext(double sincePresented) => !engine.ReadingFiles || sincePresented >= displayInterval;
 
     static void BeginDrawing()
     {

@@ -51,11 +51,13 @@ public sealed class FrameTaskTests
     }
 
     [Fact]
-    public void Frame_duration_is_capped_at_a_third_of_a_second()
+    public void Frame_duration_is_capped_at_a_third_of_a_second_but_measured_in_full()
     {
         var (host, _, _) = Setup();
         host.Step(5f);
         Assert.Equal(1f / 3f, Time.Delta, 5);
+        // What a measurement reports: the slow frame as it was.
+        Assert.Equal(5.0, Time.MeasuredDelta, 5);
     }
 
     [Fact]
