@@ -23,7 +23,8 @@ internal static class DesktopInput
         // Typed characters come through the window's character queue, which applies the keyboard layout.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) Input.TypeText(char.ConvertFromUtf32(c));
-        if (Raylib.IsFileDropped()) FeedDroppedFiles();
+        // Dropped names come through our own handler (FileDrops), never through the library's fixed-size copy.
+        FileDrops.Feed();
         // Escape is the device's back key.
         Input.SetKey(Key.Back, Raylib.IsKeyDown(KeyboardKey.Escape));
 
@@ -42,22 +43,6 @@ internal static class DesktopInput
         Feed(PointerButton.Middle, MouseButton.Middle);
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) Input.AddWheel(wheel);
-    }
-
-    static unsafe void FeedDroppedFiles()
-    {
-        var files = Raylib.LoadDroppedFiles();
-        try
-        {
-            var paths = new List<string>();
-            for (int i = 0; i < files.Count; i++)
-                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)files.Paths[i]) is { Length: > 0 } path) paths.Add(path);
-            Input.DropFiles(paths);
-        }
-        finally
-        {
-            Raylib.UnloadDroppedFiles(files);
-        }
     }
 
     /// <summary>

@@ -99,6 +99,7 @@ public sealed class DesktopHost : IDisposable
         // Escape is the back key of the app, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        FileDrops.Install();
         placement.Apply(options.SizeGiven, options.Fullscreen || options.LockedFullscreen, primaryMonitor: options.LockedFullscreen);
         // Never faster than 60 frames per second, even where there is no vsync (a virtual screen).
         Raylib.SetTargetFPS(options.Measure ? 0 : 60);

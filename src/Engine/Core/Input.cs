@@ -30,6 +30,7 @@ public static class Input
     static string nextTyped = "";
     static readonly List<string> nextDropped = new();
     static string[] dropped = [];
+    static int nextRefused;
 
     public static Vector2 PointerPosition { get; private set; }
     public static Vector2 PointerDelta { get; private set; }
@@ -42,6 +43,8 @@ public static class Input
     public static string TypedText { get; private set; } = "";
     /// <summary>Paths of the files dropped on the window this frame.</summary>
     public static IReadOnlyList<string> DroppedFiles => dropped;
+    /// <summary>How many names dropped on the window this frame were refused (longer than a path can be).</summary>
+    public static int RefusedDrops { get; private set; }
     /// <summary>False until the pointer has been seen over the window.</summary>
     public static bool PointerPresent { get; private set; }
 
@@ -99,6 +102,9 @@ public static class Input
     /// <summary>Files dropped on the window before the next frame.</summary>
     public static void DropFiles(IEnumerable<string> paths) => nextDropped.AddRange(paths);
 
+    /// <summary>Names dropped before the next frame that the window refused to take.</summary>
+    public static void RefuseDrops(int count) => nextRefused += count;
+
     /// <summary>Characters typed before the next frame; control characters are left out.</summary>
     public static void TypeText(string text)
     {
@@ -141,6 +147,8 @@ public static class Input
         nextTyped = "";
         dropped = nextDropped.Count == 0 ? [] : nextDropped.ToArray();
         nextDropped.Clear();
+        RefusedDrops = nextRefused;
+        nextRefused = 0;
 
         bool pointerUsed = PointerDelta != Vector2.Zero || Wheel != 0 || buttonHeld[0] || buttonHeld[1] || buttonHeld[2] || buttonUp[0] || buttonUp[1] || buttonUp[2];
         if (pointerUsed) LastPointerTime = Time.Elapsed;
@@ -156,6 +164,7 @@ public static class Input
         TypedText = nextTyped = "";
         dropped = [];
         nextDropped.Clear();
+        RefusedDrops = nextRefused = 0;
         PointerPresent = false;
         LastActivityTime = LastPointerTime = 0;
     }

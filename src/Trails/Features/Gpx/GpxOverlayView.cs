@@ -84,6 +84,10 @@ public sealed class GpxOverlayView : Component
 
     protected override void OnUpdate()
     {
+        if (Input.RefusedDrops > 0 && Input.DroppedFiles.Count == 0)
+            notice?.Show(StaticData.lang == "en"
+                ? "The dropped name is longer than any file's path can be; it was not read."
+                : "Το όνομα που αφέθηκε είναι μακρύτερο από κάθε διαδρομή αρχείου· δεν διαβάστηκε.");
         if (Input.DroppedFiles.Count > 0)
         {
             var gpx = Input.DroppedFiles.LastOrDefault(f => f.EndsWith(".gpx", StringComparison.OrdinalIgnoreCase));
@@ -127,6 +131,7 @@ public sealed class GpxOverlayView : Component
         if (controller?.map is not { } map) return;
         DrawLines(map, lines);
         shown = overlay;
+        EngineLog.Info($"Your own track {overlay.Name} is drawn: {overlay.Segments.Sum(x => x.Count)} points in {overlay.Segments.Count} segment(s).");
         ShowLength();
         ShowMapScreen();
         if (overlay.OutsideMap > 0)
