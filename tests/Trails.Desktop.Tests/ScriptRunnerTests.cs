@@ -255,3 +255,22 @@ public sealed class ScriptRunnerTests : IDisposable
         }
     }
 }
+
+/// <summary>The scripts that make the documentation's pictures.</summary>
+public sealed class DocumentationScriptTests
+{
+    [Fact]
+    public void Every_documentation_script_reads_and_writes_its_pictures_only_under_docs_screenshots()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(dir.FullName, "MerovikiaTrails.sln"))) dir = dir.Parent!;
+        var scripts = Directory.GetFiles(Path.Combine(dir.FullName, "docs"), "*.script");
+        Assert.NotEmpty(scripts);
+        foreach (var file in scripts)
+        {
+            var shots = Script.Load(file).Steps.OfType<ScreenshotStep>().Select(s => s.File).ToList();
+            Assert.NotEmpty(shots);
+            Assert.All(shots, shot => Assert.Matches(@"^docs/screenshots/[\w.-]+\.png$", shot));
+        }
+    }
+}
