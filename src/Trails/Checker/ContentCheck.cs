@@ -39,6 +39,10 @@ public static class ContentCheck
     {
         public ContentCheckReport Report => report;
         readonly Dictionary<int, string> trails = new();
+        /// <summary>Trail codes whose line file the app leaves out: the likely cause of rows that name no trail.</summary>
+        readonly List<string> leftOut = new();
+        /// <summary>Rows naming a trail id that no trail has, by id, then by file in the order met: folded into one finding per id.</summary>
+        readonly SortedDictionary<int, List<(string File, string What, List<int> Rows)>> orphans = new();
         DigitalExhibitManager? exhibits;
 
         public void CheckAll()
@@ -52,6 +56,46 @@ public static class ContentCheck
             CheckColours("West", StaticDataUI.jsonNamesWestPaths, StaticDataUI.pathWestHexColors);
             CheckColours("Mountain", StaticDataUI.jsonNamesMountainPaths, StaticDataUI.pathMountainHexColors);
             CheckColours("Sea", StaticDataUI.jsonNamesSeaPaths, StaticDataUI.pathSeaHexColors);
+            ReportOrphans();
+        }
+
+        void Orphan(int id, string file, int row, string what)
+        {
+            if (!orphans.TryGetValue(id, out var files)) orphans[id] = files = new();
+            var entry = files.Find(f => f.File == file);
+            if (entry.File == null) files.Add(entry = (file, what, new List<int>()));
+            entry.Rows.Add(row);
+        }
+
+        /// <summary>
+        /// One finding per trail id that no trail has, after the findings that may explain it: a trail whose
+        /// line file was left out takes its facts, places and stories with it, and listing each of their rows
+        /// would bury that one cause.
+        /// </summary>
+        void ReportOrphans()
+        {
+            foreach (var (id, files) in orphans)
+            {
+                var where = string.Join("; ", files.Select(f => $"{f.File} {Rows(f.Rows)} ({f.Rows.Count} {f.What}{(f.Rows.Count == 1 ? "" : "s")})"));
+                var cause = leftOut.Count == 0 ? ""
+                    : $", most likely because the app leaves out trail{(leftOut.Count == 1 ? "" : "s")} {string.Join(", ", leftOut)} (see above)";
+                report.Warning(files[0].File, files.Sum(f => f.Rows.Count) == 1 ? files[0].Rows[0] : null,
+                    $"Trail id {id} belongs to no trail of the app{cause}; these rows are never read: {where}.");
+            }
+        }
+
+        /// <summary>"row 4", "rows 1–43", "rows 1, 6, 9–12".</summary>
+        static string Rows(List<int> rows)
+        {
+            var parts = new List<string>();
+            for (int i = 0; i < rows.Count;)
+            {
+                int j = i;
+                while (j + 1 < rows.Count && rows[j + 1] == rows[j] + 1) j++;
+                parts.Add(j == i ? $"{rows[i]}" : $"{rows[i]}–{rows[j]}");
+                i = j + 1;
+            }
+            return (rows.Count == 1 ? "row " : "rows ") + string.Join(", ", parts);
         }
 
         /// <summary>The rows of a shared file, or null when it is missing or not valid JSON (both reported).</summary>
@@ -123,13 +167,19 @@ public static class ContentCheck
                 if (!File.Exists(Path.Combine(folder, file)))
                 {
                     report.Missing(file, $"Trail code {code} has no line file; the app leaves the trail out.");
+                    leftOut.Add(code);
                     continue;
                 }
-                if (ReadText(file) is not { } text) continue;
+                if (ReadText(file) is not { } text)
+                {
+                    leftOut.Add(code);
+                    continue;
+                }
                 var skipped = new List<JsonHelper.SkippedRow>();
                 if (!JsonHelper.TryReadRows<PathComplete>(JsonHelper.WrapPaths(text), JsonHelper.PathsKey, skipped, out var elements, out var error))
                 {
                     report.Unreadable(file, null, $"The line file of trail {code} is not valid JSON ({error}); the app leaves the trail out.");
+                    leftOut.Add(code);
                     continue;
                 }
                 ReportSkipped(file, skipped);
@@ -137,6 +187,7 @@ public static class ContentCheck
                 if (elements.Length == 0)
                 {
                     report.Error(file, null, $"The line file of trail {code} holds no element; the app leaves the trail out.");
+                    leftOut.Add(code);
                     continue;
                 }
                 report.Count("trails");
@@ -198,7 +249,7 @@ public static class ContentCheck
                 var row = rows[i];
                 report.Count("trail attribute rows");
                 if (!trails.ContainsKey(row.path_ID))
-                    report.Warning(file, RowOf(rows, i), $"Trail id {row.path_ID} belongs to no trail of the app; the row is never read.");
+                    Orphan(row.path_ID, file, RowOf(rows, i), "attribute row");
                 named.Add((row.path_ID, row.attribute_ID));
                 if (row.attribute_ID == StaticDataUI.GalleryPhotoAttribute)
                     CheckReference(file, RowOf(rows, i), row.attribute_Value, DigitalExhibitComplete.Type.IMAGE, "gallery photo");
@@ -275,7 +326,7 @@ public static class ContentCheck
             else if (id.ToString(CultureInfo.InvariantCulture) != pathId)
                 report.Error(file, row, $"The path_id '{pathId}' is compared as text and matches no trail; write it as '{id}'.");
             else if (!trails.ContainsKey(id))
-                report.Warning(file, row, $"The path_id {id} belongs to no trail of the app; the link is never used.");
+                Orphan(id, file, row, "link");
         }
 
         /// <summary>Rows that name an exhibit by id, per category and code, with the type the app looks the id up as.</summary>

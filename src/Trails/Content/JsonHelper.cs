@@ -70,7 +70,9 @@ public static class JsonHelper
         try { document = JsonDocument.Parse(json); }
         catch (JsonException e)
         {
-            error = e.Message;
+            // The rows of a file were wrapped as {"key": …} on its first line; positions are the file's own.
+            var wrapper = "{\"" + key + "\":";
+            error = Complaint(e, json.StartsWith(wrapper, StringComparison.Ordinal) ? wrapper.Length : 0);
             return false;
         }
         using (document)
@@ -115,6 +117,21 @@ public static class JsonHelper
         }
     }
 
+    /// <summary>
+    /// The parser's complaint with its position as an editor shows it, line and byte counted from 1 (the
+    /// parser counts from 0), less <paramref name="firstLineShift"/> bytes put before the first line.
+    /// </summary>
+    public static string Complaint(JsonException e, int firstLineShift)
+    {
+        var text = e.Message;
+        int cut = text.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (cut < 0) cut = text.IndexOf(" LineNumber: ", StringComparison.Ordinal);
+        if (cut >= 0) text = text[..cut];
+        if (e.LineNumber is not { } line || e.BytePositionInLine is not { } position) return text;
+        if (line == 0) position = Math.Max(0, position - firstLineShift);
+        return FormattableString.Invariant($"{text.TrimEnd().TrimEnd('.')} at line {line + 1}, byte {position + 1}");
+    }
+
     static string Describe(JsonValueKind kind) => kind switch
     {
         JsonValueKind.Null => "null",
@@ -145,7 +162,7 @@ public static class JsonHelper
         catch (JsonException e)
         {
             value = null;
-            error = e.Message;
+            error = Complaint(e, 0);
             return false;
         }
     }

@@ -207,6 +207,31 @@ public sealed class ContentCheckTests : IDisposable
     }
 
     [Fact]
+    public void A_cut_trail_file_is_the_first_finding_and_the_rows_it_orphans_fold_into_one_line_with_positions_from_1()
+    {
+        // The line file is cut on its second line: the parser says line 1, byte 5 (from 0) of the wrapped text.
+        var folder = Write(Complete().Raw("WNp02", "[\n{\"pa"));
+        var output = new StringWriter();
+
+        Assert.Equal(1, ContentCheck.Run(folder, json: false, output));
+        var lines = output.ToString().Split('\n', StringSplitOptions.TrimEntries);
+        Assert.Matches(@"^error: WNp02\.json: The line file of trail WNp02 is not valid JSON \(.* at line 2, byte \d+\)", lines[0]);
+        Assert.Equal("warning: jsonPaths/PathInfo.json: Trail id 2 belongs to no trail of the app, most likely because the app leaves out "
+            + "trail WNp02 (see above); these rows are never read: jsonPaths/PathInfo.json rows 4–6 (3 attribute rows); "
+            + "jsonPlaces/PathPlaces.json row 2 (1 link).", lines[1]);
+        Assert.Contains("1 error(s), 1 warning(s).", lines);
+    }
+
+    [Theory]
+    [InlineData("[1, 2,", "at line 1, byte 7")]
+    [InlineData("[1,\n  x]", "at line 2, byte 3")]
+    public void Json_positions_are_counted_from_1_in_the_file_itself(string text, string position)
+    {
+        Assert.False(JsonHelper.TryReadRows<PathInfo>(JsonHelper.WrapItems(text), JsonHelper.ItemsKey, new(), out _, out var error));
+        Assert.EndsWith(position, error);
+    }
+
+    [Fact]
     public void A_recording_that_is_not_sound_is_reported()
     {
         var folder = Write(Complete(), f => File.WriteAllText(Path.Combine(f, "audio", "n.ogg"), "not sound"));
