@@ -78,6 +78,7 @@ public static class TrailInfoScreen
         panel.heightTitleText = Line(container, "Altitudes", 17, ScreenArt.Ink);
         panel.heightValuesText = Line(container, "AltitudeValues", 17, ScreenArt.Ink);
         var tendency = Row(container, "Tendency");
+        panel.tendencyRow = tendency;
         panel.tendencyText = RowText(tendency, "Title", 230);
         Mark(tendency, "Sign", ScreenArt.Tendency).SetActive(true);
         panel.tendencyValueText = RowText(tendency, "Value", 120);

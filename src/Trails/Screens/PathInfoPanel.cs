@@ -23,6 +23,8 @@ public sealed partial class PathInfoPanel
     public List<SceneObject> bikeValues = new();
     public List<SceneObject> walkValues = new();
     public List<SceneObject> beautyValues = new();
+    /// <summary>The row of the tendency's title, sign and value: shown only for a trail that has a tendency.</summary>
+    public SceneObject? tendencyRow;
     /// <summary>Position 0 is the yes mark, position 1 the no mark.</summary>
     public List<SceneObject> waterValues = new();
 
@@ -37,6 +39,7 @@ public sealed partial class PathInfoPanel
     public void ResetValues()
     {
         foreach (var t in Texts()) if (t != null) t.Text = "";
+        tendencyRow?.SetActive(false);
         foreach (var row in new[] { natureValues, bikeValues, walkValues, beautyValues, waterValues })
             foreach (var o in row) if (o.ActiveSelf) o.SetActive(false);
     }
@@ -89,6 +92,7 @@ public sealed partial class PathInfoPanel
             case "Tendency":
                 if (v.Length == 0) { Set(tendencyText, ""); Set(tendencyValueText, ""); }
                 else { Set(tendencyText, bold + ": "); Set(tendencyValueText, v + "%"); }
+                tendencyRow?.SetActive(v.Length > 0);
                 break;
             case "DrinkableWater": Water(bold, v, greek); break;
             case "Beauty": Rating(beautyValues, beautyText, bold, v, false); break;

@@ -28,7 +28,7 @@ public sealed class PathInfoPanelTests : IDisposable
                 titleText = Text("title"), infoUpText = Text("info"), descText = Text("desc"), natureText = Text("nature"),
                 bikeText = Text("bike"), walkText = Text("walk"), waterText = Text("water"), heightTitleText = Text("heightTitle"),
                 heightValuesText = Text("heightValues"), beautyText = Text("beauty"), tendencyText = Text("tendency"),
-                tendencyValueText = Text("tendencyValue"),
+                tendencyValueText = Text("tendencyValue"), tendencyRow = new SceneObject("tendencyRow", page),
                 beautyValues = Dots("beauty", 5), natureValues = Dots("nature", 5), bikeValues = Dots("bike", 5), walkValues = Dots("walk", 5),
                 waterValues = Dots("water", 2),
             });
@@ -98,6 +98,18 @@ public sealed class PathInfoPanelTests : IDisposable
         Assert.Equal("1160 - 650", panel.heightValuesText!.Text);
         Assert.Equal(("<b>Κλίση</b>: ", "12%"), (panel.tendencyText!.Text, panel.tendencyValueText!.Text));
         Assert.Equal("", panel.titleText!.Text);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("", false)]
+    [InlineData("12", true)]
+    public void The_tendency_row_shows_only_for_a_trail_with_a_tendency(string? value, bool shown)
+    {
+        if (value != null) Row(798, "Κλίση", value);
+        Row(732, "Κωδικός", "MN03");
+        SetUp("gr");
+        Assert.Equal(shown, panel.tendencyRow!.ActiveSelf);
     }
 
     [Fact]
