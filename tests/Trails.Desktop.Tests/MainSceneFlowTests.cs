@@ -18,6 +18,8 @@ public sealed class MainSceneFlowTests
         using var app = new MainSceneFixture(storedLanguage: language);
         app.RunUntilLoaded();
         Assert.Equal(UIManager.CanvasStatus.Menu, app.Ui.canvasStatus);
+        // The map's own texts start in the interface's language, not only after a switch.
+        Assert.Equal(language == "gr" ? "el" : "en", Component.FindAnyOfType<MapController>()!.map!.LabelLanguage);
         Assert.Empty(EngineLog.Recent.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
 
         app.Click("Menu/background/buttons_pivot/" + areaButton);

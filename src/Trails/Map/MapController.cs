@@ -40,6 +40,13 @@ public sealed partial class MapController
         UIManager.OnMenuSea += ClearMap;
         ZoomAction.OnZoomIn += OnZoomOnPath;
         ZoomAction.OnZoomOut += OnZoomOnMarkers;
+        UIManager.OnLanguageChange += FollowLanguage;
+    }
+
+    /// <summary>The map's own texts (its credit, its scale) speak the interface's language, from the start on.</summary>
+    void FollowLanguage()
+    {
+        if (map != null) map.LabelLanguage = StaticData.lang == "gr" ? "el" : "en";
     }
 
     protected override void OnStart() => StartTask(StartMap());
@@ -52,6 +59,7 @@ public sealed partial class MapController
         UIManager.OnMenuSea -= ClearMap;
         ZoomAction.OnZoomIn -= OnZoomOnPath;
         ZoomAction.OnZoomOut -= OnZoomOnMarkers;
+        UIManager.OnLanguageChange -= FollowLanguage;
         MapTooltip.OnPrepareTooltipStyle -= OnPrepareTooltipStyle;
         if (gps != null)
         {
@@ -66,6 +74,7 @@ public sealed partial class MapController
         // The map is on the controller's own object in the scenes; any map of the scene otherwise.
         map ??= GetComponent<MapView>() ?? FindAnyOfType<MapView>();
         gps = map?.GetComponent<LocationService>();
+        FollowLanguage();
         var server = ServerManager.Instance;
         server?.Init();
         if (server != null) server.allowUserControlWithoutInternet = allowUserControlWithoutInternet;

@@ -135,7 +135,6 @@ public sealed partial class UIManager
         StaticData.lang = StaticData.lang == "gr" ? "en" : "gr";
         StoredSettings.SetString(LanguageSettingKey, StaticData.lang);
         RaiseOnLanguageChange();
-        if (FindAnyOfType<MapController>()?.map is { } map) map.LabelLanguage = StaticData.lang == "gr" ? "el" : "en";
     }
 
     /// <summary>The visitor's last choice when there is one; otherwise the desktop's language when so configured; a kiosk's own.</summary>

@@ -15,9 +15,12 @@ public sealed class ScaleBarTests
     [InlineData(30.0, 120, 2000, "2 km")]
     [InlineData(100.0, 120, 10000, "10 km")]
     [InlineData(0.05, 120, 5, "5 m")]
-    public void The_bar_is_the_largest_round_length_that_fits(double metresPerPixel, float room, double metres, string label)
+    // In Greek the units are written as the trail facts write them.
+    [InlineData(4.5, 120, 500, "500 μ.", "el")]
+    [InlineData(30.0, 120, 2000, "2 χλμ.", "el")]
+    public void The_bar_is_the_largest_round_length_that_fits(double metresPerPixel, float room, double metres, string label, string language = "en")
     {
-        var bar = ScaleBarLayer.Choose(metresPerPixel, room);
+        var bar = ScaleBarLayer.Choose(metresPerPixel, room, language);
 
         Assert.Equal((metres, label), (bar.Metres, bar.Label));
         Assert.InRange(bar.Pixels, room * 0.4f, room);

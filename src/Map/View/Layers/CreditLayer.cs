@@ -12,8 +12,9 @@ public sealed class CreditLayer(MapView map, TileLayer tiles) : MapLayer(map)
         var text = tiles.Source?.Attribution ?? "";
         if (text.Length == 0) return;
         if (text == MapStyle.OpenStreetMapAttribution && Map.LabelLanguage == "el") text = "© Συντελεστές του OpenStreetMap";
-        var size = 12 * Math.Max(scale, 0.75f);
-        var padding = 3 * Math.Max(scale, 0.75f);
+        // Never under 12 pixels, however small the window.
+        var size = 12 * Math.Max(scale, 1f);
+        var padding = 3 * Math.Max(scale, 1f);
         var width = context.Fonts.Measure(text, size) + 2 * padding;
         var height = context.Fonts.LineHeight * size + 2 * padding;
         var box = new RectF(area.Right - width, area.Bottom - height, width, height);

@@ -22,26 +22,30 @@ public sealed class ScaleBarLayer(MapView map) : MapLayer(map)
     public static double MetresPerPixel(double latitude, double zoom) =>
         Math.Cos(latitude * Math.PI / 180) * 2 * Math.PI * EquatorRadiusMetres / WebMercator.WorldSize(zoom);
 
-    /// <summary>The round length whose bar fits in <paramref name="maxPixels"/>, its length in pixels and its label.</summary>
-    public static (double Metres, float Pixels, string Label) Choose(double metresPerPixel, float maxPixels)
+    /// <summary>
+    /// The round length whose bar fits in <paramref name="maxPixels"/>, its length in pixels and its label, with
+    /// the units written as the trail facts write them in <paramref name="language"/> ("el": μ., χλμ.).
+    /// </summary>
+    public static (double Metres, float Pixels, string Label) Choose(double metresPerPixel, float maxPixels, string language = "en")
     {
         if (!(metresPerPixel > 0) || !double.IsFinite(metresPerPixel)) return (0, 0, "");
         double most = metresPerPixel * maxPixels;
         double power = Math.Pow(10, Math.Floor(Math.Log10(most)));
         double metres = most >= 5 * power ? 5 * power : most >= 2 * power ? 2 * power : power;
-        return (metres, (float)(metres / metresPerPixel), Label(metres));
+        return (metres, (float)(metres / metresPerPixel), Label(metres, language == "el"));
     }
 
-    static string Label(double metres) => metres >= 1000
-        ? (metres / 1000).ToString("0.###", CultureInfo.InvariantCulture) + " km"
-        : metres.ToString("0.###", CultureInfo.InvariantCulture) + " m";
+    static string Label(double metres, bool greek) => metres >= 1000
+        ? (metres / 1000).ToString("0.###", CultureInfo.InvariantCulture) + (greek ? " χλμ." : " km")
+        : metres.ToString("0.###", CultureInfo.InvariantCulture) + (greek ? " μ." : " m");
 
     public override void Draw(IDrawContext context, RectF area, float scale)
     {
         if (!Map.ShowScaleBar) return;
         var viewport = Map.Viewport;
-        var unit = Math.Max(scale, 0.75f);
-        var (_, pixels, label) = Choose(MetresPerPixel(viewport.Latitude, viewport.Zoom), MaxWidth * unit);
+        // Never smaller than its size on a reference screen: a smaller window keeps the label readable.
+        var unit = Math.Max(scale, 1f);
+        var (_, pixels, label) = Choose(MetresPerPixel(viewport.Latitude, viewport.Zoom), MaxWidth * unit, Map.LabelLanguage);
         if (pixels <= 0) return;
         var size = 12 * unit;
         var margin = 8 * unit;
