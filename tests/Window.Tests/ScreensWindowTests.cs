@@ -117,4 +117,27 @@ public sealed class ScreensWindowTests(ProgramRunner runner)
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         Assert.Contains("script: 6 steps passed", run.Stdout);
     }
+
+    [WindowFact]
+    public void A_place_with_a_narration_of_its_own_plays_it_in_the_place_panel()
+    {
+        const string Content = "Canvas/PoiPanelFrame/PoiPanel/Scroll/Content";
+        var config = Path.Combine(runner.OutputDir, "narration-config");
+        Directory.CreateDirectory(Path.Combine(config, "merovikia-trails"));
+        File.WriteAllText(Path.Combine(config, "merovikia-trails", "settings.json"), """{"ui.language": "en"}""");
+        var run = runner.RunScriptWith(config, "place-narration", $"""
+            waitfor Canvas/Menu active 60s
+            click Canvas/Menu/background/buttons_pivot/btnWest
+            waitfor "Canvas/Areas/SidePanel/Container/WestContainer/Trail WNp01/Button" interactable 30s
+            click "Canvas/Areas/SidePanel/Container/WestContainer/Trail WNp01/Button"
+            waitfor Canvas/PathInfo active
+            wait 2s
+            click "Canvas/MapObjects/Map/UI markers/UI marker Vivari fish trap"
+            waitfor {Content}/Audio active 10s
+            click {Content}/Audio/Buttons/btnPlay
+            wait 2.2s
+            assert-text {Content}/Audio/Progress/Time "0:02 /"
+            """, "--dev");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+    }
 }

@@ -333,6 +333,8 @@ public static class ContentCheck
         static readonly Dictionary<(string, int), DigitalExhibitComplete.Type> ExhibitReferences = new()
         {
             [("places", 739)] = DigitalExhibitComplete.Type.IMAGE,
+            [("places", 777)] = DigitalExhibitComplete.Type.NARRATION,
+            [("places", 895)] = DigitalExhibitComplete.Type.NARRATION,
             [("narrations", 854)] = DigitalExhibitComplete.Type.IMAGE,
             [("narrations", 777)] = DigitalExhibitComplete.Type.NARRATION,
             [("narrations", 895)] = DigitalExhibitComplete.Type.NARRATION,

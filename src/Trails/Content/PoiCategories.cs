@@ -28,6 +28,9 @@ public static class PoiCategories
             [837] = (p, r) => p.infoEng.shortDesc = r.attribute_Value,
             [4] = (p, r) => p.infoEng.fullDesc = r.attribute_Value,
             [849] = (p, r) => p.infoEng.alternativeNames.Add(r.attribute_Value ?? ""),
+            // A place may have a spoken narration of its own, coded as a narration's recording is.
+            [777] = (p, r) => p.infoGR.audioFile = r.attribute_Value,
+            [895] = (p, r) => p.infoEng.audioFile = r.attribute_Value,
             [28] = SetPosition,
             [739] = (p, r) => p.infoCommon.photoIds.Add(r.attribute_Value ?? ""),
             [786] = (p, r) => p.infoCommon.height = r.attribute_Value,

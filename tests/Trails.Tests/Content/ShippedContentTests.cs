@@ -53,6 +53,10 @@ public sealed class ShippedContentTests : IDisposable
         });
         Assert.Contains(trails, t => t.allPlaces.Any(p => p.infoCommon.pos != System.Numerics.Vector2.Zero));
         Assert.NotEmpty(exhibits!.allDigitalExhibitsImages!);
+        // Every area has a place that speaks: a narration of its own in each language, naming a recording.
+        foreach (var area in new[] { loader.westPaths, loader.mountainPaths, loader.seaPaths })
+            Assert.Contains(area.SelectMany(t => t.allPlaces), p =>
+                exhibits.GetAudioExhibitById(p.infoGR.audioFile ?? "") != null && exhibits.GetAudioExhibitById(p.infoEng.audioFile ?? "") != null);
         Assert.NotNull(loader.GetMarkerTexturePlaceFromId("5449"));
         Assert.Empty(EngineLog.Recent.Where(l => l.Level != LogLevel.Information).Select(l => l.Message));
     }

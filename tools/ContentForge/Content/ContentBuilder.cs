@@ -49,6 +49,8 @@ public sealed class ContentBuilder
         AddPersons();
         AddStories(PoiCategory.Myths, PoiTexts.Myths, grFull: 738, enTitle: 841, enFull: 840);
         AddStories(PoiCategory.Events, PoiTexts.Events, grFull: 819, enTitle: 842, enFull: 840);
+        // Last, so that every id and row made before keeps its number.
+        AddPlaceNarrations();
 
         foreach (var builder in _poi.Values)
         {
@@ -71,6 +73,7 @@ public sealed class ContentBuilder
         {
             var place = places[k];
             int id = files.NewPoi();
+            if (place.Narrated) _narratedPlaces.Add((id, place));
             files.Link(id, trail.Id);
             files.Text(id, 1, "Τίτλος", place.Title.Gr, "gr");
             foreach (var name in place.AlternativeNames ?? [])
@@ -103,6 +106,24 @@ public sealed class ContentBuilder
             }
         }
         return photos;
+    }
+
+    /// <summary>Places whose panel plays a spoken narration of their own: their title and full text, read in each language.</summary>
+    private readonly List<(int Id, PlaceText Place)> _narratedPlaces = [];
+
+    private void AddPlaceNarrations()
+    {
+        var files = _poi[PoiCategory.Places];
+        foreach (var (id, place) in _narratedPlaces)
+        {
+            var source = Captions.Source(Seeds.For(_seed, "place narration " + id));
+            int gr = Recording("place", id, "gr", place.Title, Captions.ForRecording("el"), source,
+                [("el", Decode(place.Title.Gr + ". " + place.Full.Gr))]);
+            int en = Recording("place", id, "en", place.Title, Captions.ForRecording("en"), source,
+                [("en", Decode(place.Title.En + ". " + place.Full.En))]);
+            files.Text(id, 777, "Ηχητικό αρχείο", gr.ToString(CultureInfo.InvariantCulture), "gr");
+            files.Text(id, 895, "Audio file", en.ToString(CultureInfo.InvariantCulture), "en");
+        }
     }
 
     /// <summary>A point a few tens of metres beside the line at a share of its length, kept on land.</summary>

@@ -20,7 +20,7 @@ public static class PlaceTexts
             new("Το παραδοσιακό ιχθυοτροφείο με τα καλαμένια φράγματα.", "The traditional fish trap with its reed fences."),
             new("Στο βιβάρι οι ψαράδες έστηναν φράγματα από καλάμια για να παγιδεύουν τα κέφαλα και τα λαβράκια που έμπαιναν από τη θάλασσα. Η καλύβα του φύλακα σώζεται και σήμερα είναι παρατηρητήριο πουλιών.",
                 "At the fish trap the fishermen set fences of reed to catch the grey mullet and sea bass coming in from the sea. The keeper's hut survives and is now a bird hide."),
-            null, 2),
+            null, 2, Narrated: true),
         new("WNp01", PlaceKind.Church,
             new("Άγιος Νικόλαος του Γιαλού", "Agios Nikolaos of the Shore"),
             new("Ξωκλήσι του προστάτη των ψαράδων.", "A chapel of the fishermen's patron saint."),
@@ -112,7 +112,7 @@ public static class PlaceTexts
             new("Καταφύγιο Μερόβικου", "Merovikos Mountain Hut"),
             new("Το καταφύγιο στα 1.650 μέτρα.", "The hut at 1,650 metres."),
             new("Το καταφύγιο του ορειβατικού συλλόγου έχει 30 κλίνες και ανοίγει τα Σαββατοκύριακα. Μπροστά του απλώνεται ένα λιβάδι με πηγή, το τελευταίο νερό πριν από την κορυφή.",
-                "The climbing club's hut has 30 beds and opens at weekends. In front of it lies a meadow with a spring, the last water before the summit.")),
+                "The climbing club's hut has 30 beds and opens at weekends. In front of it lies a meadow with a spring, the last water before the summit."), Narrated: true),
         new("MN03", PlaceKind.Peak,
             new("Κορυφή Μερόβικου", "Merovikos Summit"),
             new("Η ψηλότερη κορυφή της Μεροβικίας.", "The highest peak of Merovikia."),
@@ -251,6 +251,6 @@ public static class PlaceTexts
             new("Φάρος του 1887 στην άκρη του μόλου.", "An 1887 lighthouse at the end of the pier."),
             new("Ο οκταγωνικός φάρος λειτουργούσε με πετρέλαιο και φύλακα ως το 1985. Σήμερα είναι αυτόματος, αλλά το σπιτάκι του φαροφύλακα έχει γίνει σημείο θέας για το ηλιοβασίλεμα.",
                 "The octagonal lighthouse ran on paraffin with a keeper until 1985. Today it is automatic, but the keeper's cottage has become a lookout for the sunset."),
-            null, 3),
+            null, 3, Narrated: true),
     ];
 }

@@ -33,7 +33,8 @@ public sealed record PlaceText(
     Bi Short,
     Bi Full,
     Bi[]? AlternativeNames = null,
-    int Photos = 1);
+    int Photos = 1,
+    bool Narrated = false);
 
 /// <summary>A recorded narration of a local person, with its transcription.</summary>
 public sealed record NarrationText(
