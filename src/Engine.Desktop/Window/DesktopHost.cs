@@ -94,6 +94,7 @@ public sealed class DesktopHost : IDisposable
         var (width, height) = placement.InitialSize(options.Width, options.Height, options.SizeGiven);
         if (DisplayCheck.WhyNoDisplay() is { } why) throw new NoDisplayException(why);
         DisplayCheck.WatchWhile(() => Raylib.InitWindow(width, height, options.Title));
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         windowOpen = true;
         // Escape is the back key of the app, not a way to close the window.

@@ -10,21 +10,23 @@ namespace Engine.Desktop;
 /// </summary>
 public static partial class DisplayCheck
 {
-    /// <summary>Null when a display answers (or the platform is not one that needs asking), else a few words why not.</summary>
+    /// <summary>
+    /// Null when a display answers (or the platform is not one that needs asking), else a few words why not.
+    /// The connection that asked stays open until <see cref="Release"/>: a server whose last client leaves
+    /// resets itself, and a window opened during that reset finds no display.
+    /// </summary>
     public static string? WhyNoDisplay()
     {
         if (!OperatingSystem.IsLinux()) return null;
         var x11 = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x11))
-            return string.IsNullOrEmpty(wayland)
-                ? "DISPLAY is not set"
-                : null;
+            return string.IsNullOrEmpty(wayland) ? "DISPLAY is not set" : null;
         try
         {
-            nint display = XOpenDisplay(0);
-            if (display == 0) return $"the display \"{x11}\" does not answer";
-            XCloseDisplay(display);
+            Release();
+            probe = XOpenDisplay(0);
+            if (probe == 0) return $"the display \"{x11}\" does not answer";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -32,6 +34,16 @@ public static partial class DisplayCheck
             return "the X client library libX11 is not installed";
         }
         return null;
+    }
+
+    static nint probe;
+
+    /// <summary>Closes the asking connection, once the window has its own.</summary>
+    public static void Release()
+    {
+        if (probe == 0) return;
+        XCloseDisplay(probe);
+        probe = 0;
     }
 
     /// <summary>
