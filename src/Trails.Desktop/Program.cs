@@ -83,6 +83,7 @@ SceneManager.Register(MainScene.Index, "Main", MainScene.Build);
 var fontFiles = Task.Run(FontLocator.Locate);
 using var desktop = new DesktopHost(new DesktopOptions
 {
+    IconPath = Path.Combine(AppContext.BaseDirectory, "assets", "icons", "hicolor", "64x64", "apps", "merovikia-trails.png"),
     Width = command.Width,
     Height = command.Height,
     MaxFrames = command.Frames,

@@ -58,12 +58,20 @@ public sealed class SpriteTests
     [Theory]
     [InlineData("sprites")]
     [InlineData("screens")]
+    [InlineData("icons")]
     public void Shipped_pictures_are_what_the_painter_makes(string command)
     {
-        var pictures = command == "sprites" ? SpritePainter.All : ScreenPainter.All(RepoFiles.Assets);
+        var pictures = command switch
+        {
+            "sprites" => SpritePainter.All,
+            "icons" => IconPainter.All,
+            _ => ScreenPainter.All(RepoFiles.Assets),
+        };
         foreach (var picture in pictures)
         {
-            string path = Path.Combine(RepoFiles.ResourcesFolder, picture.Name + ".png");
+            string path = command == "icons"
+                ? Path.Combine(RepoFiles.Assets, IconPainter.RelativePath(picture.Width))
+                : Path.Combine(RepoFiles.ResourcesFolder, picture.Name + ".png");
             Assert.True(File.Exists(path), $"{picture.Name}.png is not shipped: run the {command} command");
             using var shipped = SKBitmap.Decode(path);
             using var painted = SKBitmap.Decode(SpritePainter.Encode(picture));
@@ -76,6 +84,20 @@ public sealed class SpriteTests
                     if (Distance(painted.GetPixel(x, y), shipped.GetPixel(x, y)) > 6)
                         off++;
             Assert.True(off <= painted.Width * painted.Height / 500, $"{picture.Name}.png is stale ({off} pixels differ): run the {command} command");
+        }
+    }
+
+    [Fact]
+    public void The_icon_is_painted_in_every_theme_size_as_a_square_opaque_at_its_middle_and_clear_at_its_corners()
+    {
+        Assert.Equal([16, 22, 24, 32, 48, 64, 128, 256, 512], IconPainter.Sizes);
+        foreach (var picture in IconPainter.All)
+        {
+            using var bitmap = SKBitmap.Decode(SpritePainter.Encode(picture));
+            Assert.Equal((picture.Width, picture.Width), (bitmap.Width, bitmap.Height));
+            Assert.Equal((byte)255, bitmap.GetPixel(bitmap.Width / 2, bitmap.Height / 2).Alpha);
+            Assert.Equal((byte)0, bitmap.GetPixel(0, 0).Alpha);
+            Assert.Equal((byte)0, bitmap.GetPixel(bitmap.Width - 1, bitmap.Height - 1).Alpha);
         }
     }
 

@@ -10,6 +10,7 @@ namespace ContentForge;
 ///   map     [--source FILE] [--out DIR] [--check GRID]   clip the sea polygons into DIR/map/region-sea.geojson
 ///   content [--seed N] [--out DIR] [--sea FILE] [--skip-media] [--preview PNG]  write all content files, photos and narrations
 ///   sprites [--out DIR]                                   paint the markers, button glyphs and emblem into DIR/packaged
+///   icons   [--out DIR]                                   paint the program's icon in its sizes into DIR/icons/hicolor
 ///   screens [--out DIR]                                   paint the screens' pictures into DIR/packaged/screens
 ///   sounds  [--out DIR]                                   make the intro music and the five clicks into DIR/packaged/sounds
 ///   terrain [--seed N] [--out DIR]                        make the demonstration terrain DIR/map/terrain.mbtiles from DIR/map/region-sea.geojson and the trails in DIR/shipped
@@ -40,6 +41,7 @@ public static class CommandLine
             "map" => RunMap(options),
             "content" => RunContent(options),
             "sprites" => RunSprites(options),
+            "icons" => RunIcons(options),
             "screens" => RunScreens(options),
             "sounds" => RunSounds(options),
             "terrain" => RunTerrain(options),
@@ -84,6 +86,13 @@ public static class CommandLine
     {
         var written = SpritePainter.WriteAll(options.OutDir);
         Console.WriteLine($"painted {written.Count} pictures into {Path.Combine(options.OutDir, "packaged")}");
+        return 0;
+    }
+
+    private static int RunIcons(Options options)
+    {
+        var written = IconPainter.WriteAll(options.OutDir);
+        Console.WriteLine($"painted the program's icon in {written.Count} sizes into {Path.Combine(options.OutDir, "icons")}");
         return 0;
     }
 
@@ -137,6 +146,7 @@ public static class CommandLine
         Console.WriteLine("usage: ContentForge map [--source FILE] [--out DIR] [--check GRID]");
         Console.WriteLine("       ContentForge content [--seed N] [--out DIR] [--sea FILE] [--skip-media] [--preview PNG]");
         Console.WriteLine("       ContentForge sprites [--out DIR]");
+        Console.WriteLine("       ContentForge icons [--out DIR]");
         Console.WriteLine("       ContentForge screens [--out DIR]");
         Console.WriteLine("       ContentForge sounds [--out DIR]");
         Console.WriteLine("       ContentForge terrain [--seed N] [--out DIR] [--sea FILE]");

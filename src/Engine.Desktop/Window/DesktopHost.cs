@@ -13,6 +13,8 @@ public sealed record DesktopOptions
     public int Width { get; init; } = Screen.DefaultWidth;
     public int Height { get; init; } = Screen.DefaultHeight;
     public string Title { get; init; } = "Merovikia Trails";
+    /// <summary>A PNG the window manager shows for the window (task bar, switcher); none when null or missing.</summary>
+    public string? IconPath { get; init; }
     /// <summary>Quit after this many frames have been shown (0: run until closed).</summary>
     public int MaxFrames { get; init; }
     /// <summary>Write the last frame here before quitting.</summary>
@@ -97,6 +99,7 @@ public sealed class DesktopHost : IDisposable
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         windowOpen = true;
+        SetIcon(options.IconPath);
         // Escape is the back key of the app, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -109,6 +112,17 @@ public sealed class DesktopHost : IDisposable
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         displayInterval = 1.0 / (hz > 0 ? Math.Min(hz, 60) : 60);
         WindowOpened?.Invoke();
+    }
+
+    static void SetIcon(string? path)
+    {
+        if (path == null || !File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width == 0) return;
+        // The window manager takes its own copy.
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     public void Run(IFrameRenderer? renderer)
