@@ -14,8 +14,16 @@ using Bench.Startup;
 //
 // --program measures that build of the program (an executable, or a .dll started through dotnet) in place of
 // the published one.
+//
+//   xvfb-run -a dotnet artifacts/bin/Startup/release/Startup.dll --many 100 FOLDER
+//
+// reads 1,700 trails (100 copies of the seventeen) in the real window, prints how long that took and the
+// resident memory on the menu, on an area screen and on a trail's map, and leaves screenshots of the area's
+// list (top, a page down, the end) and of the trail in FOLDER.
 
 if (args is ["--synthetic", var copiesText]) return SyntheticLoading.Run(int.Parse(copiesText, CultureInfo.InvariantCulture));
+// --many COPIES FOLDER: copies × 17 trails, then the menu, an area's list and a trail's map with their memory.
+if (args is ["--many", var manyText, var folder]) return SyntheticLoading.Run(int.Parse(manyText, CultureInfo.InvariantCulture), Path.GetFullPath(folder));
 
 int runs = 7;
 string? other = typeof(StartupRuns).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()

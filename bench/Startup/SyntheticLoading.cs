@@ -13,7 +13,9 @@ namespace Bench.Startup;
 /// </summary>
 internal static class SyntheticLoading
 {
-    public static int Run(int copies)
+    /// <param name="screenshots">With a folder: after loading, the menu's resident memory, then the west area's
+    /// list at its top and after Page Down (screenshots written there), then a trail's map and its memory.</param>
+    public static int Run(int copies, string? screenshots = null)
     {
         var shipped = Path.Combine(AppContext.BaseDirectory, "assets", "shipped");
         var set = SyntheticContent.Write(copies, Directory.CreateTempSubdirectory("startup-bench-").FullName, shipped);
@@ -24,7 +26,7 @@ internal static class SyntheticLoading
             foreach (var folder in new[] { "images", "audio" })
                 Directory.CreateSymbolicLink(Path.Combine(data, folder), Path.Combine(shipped, folder));
             ShippedData.Root = data;
-            return Measure(set);
+            return Measure(set, screenshots);
         }
         finally
         {
@@ -32,7 +34,7 @@ internal static class SyntheticLoading
         }
     }
 
-    static int Measure(SyntheticContent.Set set)
+    static int Measure(SyntheticContent.Set set, string? screenshots)
     {
         EngineLog.EchoToConsole(false);
         SceneManager.Register(BootScene.Index, "Boot", BootScene.Build);
@@ -48,8 +50,11 @@ internal static class SyntheticLoading
                 }
         });
 
+        var tour = screenshots == null ? null : new Tour(screenshots);
+        // As with --dev: no intro before the menu.
+        if (tour != null) Platform.SetDevelopmentMode(true);
         // A minute of shown frames at most, should loading never end.
-        using var desktop = new DesktopHost(new DesktopOptions { MaxFrames = 3600 });
+        using var desktop = new DesktopHost(new DesktopOptions { MaxFrames = 3600, Driver = tour == null ? null : tour.Step });
         desktop.OpenWindow();
         using var renderer = new UiFrameRenderer(FontLocator.Locate());
         var clock = new Stopwatch();
@@ -61,7 +66,8 @@ internal static class SyntheticLoading
             trails = Component.FindAnyOfType<PathInfoManager>() is { } loader
                 ? loader.westPaths.Count + loader.mountainPaths.Count + loader.seaPaths.Count
                 : 0;
-            Application.Quit();
+            if (tour == null) Application.Quit();
+            else tour.Start();
         };
         SceneManager.Load(BootScene.Index);
         clock.Start();
@@ -72,6 +78,60 @@ internal static class SyntheticLoading
             return 1;
         }
         Console.WriteLine($"synthetic: trails={trails} loading-complete-ms={loadedMs:0}");
+        if (tour != null) Console.WriteLine(tour.Figures);
         return 0;
+    }
+
+    /// <summary>After loading: the menu, the west area (its list scrolled a page), a trail's map; memory on each.</summary>
+    sealed class Tour(string folder)
+    {
+        int frame = -1;
+        double menuMb, areaMb, mapMb;
+
+        public string Figures => $"resident memory: menu {menuMb:0} MB, area {areaMb:0} MB, a trail's map {mapMb:0} MB";
+
+        public void Start() => frame = 0;
+
+        public bool Step()
+        {
+            if (frame < 0) return true;
+            frame++;
+            var ui = Component.FindAnyOfType<UIManager>();
+            switch (frame)
+            {
+                case 60:
+                    menuMb = ResidentMb();
+                    ui?.SetStatus(UIManager.CanvasStatus.MenuWest);
+                    break;
+                case 120:
+                    DesktopHost.SaveScreenshot(Path.Combine(folder, "area-top.png"));
+                    Input.SetPointer(new System.Numerics.Vector2(Screen.Width - 150, Screen.Height / 2f));
+                    Input.TapKey(Key.PageDown);
+                    break;
+                case 150:
+                    DesktopHost.SaveScreenshot(Path.Combine(folder, "area-page-down.png"));
+                    areaMb = ResidentMb();
+                    Input.TapKey(Key.End);
+                    break;
+                case 180:
+                    DesktopHost.SaveScreenshot(Path.Combine(folder, "area-end.png"));
+                    // The first trail's button, as a click would press it.
+                    ui?.pSideButtonsWest?.Children.FirstOrDefault(c => c.Name.StartsWith("Trail ", StringComparison.Ordinal))
+                        ?.FindChild("Button")?.GetComponent<Button>()?.Tap();
+                    break;
+                case 300:
+                    DesktopHost.SaveScreenshot(Path.Combine(folder, "trail.png"));
+                    mapMb = ResidentMb();
+                    return false;
+            }
+            return true;
+        }
+
+        static double ResidentMb()
+        {
+            using var self = Process.GetCurrentProcess();
+            self.Refresh();
+            return self.WorkingSet64 / (1024.0 * 1024.0);
+        }
     }
 }

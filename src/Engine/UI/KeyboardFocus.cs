@@ -4,7 +4,8 @@ namespace Engine;
 /// Keyboard use of the buttons on the screen: Tab and Shift+Tab move a focus ring across the buttons a visitor
 /// could click now (interactable, shown, and reached by a press at their centre), top to bottom and left to
 /// right; Enter or Space press the focused one (not while a text field takes the typing). A mouse press
-/// hides the ring, as on any desktop program.
+/// hides the ring, as on any desktop program. The buttons of a scrolling list count too where they are
+/// scrolled out of view, and the list scrolls to the one the ring moves to.
 /// Runs once per frame, after the pointer and before the update phase.
 /// </summary>
 public static class KeyboardFocus
@@ -58,6 +59,7 @@ public static class KeyboardFocus
             ? (backwards ? candidates.Count - 1 : 0)
             : (at + (backwards ? candidates.Count - 1 : 1)) % candidates.Count;
         Focused = candidates[next].button;
+        if (ScrollView.Around(Focused.SceneObject) is { } list) list.Reveal(candidates[next].bounds);
     }
 
     /// <summary>The focusable buttons in reading order: rows from the top, each row from the left.</summary>
@@ -92,6 +94,9 @@ public static class KeyboardFocus
         if (Opacity(obj) <= 0.01f) return false;
         bounds = obj.Rect.ScreenBounds;
         var centre = obj.Rect.ScreenCentre;
+        // A row of a list that is only scrolled out of sight, while the list itself can be reached.
+        if (ScrollView.Around(obj) is { } list && !list.Rect.ScreenBounds.Contains(centre))
+            return PointerSystem.Reaches(PointerSystem.HitTest(list.Rect.ScreenCentre), list.SceneObject);
         if (centre.X < 0 || centre.Y < 0 || centre.X >= Screen.Width || centre.Y >= Screen.Height) return false;
         // What a click at its middle would reach: nothing covers it, no clip hides it.
         return PointerSystem.Reaches(PointerSystem.HitTest(centre), obj);

@@ -2,8 +2,10 @@ namespace Engine;
 
 /// <summary>
 /// Scrolls its <see cref="Content"/> vertically inside its own rectangle (the viewport), by the mouse wheel
-/// and by dragging; the content is clipped to the viewport. The content is kept anchored to the top of the
-/// viewport; the scroll offset is how far it has moved up, from 0 to content height − viewport height.
+/// and by dragging, and with <see cref="Keys"/> by Page Up / Page Down and Home / End (the arrows are the map's);
+/// the content is clipped to the viewport. The content is kept anchored to the top
+/// of the viewport; the scroll offset is how far it has moved up, from 0 to content height − viewport height.
+/// A button of the content that the keyboard's focus ring moves to is scrolled into view.
 /// </summary>
 public sealed class ScrollView : Component, IDragTarget, IWheelTarget
 {
@@ -29,6 +31,13 @@ public sealed class ScrollView : Component, IDragTarget, IWheelTarget
     public float WheelStep { get; set; } = 60f;
     /// <summary>Whether the content keeps moving after a flick, slowing down.</summary>
     public bool Inertia { get; set; } = true;
+    /// <summary>Whether the keys scroll it while it is on the screen and nothing covers its middle.</summary>
+    public bool Keys { get; set; }
+    /// <summary>
+    /// For a viewport that shows one of several lists at a time (its children, one active): the active one is
+    /// the content, from the top whenever it changes.
+    /// </summary>
+    public bool ContentIsActiveChild { get; set; }
 
     /// <summary>How far the content is scrolled up, in canvas units.</summary>
     public float Offset
@@ -63,9 +72,22 @@ public sealed class ScrollView : Component, IDragTarget, IWheelTarget
         if (GetComponent<ClipArea>() == null) SceneObject.AddComponent<ClipArea>();
     }
 
-    protected override void OnUpdate()
+    /// <summary>Scrolls as little as it takes for a rectangle of the content (in screen pixels) to be in view.</summary>
+    public void Reveal(RectF screenBounds)
     {
         if (Content == null) return;
+        var view = Rect.ScreenBounds;
+        float scale = Rect.CanvasScale;
+        velocity = 0;
+        if (screenBounds.Y < view.Y) Offset -= (view.Y - screenBounds.Y) / scale;
+        else if (screenBounds.Bottom > view.Bottom) Offset += MathF.Min(screenBounds.Bottom - view.Bottom, screenBounds.Y - view.Y) / scale;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (ContentIsActiveChild) FollowActiveChild();
+        if (Content == null) return;
+        if (Keys) FeedKeys();
         if (!dragging && Inertia && MathF.Abs(velocity) > 1f)
         {
             Offset += velocity * Time.Delta;
@@ -74,6 +96,43 @@ public sealed class ScrollView : Component, IDragTarget, IWheelTarget
         }
         // Content that shrank below the current offset comes back into view.
         if (Offset > MaxOffset) Offset = MaxOffset;
+    }
+
+    void FollowActiveChild()
+    {
+        foreach (var child in SceneObject.Children)
+        {
+            if (!child.ActiveSelf) continue;
+            if (Content != child.Rect)
+            {
+                Content = child.Rect;
+                ResetPosition();
+            }
+            return;
+        }
+    }
+
+    void FeedKeys()
+    {
+        if (MaxOffset <= 0 || TextField.KeyboardTaken) return;
+        var view = Rect.ScreenBounds;
+        if (!PointerSystem.Reaches(PointerSystem.HitTest(view.Center), SceneObject)) return;
+        float page = MathF.Max(WheelStep, Rect.Height - WheelStep);
+        float before = Offset;
+        if (Input.KeyDown(Key.PageDown)) Offset += page;
+        else if (Input.KeyDown(Key.PageUp)) Offset -= page;
+        else if (Input.KeyDown(Key.End)) Offset = MaxOffset;
+        else if (Input.KeyDown(Key.Home)) Offset = 0;
+        if (Offset != before) velocity = 0;
+    }
+
+    /// <summary>The scroll view whose content holds <paramref name="obj"/>, if any.</summary>
+    internal static ScrollView? Around(SceneObject obj)
+    {
+        for (var o = obj.Parent; o != null; o = o.Parent)
+            if (o.GetComponent<ScrollView>() is { IsActiveAndEnabled: true, Content: { } content } view && (obj == content.SceneObject || obj.IsDescendantOf(content.SceneObject)))
+                return view;
+        return null;
     }
 
     void IDragTarget.OnBeginDrag(PointerEvent e)

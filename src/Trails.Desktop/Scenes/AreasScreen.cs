@@ -6,7 +6,8 @@ namespace Trails.Desktop.Scenes;
 
 /// <summary>
 /// "Areas": the chosen area's map, scrolled vertically, and on the right the side panel of coloured trail
-/// buttons, one container per area; the back button in the top-left corner.
+/// buttons, one container per area, which scrolls when it holds more than the window shows; the back button in
+/// the top-left corner.
 /// </summary>
 public static class AreasScreen
 {
@@ -41,15 +42,18 @@ public static class AreasScreen
         side.Rect.Pivot = new Vector2(1, 0.5f);
         side.Rect.SizeOffset = new Vector2(SidePanelWidth, 0);
         side.AddComponent(new OpacityGroup());
+        // The area shown has its list in the container; a list longer than the window scrolls (wheel, drag, keys).
         var container = SceneKit.Fill("Container", side);
+        container.AddComponent(new ScrollView { Keys = true, ContentIsActiveChild = true });
         foreach (var (_, containerName, _, gr, en) in AreaParts)
         {
-            var list = SceneKit.Fill(containerName, container);
+            var list = SceneKit.Area(containerName, container, Vector2.Zero, new Vector2(1, 0));
             list.AddComponent(new VerticalLayout
             {
                 Padding = new Padding(20, 20, 24, 20), Spacing = 10,
                 ControlChildWidth = true, ControlChildHeight = true, ExpandChildWidth = true,
             });
+            list.AddComponent(new SizeFitter { VerticalFit = FitMode.PreferredSize });
             var heading = new SceneObject("Heading", list);
             heading.AddComponent(new LayoutHint { PreferredHeight = 64 });
             SceneKit.Bilingual("Text", heading, gr, en, 30, ScreenArt.Teal, Alignment.Left, bold: true);
