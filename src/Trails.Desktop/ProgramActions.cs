@@ -16,7 +16,7 @@ internal static class ProgramActions
             Console.Error.WriteLine($"merovikia-trails: the content folder '{dir}' does not exist.");
             return 2;
         }
-        return ContentCheck.Run(dir, command.Json, Console.Out);
+        return ContentCheck.Run(dir, command.Json, Console.Out, AppSettings.Terrain());
     }
 
     public static int ExportGpx(string[] args)
@@ -28,7 +28,7 @@ internal static class ProgramActions
             return 2;
         }
         EngineLog.EchoToConsole(false);
-        return Features.Gpx.GpxExportCommand.Run(options, Console.Out, Console.Error);
+        return Features.Gpx.GpxExportCommand.Run(options, Console.Out, Console.Error, AppSettings.Terrain());
     }
 
     /// <summary>The exit status of a scripted run: 0 when every step passed, 1 with the failed step named.</summary>

@@ -17,6 +17,8 @@ public sealed class ReliefWindowTests(ProgramRunner runner)
             waitfor {Trail} active 60s
             click {Trail}
             waitfor "Canvas/MapObjects/Map/UI markers/UI marker Merovikos Summit" active 30s
+            assert-text Canvas/PathInfo/GENERAL/Content/ProfileFacts "Walking time"
+            assert-text Canvas/PathInfo/GENERAL/Content/ProfileFacts "the other way"
             key plus
             key plus
             wait 2s

@@ -24,6 +24,7 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
     readonly LineLayer lines;
     readonly MarkerLayer markers;
     readonly UiMarkerLayer uiMarkers;
+    readonly HighlightLayer highlight;
     string labelLanguage = "en";
 
     public MapView()
@@ -38,7 +39,8 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
         lines = new LineLayer(this);
         markers = new MarkerLayer(this);
         uiMarkers = new UiMarkerLayer(this);
-        layers.AddRange([tiles, new ReliefLabelLayer(this, tiles), lines, markers, uiMarkers, new ScaleBarLayer(this), new TooltipLayer(this, markers), new CreditLayer(this, tiles)]);
+        highlight = new HighlightLayer(this);
+        layers.AddRange([tiles, new ReliefLabelLayer(this, tiles), lines, markers, highlight, uiMarkers, new ScaleBarLayer(this), new TooltipLayer(this, markers), new CreditLayer(this, tiles)]);
     }
 
     /// <summary>The centre or the zoom changed, by the user or by code.</summary>
@@ -200,6 +202,34 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
     public Vector2[] GetUiMarkerPositions() => uiMarkers.Positions();
     public void RemoveAllUiMarkers() => uiMarkers.Clear();
 
+    /// <summary>Picks out one point with a short text beside it, or none (null).</summary>
+    public void ShowHighlight(Vector2? position, string text = "") => highlight.Show(position, text);
+    public Vector2? HighlightPosition => highlight.Position;
+
+    /// <summary>A click fell on a drawn line (within a few pixels of it): the line and the nearest of its points.</summary>
+    public event Action<DrawnLine, int>? LineClicked;
+
+    /// <summary>The drawn line nearest a point of the view (pixels from its top left) within <paramref name="reach"/> pixels, and the nearest of its points.</summary>
+    public (DrawnLine Line, int Index)? LineAt(Vector2 local, float reach)
+    {
+        (DrawnLine, int)? best = null;
+        var bestSquared = reach * reach;
+        foreach (var line in lines.Lines)
+        {
+            if (!line.Visible) continue;
+            var points = line.Points;
+            for (int i = 0; i < points.Count; i++)
+            {
+                var screen = viewport.ToScreen(new GeoPoint(points[i].X, points[i].Y));
+                var squared = Vector2.DistanceSquared(screen, local);
+                if (squared >= bestSquared) continue;
+                bestSquared = squared;
+                best = (line, i);
+            }
+        }
+        return best;
+    }
+
     // ---- frame ----
 
     protected override void OnCreate()
@@ -272,7 +302,13 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
     void IDragTarget.OnDrag(PointerEvent e) => gestures.Drag(e.Delta);
     void IDragTarget.OnEndDrag(PointerEvent e) { }
     void IWheelTarget.OnWheel(PointerEvent e) => gestures.Wheel(Local(e), e.Wheel);
-    void IPointerClickTarget.OnPointerClick(PointerEvent e) => gestures.Click(Local(e), Time.Elapsed);
+    void IPointerClickTarget.OnPointerClick(PointerEvent e)
+    {
+        var local = Local(e);
+        gestures.Click(local, Time.Elapsed);
+        if (LineClicked != null && LineAt(local, 10 * Math.Max(1, Rect.ScreenBounds.Width / Math.Max(1, Rect.Size.X))) is var (line, index))
+            LineClicked(line, index);
+    }
 
     protected override void OnDestroy()
     {

@@ -77,6 +77,7 @@ public static class TrailInfoScreen
         // Both altitude labels make a long title: it gets a line of its own, the values the next.
         panel.heightTitleText = Line(container, "Altitudes", 17, ScreenArt.Ink);
         panel.heightValuesText = Line(container, "AltitudeValues", 17, ScreenArt.Ink);
+        BuildProfile(container);
         var tendency = Row(container, "Tendency");
         panel.tendencyRow = tendency;
         panel.tendencyText = RowText(tendency, "Title", 230);
@@ -84,6 +85,16 @@ public static class TrailInfoScreen
         panel.tendencyValueText = RowText(tendency, "Value", 120);
         panel.descText = Line(container, "Description", 17, ScreenArt.Ink);
         return panel;
+    }
+
+    /// <summary>The elevation profile under the altitudes: the chart, then its ascent, descent and walking time.</summary>
+    static void BuildProfile(SceneObject container)
+    {
+        var chart = new SceneObject("Profile", container);
+        chart.AddComponent(new LayoutHint { PreferredHeight = 170 });
+        var graphic = chart.AddComponent(new ProfileChart { terrain = AppSettings.Terrain });
+        graphic.button = chart.AddComponent(new Button { TargetGraphic = graphic, HoverTint = Color.White, PressedTint = Color.White });
+        graphic.facts = Line(container, "ProfileFacts", 16, ScreenArt.Ink);
     }
 
     static TextLabel Line(SceneObject parent, string name, float size, Color color, bool bold = false)

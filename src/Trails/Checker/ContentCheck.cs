@@ -13,7 +13,10 @@ public static class ContentCheck
     /// <summary>More bad line points than this per file are summed up in one finding.</summary>
     const int PointFindingsPerFile = 10;
 
-    public static int Run(string? dir, bool json, TextWriter output)
+    /// <summary>A trail's stated highest or lowest altitude may differ from the terrain along its line by this much before it is reported.</summary>
+    public const double AltitudeTolerance = 50;
+
+    public static int Run(string? dir, bool json, TextWriter output, Map.Terrain.IElevationSource? terrain = null)
     {
         var folder = Path.GetFullPath(string.IsNullOrEmpty(dir) ? ShippedData.Root : dir);
         if (!Directory.Exists(folder))
@@ -21,21 +24,22 @@ public static class ContentCheck
             output.WriteLine($"merovikia-trails: the content folder '{folder}' does not exist.");
             return 2;
         }
-        var report = Check(folder);
+        var report = Check(folder, terrain);
         if (json) report.WriteJson(output);
         else report.WriteText(output);
         return report.ErrorCount > 0 ? 1 : 0;
     }
 
     /// <summary>Checks a folder and returns the findings (what <see cref="Run"/> prints).</summary>
-    public static ContentCheckReport Check(string folder)
+    /// <param name="terrain">When given, each trail's stated highest and lowest altitude is compared with the terrain along its line.</param>
+    public static ContentCheckReport Check(string folder, Map.Terrain.IElevationSource? terrain = null)
     {
-        var checker = new Checker(folder, new ContentCheckReport(folder));
+        var checker = new Checker(folder, new ContentCheckReport(folder), terrain);
         checker.CheckAll();
         return checker.Report;
     }
 
-    sealed class Checker(string folder, ContentCheckReport report)
+    sealed class Checker(string folder, ContentCheckReport report, Map.Terrain.IElevationSource? terrain)
     {
         public ContentCheckReport Report => report;
         readonly Dictionary<int, string> trails = new();
@@ -43,6 +47,8 @@ public static class ContentCheck
         readonly List<string> leftOut = new();
         /// <summary>Rows naming a trail id that no trail has, by id, then by file in the order met: folded into one finding per id.</summary>
         readonly SortedDictionary<int, List<(string File, string What, List<int> Rows)>> orphans = new();
+        // The positions of each trail's lines, for the comparison with the terrain.
+        readonly Dictionary<int, List<System.Numerics.Vector2>> linePoints = new();
         DigitalExhibitManager? exhibits;
 
         public void CheckAll()
@@ -200,7 +206,50 @@ public static class ContentCheck
                     if (elements[e].path_id != elements[0].path_id)
                         report.Warning(file, RowOf(elements, e), $"The element's path_id '{elements[e].path_id}' differs from the first element's; only the first counts.");
                 CheckLinePoints(file, elements);
+                if (terrain != null && trail.TryGetNumericId(out int lineId)) linePoints[lineId] = Positions(elements);
             }
+        }
+
+        static List<System.Numerics.Vector2> Positions(PathComplete[] elements)
+        {
+            var positions = new List<System.Numerics.Vector2>();
+            foreach (var element in elements)
+                foreach (var slot in element.LineSlots())
+                    foreach (var p in slot ?? [])
+                        if (p != null && PointProblem(p.X, p.Y, allowZero: false) == null
+                            && Coordinates.TryParse(Coordinates.WithDecimalPoint(p.X!), out var x) && Coordinates.TryParse(Coordinates.WithDecimalPoint(p.Y!), out var y))
+                            positions.Add(new System.Numerics.Vector2((float)x, (float)y));
+            return positions;
+        }
+
+        /// <summary>The stated highest and lowest altitudes (English rows) against the terrain along each trail's line.</summary>
+        void CheckAltitudes(PathInfo[] rows, string file)
+        {
+            if (terrain == null) return;
+            foreach (var (id, code) in trails)
+            {
+                if (!linePoints.TryGetValue(id, out var points)) continue;
+                var heights = points.Select(p => terrain.ElevationAt(p.Y, p.X)).OfType<double>().ToList();
+                if (heights.Count == 0) continue;
+                Compare(rows, file, id, code, StaticDataUI.PathInfoAttributeCodesEn.HighestAltitude, "highest", heights.Max());
+                Compare(rows, file, id, code, StaticDataUI.PathInfoAttributeCodesEn.LowestAltitude, "lowest", heights.Min());
+            }
+        }
+
+        void Compare(PathInfo[] rows, string file, int id, string code, StaticDataUI.PathInfoAttributeCodesEn attribute, string which, double onTerrain)
+        {
+            var i = Array.FindIndex(rows, r => r.path_ID == id && r.attribute_ID == (int)attribute);
+            if (i < 0 || StatedMetres(rows[i].attribute_Value) is not { } stated) return;
+            if (Math.Abs(stated - onTerrain) <= AltitudeTolerance) return;
+            report.Warning(file, RowOf(rows, i), string.Create(CultureInfo.InvariantCulture,
+                $"Trail {code} states a {which} altitude of {stated:0} m, but its line reaches {onTerrain:0} m on the terrain ({Math.Abs(stated - onTerrain):0} m apart)."));
+        }
+
+        /// <summary>"1,160 m." → 1160; null when the text holds no number.</summary>
+        static double? StatedMetres(string? text)
+        {
+            var match = System.Text.RegularExpressions.Regex.Match((text ?? "").Replace(",", "").Replace(".", " "), @"-?\d+");
+            return match.Success ? double.Parse(match.Value, CultureInfo.InvariantCulture) : null;
         }
 
         void CheckLinePoints(string file, PathComplete[] elements)
@@ -254,6 +303,7 @@ public static class ContentCheck
                 if (row.attribute_ID == StaticDataUI.GalleryPhotoAttribute)
                     CheckReference(file, RowOf(rows, i), row.attribute_Value, DigitalExhibitComplete.Type.IMAGE, "gallery photo");
             }
+            CheckAltitudes(rows, file);
             ReportUnreadCodes(file, rows.Select(r => r.attribute_ID), code =>
                 code == StaticDataUI.GalleryPhotoAttribute
                 || Enum.IsDefined(typeof(StaticDataUI.PathInfoAttributeCodesGR), code)

@@ -264,4 +264,28 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Equal(2, ContentCheck.Run(Path.Combine(fixture.TempDir, "nowhere"), json: false, output));
         Assert.Contains("does not exist", output.ToString());
     }
+
+    sealed class Ground(Func<double, double, double?> height) : global::Map.Terrain.IElevationSource
+    {
+        public string Description => "test ground";
+        public double? ElevationAt(double latitude, double longitude) => height(latitude, longitude);
+    }
+
+    [Fact]
+    public void With_terrain_a_stated_altitude_more_than_50_m_off_the_ground_along_the_line_is_a_warning_naming_both_numbers()
+    {
+        // Every line runs from 38.5° to 38.6°; the ground rises from 200 m to 400 m along it. MN03 says 400 and
+        // 200 m (right), NR1 says 470 m highest (70 m off) and 190 m lowest (10 m off: within the tolerance).
+        var content = Complete()
+            .PathInfo(8, 880, "400 m.", "en").PathInfo(8, 881, "200 m.", "en")
+            .PathInfo(16, 880, "470 m.", "en").PathInfo(16, 881, "190 m.", "en");
+        var folder = Write(content);
+        var ground = new Ground((lat, _) => 200 + (lat - 38.5) * 2000);
+
+        var findings = ContentCheck.Check(folder, ground).Findings.Where(f => f.Message.Contains("altitude")).ToList();
+        var finding = Assert.Single(findings);
+        Assert.Equal(ContentCheckReport.Severity.Warning, finding.Severity);
+        Assert.Contains("Trail NR1 states a highest altitude of 470 m, but its line reaches 400 m", finding.Message);
+        Assert.DoesNotContain(ContentCheck.Check(folder).Findings, f => f.Message.Contains("altitude"));
+    }
 }

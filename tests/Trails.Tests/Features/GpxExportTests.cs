@@ -66,6 +66,24 @@ public sealed class GpxExportTests : IDisposable
         Assert.Equal("Limnochori", english.Waypoints[0].Name);
     }
 
+    sealed class Slope : global::Map.Terrain.IElevationSource
+    {
+        public string Description => "slope";
+        // 100 m at 38.5° N, rising 10 m every 0.001° northwards; nothing known south of 38.5°.
+        public double? ElevationAt(double latitude, double longitude) => latitude < 38.4999 ? null : 100 + (latitude - 38.5) * 10_000;
+    }
+
+    [Fact]
+    public void With_terrain_every_track_point_carries_its_height()
+    {
+        var file = ReadBack(GpxExport.WriteFile(Fixture(), "en", fixture.TempDir, new Slope()));
+        var heights = file.Tracks[0].Segments.SelectMany(s => s.Waypoints).Select(w => w.ElevationInMeters).ToList();
+        Assert.Equal([100.0, 200.0, 200.0, 250.0], heights.Select(h => Math.Round(h!.Value)));
+        // Without terrain the track points have none (the place keeps its own height).
+        Assert.All(ReadBack(GpxExport.WriteFile(Fixture(), "en", Path.Combine(fixture.TempDir, "plain"))).Tracks[0].Segments.SelectMany(s => s.Waypoints),
+            w => Assert.Null(w.ElevationInMeters));
+    }
+
     [Theory]
     [InlineData("WNp02", "WNp02.gpx")]
     [InlineData("../../etc/passwd", "etc_passwd.gpx")]

@@ -14,7 +14,8 @@ public static class GpxExport
     public const string Namespace = "http://www.topografix.com/GPX/1/1";
     const string Creator = "Merovikia Trails";
 
-    public static void Write(GenericPath trail, string lang, Stream into)
+    /// <param name="terrain">When given, every track point gets its height (ele) from it.</param>
+    public static void Write(GenericPath trail, string lang, Stream into, Map.Terrain.IElevationSource? terrain = null)
     {
         var settings = new XmlWriterSettings { Encoding = new UTF8Encoding(false), Indent = true, CloseOutput = false };
         using var xml = XmlWriter.Create(into, settings);
@@ -58,6 +59,8 @@ public static class GpxExport
             {
                 xml.WriteStartElement("trkpt");
                 Coordinates(xml, p.x, p.y);
+                if (terrain?.ElevationAt(p.y, p.x) is { } height)
+                    Text(xml, "ele", height.ToString("0.#", CultureInfo.InvariantCulture));
                 xml.WriteEndElement();
             }
             xml.WriteEndElement();
@@ -71,11 +74,11 @@ public static class GpxExport
     /// Writes the trail to "CODE.gpx" in <paramref name="folder"/> (made if missing) and returns the file's path.
     /// The file appears whole or not at all.
     /// </summary>
-    public static string WriteFile(GenericPath trail, string lang, string folder)
+    public static string WriteFile(GenericPath trail, string lang, string folder, Map.Terrain.IElevationSource? terrain = null)
     {
         var path = Path.Combine(folder, FileName(trail));
         using var buffer = new MemoryStream();
-        Write(trail, lang, buffer);
+        Write(trail, lang, buffer, terrain);
         Engine.UserFolders.WriteAtomically(path, buffer.ToArray());
         return path;
     }

@@ -33,7 +33,7 @@ public sealed class GpxExportButton : Component
         var into = folder ?? UserFolders.Downloads;
         try
         {
-            var path = Shortened(GpxExport.WriteFile(trail, StaticData.lang, into));
+            var path = Shortened(GpxExport.WriteFile(trail, StaticData.lang, into, FindAnyOfType<MapController>()?.map?.Terrain));
             notice?.Show(en ? $"The trail was saved as {path}." : $"Το μονοπάτι αποθηκεύτηκε στο {path}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

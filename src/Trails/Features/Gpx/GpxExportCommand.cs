@@ -38,7 +38,8 @@ public static class GpxExportCommand
         return code == null ? (null, "export-gpx needs a trail code or all") : (new Options(code, outDir, lang), null);
     }
 
-    public static int Run(Options options, TextWriter output, TextWriter error)
+    /// <param name="terrain">Heights for the track points, when a terrain pack is at hand.</param>
+    public static int Run(Options options, TextWriter output, TextWriter error, Map.Terrain.IElevationSource? terrain = null)
     {
         var trails = LoadTrails();
         var chosen = options.Code.Equals("all", StringComparison.OrdinalIgnoreCase)
@@ -55,7 +56,7 @@ public static class GpxExportCommand
         {
             try
             {
-                output.WriteLine(GpxExport.WriteFile(trail, options.Lang, folder));
+                output.WriteLine(GpxExport.WriteFile(trail, options.Lang, folder, terrain));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

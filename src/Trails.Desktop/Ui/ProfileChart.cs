@@ -1,0 +1,216 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Map.Location;
+using Map.Terrain;
+using Map.View;
+using Trails.Features.Profile;
+
+namespace Trails.Desktop.Ui;
+
+/// <summary>
+/// The elevation profile of the trail on screen, on its General page: height against distance in the trail's
+/// colour, the highest and lowest points marked, and under it the ascent, descent and walking time. The point
+/// under the pointer is shown on the map too, with its distance and height; a click on the trail's line on
+/// the map shows that point here; the visitor's own position, when it is near the trail, is a dot on the
+/// chart. With the keyboard focus on the chart, Left and Right step along it.
+/// </summary>
+public sealed class ProfileChart : Graphic
+{
+    static readonly Color Axis = Color.FromBytes(0x9a, 0xa5, 0xab), Ink = Color.FromBytes(0x33, 0x33, 0x33);
+    static readonly Color You = Color.FromBytes(0x1e, 0x88, 0xe5);
+    const float Left = 44, Right = 10, Top = 22, Bottom = 22;
+    /// <summary>How near the trail the visitor must be for the dot to show.</summary>
+    const double NearTrailMetres = 300;
+
+    public MapView? map;
+    public TextLabel? facts;
+    public Button? button;
+    public Func<TerrainPack?> terrain = () => null;
+
+    GenericPath? trail;
+    ElevationProfile? profile;
+    bool circular;
+    string language = "";
+    int? cursor;
+    bool cursorOnMap;
+    MapView? subscribed;
+    LocationService? location;
+    readonly Dictionary<int, string> texts = new();
+
+    public ElevationProfile? Profile => profile;
+    public int? Cursor => cursor;
+
+    protected override void OnUpdate()
+    {
+        map ??= FindAnyOfType<MapView>();
+        if (!ReferenceEquals(StaticData.pathNow, trail)) Load(StaticData.pathNow);
+        if (map != null && !ReferenceEquals(subscribed, map))
+        {
+            map.LineClicked += OnLineClicked;
+            subscribed = map;
+        }
+        if (language != StaticData.lang) ShowFacts();
+        if (profile == null) return;
+
+        var bounds = Rect.ScreenBounds;
+        var pointer = Input.PointerPosition;
+        var over = bounds.Contains(pointer) && PointerSystem.Reaches(PointerSystem.HitTest(pointer), SceneObject);
+        if (over)
+        {
+            var x = Math.Clamp((pointer.X - bounds.X - Left * Scale(bounds)) / (bounds.Width - (Left + Right) * Scale(bounds)), 0, 1);
+            SetCursor(profile.IndexAt(x * profile.Length));
+        }
+        else if (button != null && ReferenceEquals(KeyboardFocus.Focused, button))
+        {
+            int step = (Input.KeyDown(Key.Right) ? 1 : 0) - (Input.KeyDown(Key.Left) ? 1 : 0);
+            // The arrows step the chart while it has the focus; the map does not pan by them meanwhile.
+            Input.ClaimKey(Key.Left);
+            Input.ClaimKey(Key.Right);
+            if (step != 0)
+            {
+                var at = cursor is { } c ? profile.Distances[c] : 0;
+                SetCursor(profile.IndexAt(Math.Clamp(at + step * profile.Length / 40, 0, profile.Length)));
+            }
+        }
+        else if (cursorOnMap && !clickedOnMap)
+        {
+            // The pointer left the chart: the map's point goes with it.
+            cursor = null;
+            cursorOnMap = false;
+            map?.ShowHighlight(null);
+        }
+        location ??= FindAnyOfType<LocationService>();
+    }
+
+    bool clickedOnMap;
+
+    float Scale(RectF bounds) => Rect.Size.X > 0 ? bounds.Width / Rect.Size.X : 1;
+
+    void Load(GenericPath? next)
+    {
+        trail = next;
+        cursor = null;
+        clickedOnMap = false;
+        if (cursorOnMap) map?.ShowHighlight(null);
+        cursorOnMap = false;
+        profile = next == null ? null : TrailProfile.Of(next, terrain());
+        circular = next != null && TrailProfile.IsCircular(next, profile);
+        SceneObject.SetActive(true);
+        ShowFacts();
+    }
+
+    void ShowFacts()
+    {
+        language = StaticData.lang;
+        if (facts == null) return;
+        facts.Text = profile == null ? "" : TrailProfile.Facts(profile, circular, language);
+        if (cursor is { } c) SetCursor(c, force: true);
+    }
+
+    void SetCursor(int index, bool force = false)
+    {
+        if (!force && cursor == index) return;
+        cursor = index;
+        clickedOnMap = false;
+        if (profile == null || map == null) return;
+        map.ShowHighlight(profile.Positions[index], TrailProfile.PointText(profile, index, StaticData.lang));
+        cursorOnMap = true;
+    }
+
+    void OnLineClicked(DrawnLine line, int index)
+    {
+        if (profile == null || trail == null || !SceneObject.ActiveInHierarchy) return;
+        if (!line.CustomFields.TryGetValue("path_id", out var id) || !Equals(id, trail.CodeName)) return;
+        SetCursor(profile.Nearest(line.Points[index]).Index);
+        clickedOnMap = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed != null) subscribed.LineClicked -= OnLineClicked;
+    }
+
+    public override void Draw(IDrawContext context, in UiDrawState state)
+    {
+        var area = state.Rect;
+        var unit = state.Scale;
+        var plot = new RectF(area.X + Left * unit, area.Y + Top * unit, area.Width - (Left + Right) * unit, area.Height - (Top + Bottom) * unit);
+        var size = 13 * unit;
+        if (profile == null)
+        {
+            var none = StaticData.lang == "gr" ? "Χωρίς υψομετρικό προφίλ: δεν υπάρχουν υψόμετρα εδάφους." : "No elevation profile: no terrain heights.";
+            context.DrawText(none, new Vector2(area.X, area.Y + area.Height / 2 - size), size, Ink);
+            return;
+        }
+        var colour = trail?.color ?? Ink;
+        // Round numbers at the top and bottom of the height axis, with a little room above and below the line.
+        var step = profile.Highest - profile.Lowest > 400 ? 100 : profile.Highest - profile.Lowest > 100 ? 50 : 10;
+        var low = Math.Floor(profile.Lowest / step) * step;
+        var high = Math.Max(low + step, Math.Ceiling(profile.Highest / step) * step);
+        Vector2 At(int i) => new(
+            plot.X + (float)(profile.Distances[i] / Math.Max(1, profile.Length)) * plot.Width,
+            plot.Bottom - (float)((profile.Heights[i] - low) / (high - low)) * plot.Height);
+
+        context.FillRect(new RectF(plot.X, plot.Bottom, plot.Width, 1.5f * unit), Axis);
+        context.FillRect(new RectF(plot.X, plot.Y, 1.5f * unit, plot.Height), Axis);
+        context.DrawText(Text((int)high), new Vector2(area.X, plot.Y - size / 2), size, Ink);
+        context.DrawText(Text((int)low), new Vector2(area.X, plot.Bottom - size), size, Ink);
+        var kilometres = (profile.Length / 1000).ToString("0.0", CultureInfo.InvariantCulture) + (StaticData.lang == "gr" ? " χλμ." : " km");
+        context.DrawText(kilometres, new Vector2(plot.Right - context.Fonts.Measure(kilometres, size), plot.Bottom + 3 * unit), size, Ink);
+        context.DrawText("0", new Vector2(plot.X, plot.Bottom + 3 * unit), size, Ink);
+
+        // The ground under the line, lightly, in one-pixel columns that neither overlap nor leave gaps, then
+        // the line: one point per column of the chart.
+        int first = (int)MathF.Ceiling(plot.X), columns = Math.Max(2, (int)MathF.Floor(plot.Right) - first);
+        Span<Vector2> line = columns <= 1024 ? stackalloc Vector2[columns] : new Vector2[columns];
+        var fill = colour.WithAlpha(0.22f);
+        for (int c = 0; c < columns; c++)
+        {
+            var i = profile.IndexAt(profile.Length * c / (columns - 1));
+            line[c] = new Vector2(first + c + 0.5f, At(i).Y);
+            context.FillRect(new RectF(first + c, line[c].Y, 1, plot.Bottom - line[c].Y), fill);
+        }
+        context.DrawPolyline(line, 2.5f * unit, colour);
+
+        Mark(context, At(profile.HighestIndex), Text((int)Math.Round(profile.Highest)), above: true, unit, plot);
+        Mark(context, At(profile.LowestIndex), Text((int)Math.Round(profile.Lowest)), above: false, unit, plot);
+
+        if (location is { HasPosition: true } here && profile.Nearest(here.Position) is var (mine, metres) && metres <= NearTrailMetres)
+        {
+            var dot = At(mine);
+            context.FillRect(new RectF(dot.X - 5 * unit, dot.Y - 5 * unit, 10 * unit, 10 * unit), You, 45, dot);
+            var you = StaticData.lang == "gr" ? "Εσείς" : "You";
+            context.DrawText(you, new Vector2(dot.X + 7 * unit, dot.Y - size - 4 * unit), size, You, bold: true);
+        }
+        if (cursor is { } index)
+        {
+            var p = At(index);
+            context.FillRect(new RectF(p.X - 0.75f * unit, plot.Y, 1.5f * unit, plot.Height), Ink.WithAlpha(0.6f));
+            context.FillRect(new RectF(p.X - 4 * unit, p.Y - 4 * unit, 8 * unit, 8 * unit), Ink);
+            var text = TrailProfile.PointText(profile, index, StaticData.lang);
+            var width = context.Fonts.Measure(text, size, bold: true);
+            var x = Math.Clamp(p.X - width / 2, area.X, area.Right - width);
+            context.DrawText(text, new Vector2(x, area.Y), size, Ink, bold: true);
+        }
+    }
+
+    void Mark(IDrawContext context, Vector2 at, string text, bool above, float unit, RectF plot)
+    {
+        var size = 12 * unit;
+        Span<Vector2> triangle = above
+            ? [new(at.X - 5 * unit, at.Y - 3 * unit), new(at.X, at.Y - 10 * unit), new(at.X + 5 * unit, at.Y - 3 * unit), new(at.X - 5 * unit, at.Y - 3 * unit)]
+            : [new(at.X - 5 * unit, at.Y + 3 * unit), new(at.X, at.Y + 10 * unit), new(at.X + 5 * unit, at.Y + 3 * unit), new(at.X - 5 * unit, at.Y + 3 * unit)];
+        context.DrawPolyline(triangle, 2 * unit, Ink);
+        var width = context.Fonts.Measure(text, size);
+        var x = Math.Clamp(at.X + 7 * unit, plot.X, plot.Right - width);
+        var y = above ? Math.Max(plot.Y - size, at.Y - 12 * unit - size * 0.5f) : Math.Min(plot.Bottom - size * 1.2f, at.Y + 2 * unit);
+        context.DrawText(text, new Vector2(x, y), size, Ink);
+    }
+
+    string Text(int metres)
+    {
+        if (!texts.TryGetValue(metres, out var text)) texts[metres] = text = metres.ToString(CultureInfo.InvariantCulture) + " m";
+        return text;
+    }
+}
