@@ -13,8 +13,8 @@ public sealed class KioskWindowTests(ProgramRunner runner)
         var config = Directory.CreateTempSubdirectory("trails-window-kiosk-").FullName;
         var settings = Path.Combine(config, "merovikia-trails", "settings.json");
         Directory.CreateDirectory(Path.GetDirectoryName(settings)!);
-        // Three seconds of no input, so the test need not wait minutes.
-        File.WriteAllText(settings, """{ "kiosk.idleMinutes": 0.05 }""");
+        // The shortest idle time the guide accepts (a quarter of a minute), so the test need not wait minutes.
+        File.WriteAllText(settings, """{ "kiosk.idleMinutes": 0.25 }""");
 
         var run = runner.RunScriptWith(config, "kiosk", """
             waitfor Canvas/Menu active 60s
@@ -29,7 +29,7 @@ public sealed class KioskWindowTests(ProgramRunner runner)
             waitfor Canvas/Areas active
             wait 1s
             assert Canvas/Areas active
-            waitfor Canvas/Menu active 10s
+            waitfor Canvas/Menu active 30s
             assert Canvas/Areas inactive
             assert-text Canvas/Menu/background/Title "Μονοπάτια"
             # Shift+Escape quits the guide elsewhere; here the run goes on to its end.

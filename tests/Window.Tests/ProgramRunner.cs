@@ -91,11 +91,12 @@ public sealed class ProgramRunner : IDisposable
     /// Starts an Xvfb server that the caller owns and ends with <see cref="StopServer"/>: for a test that changes
     /// the display itself (its resources, its density). <paramref name="options"/> go to the server as they
     /// stand. The server picks a free display itself and names it once it takes clients, so neither a lock
-    /// file left by a server that was killed nor another test run's server stands in the way.
+    /// file left by a server that was killed nor another test run's server stands in the way. It does not reset
+    /// when its last client leaves: a program started while a busy server resets finds no display.
     /// </summary>
     public static (Process Server, string Display) StartServer(string screen, string options = "")
     {
-        var info = new ProcessStartInfo("Xvfb", $"-displayfd 1 -screen 0 {screen} -nolisten tcp {options}")
+        var info = new ProcessStartInfo("Xvfb", $"-displayfd 1 -screen 0 {screen} -nolisten tcp -noreset {options}")
         {
             UseShellExecute = false,
             RedirectStandardError = true,
