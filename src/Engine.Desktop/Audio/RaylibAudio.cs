@@ -116,7 +116,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>Lengths from the container where it tells them; MP3 by decoding.</summary>
+    /// <summary>Lengths from the container (as on the silent output); by decoding where it tells none.</summary>
     sealed class DesktopAudioProbe : IAudioProbe
     {
         readonly ContainerAudioProbe container = new();

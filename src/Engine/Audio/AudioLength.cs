@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Reads a sound's length from its container without decoding it: the last Ogg page's granule position over
-/// the Vorbis sample rate (once <see cref="OggPages"/> has checked it against the stream), or a WAV file's data
-/// size over its byte rate.
+/// the Vorbis sample rate (once <see cref="OggPages"/> has checked it against the stream), a WAV file's data
+/// size over its byte rate, or an MP3 stream's frames (<see cref="Mp3Length"/>).
 /// </summary>
 public sealed class ContainerAudioProbe : IAudioProbe
 {
@@ -13,6 +13,7 @@ public sealed class ContainerAudioProbe : IAudioProbe
     {
         "ogg" => OggLength(b),
         "wav" => WavLength(b),
+        "mp3" => Mp3Length.Seconds(b),
         _ => null,
     };
 

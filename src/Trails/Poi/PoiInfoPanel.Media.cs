@@ -222,15 +222,23 @@ public sealed partial class PoiInfoPanel
             }
             case LoadAudioFolder.STREAMING_ASSETS:
             {
-                // Recordings are named ".mp3" in the exhibits and shipped as Ogg Vorbis.
+                // Recordings are named ".mp3" in the exhibits and shipped as Ogg Vorbis; a folder that holds the
+                // MP3 itself is read as it is named.
+                var named = fileName;
                 fileName = fileName.Replace(".mp3", ".ogg", StringComparison.Ordinal);
-                if (!ContentFiles.IsSafeRelativeName(fileName))
+                if (!ContentFiles.IsSafeRelativeName(named) || !ContentFiles.IsSafeRelativeName(fileName))
                 {
-                    EngineLog.Warning($"The recording name '{fileName}' points outside the audio folder; it is not read.");
+                    EngineLog.Warning($"The recording name '{named}' points outside the audio folder; it is not read.");
                     yield break;
                 }
                 var request = ShippedData.Request(ShippedData.Root + "/" + StaticDataUI.folderAudio + fileName);
                 yield return request;
+                if (request.Error != null && named != fileName)
+                {
+                    var asNamed = ShippedData.Request(ShippedData.Root + "/" + StaticDataUI.folderAudio + named);
+                    yield return asNamed;
+                    if (asNamed.Error == null) (request, fileName) = (asNamed, named);
+                }
                 if (request.Error != null)
                 {
                     EngineLog.Warning(request.Error);
