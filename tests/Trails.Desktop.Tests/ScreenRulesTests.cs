@@ -32,6 +32,56 @@ public sealed class ScreenRulesTests
         Assert.Empty(events);
     }
 
+    [Theory]
+    [InlineData("click")]
+    [InlineData("escape")]
+    [InlineData("enter")]
+    [InlineData("space")]
+    public void The_intro_is_skipped_by_a_click_or_a_key_and_the_music_fades_as_when_it_ends(string how)
+    {
+        using var app = new MainSceneFixture(dev: false);
+        var events = new List<string>();
+        UIManager.OnIntroEnd += () => events.Add("end");
+        app.Host.RunFor(1.5f);
+        Assert.True(app.Active("Intro"));
+        if (how == "click")
+        {
+            Input.SetPointer(new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f));
+            Input.TapButton(PointerButton.Left);
+            app.Host.Step();
+        }
+        else app.Press(how switch { "escape" => Key.Escape, "enter" => Key.Enter, _ => Key.Space });
+        app.Host.Step();
+        Assert.False(app.Active("Intro"));
+        Assert.Equal(UIManager.CanvasStatus.Menu, app.Ui.canvasStatus);
+        Assert.Equal(["end"], events);
+        Assert.True(app.Host.RunUntil(() => EngineLog.Contains("The intro music has faded out."), timeoutSeconds: 10));
+        // Nothing of the intro comes back later.
+        app.Host.RunFor(9f);
+        Assert.Equal(UIManager.CanvasStatus.Menu, app.Ui.canvasStatus);
+        Assert.Equal(["end"], events);
+    }
+
+    [Fact]
+    public void A_trail_chosen_by_the_search_during_the_intro_stays_when_the_intro_would_have_ended()
+    {
+        using var app = new MainSceneFixture(dev: false, storedLanguage: "en");
+        app.RunUntilLoaded();
+        Assert.True(app.Active("Intro"));
+        Input.SetKey(Key.LeftControl, true);
+        app.Press(Key.F);
+        Input.SetKey(Key.LeftControl, false);
+        Input.TypeText("lagoon");
+        app.Host.Step();
+        app.Press(Key.Enter);
+        Assert.True(app.Host.RunUntil(() => app.Ui.canvasStatus == UIManager.CanvasStatus.MapView, timeoutSeconds: 5));
+        app.Host.RunFor(10f);
+        Assert.Equal(UIManager.CanvasStatus.MapView, app.Ui.canvasStatus);
+        Assert.False(app.Active("Intro"));
+        Assert.NotNull(StaticData.pathNow);
+        Assert.NotEmpty(Component.FindAnyOfType<MapController>()!.map!.DrawingElements);
+    }
+
     [Fact]
     public void The_language_button_toggles_every_text_and_picture_and_the_choice_is_kept()
     {

@@ -8,11 +8,11 @@ namespace Map.Location;
 /// <summary>
 /// The points of a GPX file (track points, else route points, else waypoints) with their times, if any, and
 /// the number of the track segment or route each belongs to (counted from 0 through the file), so that a
-/// drawing can leave the gaps between segments open.
+/// drawing can leave the gaps between segments open, and their heights (metres) where the file gives them.
 /// </summary>
 public sealed class GpxTrack
 {
-    public readonly record struct Point(GeoPoint Position, DateTimeOffset? Time, int Segment = 0);
+    public readonly record struct Point(GeoPoint Position, DateTimeOffset? Time, int Segment = 0, double? Elevation = null);
 
     GpxTrack(List<Point> points) => Points = points;
 
@@ -49,6 +49,7 @@ public sealed class GpxTrack
         string currentKind = "";
         GeoPoint position = default;
         DateTimeOffset? time = null;
+        double? elevation = null;
         // ReadElementContentAsString leaves the reader on the node after </time>, which must not be skipped.
         var positioned = false;
         var segmentOf = new Dictionary<string, int> { ["trkpt"] = 0, ["rtept"] = 0, ["wpt"] = 0 };
@@ -68,6 +69,7 @@ public sealed class GpxTrack
                     continue;
                 position = new GeoPoint(lon, lat);
                 time = null;
+                elevation = null;
                 if (reader.IsEmptyElement)
                 {
                     list.Add(new Point(position, null, segmentOf[reader.LocalName]));
@@ -81,9 +83,15 @@ public sealed class GpxTrack
                 positioned = true;
                 if (DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t)) time = t;
             }
+            else if (current != null && reader.NodeType == XmlNodeType.Element && reader.LocalName == "ele")
+            {
+                var text = reader.ReadElementContentAsString();
+                positioned = true;
+                if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var e) && double.IsFinite(e)) elevation = e;
+            }
             else if (current != null && reader.NodeType == XmlNodeType.EndElement && byKind.ContainsKey(reader.LocalName))
             {
-                current.Add(new Point(position, time, segmentOf[currentKind]));
+                current.Add(new Point(position, time, segmentOf[currentKind], elevation));
                 if (partial != null && currentKind == "trkpt" && current.Count % PartialEvery == 0) partial(current);
                 current = null;
             }

@@ -84,6 +84,7 @@ public static class PoiPanelScene
             // A sixth of the way per frame at 60 Hz: in, out and across in about half a second.
             moveSpeed = 10,
         });
+        size.infoPanel = content.Panel;
         move.AddTapHandler(size.MovePanel);
         frame.AddComponent(new PoiPanelWidth { panel = panel.Rect, screen = canvas.Rect, sizer = sizer, photos = content.Photos, handleWidth = HandleWidth });
         // First under the canvas: it updates before the map and the screens, so the keys it takes are its own.

@@ -9,11 +9,29 @@ public sealed partial class PathInfoManager
 {
     const float MarkerDelaySeconds = 0.25f;
 
-    /// <summary>A trail button was tapped: the trail still opening (if any) stops, this one opens.</summary>
+    UIManager? screens;
+
+    /// <summary>
+    /// A trail button was tapped: the trail still opening (if any) stops, this one opens. Its opening work
+    /// belongs to the screens' session of the trail, so leaving the trail stops it where it is, and the map
+    /// is cleared of what it drew.
+    /// </summary>
     public void OnPathSelected(string id)
     {
         StopTask(openingTask);
-        openingTask = StartTask(LoadPathInfo(id));
+        screens ??= FindAnyOfType<UIManager>();
+        if (screens?.Session is { Ended: false } session && session.TrailId == id)
+        {
+            openingTask = session.Run(this, LoadPathInfo(id));
+            session.WhenEnded(ClearOpenedTrail);
+        }
+        else openingTask = StartTask(LoadPathInfo(id));
+    }
+
+    void ClearOpenedTrail()
+    {
+        StopTask(openingTask);
+        mapController?.ClearMap();
     }
 
     /// <summary>
@@ -30,6 +48,7 @@ public sealed partial class PathInfoManager
         if (gPath is not { } path) yield break;
 
         StaticData.pathNow = path;
+        if (screens?.Session is { TrailId: var opened } session && opened == id) session.Trail = path;
         RaiseOnPathInfoLoaded(path);
         var allPoints = new List<Vector2>();
         foreach (var line in path.allLines)

@@ -27,7 +27,6 @@ public sealed class AudioController : Component
         appSource = SceneObject.AddComponent(new AudioSource());
         appSource.Volume = 1;
 
-        UIManager.OnPathButtonClick += NarrationStop;
         UIManager.OnMenuMountain += NarrationStop;
         UIManager.OnMenuWest += NarrationStop;
         UIManager.OnMenuSea += NarrationStop;
@@ -54,7 +53,6 @@ public sealed class AudioController : Component
 
     protected override void OnDestroy()
     {
-        UIManager.OnPathButtonClick -= NarrationStop;
         UIManager.OnMenuMountain -= NarrationStop;
         UIManager.OnMenuWest -= NarrationStop;
         UIManager.OnMenuSea -= NarrationStop;

@@ -21,13 +21,20 @@ public sealed partial class PanelSize
     public float finalPanelWidth;
     public Graphic? poiPanelImage;
     public float moveSpeed = 10f;
+    /// <summary>The panel's content: closing the panel stops its narration.</summary>
+    public PoiInfoPanel? infoPanel;
 
     internal bool isHiding = true;
     internal bool isMoving;
+    /// <summary>At full width, or on the way there: the app's full-width state (tabs aside, captions shown) is on.</summary>
+    internal bool isWide;
 
     FrameTask? hideTask, finalMoveTask, guardedTask;
     Action? mapMoved;
     Map.View.MapView? watchedMap;
+    float watchedZoom;
+    bool movingMapItself;
+    UIManager? screens;
 
     static readonly Vector2 SidePlace = Vector2.Zero;
     Vector2 FullPlace => new(-finalPanelWidth, 0);
@@ -48,9 +55,11 @@ public sealed partial class PanelSize
     protected override void OnStart()
     {
         // The map is built beside this panel; by the first frame its controller has found it.
+        screens = FindAnyOfType<UIManager>();
         watchedMap = FindAnyOfType<MapController>()?.map;
         if (watchedMap == null) return;
-        mapMoved = HideInstant;
+        watchedZoom = watchedMap.Zoom;
+        mapMoved = OnMapMoved;
         watchedMap.PositionChanged += mapMoved;
     }
 
@@ -72,6 +81,18 @@ public sealed partial class PanelSize
         HidePanel(true);
         MeasureParent();
         RaiseOnResize(finalPanelWidth);
+    }
+
+    /// <summary>
+    /// A pan takes the panel away; a zoom (the keys, the wheel, the buttons) leaves it, even where zooming
+    /// about the pointer moves the centre; and so does the move that brings the shown place into view.
+    /// </summary>
+    void OnMapMoved()
+    {
+        if (watchedMap == null) return;
+        bool zoomed = watchedMap.Zoom != watchedZoom;
+        watchedZoom = watchedMap.Zoom;
+        if (!zoomed && !movingMapItself) HideInstant();
     }
 
     protected override void OnDisable()
@@ -102,10 +123,13 @@ public sealed partial class PanelSize
 
     public void ShowPanel()
     {
-        SetTakesPointer(false);
+        SetTakesPointer(isWide);
         ShowArrow(true);
         PoiInfoPanel.sideInfoIsOpen = true;
-        if (poiPanel == null || poiPanel.AnchoredPosition == SidePlace) return;
+        // The panel belongs to the open trail: leaving it takes the panel away at once.
+        screens?.Session?.WhenEnded(HideNow);
+        KeepPlaceInView();
+        if (poiPanel == null || poiPanel.AnchoredPosition == SidePlace || (isWide && poiPanel.AnchoredPosition == FullPlace)) return;
         // A slide-out still running would pull against the slide-in every frame and hold the panel half way,
         // out of sight, for good; the newer request wins.
         StopTask(hideTask);
@@ -114,12 +138,16 @@ public sealed partial class PanelSize
 
     public void HidePanel(bool immediately)
     {
+        // Closing the panel stops what it plays: no control would be left to stop it.
+        if (PoiInfoPanel.sideInfoIsOpen) infoPanel?.StopNarration();
         isHiding = true;
         SetTakesPointer(false);
         ShowArrow(false);
         PoiInfoPanel.sideInfoIsOpen = false;
+        LeaveFullWidth();
         if (immediately)
         {
+            StopMoves();
             if (poiPanel != null) poiPanel.AnchoredPosition = new Vector2(poiPanel.Width, poiPanel.AnchoredPosition.Y);
             return;
         }
@@ -127,10 +155,59 @@ public sealed partial class PanelSize
         hideTask = StartTask(HideLerpPanel());
     }
 
-    /// <summary>Slides a shown panel out; one that is hidden or still sliding in is left alone.</summary>
+    /// <summary>Slides a shown panel out, also one still sliding in or snapping after a drag; a hidden one stays.</summary>
     public void HideInstant()
     {
-        if (!isHiding) HidePanel(false);
+        if (!isHiding || PoiInfoPanel.sideInfoIsOpen) HidePanel(false);
+    }
+
+    void HideNow()
+    {
+        if (!isHiding || PoiInfoPanel.sideInfoIsOpen) HidePanel(true);
+    }
+
+    /// <summary>
+    /// The shown place's pin, with room for its title beside it, stays clear of the panel and of the trail's
+    /// information: where either would cover it, the map moves the pin to the middle of the map that shows.
+    /// </summary>
+    void KeepPlaceInView()
+    {
+        if (watchedMap == null || fullScreenPanel == null || infoPanel?.CurrentPoi is not { } place) return;
+        var title = place.GetTitle() ?? "";
+        var pos = place.infoCommon.pos;
+        var marker = watchedMap.UiMarkers.FirstOrDefault(m => !m.IsDestroyed && m.Title == title && Vector2.Distance(m.Position, pos) < 1e-5f);
+        if (marker == null) return;
+        var screen = fullScreenPanel.ScreenBounds;
+        var mapArea = watchedMap.Rect.ScreenBounds;
+        if (screen.Width <= 0 || mapArea.Width <= 0 || watchedMap.Viewport.Width <= 0) return;
+        float scale = screen.Width / fullScreenPanel.Size.X;
+        float left = mapArea.X;
+        if (screens?.pPathInfoPanel is { ActiveInHierarchy: true } info) left = MathF.Max(left, info.Rect.ScreenBounds.X + info.Rect.ScreenBounds.Width);
+        float right = screen.X + screen.Width * FullWidthShare;
+        if (right - left < TitleRoom * scale) return;
+        var pin = watchedMap.Viewport.ToScreen(new Map.Geo.GeoPoint(pos.X, pos.Y)) * (mapArea.Width / watchedMap.Viewport.Width) + new Vector2(mapArea.X, mapArea.Y);
+        bool covered = pin.X > right - TitleRoom * scale || pin.X < left + MarkerRoom * scale
+            || pin.Y < mapArea.Y + MarkerRoom * scale || pin.Y > mapArea.Y + mapArea.Height;
+        if (!covered) return;
+        var target = new Vector2((left + right) / 2 - TitleRoom * scale / 2, mapArea.Y + mapArea.Height / 2);
+        movingMapItself = true;
+        try { watchedMap.Viewport.PanByPixels((target - pin) * (watchedMap.Viewport.Width / mapArea.Width)); }
+        finally { movingMapItself = false; }
+        watchedMap.Redraw();
+    }
+
+    /// <summary>Room kept right of a pin for its title, and around it for the pin itself (canvas units).</summary>
+    const float TitleRoom = 240f, MarkerRoom = 40f;
+
+    /// <summary>A panel that goes from full width puts the app back as at the side: tabs, captions, arrow.</summary>
+    void LeaveFullWidth()
+    {
+        if (!isWide) return;
+        isWide = false;
+        RaiseOnMoveComplete(false);
+        RaiseOnMoveToFullStart(false);
+        ResetScrollPosition();
+        SetArrowTurn(0);
     }
 
     /// <summary>The arrow button: to full width from the side place, back to the side from anywhere else.</summary>
@@ -190,6 +267,7 @@ public sealed partial class PanelSize
     {
         if (isMoving) yield break;
         isMoving = true;
+        isWide = true;
         RaiseOnMoveToFullStart(true);
         if (B.isEditor) EngineLog.Info("ShowFullLerpPanel");
         while (Approach(FullPlace)) yield return null;
@@ -206,6 +284,7 @@ public sealed partial class PanelSize
         isMoving = true;
         if (B.isEditor) EngineLog.Info("HideFullLerpPanel");
         while (Approach(SidePlace)) yield return null;
+        isWide = false;
         SetTakesPointer(false);
         RaiseOnMoveComplete(false);
         RaiseOnMoveToFullStart(false);
@@ -221,6 +300,11 @@ public sealed partial class PanelSize
         if (poiPanel == null) yield break;
         var at = poiPanel.AnchoredPosition;
         bool toSide = Vector2.Distance(at, SidePlace) < Vector2.Distance(at, FullPlace);
+        // A drag that ends while the panel slides in or out leaves it shown, at the place it snaps to.
+        isHiding = false;
+        isWide = !toSide;
+        PoiInfoPanel.sideInfoIsOpen = true;
+        ShowArrow(true);
         RaiseOnMoveComplete(!toSide);
         RaiseOnMoveToFullStart(!toSide);
         SetArrowTurn(toSide ? 0 : -180);

@@ -263,20 +263,46 @@ public sealed partial class PoiInfoPanel
     public void PlayNarration()
     {
         RaiseOnNarrationPlayPausePlay();
-        bool wasPlaying = isNarrationPlaying;
-        isNarrationPlaying = !isNarrationPlaying;
-        if (wasPlaying) NarrationButtonSetPlayIcon();
-        else NarrationButtonSetPauseIcon();
+        ShowWhatPlayWouldDo();
     }
 
-    public void PauseNarration() => RaiseOnAudioPause();
+    public void PauseNarration()
+    {
+        RaiseOnAudioPause();
+        ShowWhatPlayWouldDo();
+    }
 
     public void ReplayNarration()
     {
-        isNarrationPlaying = true;
-        NarrationButtonSetPauseIcon();
         RaiseOnAudioReplay();
+        ShowWhatPlayWouldDo();
     }
+
+    /// <summary>Stops the narration (the panel closed, the trail was left); the play button offers it again.</summary>
+    public void StopNarration()
+    {
+        RaiseOnAudioStop();
+        isNarrationPlaying = false;
+        NarrationButtonSetPlayIcon();
+    }
+
+    /// <summary>
+    /// The play button always shows what a press would do: pause while the narration plays, play when it is
+    /// paused, stopped or has ended (by itself or by a seek past its end), whoever changed it.
+    /// </summary>
+    void ShowWhatPlayWouldDo()
+    {
+        bool playing = audioController is { NarrationIsPlaying: true, currentClip: { } clip } audio && audio.audioSource?.clip == clip;
+        if (playing == isNarrationPlaying && shownFaceKnown) return;
+        shownFaceKnown = true;
+        isNarrationPlaying = playing;
+        if (playing) NarrationButtonSetPauseIcon();
+        else NarrationButtonSetPlayIcon();
+    }
+
+    bool shownFaceKnown;
+
+    protected override void OnUpdate() => ShowWhatPlayWouldDo();
 
     public void NarrationButtonSetPauseIcon() => SetPlayFace(sprPauseIcon);
 

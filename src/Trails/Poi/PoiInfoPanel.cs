@@ -21,6 +21,7 @@ public sealed partial class PoiInfoPanel
     public static bool sideInfoIsOpen;
 
     FrameTask? loadInfoTask, audioTask, photosTask;
+    UIManager? screens;
 
     static PoiInfoPanel() => AppState.Register(() => sideInfoIsOpen = false);
 
@@ -49,6 +50,8 @@ public sealed partial class PoiInfoPanel
     {
         if (ReferenceEquals(poiInfo, currentPoiInfo) && sideInfoIsOpen) return;
         currentPoiInfo = poiInfo;
+        // The place belongs to the open trail: leaving the trail ends its loading and its narration.
+        (screens ??= FindAnyOfType<UIManager>())?.Session?.WhenEnded(EndPlace);
         NarrationButtonSetPlayIcon();
         isNarrationPlaying = false;
         RaiseOnAudioStop();
@@ -102,6 +105,16 @@ public sealed partial class PoiInfoPanel
         yield return Wait.EndOfFrame;
         if (narrationFound) panelAudio?.SetActive(true);
         if (parentRect != null) UiLayout.RebuildNow(parentRect);
+    }
+
+    /// <summary>The trail was left: what the place was still loading stops, its narration stops, no place is shown.</summary>
+    void EndPlace()
+    {
+        StopTask(loadInfoTask);
+        StopTask(audioTask);
+        StopTask(photosTask);
+        StopNarration();
+        currentPoiInfo = null;
     }
 
     /// <summary>The title, then each alternative name on a line of its own.</summary>

@@ -165,6 +165,18 @@ public sealed partial class PathInfoPanel
         RaiseOnPanelLoaded();
     }
 
+    /// <summary>Facts of something that is no trail of the content (a visitor's own track): a title and lines of facts.</summary>
+    public void ShowFacts(string title, string facts)
+    {
+        StopAllTasks();
+        ResetValues();
+        Set(titleText, title);
+        Set(infoUpText, facts);
+        if (sizeFitter != null) sizeFitter.Enabled = true;
+        if (container != null) UiLayout.RebuildNow(container.Rect);
+        if (canvasGroupGeneral != null) canvasGroupGeneral.Opacity = 1;
+    }
+
     IEnumerable<TextLabel?> Texts() =>
         [titleText, infoUpText, descText, natureText, bikeText, walkText, waterText, heightTitleText, heightValuesText, beautyText, tendencyText, tendencyValueText];
 

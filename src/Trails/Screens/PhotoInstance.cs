@@ -4,13 +4,16 @@ namespace Trails;
 
 /// <summary>
 /// The caption laid over one gallery photo: the exhibit's label and, on the next line, its source, in two
-/// greys; hidden when there is nothing to show.
+/// greys; hidden when there is nothing to show. A photo that leaves the screen (a tab switch, the panel
+/// closing) and comes back shows its caption again: the caption is its photo's until the next
+/// <see cref="SetData"/> or <see cref="HideInfo"/>.
 /// </summary>
 public sealed class PhotoInstance : Component
 {
     public SceneObject? labelParent;
     public TextLabel? labelText;
     internal SizeFitter? sizeFitter;
+    string shownText = "";
 
     public void Init()
     {
@@ -35,6 +38,7 @@ public sealed class PhotoInstance : Component
 
     public void HideInfo()
     {
+        shownText = "";
         if (labelText != null) labelText.Text = "";
         labelParent?.SetActive(false);
     }
@@ -50,6 +54,7 @@ public sealed class PhotoInstance : Component
         if (!string.IsNullOrEmpty(label)) text = "<color=#58595b>" + label + "</color>";
         if (!string.IsNullOrEmpty(source)) text += "\n<color=#7e7f7f>" + source + "</color>";
         if (labelText != null) labelText.Text = text;
+        shownText = text;
         labelParent?.SetActive(true);
         if (text.Length == 0) HideInfo();
     }
@@ -62,9 +67,13 @@ public sealed class PhotoInstance : Component
         labelText.MaxSize = maxSize;
     }
 
-    protected override void OnEnable() => NoPointer();
-
-    protected override void OnDisable() => HideInfo();
+    protected override void OnEnable()
+    {
+        NoPointer();
+        if (shownText.Length == 0) return;
+        if (labelText != null) labelText.Text = shownText;
+        labelParent?.SetActive(true);
+    }
 
     void NoPointer()
     {

@@ -11,7 +11,11 @@ public sealed partial class UIManager
     public void SetStatus(CanvasStatus status)
     {
         canvasStatus = status;
+        // Any screen but the map leaves the open trail.
+        if (status != CanvasStatus.MapView) EndSession();
+        if (status != CanvasStatus.MapView) mapBackTo = null;
         pathInfoButtonsContainer?.SetActive(true);
+        foreach (var tab in new[] { btnPathGeneral, btnPathPoi, btnPathGallery }) tab?.SceneObject.SetActive(true);
         HideAllPanels();
         switch (status)
         {
@@ -64,6 +68,18 @@ public sealed partial class UIManager
         StaticData.pathNow = null;
     }
 
+    /// <summary>
+    /// The map with no trail open (a visitor's own track): the trail panel has no tabs to choose, only Back,
+    /// which returns to <paramref name="shownFrom"/>.
+    /// </summary>
+    public void ShowMapWithoutTrail(CanvasStatus shownFrom)
+    {
+        SetStatus(CanvasStatus.MapView);
+        mapBackTo = shownFrom;
+        SetPathInfoStatus(PathInfoStatus.General);
+        foreach (var tab in new[] { btnPathGeneral, btnPathPoi, btnPathGallery }) tab?.SceneObject.SetActive(false);
+    }
+
     public void SetPathInfoStatus(PathInfoStatus status)
     {
         if (status == infoStatus) return;
@@ -91,6 +107,12 @@ public sealed partial class UIManager
         }
     }
 
+    /// <summary>
+    /// Where Back goes from a map shown from some other screen than an area (a visitor's own track shown over
+    /// the menu); none when the map was opened from an area. Showing any other screen forgets it.
+    /// </summary>
+    public CanvasStatus? mapBackTo;
+
     /// <summary>Back: the map returns to the area it was opened from, an area to the menu; the menu stays.</summary>
     public void EscapeStatus()
     {
@@ -100,7 +122,8 @@ public sealed partial class UIManager
                 if (canvasStatusBefore == canvasStatus) SetStatus(CanvasStatus.Menu);
                 break;
             case CanvasStatus.InfoPath or CanvasStatus.MapView or CanvasStatus.InfoPoi:
-                if (canvasStatusBefore is CanvasStatus.MenuWest or CanvasStatus.MenuMountain or CanvasStatus.MenuSea)
+                if (mapBackTo is { } shownFrom) SetStatus(shownFrom);
+                else if (canvasStatusBefore is CanvasStatus.MenuWest or CanvasStatus.MenuMountain or CanvasStatus.MenuSea)
                     SetStatus(canvasStatusBefore);
                 break;
         }
@@ -113,11 +136,21 @@ public sealed partial class UIManager
 
     protected override void OnUpdate()
     {
+        // Any of the keys a visitor would try, or a click, skips the intro; keys typed into the search do not.
+        if (IntroPlaying && !TextField.KeyboardTaken && (Input.ButtonDown(PointerButton.Left) || Input.KeyDown(Key.Escape)
+                || Input.KeyDown(Key.Back) || Input.KeyDown(Key.Enter) || Input.KeyDown(Key.Space)))
+        {
+            SkipIntro();
+            return;
+        }
+        EndIntroOnChoice();
         // Escape in a text field empties the field; it does not also go back.
         bool back = (Input.KeyDown(Key.Escape) || Input.KeyDown(Key.Back)) && !TextField.KeyboardTaken;
+        // Shift+Escape quits from the menu only: from an area the same key first goes back to the menu.
+        bool onMenu = canvasStatus == CanvasStatus.Menu;
         if (back) EscapeStatus();
         // A visitor-centre screen is not to be quit by its visitors.
-        if (back && Input.KeyHeld(Key.LeftShift) && canvasStatus == CanvasStatus.Menu && !Kiosk.Enabled) Application.Quit();
+        if (back && onMenu && (Input.KeyHeld(Key.LeftShift) || Input.KeyHeld(Key.RightShift)) && !Kiosk.Enabled) Application.Quit();
     }
 
     /// <summary>The exit button: the credits stay on screen, without their return button, until the program quits.</summary>

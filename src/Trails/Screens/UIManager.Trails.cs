@@ -54,10 +54,38 @@ public sealed partial class UIManager
             else trail.color = colour;
             copy.FindChild("Button")?.GetComponent<Button>()?.AddTapHandler(() =>
             {
-                RaiseOnPathSelected(id);
+                OpenTrail(id);
                 RaiseOnAreaButtonClickPlaySound();
             });
         }
+    }
+
+    /// <summary>The trail opened now, or none: it ends when the visitor leaves the trail's map.</summary>
+    public TrailSession? Session { get; private set; }
+
+    /// <summary>Opens a trail in a session of its own; the one open before ends first, with all it holds.</summary>
+    public void OpenTrail(string id)
+    {
+        EndSession();
+        Session = new TrailSession(id);
+        RaiseOnPathSelected(id);
+    }
+
+    /// <summary>The open trail's opening work, markers, delayed tab, place panel and narration end here.</summary>
+    void EndSession()
+    {
+        StopTask(delayShowInfoPanel);
+        var ending = Session;
+        Session = null;
+        ending?.End();
+    }
+
+    /// <summary>A tab chosen by the visitor: it wins over the delayed switch to General of a trail still opening.</summary>
+    void ChooseTab(PathInfoStatus status)
+    {
+        StopTask(delayShowInfoPanel);
+        if (Session != null) Session.TabChosen = true;
+        SetPathInfoStatus(status);
     }
 
     public void PathShow(string val)
@@ -70,7 +98,8 @@ public sealed partial class UIManager
     public void ShowInfoPanel()
     {
         StopTask(delayShowInfoPanel);
-        delayShowInfoPanel = StartTask(DelayShowInfoPanel());
+        if (Session is { TabChosen: true }) return;
+        delayShowInfoPanel = Session != null ? Session.Run(this, DelayShowInfoPanel()) : StartTask(DelayShowInfoPanel());
     }
 
     IEnumerator DelayShowInfoPanel()

@@ -115,9 +115,9 @@ public sealed partial class UIManager
         btnBack?.AddTapHandler(() => { EscapeStatus(); RaiseOnBackButtonClick(); });
         btnBackAreas?.AddTapHandler(() => { EscapeStatus(); RaiseOnBackButtonClick(); });
         // 10.
-        btnPathGeneral?.AddTapHandler(() => { SetPathInfoStatus(PathInfoStatus.General); RaiseOnPathButtonClick(); });
-        btnPathPoi?.AddTapHandler(() => { SetPathInfoStatus(PathInfoStatus.Poi); RaiseOnPathButtonClick(); });
-        btnPathGallery?.AddTapHandler(() => { SetPathInfoStatus(PathInfoStatus.Gallery); RaiseOnPathButtonClick(); });
+        btnPathGeneral?.AddTapHandler(() => { ChooseTab(PathInfoStatus.General); RaiseOnPathButtonClick(); });
+        btnPathPoi?.AddTapHandler(() => { ChooseTab(PathInfoStatus.Poi); RaiseOnPathButtonClick(); });
+        btnPathGallery?.AddTapHandler(() => { ChooseTab(PathInfoStatus.Gallery); RaiseOnPathButtonClick(); });
         // 11.
         SetPathInfoStatus(PathInfoStatus.Null);
         SetStatus(CanvasStatus.Init);
@@ -151,7 +151,7 @@ public sealed partial class UIManager
         PathInfoManager.OnLoadPreviewImagesComplete += GalleryLoadingIconHide;
     }
 
-    protected override void OnStart() => StartTask(Intro());
+    protected override void OnStart() => introTask = StartTask(Intro());
 
     protected override void OnDestroy()
     {

@@ -89,15 +89,7 @@ public sealed class SlidingPanelTests : IDisposable
     {
         ShowAtSide();
         events.Clear();
-        var grip = handle.Rect.ScreenBounds.Center;
-        Input.SetPointer(grip);
-        app.Host.Step();
-        Input.SetButton(PointerButton.Left, true);
-        app.Host.Step();
-        Input.SetPointer(grip - new Vector2(pixels, 0));
-        app.Host.Step();
-        Input.SetButton(PointerButton.Left, false);
-        app.Host.Step();
+        DragGrip(pixels);
         app.Host.RunFor(1.5f);
         var expected = ends switch { "stays" => new Vector2(-pixels, 0), "side" => Vector2.Zero, _ => new Vector2(-size.finalPanelWidth, 0) };
         Assert.Equal(expected.X, At.X, 0.01f);
@@ -105,16 +97,80 @@ public sealed class SlidingPanelTests : IDisposable
     }
 
     [Fact]
-    public void A_hide_while_sliding_in_is_ignored_and_a_hide_once_shown_slides_it_out()
+    public void A_hide_while_sliding_in_slides_it_out_and_a_hide_once_shown_too()
     {
         size.ShowPanel();
-        app.Host.Step();
+        app.Host.RunFrames(3);
         size.HideInstant();
-        Assert.True(PoiInfoPanel.sideInfoIsOpen);
-        Assert.True(app.Host.RunUntil(() => At == Vector2.Zero, timeoutSeconds: 2));
+        Assert.False(PoiInfoPanel.sideInfoIsOpen);
+        Assert.True(app.Host.RunUntil(() => At.X == 1280, timeoutSeconds: 2), $"the panel stopped at {At}");
+        ShowAtSide();
         size.HideInstant();
         Assert.False(PoiInfoPanel.sideInfoIsOpen);
         Assert.True(app.Host.RunUntil(() => At.X == 1280, timeoutSeconds: 2));
+    }
+
+    void DragGrip(float pixels)
+    {
+        // Pressed where the grip is now: a sliding grip does not wait for the pointer.
+        var grip = handle.Rect.ScreenBounds.Center;
+        Input.SetPointer(grip);
+        Input.SetButton(PointerButton.Left, true);
+        app.Host.Step();
+        Input.SetPointer(grip - new Vector2(pixels, 0));
+        app.Host.Step();
+        Input.SetButton(PointerButton.Left, false);
+        app.Host.Step();
+    }
+
+    [Theory]
+    // When the drag ends: while the panel slides in, or while it slides out.
+    [InlineData("in")]
+    [InlineData("out")]
+    public void A_drag_that_ends_while_the_panel_slides_leaves_it_shown_with_its_arrow_and_closable(string sliding)
+    {
+        // Slow enough that the grip is still on the screen while the panel slides out.
+        size.moveSpeed = 2;
+        if (sliding == "in")
+        {
+            size.ShowPanel();
+            // Far enough in that the grip is on the screen.
+            Assert.True(app.Host.RunUntil(() => At.X < 600, timeoutSeconds: 2));
+        }
+        else
+        {
+            ShowAtSide();
+            size.HideInstant();
+            app.Host.RunFrames(2);
+        }
+        DragGrip(60);
+        Assert.True(app.Host.RunUntil(() => At == Vector2.Zero, timeoutSeconds: 2), $"the panel stopped at {At}");
+        Assert.True(PoiInfoPanel.sideInfoIsOpen && arrowButton.ActiveSelf);
+        size.HideInstant();
+        Assert.True(app.Host.RunUntil(() => At.X == 1280, timeoutSeconds: 2), $"the panel stopped at {At}");
+    }
+
+    [Theory]
+    // How the panel got to full width, and how it is closed there.
+    [InlineData("arrow", false)]
+    [InlineData("arrow", true)]
+    [InlineData("drag", false)]
+    public void Closing_the_panel_at_full_width_puts_the_app_back_as_at_the_side(string how, bool immediately)
+    {
+        ShowAtSide();
+        if (how == "arrow") size.MovePanel();
+        else DragGrip(700);
+        Assert.True(app.Host.RunUntil(() => At.X == -size.finalPanelWidth, timeoutSeconds: 2));
+        app.Host.Step();
+        events.Clear();
+        size.HidePanel(immediately);
+        Assert.Equal(["complete False", "full start False"], events);
+        Assert.Equal(0, size.rectArrow!.Rotation);
+        Assert.False(size.poiPanelImage!.TakesPointer);
+        Assert.True(app.Host.RunUntil(() => At.X >= 1280 - 0.5f, timeoutSeconds: 2));
+        // The next place slides in at the side.
+        ShowAtSide();
+        Assert.Equal(["complete False", "full start False"], events);
     }
 
     [Fact]

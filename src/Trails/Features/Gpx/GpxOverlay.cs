@@ -14,12 +14,13 @@ namespace Trails.Features.Gpx;
 /// </summary>
 public sealed class GpxOverlay
 {
-    GpxOverlay(string name, Vector2[][] segments, double lengthKm, int outsideMap)
+    GpxOverlay(string name, Vector2[][] segments, double lengthKm, int outsideMap, double? ascentM)
     {
         Name = name;
         Segments = segments;
         LengthKm = lengthKm;
         OutsideMap = outsideMap;
+        AscentM = ascentM;
     }
 
     /// <summary>How many points lay beyond the map's north or south edge and were left out.</summary>
@@ -30,6 +31,8 @@ public sealed class GpxOverlay
     public IReadOnlyList<IReadOnlyList<Vector2>> Segments { get; }
     /// <summary>Along each segment, not across the gaps between them.</summary>
     public double LengthKm { get; }
+    /// <summary>Metres climbed along each segment, where every point of the file has a height; else none.</summary>
+    public double? AscentM { get; }
     public IEnumerable<Vector2> AllPoints => Segments.SelectMany(s => s);
 
     /// <summary>The overlay of the file at <paramref name="path"/>; null and a sentence when it cannot be read.</summary>
@@ -93,7 +96,18 @@ public sealed class GpxOverlay
                 : $"Το αρχείο {name} δεν έχει κανένα σημείο πάνω στον χάρτη: και τα {outside} βρίσκονται πέρα από την άκρη του.";
             return null;
         }
-        return new GpxOverlay(name, segments, km, outside);
+        return new GpxOverlay(name, segments, km, outside, Ascent(track.Points));
+    }
+
+    /// <summary>Metres climbed along each segment; none unless every point has a height.</summary>
+    public static double? Ascent(IReadOnlyList<GpxTrack.Point> points)
+    {
+        if (points.Count == 0 || points.Any(p => p.Elevation == null)) return null;
+        double climbed = 0;
+        for (int i = 1; i < points.Count; i++)
+            if (points[i].Segment == points[i - 1].Segment && points[i].Elevation > points[i - 1].Elevation)
+                climbed += points[i].Elevation!.Value - points[i - 1].Elevation!.Value;
+        return climbed;
     }
 
     /// <summary>

@@ -44,7 +44,6 @@ public sealed class GpxOverlayView : Component
     LineLayer? layer;
     GpxOverlay? shown;
     string shownLang = "";
-    UIManager.CanvasStatus? cameFrom;
     Reading? reading;
 
     public GpxOverlay? Shown => shown;
@@ -98,13 +97,6 @@ public sealed class GpxOverlayView : Component
         }
         if (reading != null) FollowReading(reading);
         if (shown != null && shownLang != StaticData.lang) ShowLength();
-        // Back from a track opened over the menu returns to the menu.
-        if (cameFrom is { } before && ui is { canvasStatus: UIManager.CanvasStatus.MapView } &&
-            (Input.KeyDown(Key.Escape) || Input.KeyDown(Key.Back)) && !TextField.KeyboardTaken)
-        {
-            cameFrom = null;
-            ui.SetStatus(before);
-        }
     }
 
     /// <summary>Draws the file's track instead of the one drawn, or says in one sentence why it cannot.</summary>
@@ -266,22 +258,36 @@ public sealed class GpxOverlayView : Component
         }
     }
 
+    /// <summary>
+    /// Over another screen the map comes up with the track alone, and Back (the key or the button) returns
+    /// to that screen; over an open trail the trail stays as it is.
+    /// </summary>
     void ShowMapScreen()
     {
-        if (ui == null || ui.canvasStatus == UIManager.CanvasStatus.MapView) return;
-        var from = ui.canvasStatus;
-        ui.SetStatus(UIManager.CanvasStatus.MapView);
-        // From an area screen, Back already returns there; from the menu this view takes the visitor back.
-        cameFrom = ui.canvasStatusBefore == from ? null : from;
+        if (ui == null) return;
+        if (ui.canvasStatus != UIManager.CanvasStatus.MapView) ui.ShowMapWithoutTrail(ui.canvasStatus);
+        ShowFacts();
     }
 
     void ShowLength()
     {
         shownLang = StaticData.lang;
+        ShowFacts();
         if (lengthLabel == null || shown == null) return;
         lengthLabel.Markup = false;
         var length = GpxOverlay.FormatLength(shown.LengthKm, StaticData.lang);
         lengthLabel.Text = StaticData.lang == "en" ? $"Your track {shown.Name}: {length}" : $"Η διαδρομή σας {shown.Name}: {length}";
         (lengthBox ?? lengthLabel.SceneObject).SetActive(true);
+    }
+
+    /// <summary>With no trail open, the trail panel shows the track's own facts: its name, length and, where known, ascent.</summary>
+    void ShowFacts()
+    {
+        if (shown == null || ui is not { canvasStatus: UIManager.CanvasStatus.MapView, Session: null }) return;
+        bool en = StaticData.lang == "en";
+        var facts = "<b>" + (en ? "Length" : "Μήκος") + "</b>: " + GpxOverlay.FormatLength(shown.LengthKm, StaticData.lang);
+        if (shown.AscentM is { } ascent)
+            facts += "\n<b>" + (en ? "Ascent" : "Ανάβαση") + "</b>: " + Math.Round(ascent).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + (en ? " m." : " μ.");
+        FindAnyOfType<PathInfoPanel>()?.ShowFacts(shown.Name, facts);
     }
 }
