@@ -125,6 +125,31 @@ public sealed class TrailSessionFlowTests : IDisposable
     }
 
     [Fact]
+    public void At_full_width_a_photo_fills_its_page_and_its_caption_is_told_once_under_it()
+    {
+        OpenAndSettle(Mountain, "MN03");
+        var place = OpenPlace(p => p.infoCommon.photoIds.Count > 0);
+        app.Click(PanelPath + "/ArrowButton");
+        Assert.True(app.Host.RunUntil(() => Size.poiPanel!.AnchoredPosition.X == -Size.finalPanelWidth, timeoutSeconds: 5));
+        app.Host.RunFor(1f);
+        const string Content = PanelPath + "/Scroll/Content";
+        Assert.False(app.Active(Content + "/Photos/ScrollSnap/Container/Page 0/Image/labelBack"));
+        Assert.True(app.Active(Content + "/PhotoLabel"));
+        // The photo's title is the place's own: the panel's title says it already.
+        var exhibit = Panel.digitalExhibits[0];
+        Assert.Equal(exhibit.GetTitle() != place.GetTitle(), app.Active(Content + "/PhotoTitle"));
+        var gallery = app.Object(Content + "/Photos/ScrollSnap").Rect.ScreenBounds;
+        var page = app.Object(Content + "/Photos/ScrollSnap/Container/Page 0").Rect.ScreenBounds;
+        Assert.Equal(gallery.Width, page.Width, 1f);
+
+        // Back at the side the caption is on the photo again.
+        app.Click(PanelPath + "/ArrowButton");
+        Assert.True(app.Host.RunUntil(() => Size.poiPanel!.AnchoredPosition == Vector2.Zero, timeoutSeconds: 5));
+        Assert.True(app.Active(Content + "/Photos/ScrollSnap/Container/Page 0/Image/labelBack"));
+        Assert.False(app.Active(Content + "/PhotoLabel"));
+    }
+
+    [Fact]
     public void A_zoom_leaves_the_panel_open_and_a_pan_closes_it()
     {
         OpenAndSettle(Mountain, "MN03");

@@ -136,11 +136,14 @@ public sealed partial class PoiInfoPanel
         scrollSnapGallery?.GoToPage(0, immediately: true);
     }
 
-    /// <summary>Arrows and paging only for more than one photo.</summary>
+    /// <summary>
+    /// Arrows and paging only for more than one photo. The gallery itself keeps laying its page out, so a
+    /// single photo follows the panel to full width and back.
+    /// </summary>
     public void ShowArrowsPhoto(bool val)
     {
         foreach (var arrow in arrowsPhoto) arrow.SetActive(val);
-        if (scrollSnapGallery != null) scrollSnapGallery.Enabled = val;
+        if (scrollSnapGallery != null) scrollSnapGallery.Enabled = true;
         if (allowPhotoDrag) SetGalleryTakesPointer(val, allImages: false);
     }
 
@@ -164,7 +167,9 @@ public sealed partial class PoiInfoPanel
             if (B.isEditor) EngineLog.Warning("digi is null");
             return;
         }
-        ShowCaption(exhibit.GetTitle(), photoTitle, photoTitlePanel);
+        // The place's own name is the panel's title already; a photo titled the same needs no second one.
+        var title = exhibit.GetTitle();
+        ShowCaption(title == currentPoiInfo?.GetTitle() ? null : title, photoTitle, photoTitlePanel);
         ShowCaption(exhibit.GetLabel(), photoLabel, photoLabelPanel);
         ShowCaption(exhibit.GetSourceLabel(), photoSourceLabel, photoSourcePanel);
     }
@@ -195,6 +200,8 @@ public sealed partial class PoiInfoPanel
     public void OnShowPanel(bool val)
     {
         atFullWidth = val;
+        // At full width the caption boxes under the photo say what the caption on it said: it is shown once.
+        foreach (var image in galleryImageContainers) image.SceneObject.GetComponent<PhotoInstance>()?.ShowOverPhoto(!val);
         if (!val)
         {
             ResetPhotoLabels();

@@ -55,7 +55,7 @@ public sealed class PhotoInstance : Component
         if (!string.IsNullOrEmpty(source)) text += "\n<color=#7e7f7f>" + source + "</color>";
         if (labelText != null) labelText.Text = text;
         shownText = text;
-        labelParent?.SetActive(true);
+        labelParent?.SetActive(overPhoto);
         if (text.Length == 0) HideInfo();
     }
 
@@ -67,10 +67,19 @@ public sealed class PhotoInstance : Component
         labelText.MaxSize = maxSize;
     }
 
+    bool overPhoto = true;
+
+    /// <summary>Where the caption is told elsewhere (under the photo, at full width), it leaves the photo; its text is kept.</summary>
+    public void ShowOverPhoto(bool value)
+    {
+        overPhoto = value;
+        if (shownText.Length > 0) labelParent?.SetActive(value);
+    }
+
     protected override void OnEnable()
     {
         NoPointer();
-        if (shownText.Length == 0) return;
+        if (shownText.Length == 0 || !overPhoto) return;
         if (labelText != null) labelText.Text = shownText;
         labelParent?.SetActive(true);
     }
