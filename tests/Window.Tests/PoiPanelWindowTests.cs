@@ -41,7 +41,7 @@ public sealed class PoiPanelWindowTests(ProgramRunner runner)
             drag {Panel}/Handle -700 0
             wait 1.5s
             assert Canvas/PathInfo/ButtonsContainer inactive
-            assert {Content}/PhotoTitle active
+            assert {Content}/PhotoLabel active
             screenshot poi-full-{language}.png
             click {Panel}/ArrowButton
             wait 1.5s
