@@ -50,7 +50,10 @@ internal static class SyntheticLoading
                 }
         });
 
-        var tour = screenshots == null ? null : new Tour(screenshots);
+        var tour = screenshots == null ? null : new Tour(screenshots)
+        {
+            HoldOnMenu = int.TryParse(Environment.GetEnvironmentVariable("TRAILS_BENCH_HOLD_SECONDS"), out var hold) ? hold : 0,
+        };
         // As with --dev: no intro before the menu.
         if (tour != null) Platform.SetDevelopmentMode(true);
         // A minute of shown frames at most, should loading never end.
@@ -88,9 +91,13 @@ internal static class SyntheticLoading
         int frame = -1;
         double menuMb, areaMb, mapMb;
 
-        public string Figures => $"resident memory: menu {menuMb:0} MB, area {areaMb:0} MB, a trail's map {mapMb:0} MB";
+        double menuHeapMb;
+
+        public string Figures => $"resident memory: menu {menuMb:0} MB (managed heap {menuHeapMb:0} MB), area {areaMb:0} MB, a trail's map {mapMb:0} MB";
 
         public void Start() => frame = 0;
+
+        public int HoldOnMenu { get; init; }
 
         public bool Step()
         {
@@ -100,6 +107,13 @@ internal static class SyntheticLoading
             switch (frame)
             {
                 case 60:
+                    if (HoldOnMenu > 0)
+                    {
+                        // Time to look at the process from outside (a heap dump, its memory map).
+                        Console.WriteLine($"on the menu: process {Environment.ProcessId}, holding {HoldOnMenu} s");
+                        Thread.Sleep(TimeSpan.FromSeconds(HoldOnMenu));
+                    }
+                    menuHeapMb = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
                     menuMb = ResidentMb();
                     ui?.SetStatus(UIManager.CanvasStatus.MenuWest);
                     break;
