@@ -77,6 +77,32 @@ public sealed class KeyboardWindowTests(ProgramRunner runner)
         Assert.Equal((100, 60, 0), ((int)stored["window.x"]!, (int)stored["window.y"]!, (int)stored["window.fullscreen"]!));
     }
 
+    [WindowFact]
+    public void A_stored_place_off_every_screen_opens_the_window_on_the_screen()
+    {
+        var config = Directory.CreateTempSubdirectory("trails-window-config-").FullName;
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile(config))!);
+        // As a run that closed while minimized once stored it, below a 1080-pixel screen.
+        File.WriteAllText(SettingsFile(config), """{ "window.width": 1000, "window.height": 700, "window.x": 100, "window.y": 1622 }""");
+        var run = runner.StartWith(config, "placed.png", "--dev", "--frames", "30");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        var stored = Settings(config);
+        Assert.Equal(100, (int)stored["window.x"]!);
+        Assert.InRange((int)stored["window.y"]!, 0, 1080 - 700);
+    }
+
+    [Theory]
+    [InlineData(100, 60, 100, 60)]        // on the screen: kept
+    [InlineData(100, 1622, 100, 380)]     // below it: brought up until the whole window shows
+    [InlineData(-5000, -5000, 0, 0)]      // a monitor that is gone
+    [InlineData(2000, 100, 2000, 100)]    // on the second monitor
+    [InlineData(5000, 100, 920, 100)]
+    public void A_stored_place_is_kept_on_a_monitor_that_exists(int x, int y, int ex, int ey)
+    {
+        var monitors = new List<(int, int, int, int)> { (0, 0, 1920, 1080), (1920, 0, 1280, 1024) };
+        Assert.Equal((ex, ey), Engine.Desktop.WindowPlacement.OntoMonitor((x, y), (1000, 700), monitors));
+    }
+
     (int, int) Size(string file)
     {
         var p = new Picture(Path.Combine(runner.OutputDir, file));

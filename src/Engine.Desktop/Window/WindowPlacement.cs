@@ -1,6 +1,5 @@
 // Window: where the window stands between runs. Owns the stored window size, position and fullscreen state,
 // the high-density scale of the first size, and the switch between a window and fullscreen.
-using System.Numerics;
 using Raylib_cs;
 using Engine;
 
@@ -51,8 +50,11 @@ internal sealed class WindowPlacement
         }
         if (remember && StoredSettings.HasKey(XKey) && StoredSettings.HasKey(YKey))
         {
-            var at = new Vector2(StoredSettings.GetInt(XKey), StoredSettings.GetInt(YKey));
-            if (OnSomeMonitor(at)) Raylib.SetWindowPosition((int)at.X, (int)at.Y);
+            // A place stored on a monitor that is gone (or written while the window was minimized) is brought
+            // onto the primary monitor: a window is never put where no one can see it.
+            var (px, py) = OntoMonitor((StoredSettings.GetInt(XKey), StoredSettings.GetInt(YKey)),
+                (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Monitors());
+            Raylib.SetWindowPosition(px, py);
         }
         if (primaryMonitor) Raylib.SetWindowMonitor(0);
         Track();
@@ -71,7 +73,8 @@ internal sealed class WindowPlacement
     /// <summary>Notes the window's size and place while it is a window (fullscreen has neither of its own).</summary>
     public void Track()
     {
-        if (Fullscreen || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        // A minimized or hidden window reports a place and size that are not its own.
+        if (Fullscreen || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()) return;
         width = Raylib.GetScreenWidth();
         height = Raylib.GetScreenHeight();
         var at = Raylib.GetWindowPosition();
@@ -104,15 +107,29 @@ internal sealed class WindowPlacement
         return float.IsFinite(scale) ? Math.Clamp(scale, 1f, 4f) : 1f;
     }
 
-    /// <summary>A stored place on a monitor that is still there (a window is not put where no one can see it).</summary>
-    static bool OnSomeMonitor(Vector2 at)
+    static List<(int X, int Y, int Width, int Height)> Monitors()
     {
+        var monitors = new List<(int, int, int, int)>();
         for (int m = 0; m < Raylib.GetMonitorCount(); m++)
         {
             var origin = Raylib.GetMonitorPosition(m);
-            if (at.X >= origin.X - 32 && at.Y >= origin.Y - 32 && at.X < origin.X + Raylib.GetMonitorWidth(m) - 64 && at.Y < origin.Y + Raylib.GetMonitorHeight(m) - 64)
-                return true;
+            monitors.Add(((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
         }
-        return false;
+        return monitors;
+    }
+
+    /// <summary>
+    /// The stored place where it is on a monitor that is still there (its top left corner well inside one),
+    /// else the nearest place on the first monitor at which the whole window shows, or as much of it as fits.
+    /// </summary>
+    internal static (int X, int Y) OntoMonitor((int X, int Y) at, (int Width, int Height) size, IReadOnlyList<(int X, int Y, int Width, int Height)> monitors)
+    {
+        if (monitors.Count == 0) return at;
+        foreach (var m in monitors)
+            if (at.X >= m.X - 32 && at.Y >= m.Y - 32 && at.X < m.X + m.Width - 64 && at.Y < m.Y + m.Height - 64) return at;
+        var first = monitors[0];
+        int x = Math.Clamp(at.X, first.X, Math.Max(first.X, first.X + first.Width - size.Width));
+        int y = Math.Clamp(at.Y, first.Y, Math.Max(first.Y, first.Y + first.Height - size.Height));
+        return (x, y);
     }
 }
