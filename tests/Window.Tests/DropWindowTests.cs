@@ -16,7 +16,7 @@ public sealed class DropWindowTests(ProgramRunner runner)
             var config = Path.Combine(runner.OutputDir, "drop-config");
             var run = Task.Run(() => runner.StartOn(display, config, "drop.png", "--dev", "--frames", "900"));
 
-            using var source = new XdndSource(display);
+            using var source = new DesktopPeer(display);
             var window = source.WaitForTarget(TimeSpan.FromSeconds(60));
             Assert.NotEqual(IntPtr.Zero, window);
             Thread.Sleep(3000); // the main scene takes its first frames

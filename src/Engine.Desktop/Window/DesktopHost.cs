@@ -134,7 +134,7 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds, lastPresented = double.NegativeInfinity;
         int frames = 0, shown = 0;
-        bool present = true;
+        bool present = true, minimized = false;
         // A locked screen ignores the window's close request (Alt+F4) too; only the program itself ends it.
         while ((options.LockedFullscreen || !Raylib.WindowShouldClose()) && !Application.QuitRequested)
         {
@@ -177,6 +177,11 @@ public sealed class DesktopHost : IDisposable
             // F11 switches between a window and fullscreen, between frames so no frame is drawn half in each.
             if (Input.KeyDown(Key.F11) && !options.LockedFullscreen) placement.Toggle();
             else if (frames % 30 == 0) placement.Track();
+            if (Raylib.IsWindowMinimized() != minimized)
+            {
+                minimized = !minimized;
+                EngineLog.Info(minimized ? "The window is minimized; the program runs on." : "The window is restored.");
+            }
             if (options.HideIdlePointer) ShowPointerWhileUsed();
             if (lastFrame) break;
             present = ShouldPresentNext(clock.Elapsed.TotalSeconds - lastPresented);

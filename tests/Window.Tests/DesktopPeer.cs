@@ -4,11 +4,11 @@ using System.Text;
 namespace Window.Tests;
 
 /// <summary>
-/// Drops names on a window the way a file manager does: an X client of its own that speaks the drag-and-drop
-/// protocol (XdndEnter, XdndPosition, XdndDrop) to the first window on the display that takes drops, and hands
-/// over the names as a text/uri-list when the window asks for the selection.
+/// Does to a window what a desktop does: an X client of its own that drops names on it the way a file manager
+/// does (the drag-and-drop protocol: XdndEnter, XdndPosition, XdndDrop, then the names as a text/uri-list when
+/// the window asks for the selection), and asks the window manager to minimize it.
 /// </summary>
-sealed unsafe class XdndSource : IDisposable
+sealed unsafe class DesktopPeer : IDisposable
 {
     const int ClientMessage = 33, SelectionRequest = 30, SelectionNotify = 31, PropModeReplace = 0;
     const int EventSize = 192;
@@ -17,7 +17,7 @@ sealed unsafe class XdndSource : IDisposable
     readonly IntPtr root, source;
     readonly IntPtr aware, enter, position, drop, selection, uriList, actionCopy, typeList;
 
-    public XdndSource(string displayName)
+    public DesktopPeer(string displayName)
     {
         // A window that went away (a program that crashed on the drop) must fail the test, not end the test host,
         // which is what the default handler of X errors does.
@@ -31,27 +31,53 @@ sealed unsafe class XdndSource : IDisposable
         (selection, uriList, actionCopy, typeList) = (Atom("XdndSelection"), Atom("text/uri-list"), Atom("XdndActionCopy"), Atom("XdndTypeList"));
     }
 
-    /// <summary>The first top-level window that says it takes drops; waits for one to appear.</summary>
+    /// <summary>
+    /// The first window that says it takes drops, at the top or in a window manager's frame; waits for one to
+    /// appear.
+    /// </summary>
     public IntPtr WaitForTarget(TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            if (XQueryTree(display, root, out _, out _, out var children, out var count) != 0 && children != IntPtr.Zero)
-            {
-                try
-                {
-                    for (int i = 0; i < count; i++)
-                    {
-                        var window = ((IntPtr*)children)[i];
-                        if (window != source && TakesDrops(window)) return window;
-                    }
-                }
-                finally { XFree(children); }
-            }
+            if (FindTakingDrops(root, depth: 3) is var found && found != IntPtr.Zero) return found;
             Thread.Sleep(100);
         }
         return IntPtr.Zero;
+    }
+
+    IntPtr FindTakingDrops(IntPtr parent, int depth)
+    {
+        if (depth == 0 || XQueryTree(display, parent, out _, out _, out var children, out var count) == 0 || children == IntPtr.Zero) return IntPtr.Zero;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var window = ((IntPtr*)children)[i];
+                if (window == source) continue;
+                if (TakesDrops(window)) return window;
+                if (FindTakingDrops(window, depth - 1) is var inner && inner != IntPtr.Zero) return inner;
+            }
+            return IntPtr.Zero;
+        }
+        finally { XFree(children); }
+    }
+
+    /// <summary>Asks the window manager to minimize the window, as its minimize button does (ICCCM WM_CHANGE_STATE).</summary>
+    public void Iconify(IntPtr window)
+    {
+        const long SubstructureRedirectAndNotify = (1L << 20) | (1L << 19);
+        var e = stackalloc byte[EventSize];
+        new Span<byte>(e, EventSize).Clear();
+        *(int*)e = ClientMessage;
+        *(int*)(e + 16) = 1;
+        *(IntPtr*)(e + 24) = display;
+        *(IntPtr*)(e + 32) = window;
+        *(IntPtr*)(e + 40) = XInternAtom(display, "WM_CHANGE_STATE", false);
+        *(int*)(e + 48) = 32;
+        *(long*)(e + 56) = 3; // IconicState
+        XSendEvent(display, root, false, (IntPtr)SubstructureRedirectAndNotify, e);
+        XFlush(display);
     }
 
     bool TakesDrops(IntPtr window)
