@@ -45,9 +45,9 @@ public sealed class TimingWindowTests(ProgramRunner runner)
             """ },
         { "tab-while-opening", "--dev", $"""
             waitfor Canvas/Menu active 60s
-            click {Mountain}
-            waitfor {MN03} active
-            click {MN03}
+            click Canvas/Menu/background/buttons_pivot/btnWest
+            waitfor "Canvas/Areas/SidePanel/Container/WestContainer/Trail WNp01" active
+            click "Canvas/Areas/SidePanel/Container/WestContainer/Trail WNp01"
             click {Tabs}mapPois
             wait 1.5s
             assert Canvas/PathInfo/POI active
