@@ -101,7 +101,17 @@ public static class AppSettings
         if (Command?.Tiles == null) StoredSettings.SetString(SourceKey, choice.Name);
     }
 
-    public static ITileSource TileSource(NamedTileSource choice) => TileSources.FromNamed(choice, OfflineMapPath, HttpOptions());
+    public static ITileSource TileSource(NamedTileSource choice)
+    {
+        if (TileUrlTemplate.LooksLikeUrl(choice.Tiles) && StoredSettings.GetString(ContactKey).Trim().Length == 0 && !contactNoted)
+        {
+            contactNoted = true;
+            EngineLog.Info($"Map tiles: the tile server is told who asks ({UserAgent}) but not how to reach whoever runs this guide; public servers ask for that: set \"{ContactKey}\" in {StoredSettings.FilePath} to an e-mail or web address.");
+        }
+        return TileSources.FromNamed(choice, OfflineMapPath, HttpOptions());
+    }
+
+    static bool contactNoted;
 
     static XyzTileSourceOptions HttpOptions() => new()
     {
