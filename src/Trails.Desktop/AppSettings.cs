@@ -40,6 +40,12 @@ public static class AppSettings
         set => StoredSettings.SetInt(ReliefKey, value ? 1 : 0);
     }
 
+    /// <summary>How the guide's screens behave in this run, from the command line and the modes it set.</summary>
+    public static GuideOptions Guide() => new()
+    {
+        PlayIntro = !Platform.IsDevelopmentMode && Command?.NoIntro != true,
+    };
+
     static readonly object terrainGate = new();
     static TerrainPack? terrain;
     static bool terrainOpened;

@@ -6,6 +6,8 @@ namespace Trails.Desktop;
 public sealed record CommandLine
 {
     public bool Dev { get; init; }
+    /// <summary>Start at the menu without the intro (development mode does so too).</summary>
+    public bool NoIntro { get; init; }
     public string? ContentDir { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 800;
@@ -44,6 +46,7 @@ public sealed record CommandLine
 
         Options:
           --dev                development mode: diagnostics in the log, the intro is skipped
+          --no-intro           start at the menu without the intro
           --content DIR        read content, photos and audio from DIR instead of the shipped data folder
           --size WxH           window size in pixels (default 1280x800)
           --frames N           quit after N frames
@@ -87,6 +90,7 @@ public sealed record CommandLine
             switch (arg)
             {
                 case "--dev": result = result with { Dev = true }; break;
+                case "--no-intro": result = result with { NoIntro = true }; break;
                 case "--help" or "-h": result = result with { Help = true }; break;
                 case "--version": result = result with { Version = true }; break;
                 case "--json": result = result with { Json = true }; break;

@@ -8,7 +8,7 @@ namespace Trails.Desktop.Tests;
 public sealed class ScreenRulesTests
 {
     [Fact]
-    public void The_intro_runs_about_nine_seconds_then_the_menu_shows_and_development_mode_skips_it()
+    public void The_intro_runs_about_nine_seconds_then_the_menu_shows_and_development_mode_or_no_intro_skips_it()
     {
         var events = new List<string>();
         using (var app = new MainSceneFixture(dev: false))
@@ -23,11 +23,16 @@ public sealed class ScreenRulesTests
             Assert.Equal(["start", "end"], events);
         }
         events.Clear();
-        using (var app = new MainSceneFixture(dev: true))
+        foreach (var (dev, args) in new[] { (true, Array.Empty<string>()), (false, ["--no-intro"]) })
         {
-            app.Host.RunFrames(3);
-            Assert.False(app.Active("Intro"));
-            Assert.Equal(UIManager.CanvasStatus.Menu, app.Ui.canvasStatus);
+            try
+            {
+                using var app = new MainSceneFixture(dev, configure: () => AppSettings.Command = CommandLine.Parse(args));
+                app.Host.RunFrames(3);
+                Assert.False(app.Active("Intro"));
+                Assert.Equal(UIManager.CanvasStatus.Menu, app.Ui.canvasStatus);
+            }
+            finally { AppSettings.Command = null; }
         }
         Assert.Empty(events);
     }

@@ -6,13 +6,14 @@ using NetTopologySuite.IO;
 namespace Window.Tests;
 
 /// <summary>Search, GPX export and overlay, and follow-me in the real window, driven by scripts.</summary>
-[Collection("window")]
+[Collection("window: features")]
 [Trait("Category", "Window")]
 public sealed class FeatureWindowTests(ProgramRunner runner)
 {
-    const string Ready = """
+    // The runs start without the intro (--no-intro), which these tests are not about.
+    const string Ready = $"""
         waitfor Canvas/Menu active 60s
-        waitfor Canvas/Intro inactive 60s
+        {ProgramRunner.WaitForTrails}
         """;
 
     /// <summary>The menu, then the trail MN03 found by its code and opened with Enter.</summary>
@@ -20,7 +21,7 @@ public sealed class FeatureWindowTests(ProgramRunner runner)
 
         click Canvas/Search/Field
         type MN03
-        # The list fills once the content is read, which may end after the intro.
+        # The list fills once the content is read.
         waitfor "Canvas/Search/Results/Result 0" active
         key enter
         """;
@@ -69,7 +70,7 @@ public sealed class FeatureWindowTests(ProgramRunner runner)
             wait 3s
             assert-text Canvas/PoiPanelFrame/PoiPanel "Limnochori"
             screenshot search-place.png
-            """);
+            """, "--no-intro");
         Passed(run);
     }
 
@@ -85,7 +86,7 @@ public sealed class FeatureWindowTests(ProgramRunner runner)
             wait 2f
             assert-text Canvas/Notice "The trail was saved as {downloads}/MN03.gpx."
             screenshot export-notice.png
-            """);
+            """, "--no-intro");
         Passed(run);
 
         var gpx = GpxFile.Parse(File.ReadAllText(Path.Combine(downloads, "MN03.gpx")), new GpxReaderSettings());
@@ -108,7 +109,7 @@ public sealed class FeatureWindowTests(ProgramRunner runner)
             screenshot overlay-track.png
             key escape
             waitfor Canvas/Menu active
-            """, "--gpx", track);
+            """, "--no-intro", "--gpx", track);
         Passed(run);
         var picture = new Picture(Path.Combine(runner.OutputDir, "overlay-track.png"));
         int violet = picture.CountNear(0x8e, 0x24, 0xaa, 420, 0, picture.Width, picture.Height);
@@ -116,13 +117,14 @@ public sealed class FeatureWindowTests(ProgramRunner runner)
 
         var broken = Path.Combine(runner.OutputDir, "broken.gpx");
         File.WriteAllText(broken, "<gpx><trk><trkseg><trkpt lat=\"38.5\"");
+        // The sentence shows for a few seconds from the start: no wait for the trails here.
         run = runner.RunScriptWith(config, "overlay-broken", $"""
-            {Ready}
+            waitfor Canvas/Menu active 60s
             waitfor Canvas/Notice active 20s
             assert-text Canvas/Notice "The file broken.gpx is not a readable GPX file."
             assert Canvas/Menu active
             assert Canvas/MapObjects/OwnTrack inactive
-            """, "--gpx", broken);
+            """, "--no-intro", "--gpx", broken);
         Passed(run);
     }
 
@@ -141,7 +143,7 @@ public sealed class FeatureWindowTests(ProgramRunner runner)
             assert Canvas/MapObjects/btnCentreOnMe active
             click Canvas/MapObjects/btnCentreOnMe
             screenshot follow-on-trail.png
-            """, "--gps-replay", walk);
+            """, "--no-intro", "--gps-replay", walk);
         Passed(run);
 
         var athens = Path.Combine(runner.OutputDir, "athens.gpx");
@@ -151,7 +153,7 @@ public sealed class FeatureWindowTests(ProgramRunner runner)
             waitfor Canvas/MapObjects/FollowMe active 20s
             assert-text Canvas/MapObjects/FollowMe "You are outside Merovikia"
             assert Canvas/MapObjects/btnCentreOnMe inactive
-            """, "--gps-replay", athens);
+            """, "--no-intro", "--gps-replay", athens);
         Passed(run);
     }
 

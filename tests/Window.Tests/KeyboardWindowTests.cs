@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 namespace Window.Tests;
 
 /// <summary>The keyboard in the real window: the focus ring, Enter on it, and F11 with the window remembered.</summary>
-[Collection("window")]
+[Collection("window: screens")]
 [Trait("Category", "Window")]
 public sealed class KeyboardWindowTests(ProgramRunner runner)
 {

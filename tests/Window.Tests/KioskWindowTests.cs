@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 namespace Window.Tests;
 
 /// <summary>Visitor-centre mode in the real window: fullscreen, no way out for a visitor, back to the start when left alone.</summary>
-[Collection("window")]
+[Collection("window: screens")]
 [Trait("Category", "Window")]
 public sealed class KioskWindowTests(ProgramRunner runner)
 {
@@ -37,7 +37,7 @@ public sealed class KioskWindowTests(ProgramRunner runner)
             wait 10f
             assert Canvas/Menu active
             screenshot kiosk-menu.png
-            """, "--kiosk");
+            """, "--kiosk", "--no-intro");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         var picture = new Picture(Path.Combine(runner.OutputDir, "kiosk-menu.png"));
         Assert.Equal((1920, 1080), (picture.Width, picture.Height));

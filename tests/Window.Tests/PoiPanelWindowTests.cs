@@ -5,7 +5,7 @@ namespace Window.Tests;
 /// photos, the narration plays, pauses and restarts, a folded category opens, the grip pulls the panel to
 /// full width (the trail tabs hide) and the arrow brings it back, and a drag of the map slides it out.
 /// </summary>
-[Collection("window")]
+[Collection("window: place panel")]
 [Trait("Category", "Window")]
 public sealed class PoiPanelWindowTests(ProgramRunner runner)
 {
@@ -20,7 +20,8 @@ public sealed class PoiPanelWindowTests(ProgramRunner runner)
     {
         string switchLanguage = language == "gr" ? "click Canvas/Menu/btnContainer/btnLanguage\nwait 10f" : "";
         var run = runner.RunScript("poi-" + language, $"""
-            waitfor Canvas/Intro inactive 60s
+            waitfor Canvas/Menu active 60s
+            {ProgramRunner.WaitForTrails}
             {switchLanguage}
             click Canvas/Menu/background/buttons_pivot/btnMountain
             waitfor "Canvas/Areas/SidePanel/Container/MountainContainer/Trail MN03" active
@@ -94,7 +95,7 @@ public sealed class PoiPanelWindowTests(ProgramRunner runner)
             drag Canvas/MapObjects/Map -120 -80
             wait 1s
             assert {Panel}/ArrowButton inactive
-            """);
+            """, "--no-intro");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}\n{run.Stdout[^Math.Min(2000, run.Stdout.Length)..]}");
         // The open panel shows its white paper on the right part of the window, the photo inside it.
         var side = new Picture(Path.Combine(runner.OutputDir, $"poi-side-{language}.png"));
@@ -102,10 +103,13 @@ public sealed class PoiPanelWindowTests(ProgramRunner runner)
     }
 
     [Fact]
-    public void The_intro_music_fades_out_when_the_intro_ends()
+    public void The_intro_plays_before_the_menu_and_its_music_fades_out_when_it_ends()
     {
         var run = runner.RunScript("intro-music", """
-            waitfor Canvas/Intro inactive 60s
+            waitfor Canvas/Intro active 10s
+            assert Canvas/Menu inactive
+            waitfor Canvas/Intro inactive 20s
+            assert Canvas/Menu active
             wait 3s
             """);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");

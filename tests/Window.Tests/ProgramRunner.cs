@@ -4,17 +4,36 @@ using Raylib_cs;
 namespace Window.Tests;
 
 /// <summary>
-/// Runs the real program in a real window. Without a display it starts its own Xvfb server for the test run,
-/// when the first program starts: a run whose window tests are all skipped starts none.
+/// Runs the real program in a real window. Each collection of window tests has its own runner, and without a
+/// display each runner starts its own Xvfb server when its first program starts (a collection whose tests are
+/// all skipped starts none), so the collections run side by side without sharing a screen.
 /// </summary>
 public sealed class ProgramRunner : IDisposable
 {
-    readonly Lazy<string> display = new(() =>
-        Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } existing ? existing : StartXvfb());
+    readonly Lazy<string> display;
+    Process? server;
+
+    public ProgramRunner() =>
+        display = new(() => Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } existing ? existing : StartXvfb());
 
     public string OutputDir { get; } = Directory.CreateTempSubdirectory("trails-window-").FullName;
 
     public sealed record Run(int ExitCode, string Stdout, string Stderr, string? Screenshot);
+
+    /// <summary>
+    /// A script step that waits until the trails are read: a trail's button exists (hidden with its area). A run
+    /// without the intro reaches the menu before that; on a busy machine reading takes a few seconds.
+    /// </summary>
+    public const string WaitForTrails = "waitfor \"Canvas/Areas/SidePanel/Container/WestContainer/Trail WNp01\" inactive 60s";
+
+    /// <summary>A config folder of a run's own below <see cref="OutputDir"/>, its stored settings holding <paramref name="settingsJson"/>.</summary>
+    public string ConfigWith(string name, string settingsJson)
+    {
+        var config = Path.Combine(OutputDir, name, "config");
+        Directory.CreateDirectory(Path.Combine(config, "merovikia-trails"));
+        File.WriteAllText(Path.Combine(config, "merovikia-trails", "settings.json"), settingsJson);
+        return config;
+    }
 
     /// <summary>Starts the program with these arguments and waits for it to end (at most two minutes).</summary>
     public Run Start(string screenshotName, params string[] args) => StartWith(Path.Combine(OutputDir, "config"), screenshotName, args);
@@ -80,10 +99,9 @@ public sealed class ProgramRunner : IDisposable
         return file;
     }
 
-    static string StartXvfb()
+    string StartXvfb()
     {
-        var (server, name) = StartServer("1920x1080x24");
-        Instance = server;
+        (server, var name) = StartServer("1920x1080x24");
         return name;
     }
 
@@ -129,17 +147,26 @@ public sealed class ProgramRunner : IDisposable
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int signal);
 
-    static Process? Instance { get; set; }
-
     public void Dispose()
     {
-        if (Instance is { } p) StopServer(p);
-        Instance = null;
+        if (server is { } p) StopServer(p);
+        server = null;
     }
 }
 
+// Window tests in four collections that run at once, each with its own runner and display. Tests that share
+// a collection run one after another.
 [CollectionDefinition("window")]
 public sealed class WindowCollection : ICollectionFixture<ProgramRunner>;
+
+[CollectionDefinition("window: screens")]
+public sealed class ScreensWindowCollection : ICollectionFixture<ProgramRunner>;
+
+[CollectionDefinition("window: place panel")]
+public sealed class PlacePanelWindowCollection : ICollectionFixture<ProgramRunner>;
+
+[CollectionDefinition("window: features")]
+public sealed class FeaturesWindowCollection : ICollectionFixture<ProgramRunner>;
 
 /// <summary>What a screenshot holds: its size and how its colours are spread.</summary>
 public sealed class Picture
@@ -166,7 +193,7 @@ public sealed class Picture
     public int Height { get; }
     public Raylib_cs.Color[] Pixels { get; }
 
-    Picture(int width, int height, Raylib_cs.Color[] pixels) => (Width, Height, Pixels) = (width, height, pixels);
+    public Picture(int width, int height, Raylib_cs.Color[] pixels) => (Width, Height, Pixels) = (width, height, pixels);
 
     /// <summary>The picture mirrored along its diagonal: columns become rows.</summary>
     public Picture Transposed()

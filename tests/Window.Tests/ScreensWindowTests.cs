@@ -1,10 +1,11 @@
 namespace Window.Tests;
 
 /// <summary>
-/// The visitor's journeys in the real window, without development mode (the intro plays): menu, area,
-/// trail on the map with its tabs, Back, the language button, the credits, the exit button and Shift+Escape.
+/// The visitor's journeys in the real window, without development mode (the intro is skipped; a test of the
+/// place panel's sounds watches it play): menu, area, trail on the map with its tabs, Back, the language
+/// button, the credits, the exit button and Shift+Escape.
 /// </summary>
-[Collection("window")]
+[Collection("window: screens")]
 [Trait("Category", "Window")]
 public sealed class ScreensWindowTests(ProgramRunner runner)
 {
@@ -39,17 +40,13 @@ public sealed class ScreensWindowTests(ProgramRunner runner)
         """;
 
     [Fact]
-    public void After_the_intro_a_trail_of_each_area_opens_with_its_tabs_and_Back_returns_in_Greek_then_in_English()
+    public void A_trail_of_each_area_opens_with_its_tabs_and_Back_returns_in_Greek_then_in_English()
     {
-        var config = Directory.CreateTempSubdirectory("trails-window-lang-").FullName;
         // Greek to start with, whatever the machine's own language.
-        Directory.CreateDirectory(Path.Combine(config, "merovikia-trails"));
-        File.WriteAllText(Path.Combine(config, "merovikia-trails", "settings.json"), """{"ui.language": "gr"}""");
+        var config = runner.ConfigWith("journeys", """{"ui.language": "gr"}""");
         var run = runner.RunScriptWith(config, "journeys", $"""
-            waitfor Canvas/Intro active 10s
-            assert Canvas/Menu inactive
-            waitfor Canvas/Intro inactive 20s
-            # The trails are read behind the intro; on a busy machine the bar may still be up when it ends.
+            waitfor Canvas/Menu active 60s
+            {ProgramRunner.WaitForTrails}
             waitfor Canvas/LoadingPanel inactive 60s
             assert-text Canvas/Menu/background/Title/Text "Μονοπάτια της Μεροβικίας"
             {Journey("btnWest", "WestContainer", "WNp01", "Γύρος της Λιμνοθάλασσας")}
@@ -64,7 +61,7 @@ public sealed class ScreensWindowTests(ProgramRunner runner)
             assert-text "Canvas/Areas/SidePanel/Container/SeaContainer/Trail NR1" "Ακρογιαλιά της Αμμουδιάς"
             click Canvas/Areas/btnBackAreas
             assert Canvas/Menu active
-            """);
+            """, "--no-intro");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         // The choice of language is kept for the next run.
         Assert.Contains("\"ui.language\": \"gr\"", File.ReadAllText(Path.Combine(config, "merovikia-trails", "settings.json")).Replace("\":\"", "\": \""));

@@ -42,6 +42,7 @@ public static class MainScene
 
         managers.AddComponent(new UIManager
         {
+            options = AppSettings.Guide(),
             templateColoredPathButton = trailButton,
             btnCredits = credits,
             btnExit = exit,

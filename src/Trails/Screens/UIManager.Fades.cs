@@ -68,7 +68,7 @@ public sealed partial class UIManager
     /// </summary>
     public IEnumerator Intro()
     {
-        if (B.isEditor)
+        if (!options.PlayIntro)
         {
             pIntro?.SetActive(false);
             SetStatus(CanvasStatus.Menu);

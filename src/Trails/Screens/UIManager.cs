@@ -19,6 +19,8 @@ public sealed partial class UIManager
     /// <summary>Stored-settings key of the language the visitor chose last.</summary>
     public const string LanguageSettingKey = "ui.language";
 
+    /// <summary>What the program decided for this run (the intro, …); set when the scene is built.</summary>
+    public GuideOptions options = GuideOptions.Default;
     public CanvasStatus canvasStatus = CanvasStatus.Init;
     public CanvasStatus canvasStatusBefore = CanvasStatus.Init;
     public PathInfoStatus infoStatus = PathInfoStatus.Null;
