@@ -34,7 +34,8 @@ public sealed class PoiPanelWindowTests(ProgramRunner runner)
             waitfor {Panel}/ArrowButton active
             wait 1.5s
             assert-text {Content}/Title "{summit}"
-            assert "{Content}/Photos/ScrollSnap/Container/Page 0/Image/labelBack" active
+            # The photos are read when the panel opens; on a busy machine that takes a moment.
+            waitfor "{Content}/Photos/ScrollSnap/Container/Page 0/Image/labelBack" active
             assert {Content}/Photos/Arrows/btnPoiPhotoNext active
             screenshot poi-side-{language}.png
 
