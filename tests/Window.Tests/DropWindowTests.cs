@@ -1,7 +1,7 @@
 namespace Window.Tests;
 
 /// <summary>Names dropped on the real window by a drag-and-drop source on the same display.</summary>
-[Collection("window")]
+[Collection("window: features")]
 [Trait("Category", "Window")]
 public sealed class DropWindowTests(ProgramRunner runner)
 {

@@ -154,8 +154,8 @@ public sealed class ProgramRunner : IDisposable
     }
 }
 
-// Window tests in four collections that run at once, each with its own runner and display. Tests that share
-// a collection run one after another.
+// Window tests in four collections that run at once, each with its own runner and display, of about the same
+// length (rebalance them when one grows). Tests that share a collection run one after another.
 [CollectionDefinition("window")]
 public sealed class WindowCollection : ICollectionFixture<ProgramRunner>;
 

@@ -4,7 +4,7 @@ namespace Window.Tests;
 /// Quick clicks and keys at the wrong moment in the real window, driven by script: the visitor's newest
 /// action wins over whatever the screens were still doing.
 /// </summary>
-[Collection("window")]
+[Collection("window: features")]
 [Trait("Category", "Window")]
 public sealed class TimingWindowTests(ProgramRunner runner)
 {
