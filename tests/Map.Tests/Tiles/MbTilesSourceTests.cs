@@ -69,6 +69,9 @@ public sealed class MbTilesSourceTests
         });
         using var source = MbTilesSource.Open(path);
         Assert.Equal("© Example Maps © Contributors & friends", source.Attribution);
+        // A named map source in the settings may give the credit instead.
+        using var named = TileSources.FromNamed(new NamedTileSource("Pack", path, "© Our own survey"), Fixtures.PathOf("island.geojson"));
+        Assert.Equal("© Our own survey", named.Attribution);
     }
 
     [Fact]
