@@ -32,9 +32,9 @@ public static class AreasScreen
             map.Rect.SizeOffset = new Vector2(-SidePanelWidth, 0);
             map.Rect.AnchoredPosition = new Vector2(-SidePanelWidth / 2, 0);
             var picture = SceneKit.Picture(ScreenArt.AreaMapPrefix + resource);
-            // The picture's own shape decides the height; the view scrolls when it is taller than the window.
+            // The picture fills the view at any window shape; it scrolls where it is taller than the window.
             map.AddComponent(new Image { Sprite = picture, TakesPointer = false });
-            map.AddComponent(new AspectFitter { Mode = AspectMode.WidthControlsHeight, AspectRatio = picture == null ? 1 : picture.Width / picture.Height });
+            map.AddComponent(new AreaMapCover { AspectRatio = picture == null ? 1 : picture.Width / picture.Height, SideWidth = SidePanelWidth });
         }
         scroll.Content = areas.FindChild("WestMerovikia")!.Rect;
 

@@ -91,14 +91,18 @@ public static class FeaturesScreen
         return row;
     }
 
-    /// <summary>The sentence over every screen, top centre.</summary>
+    /// <summary>
+    /// The sentence over every screen, low in the middle: above the bottom row (the search box, the menu's
+    /// buttons, the map's scale and credit) and below the menu's area buttons, clear of the map screen's
+    /// follow-me lines at the top; opaque, so nothing behind it shows through its words.
+    /// </summary>
     public static Notice BuildNotice(SceneObject canvas)
     {
-        var box = SceneKit.Area("Notice", canvas, new Vector2(0.5f, 0), new Vector2(0.5f, 0));
-        box.Rect.Pivot = new Vector2(0.5f, 0);
-        box.Rect.SizeOffset = new Vector2(900, 64);
-        box.Rect.AnchoredPosition = new Vector2(0, 16);
-        box.AddComponent(new Image { Sprite = Sprite.White, Color = ScreenArt.Ink.WithAlpha(0.92f), TakesPointer = false });
+        var box = SceneKit.Area("Notice", canvas, new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+        box.Rect.Pivot = new Vector2(0.5f, 1);
+        box.Rect.SizeOffset = new Vector2(760, 64);
+        box.Rect.AnchoredPosition = new Vector2(0, -128);
+        box.AddComponent(new Image { Sprite = Sprite.White, Color = ScreenArt.Ink, TakesPointer = false });
         var text = SceneKit.Text("Text", box, "", 18, Color.White);
         text.Rect.SizeOffset = new Vector2(-24, 0);
         return box.AddComponent(new Notice { label = text });

@@ -4,16 +4,17 @@ using Trails.Desktop.Ui;
 
 namespace Trails.Desktop.Scenes;
 
-/// <summary>"LoadingPanel": a bar of trails read out of all, low on the screen, that lets clicks through.</summary>
+/// <summary>"LoadingPanel": a bar of trails read out of all, low on the screen above its bottom row, that lets clicks through.</summary>
 public static class LoadingScreen
 {
     public static void Build(SceneObject canvas)
     {
         var panel = SceneKit.Panel("LoadingPanel", canvas, Color.White.WithAlpha(0.94f), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).SceneObject;
-        panel.Rect.SizeOffset = new Vector2(640, 96);
-        panel.Rect.AnchoredPosition = new Vector2(0, -80);
+        // Between the area buttons and the bottom row of the menu (the search box, the menu's buttons).
+        panel.Rect.SizeOffset = new Vector2(640, 66);
+        panel.Rect.AnchoredPosition = new Vector2(0, -160);
         panel.AddComponent(new OpacityGroup { BlocksPointer = false });
-        var sentence = SceneKit.Text("Text", panel, "", 20, ScreenArt.Ink);
+        var sentence = SceneKit.Text("Text", panel, "", 18, ScreenArt.Ink);
         sentence.Rect.AnchorMax = new Vector2(1, 0.6f);
         sentence.Rect.SizeOffset = new Vector2(-24, 0);
         var track = SceneKit.Panel("Bar", panel, ScreenArt.Paper, new Vector2(0, 0.62f), new Vector2(1, 0.62f)).SceneObject;

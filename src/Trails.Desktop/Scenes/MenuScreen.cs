@@ -19,7 +19,11 @@ public static class MenuScreen
     {
         var menu = SceneKit.Panel("Menu", canvas, ScreenArt.Paper, Vector2.Zero, Vector2.One).SceneObject;
         var background = SceneKit.Fill("background", menu);
-        background.AddComponent(new Image { Sprite = SceneKit.Picture(ScreenArt.MenuBackground), PreserveAspect = true, TakesPointer = false });
+        // The region's picture covers the whole window, whatever its shape, behind everything of the menu.
+        var backdropPicture = SceneKit.Picture(ScreenArt.MenuBackground);
+        var backdrop = SceneKit.Fill("Backdrop", background);
+        backdrop.AddComponent(new Image { Sprite = backdropPicture, TakesPointer = false });
+        backdrop.AddComponent(new CoverFitter { AspectRatio = backdropPicture == null ? 1 : backdropPicture.Width / backdropPicture.Height });
 
         var title = SceneKit.Box("Title", background, new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(1000, 110));
         var heading = SceneKit.Bilingual("Text", title, "Μονοπάτια της Μεροβικίας", "Merovikia Trails", 46, ScreenArt.Teal, bold: true);

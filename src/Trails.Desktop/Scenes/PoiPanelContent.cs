@@ -102,10 +102,11 @@ internal static class PoiPanelContent
             var image = SceneKit.Fill("Image", page);
             image.AddComponent(new TextureImage());
             image.AddComponent(new AspectFitter { Mode = AspectMode.FitInParent });
-            var back = SceneKit.Panel("labelBack", image, Color.White.WithAlpha(0.86f), new Vector2(0, 1), new Vector2(1, 1)).SceneObject;
+            // Dark words on an opaque band: a bright photo behind a translucent one took their contrast away.
+            var back = SceneKit.Panel("labelBack", image, Color.White, new Vector2(0, 1), new Vector2(1, 1)).SceneObject;
             back.Rect.Pivot = new Vector2(0.5f, 1);
             back.Rect.SizeOffset = new Vector2(0, 60);
-            var text = SceneKit.Text("Text", back, "", 18, PoiPanelScene.Grey, Alignment.Left);
+            var text = SceneKit.Text("Text", back, "", 18, ScreenArt.Ink, Alignment.Left);
             text.Rect.AnchorMax = new Vector2(1, 0);
             page.SetActive(false);
         }

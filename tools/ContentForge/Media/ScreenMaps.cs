@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using ContentForge.Content;
 using ContentForge.Geometry;
@@ -27,6 +28,8 @@ public static class ScreenMaps
     /// <summary>The area view is 900 × 800 units at 1280 × 800 (the window less the side panel).</summary>
     const float AreaAspect = 900f / 800f;
     const int AreaMapWidth = 1800;
+    const double AreaMargin = 0.2;
+    const float AreaStroke = 7;
 
     public static IEnumerable<SpritePainter.Picture> Pictures(string assets)
     {
@@ -37,8 +40,29 @@ public static class ScreenMaps
         {
             var view = Fit(TrailCatalog.BoxOf(area), 0.18, 300f / 330f);
             yield return Scaled(new("screens/area-" + name, 600, 660, c => AreaButton(c, region, view, codes, colours)), 0.5f);
-            var mapView = Fit(TrailCatalog.BoxOf(area), 0.12, AreaAspect);
+            // A wide margin: the screen crops the picture's sides on a narrow window and its top and bottom on a
+            // wide one (it always fills the view), and the trails stay in the part every window shows.
+            var mapView = Fit(TrailCatalog.BoxOf(area), AreaMargin, AreaAspect);
             yield return Scaled(new("screens/map-" + name, AreaMapWidth, (int)(AreaMapWidth / AreaAspect), c => AreaMap(c, region, mapView, codes, colours)), 0.5f);
+        }
+    }
+
+    /// <summary>
+    /// The code labels of each area map as the pictures place them, with the lines they keep clear of (in the
+    /// map picture's pixels), so that a check can look at them without the picture.
+    /// </summary>
+    public static IEnumerable<(string Area, IReadOnlyList<LabelPlacement.Placed> Labels, IReadOnlyList<IReadOnlyList<Vector2>> Lines, LabelArea Where)> AreaMapLabels(string assets)
+    {
+        var region = new Region(assets);
+        float width = AreaMapWidth, height = AreaMapWidth / AreaAspect;
+        foreach (var (name, area, codes, _) in Areas)
+        {
+            var at = Projection(Fit(TrailCatalog.BoxOf(area), AreaMargin, AreaAspect), width, height);
+            var where = AreaLabelArea(width, height, 34);
+            var labels = codes.Select(code => new LabelPlacement.Label(code,
+                region.Lines(code).Select(l => (IReadOnlyList<Vector2>)l.Select(p => { var q = at(p); return new Vector2(q.X, q.Y); }).ToList()).ToList(),
+                LabelSize(code, where.Size))).Where(l => l.Lines.Count > 0).ToList();
+            yield return (name, LabelPlacement.Place(labels, where.Bounds, where.KeepOut, clearance: AreaStroke / 2 + 6), labels.SelectMany(l => l.Lines).ToList(), where);
         }
     }
 
@@ -95,9 +119,9 @@ public static class ScreenMaps
             ? new SKColor(parsed.R8, parsed.G8, parsed.B8) : Yellow;
     }
 
-    static void DrawTrails(SKCanvas c, Region region, Func<LonLat, SKPoint> at, string[] codes, string[] colours, float stroke, float? labelSize)
+    static void DrawTrails(SKCanvas c, Region region, Func<LonLat, SKPoint> at, string[] codes, string[] colours, float stroke, LabelArea? labelArea)
     {
-        var labels = new List<(string code, SKPoint where, SKColor colour)>();
+        var labels = new List<(LabelPlacement.Label label, SKColor colour)>();
         foreach (var code in codes)
         {
             var colour = Colour(codes, colours, code);
@@ -105,25 +129,47 @@ public static class ScreenMaps
             using var casing = SpriteGlyphs.Ink(stroke: stroke + 4);
             using var line = SpriteGlyphs.Ink(stroke: stroke);
             line.Color = colour;
-            foreach (var points in lines)
+            var projected = lines.Select(points => (IReadOnlyList<SKPoint>)points.Select(at).ToList()).ToList();
+            foreach (var points in projected)
             {
-                using var path = PathShapes.Line(points.Select(at).ToList(), closed: false);
+                using var path = PathShapes.Line(points.ToList(), closed: false);
                 c.DrawPath(path, casing);
                 c.DrawPath(path, line);
             }
-            var longest = lines.OrderByDescending(l => l.Count).FirstOrDefault();
-            if (longest is { Count: > 0 }) labels.Add((code, at(longest[longest.Count / 2]), colour));
+            if (labelArea is { } area && projected.Count > 0)
+                labels.Add((new LabelPlacement.Label(code, projected.Select(l => (IReadOnlyList<Vector2>)l.Select(p => new Vector2(p.X, p.Y)).ToList()).ToList(),
+                    LabelSize(code, area.Size)), colour));
         }
-        if (labelSize is not float size) return;
-        foreach (var (code, where, colour) in labels)
+        if (labelArea is not { } where) return;
+        var placed = LabelPlacement.Place(labels.Select(l => l.label).ToList(), where.Bounds, where.KeepOut, clearance: stroke / 2 + 6);
+        for (int i = 0; i < labels.Count; i++)
         {
-            float w = code.Length * size * 0.68f + size * 0.8f, h = size * 1.45f;
-            var pill = new SKRect(where.X - w / 2, where.Y - h - 10, where.X + w / 2, where.Y - 10);
+            var box = placed[i].Box;
+            var pill = new SKRect(box.Left, box.Top, box.Right, box.Bottom);
+            float h = pill.Height, size = where.Size;
             using (var shadow = SpritePainter.Shadow(70, 3)) c.DrawRoundRect(pill, h / 2, h / 2, shadow);
             using (var face = PaintedObjects.Fill(SKColors.White)) c.DrawRoundRect(pill, h / 2, h / 2, face);
-            using (var edge = SpriteGlyphs.Ink(stroke: 4)) { edge.Color = colour; c.DrawRoundRect(pill, h / 2, h / 2, edge); }
-            ScreenTexts.Draw(c, code, where.X, pill.Bottom - h * 0.3f, size, Ink, bold: true);
+            using (var edge = SpriteGlyphs.Ink(stroke: 4)) { edge.Color = labels[i].colour; c.DrawRoundRect(pill, h / 2, h / 2, edge); }
+            ScreenTexts.Draw(c, labels[i].label.Code, pill.MidX, pill.Bottom - h * 0.3f, size, Ink, bold: true);
         }
+    }
+
+    /// <summary>The pill a code is written in at this letter size.</summary>
+    public static Vector2 LabelSize(string code, float size) => new(code.Length * size * 0.68f + size * 0.8f, size * 1.45f);
+
+    /// <summary>Where an area map's code labels may go: the picture less its edges and what the screen lays over it.</summary>
+    public sealed record LabelArea(float Size, LabelPlacement.Box Bounds, IReadOnlyList<LabelPlacement.Box> KeepOut);
+
+    /// <summary>
+    /// For a picture of this size shown to fill the area view: the part that every window from 800 × 600 to
+    /// 1920 × 1080 shows (a narrow one crops the sides, a wide one the top and bottom), less the back button
+    /// (top left) and the search box (bottom left) wherever those windows put them over the picture.
+    /// </summary>
+    public static LabelArea AreaLabelArea(float width, float height, float size)
+    {
+        LabelPlacement.Box Share(float left, float top, float right, float bottom) => new(left * width, top * height, right * width, bottom * height);
+        return new LabelArea(size, Share(0.13f, 0.08f, 0.87f, 0.92f),
+            [Share(0.0f, 0.0f, 0.23f, 0.18f), Share(0.0f, 0.83f, 0.66f, 1f)]);
     }
 
     static void AreaMap(SKCanvas c, Region region, GeoBox view, string[] codes, string[] colours)
@@ -131,7 +177,7 @@ public static class ScreenMaps
         float width = AreaMapWidth, height = AreaMapWidth / AreaAspect;
         var at = Projection(view, width, height);
         DrawRegion(c, region, at, width, height);
-        DrawTrails(c, region, at, codes, colours, stroke: 7, labelSize: 34);
+        DrawTrails(c, region, at, codes, colours, stroke: AreaStroke, AreaLabelArea(width, height, 34));
     }
 
     static void AreaButton(SKCanvas c, Region region, GeoBox view, string[] codes, string[] colours)
@@ -141,7 +187,7 @@ public static class ScreenMaps
         c.ClipPath(card, antialias: true);
         var at = Projection(view, 600, 660);
         DrawRegion(c, region, at, 600, 660);
-        DrawTrails(c, region, at, codes, colours, stroke: 6, labelSize: null);
+        DrawTrails(c, region, at, codes, colours, stroke: 6, labelArea: null);
         // The band the button's name is written on.
         using (var band = PaintedObjects.Fill(Teal.WithAlpha(235))) c.DrawRect(0, 660 - 150, 600, 150, band);
         c.Restore();
@@ -153,7 +199,7 @@ public static class ScreenMaps
         var fitted = Fit(view, 0, 2560f / 1600f);
         var at = Projection(fitted, 2560, 1600);
         DrawRegion(c, region, at, 2560, 1600);
-        foreach (var (_, _, codes, colours) in Areas) DrawTrails(c, region, at, codes, colours, stroke: 5, labelSize: null);
+        foreach (var (_, _, codes, colours) in Areas) DrawTrails(c, region, at, codes, colours, stroke: 5, labelArea: null);
         // A wash of paper over the map, and its edges fading into the menu's own colour.
         using (var wash = PaintedObjects.Fill(Paper.WithAlpha(150))) c.DrawRect(0, 0, 2560, 1600, wash);
         using var edge = new SKPaint();

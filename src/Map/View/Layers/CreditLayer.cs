@@ -18,7 +18,7 @@ public sealed class CreditLayer(MapView map, TileLayer tiles) : MapLayer(map)
         var width = context.Fonts.Measure(text, size) + 2 * padding;
         var height = context.Fonts.LineHeight * size + 2 * padding;
         var box = new RectF(area.Right - width, area.Bottom - height, width, height);
-        context.FillRect(box, new Color(1, 1, 1, 0.75f));
+        context.FillRect(box, new Color(1, 1, 1, 0.9f));
         context.DrawText(text, new Vector2(box.X + padding, box.Y + padding), size, MapStyle.Text);
     }
 }

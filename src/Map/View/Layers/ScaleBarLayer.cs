@@ -55,7 +55,7 @@ public sealed class ScaleBarLayer(MapView map) : MapLayer(map)
         var bottom = area.Bottom - margin;
         var width = Math.Max(pixels, context.Fonts.Measure(label, size));
         // A light backing keeps the bar readable over sea and land alike.
-        context.FillRect(new RectF(left - 4 * unit, bottom - textHeight - thickness - 6 * unit, width + 8 * unit, textHeight + thickness + 8 * unit), new Color(1, 1, 1, 0.75f));
+        context.FillRect(new RectF(left - 4 * unit, bottom - textHeight - thickness - 6 * unit, width + 8 * unit, textHeight + thickness + 8 * unit), new Color(1, 1, 1, 0.9f));
         context.FillRect(new RectF(left, bottom - thickness, pixels, thickness), MapStyle.Text);
         context.FillRect(new RectF(left, bottom - thickness - 5 * unit, unit, 5 * unit), MapStyle.Text);
         context.FillRect(new RectF(left + pixels - unit, bottom - thickness - 5 * unit, unit, 5 * unit), MapStyle.Text);

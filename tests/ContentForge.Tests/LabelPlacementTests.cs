@@ -1,0 +1,81 @@
+using System.Numerics;
+using ContentForge.Media;
+using static ContentForge.Media.LabelPlacement;
+
+namespace ContentForge.Tests;
+
+/// <summary>The area maps' code labels: beside their own lines, over no line, no other label and nothing the screen covers.</summary>
+public sealed class LabelPlacementTests
+{
+    static readonly Box Picture = new(0, 0, 1000, 800);
+    static readonly Vector2 Pill = new(120, 40);
+    const float Clearance = 8;
+
+    static IReadOnlyList<Vector2> Line(params float[] xy) =>
+        Enumerable.Range(0, xy.Length / 2).Select(i => new Vector2(xy[2 * i], xy[2 * i + 1])).ToList();
+
+    static Label Trail(string code, params IReadOnlyList<Vector2>[] lines) => new(code, lines, Pill);
+
+    public static TheoryData<string, Label[], Box[]> Cases => new()
+    {
+        // A loop smaller than its label: the label used to sit on it and hide it.
+        { "a tiny loop", [Trail("A", Line(500, 400, 520, 400, 520, 420, 500, 420, 500, 400))], [] },
+        // Two trails that meet end to end, their middles a label's width apart.
+        { "touching trails", [Trail("MN09", Line(400, 300, 450, 400, 480, 500)), Trail("MN09A", Line(480, 500, 560, 480))], [] },
+        // A trail against the picture's right edge keeps its label inside the picture.
+        { "at the edge", [Trail("E", Line(990, 300, 990, 500))], [] },
+        // Room above the line is covered by the screen (a search box): the label goes elsewhere.
+        { "under a box", [Trail("S", Line(300, 700, 600, 700))], [new Box(200, 560, 700, 695)] },
+        // Five short trails in a cluster share the room between them.
+        { "a cluster", [Trail("P1", Line(400, 400, 420, 410)), Trail("P2", Line(450, 420, 470, 430)), Trail("P3", Line(430, 460, 450, 470)),
+                        Trail("P4", Line(380, 440, 400, 450)), Trail("P5", Line(470, 380, 490, 390))], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Labels_stand_beside_their_lines_and_clear_of_every_line_label_and_covered_part(string what, Label[] labels, Box[] keepOut)
+    {
+        var placed = Place(labels, Picture, keepOut, Clearance);
+        AssertClear(what, placed, labels.SelectMany(l => l.Lines).ToList(), Picture, keepOut);
+        for (int i = 0; i < labels.Length; i++)
+        {
+            // Beside its own line: within a few label heights of it.
+            float nearest = labels[i].Lines.SelectMany(l => l).Min(p => Vector2.Distance(p, placed[i].Box.Centre));
+            Assert.True(nearest < Pill.X / 2 + 4 * Pill.Y, $"{what}: {labels[i].Code} stands {nearest:0} px from its line");
+        }
+    }
+
+    [Fact]
+    public void The_shipped_area_maps_place_every_code_clear_of_the_lines_and_of_each_other()
+    {
+        var assets = Path.Combine(RepoFiles.Root, "assets");
+        var areas = ScreenMaps.AreaMapLabels(assets).ToList();
+        Assert.Equal(["west", "mountain", "sea"], areas.Select(a => a.Area));
+        foreach (var (area, labels, lines, where) in areas)
+            AssertClear(area, labels, lines, where.Bounds, where.KeepOut);
+    }
+
+    static void AssertClear(string what, IReadOnlyList<Placed> placed, IReadOnlyList<IReadOnlyList<Vector2>> lines, Box bounds, IReadOnlyList<Box> keepOut)
+    {
+        foreach (var p in placed)
+        {
+            Assert.True(p.Conflicts == 0, $"{what}: {p.Code} found no free place");
+            Assert.True(p.Box.Inside(bounds), $"{what}: {p.Code} leaves the picture");
+            Assert.DoesNotContain(keepOut, k => k.Overlaps(p.Box));
+            foreach (var line in lines)
+                for (int i = 1; i < line.Count; i++)
+                    Assert.False(Crosses(p.Box, line[i - 1], line[i]), $"{what}: {p.Code} covers a line at {line[i]}");
+            Assert.DoesNotContain(placed, o => o != p && o.Box.Overlaps(p.Box));
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0, 100, 100, true)]     // through the box
+    [InlineData(20, 20, 30, 30, true)]     // wholly inside
+    [InlineData(0, 60, 100, 60, false)]    // passes below
+    [InlineData(45, 0, 45, 100, false)]    // passes to the right
+    [InlineData(0, 25, 25, 0, true)]       // cuts a corner
+    [InlineData(0, 15, 15, 0, false)]      // passes outside the corner
+    public void A_segment_crosses_a_box_where_it_touches_it(float ax, float ay, float bx, float by, bool crosses) =>
+        Assert.Equal(crosses, Crosses(new Box(10, 10, 40, 40), new Vector2(ax, ay), new Vector2(bx, by)));
+}

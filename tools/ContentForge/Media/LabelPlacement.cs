@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace ContentForge.Media;
+
+/// <summary>
+/// Places the code labels of an area map beside their trails: each label as near its own line as it can
+/// stand without covering any trail's line, another label, a part of the picture that the screen covers
+/// (the back button, the search box) or the picture's edge.
+/// </summary>
+public static class LabelPlacement
+{
+    /// <summary>A label to place: its trail's lines (picture pixels) and its size.</summary>
+    public sealed record Label(string Code, IReadOnlyList<IReadOnlyList<Vector2>> Lines, Vector2 Size);
+
+    /// <summary>An axis-aligned rectangle in picture pixels.</summary>
+    public readonly record struct Box(float Left, float Top, float Right, float Bottom)
+    {
+        public static Box Around(Vector2 centre, Vector2 size) =>
+            new(centre.X - size.X / 2, centre.Y - size.Y / 2, centre.X + size.X / 2, centre.Y + size.Y / 2);
+
+        public Vector2 Centre => new((Left + Right) / 2, (Top + Bottom) / 2);
+        public Box Grown(float by) => new(Left - by, Top - by, Right + by, Bottom + by);
+        public bool Overlaps(Box o) => Left < o.Right && o.Left < Right && Top < o.Bottom && o.Top < Bottom;
+        public bool Inside(Box o) => Left >= o.Left && Top >= o.Top && Right <= o.Right && Bottom <= o.Bottom;
+    }
+
+    /// <summary>Where the labels go and what each of them still covers (nothing, where the routine found room).</summary>
+    public sealed record Placed(string Code, Box Box, Vector2 Anchor, int Conflicts);
+
+    /// <summary>Places along a line that a label may stand beside, and how far out it may stand (in label heights).</summary>
+    const int AnchorsPerLine = 24;
+    static readonly float[] Distances = [0.35f, 0.8f, 1.4f, 2.2f, 3.2f];
+
+    /// <param name="bounds">The picture, less a margin.</param>
+    /// <param name="keepOut">Parts of the picture the screen covers.</param>
+    /// <param name="clearance">How far a label keeps from any line, in pixels (half the stroke and a little air).</param>
+    public static IReadOnlyList<Placed> Place(IReadOnlyList<Label> labels, Box bounds, IReadOnlyList<Box> keepOut, float clearance)
+    {
+        var segments = labels.SelectMany(l => l.Lines).SelectMany(Segments).ToList();
+        var candidates = labels.Select(l => Candidates(l).Where(c => c.Box.Inside(bounds) && !keepOut.Any(k => k.Overlaps(c.Box))).ToList()).ToList();
+        // The hardest first: a label with few places free of lines gets its pick before the others fill them.
+        var freeOfLines = candidates.Select(list => list.Where(c => !CrossesAny(c.Box.Grown(clearance), segments)).ToList()).ToList();
+        var order = Enumerable.Range(0, labels.Count).OrderBy(i => freeOfLines[i].Count).ThenBy(i => labels[i].Code, StringComparer.Ordinal).ToList();
+
+        var placed = new Placed?[labels.Count];
+        var taken = new List<Box>();
+        foreach (int i in order)
+        {
+            Placed? best = null;
+            foreach (var c in freeOfLines[i])
+                if (!taken.Any(t => t.Overlaps(c.Box.Grown(clearance))))
+                {
+                    best = new Placed(labels[i].Code, c.Box, c.Anchor, 0);
+                    break;
+                }
+            // No free place: the one that covers the least, counting lines and labels alike.
+            best ??= candidates[i]
+                .Select(c => new Placed(labels[i].Code, c.Box, c.Anchor,
+                    segments.Count(s => Crosses(c.Box.Grown(clearance), s.A, s.B)) + taken.Count(t => t.Overlaps(c.Box))))
+                .OrderBy(p => p.Conflicts)
+                .FirstOrDefault() ?? Fallback(labels[i], bounds);
+            placed[i] = best;
+            taken.Add(best.Box);
+        }
+        return placed.Select(p => p!).ToList();
+    }
+
+    /// <summary>Candidate boxes, best first: near the middle of the longest line, close to it, then farther out.</summary>
+    static IEnumerable<(Box Box, Vector2 Anchor)> Candidates(Label label)
+    {
+        var line = label.Lines.OrderByDescending(Length).FirstOrDefault();
+        if (line is not { Count: > 0 }) yield break;
+        var anchors = Enumerable.Range(0, AnchorsPerLine + 1)
+            .Select(k => (Point: PointAt(line, Length(line) * k / AnchorsPerLine), Share: k / (float)AnchorsPerLine))
+            .OrderBy(a => Math.Abs(a.Share - 0.5f))
+            .Select(a => a.Point)
+            .ToList();
+        var size = label.Size;
+        foreach (float distance in Distances)
+            foreach (var anchor in anchors)
+                foreach (var direction in Directions)
+                {
+                    // The box's nearest edge (or corner) stands the distance away from the anchor.
+                    float gap = distance * size.Y;
+                    var centre = anchor + new Vector2(direction.X * (size.X / 2 + gap), direction.Y * (size.Y / 2 + gap));
+                    yield return (Box.Around(centre, size), anchor);
+                }
+    }
+
+    /// <summary>Above first (a label reads best over its line), then to the sides, then below.</summary>
+    static readonly Vector2[] Directions =
+    [
+        new(0, -1), new(1, -1), new(-1, -1), new(1, 0), new(-1, 0), new(0, 1), new(1, 1), new(-1, 1),
+    ];
+
+    static Placed Fallback(Label label, Box bounds) =>
+        new(label.Code, Box.Around(bounds.Centre, label.Size), bounds.Centre, int.MaxValue);
+
+    static IEnumerable<(Vector2 A, Vector2 B)> Segments(IReadOnlyList<Vector2> line)
+    {
+        for (int i = 1; i < line.Count; i++) yield return (line[i - 1], line[i]);
+        if (line.Count == 1) yield return (line[0], line[0]);
+    }
+
+    static bool CrossesAny(Box box, List<(Vector2 A, Vector2 B)> segments)
+    {
+        foreach (var (a, b) in segments)
+            if (Crosses(box, a, b)) return true;
+        return false;
+    }
+
+    /// <summary>Whether the segment touches the box: an end inside it, or an edge of it crossed (clipped against its slabs).</summary>
+    public static bool Crosses(Box box, Vector2 a, Vector2 b)
+    {
+        float t0 = 0, t1 = 1;
+        var d = b - a;
+        return Clip(-d.X, a.X - box.Left, ref t0, ref t1) && Clip(d.X, box.Right - a.X, ref t0, ref t1)
+            && Clip(-d.Y, a.Y - box.Top, ref t0, ref t1) && Clip(d.Y, box.Bottom - a.Y, ref t0, ref t1);
+    }
+
+    static bool Clip(float p, float q, ref float t0, ref float t1)
+    {
+        if (p == 0) return q >= 0;
+        float r = q / p;
+        if (p < 0)
+        {
+            if (r > t1) return false;
+            if (r > t0) t0 = r;
+        }
+        else
+        {
+            if (r < t0) return false;
+            if (r < t1) t1 = r;
+        }
+        return true;
+    }
+
+    static float Length(IReadOnlyList<Vector2> line)
+    {
+        float sum = 0;
+        for (int i = 1; i < line.Count; i++) sum += Vector2.Distance(line[i - 1], line[i]);
+        return sum;
+    }
+
+    static Vector2 PointAt(IReadOnlyList<Vector2> line, float along)
+    {
+        for (int i = 1; i < line.Count; i++)
+        {
+            float step = Vector2.Distance(line[i - 1], line[i]);
+            if (along <= step && step > 0) return Vector2.Lerp(line[i - 1], line[i], along / step);
+            along -= step;
+        }
+        return line[^1];
+    }
+}
