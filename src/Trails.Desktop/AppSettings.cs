@@ -145,6 +145,8 @@ public static class AppSettings
         var gpsd = StoredSettings.GetString(GpsdKey);
         if (gpsd.Split(':') is [var host, var port] && int.TryParse(port, out var p) && p is > 0 and < 65536)
             options = options with { GpsdHost = host, GpsdPort = p };
+        else if (gpsd.Length > 0)
+            EngineLog.Warning($"The setting {GpsdKey} is \"{gpsd}\", which is no host:port with a port from 1 to 65535; {options.GpsdHost}:{options.GpsdPort} is used.");
         return options;
     }
 }

@@ -124,4 +124,22 @@ public sealed class KioskFlowTests
         Assert.Equal(replaced ? 1 : 0, EngineLog.Recent.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("kiosk.idleMinutes")));
         AppState.Reset();
     }
+
+    [Theory]
+    [InlineData("\"192.0.2.7:3000\"", "192.0.2.7", 3000, false)]
+    [InlineData("\"127.0.0.1:70000\"", "127.0.0.1", 2947, true)]
+    [InlineData("\"gpsd\"", "127.0.0.1", 2947, true)]
+    [InlineData("\"\"", "127.0.0.1", 2947, false)]
+    public void The_gpsd_address_comes_from_the_settings_and_a_bad_one_is_named(string stored, string host, int port, bool warned)
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("trails-gpsd-").FullName, "settings.json");
+        File.WriteAllText(file, $"{{ \"location.gpsd\": {stored} }}");
+        AppState.Reset();
+        StoredSettings.UseFile(file);
+        EngineLog.Clear();
+        var options = AppSettings.Location();
+        Assert.Equal((host, port), (options.GpsdHost, options.GpsdPort));
+        Assert.Equal(warned, EngineLog.Recent.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("location.gpsd")));
+        AppState.Reset();
+    }
 }

@@ -103,6 +103,15 @@ public sealed class KeyboardWindowTests(ProgramRunner runner)
         Assert.Equal((ex, ey), Engine.Desktop.WindowPlacement.OntoMonitor((x, y), (1000, 700), monitors));
     }
 
+    [Fact]
+    public void A_stored_size_larger_than_any_screen_is_brought_down_and_named()
+    {
+        Engine.EngineLog.Clear();
+        Assert.Equal(1000, Engine.Desktop.WindowPlacement.Sane("window.width", 1000));
+        Assert.Equal(Engine.Desktop.WindowPlacement.MaxSide, Engine.Desktop.WindowPlacement.Sane("window.width", 100_000));
+        Assert.Contains(Engine.EngineLog.Recent, l => l.Level == Engine.LogLevel.Warning && l.Message.Contains("window.width"));
+    }
+
     (int, int) Size(string file)
     {
         var p = new Picture(Path.Combine(runner.OutputDir, file));

@@ -54,7 +54,8 @@ internal sealed class RaylibFont
         byte[]? data = null;
         if (file != null)
         {
-            try { data = File.ReadAllBytes(file); }
+            // The file may be one a deployer named in the settings: read within the bound of any outside file.
+            try { data = BoundedRead.AllBytes(file); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { data = null; }
         }
         var font = new RaylibFont(data, atlas);

@@ -28,8 +28,18 @@ internal sealed class WindowPlacement
     public (int width, int height) InitialSize(int defaultWidth, int defaultHeight, bool sizeGiven)
     {
         if (!sizeGiven && remember && StoredSettings.GetInt(WidthKey) is var w and >= MinWidth && StoredSettings.GetInt(HeightKey) is var h and >= MinHeight)
-            return (w, h);
+            return (Sane(WidthKey, w), Sane(HeightKey, h));
         return (defaultWidth, defaultHeight);
+    }
+
+    /// <summary>No screen is wider or taller than this; a larger stored size would ask for a window no one can see whole.</summary>
+    public const int MaxSide = 8192;
+
+    internal static int Sane(string key, int value)
+    {
+        if (value <= MaxSide) return value;
+        EngineLog.Warning($"The setting {key} is {value} pixels, more than any screen has; {MaxSide} is used.");
+        return MaxSide;
     }
 
     /// <summary>
