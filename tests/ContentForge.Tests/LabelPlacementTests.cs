@@ -1,6 +1,7 @@
 using System.Numerics;
-using ContentForge.Media;
-using static ContentForge.Media.LabelPlacement;
+using System.Text.Json;
+using Trails;
+using static Trails.LabelPlacement;
 
 namespace ContentForge.Tests;
 
@@ -46,14 +47,33 @@ public sealed class LabelPlacementTests
     }
 
     [Fact]
-    public void The_shipped_area_maps_place_every_code_clear_of_the_lines_and_of_each_other()
+    public void The_shipped_area_maps_have_room_for_every_code_clear_of_the_lines_and_of_each_other()
     {
-        var assets = Path.Combine(RepoFiles.Root, "assets");
-        var areas = ScreenMaps.AreaMapLabels(assets).ToList();
-        Assert.Equal(["west", "mountain", "sea"], areas.Select(a => a.Area));
-        foreach (var (area, labels, lines, where) in areas)
-            AssertClear(area, labels, lines, where.Bounds, where.KeepOut);
+        // As the program places them over a map picture 900 units wide, from the shipped lines and corners.
+        foreach (var (area, codes) in new[] { ("west", StaticDataUI.jsonNamesWestPaths), ("mountain", StaticDataUI.jsonNamesMountainPaths), ("sea", StaticDataUI.jsonNamesSeaPaths) })
+        {
+            using var corners = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoFiles.ResourcesFolder, "screens", $"map-{area}-box.json")));
+            double V(string key) => corners.RootElement.GetProperty(key).GetDouble();
+            var (minLon, minLat, maxLon, maxLat) = (V("minLon"), V("minLat"), V("maxLon"), V("maxLat"));
+            const float width = 900, height = 800, size = 17;
+            var labels = codes.Select(code =>
+            {
+                using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoFiles.DataFolder, code + ".json")));
+                var lines = file.RootElement.EnumerateArray().SelectMany(e => e.EnumerateObject())
+                    .Where(p => p.Name.StartsWith("points", StringComparison.Ordinal) && p.Value.ValueKind == JsonValueKind.Array)
+                    .Select(p => (IReadOnlyList<Vector2>)p.Value.EnumerateArray().Select(pt => new Vector2(
+                        (float)((Number(pt, "X") - minLon) / (maxLon - minLon) * width),
+                        (float)((maxLat - Number(pt, "Y")) / (maxLat - minLat) * height))).ToList())
+                    .ToList();
+                return new Label(code, lines, new Vector2(code.Length * size * 0.68f + size * 0.9f, size * 1.45f));
+            }).ToList();
+            var room = AreaMapRoom(width, height);
+            AssertClear(area, Place(labels, room.Bounds, room.KeepOut, clearance: 6.75f), labels.SelectMany(l => l.Lines).ToList(), room.Bounds, room.KeepOut);
+        }
     }
+
+    static double Number(JsonElement point, string key) =>
+        double.Parse(point.GetProperty(key).GetString()!.Replace(',', '.'), System.Globalization.CultureInfo.InvariantCulture);
 
     static void AssertClear(string what, IReadOnlyList<Placed> placed, IReadOnlyList<IReadOnlyList<Vector2>> lines, Box bounds, IReadOnlyList<Box> keepOut)
     {

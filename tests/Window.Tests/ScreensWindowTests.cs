@@ -137,4 +137,41 @@ public sealed class ScreensWindowTests(ProgramRunner runner)
             """, "--dev");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
     }
+
+    [WindowFact]
+    public void An_area_map_draws_the_trails_that_were_read_and_not_one_whose_line_file_is_broken()
+    {
+        // A copy of the shipped content with the first West trail's line file cut short.
+        var content = Path.Combine(runner.OutputDir, "broken-line");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "assets", "shipped"), content);
+        File.WriteAllText(Path.Combine(content, "WNp01.json"), "[{\"path_id\": \"101\", \"points0\": [");
+        const string Script = """
+            waitfor Canvas/Menu active 60s
+            click Canvas/Menu/background/buttons_pivot/btnWest
+            waitfor "Canvas/Areas/SidePanel/Container/WestContainer/Trail WNp02/Button" interactable 30s
+            wait 1s
+            screenshot west.png
+            """;
+        (int First, int Second) Count(string name, params string[] args)
+        {
+            var run = runner.RunScript(name, Script, ["--dev", .. args]);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+            var picture = new Picture(Path.Combine(runner.OutputDir, "west.png"));
+            // The map left of the side panel; WNp01 in its colour, WNp02 in its own.
+            return (picture.CountNear(0xda, 0x1c, 0x5c, 0, 0, 860, picture.Height), picture.CountNear(0x0e, 0x9b, 0x8a, 0, 0, 860, picture.Height));
+        }
+        var shipped = Count("area-shipped");
+        var broken = Count("area-broken", "--content", content);
+        Assert.True(shipped.First > 100 && shipped.Second > 100, $"the shipped West map shows {shipped.First} pixels of WNp01, {shipped.Second} of WNp02");
+        Assert.True(broken.First == 0 && broken.Second > 100, $"with WNp01 unreadable the map shows {broken.First} pixels of it, {broken.Second} of WNp02");
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(dir.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, file.Replace(from, to), overwrite: true);
+    }
 }

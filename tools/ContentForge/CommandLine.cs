@@ -99,6 +99,7 @@ public static class CommandLine
     private static int RunScreens(Options options)
     {
         var written = ScreenPainter.WriteAll(options.OutDir);
+        ScreenMaps.WriteAreaMapBoxes(options.OutDir);
         Console.WriteLine($"painted {written.Count} screen pictures into {Path.Combine(options.OutDir, "packaged", "screens")}");
         return 0;
     }

@@ -35,6 +35,9 @@ public static class AreasScreen
             // The picture fills the view at any window shape; it scrolls where it is taller than the window.
             map.AddComponent(new Image { Sprite = picture, TakesPointer = false });
             map.AddComponent(new AreaMapCover { AspectRatio = picture == null ? 1 : picture.Width / picture.Height, SideWidth = SidePanelWidth });
+            // The trails the program could read, drawn over the picture with their codes.
+            var trails = SceneKit.Fill("Trails", map);
+            trails.AddComponent(new AreaTrailsLayer { BoxResource = ScreenArt.AreaMapPrefix + resource + "-box", Area = resource });
         }
         scroll.Content = areas.FindChild("WestMerovikia")!.Rect;
 

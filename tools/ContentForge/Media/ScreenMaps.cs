@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json;
 using ContentForge.Content;
 using ContentForge.Geometry;
@@ -29,7 +28,6 @@ public static class ScreenMaps
     const float AreaAspect = 900f / 800f;
     const int AreaMapWidth = 1800;
     const double AreaMargin = 0.2;
-    const float AreaStroke = 7;
 
     public static IEnumerable<SpritePainter.Picture> Pictures(string assets)
     {
@@ -48,21 +46,21 @@ public static class ScreenMaps
     }
 
     /// <summary>
-    /// The code labels of each area map as the pictures place them, with the lines they keep clear of (in the
-    /// map picture's pixels), so that a check can look at them without the picture.
+    /// Where each area map lies on the earth: the program draws the trails that it could read over the picture
+    /// (a trail whose line file is broken is not drawn), so it needs the picture's corners. Written beside the
+    /// picture as screens/map-NAME-box.json: {"minLon", "minLat", "maxLon", "maxLat"}.
     /// </summary>
-    public static IEnumerable<(string Area, IReadOnlyList<LabelPlacement.Placed> Labels, IReadOnlyList<IReadOnlyList<Vector2>> Lines, LabelArea Where)> AreaMapLabels(string assets)
+    public static IEnumerable<(string Name, GeoBox Box)> AreaMapBoxes() =>
+        Areas.Select(a => (a.name, Fit(TrailCatalog.BoxOf(a.area), AreaMargin, AreaAspect)));
+
+    public static void WriteAreaMapBoxes(string outDir)
     {
-        var region = new Region(assets);
-        float width = AreaMapWidth, height = AreaMapWidth / AreaAspect;
-        foreach (var (name, area, codes, _) in Areas)
+        foreach (var (name, box) in AreaMapBoxes())
         {
-            var at = Projection(Fit(TrailCatalog.BoxOf(area), AreaMargin, AreaAspect), width, height);
-            var where = AreaLabelArea(width, height, 34);
-            var labels = codes.Select(code => new LabelPlacement.Label(code,
-                region.Lines(code).Select(l => (IReadOnlyList<Vector2>)l.Select(p => { var q = at(p); return new Vector2(q.X, q.Y); }).ToList()).ToList(),
-                LabelSize(code, where.Size))).Where(l => l.Lines.Count > 0).ToList();
-            yield return (name, LabelPlacement.Place(labels, where.Bounds, where.KeepOut, clearance: AreaStroke / 2 + 6), labels.SelectMany(l => l.Lines).ToList(), where);
+            var path = Path.Combine(outDir, "packaged", "screens", $"map-{name}-box.json");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, string.Create(CultureInfo.InvariantCulture,
+                $"{{\"minLon\": {box.MinLon:0.######}, \"minLat\": {box.MinLat:0.######}, \"maxLon\": {box.MaxLon:0.######}, \"maxLat\": {box.MaxLat:0.######}}}\n"));
         }
     }
 
@@ -119,57 +117,20 @@ public static class ScreenMaps
             ? new SKColor(parsed.R8, parsed.G8, parsed.B8) : Yellow;
     }
 
-    static void DrawTrails(SKCanvas c, Region region, Func<LonLat, SKPoint> at, string[] codes, string[] colours, float stroke, LabelArea? labelArea)
+    static void DrawTrails(SKCanvas c, Region region, Func<LonLat, SKPoint> at, string[] codes, string[] colours, float stroke)
     {
-        var labels = new List<(LabelPlacement.Label label, SKColor colour)>();
         foreach (var code in codes)
         {
-            var colour = Colour(codes, colours, code);
-            var lines = region.Lines(code);
             using var casing = SpriteGlyphs.Ink(stroke: stroke + 4);
             using var line = SpriteGlyphs.Ink(stroke: stroke);
-            line.Color = colour;
-            var projected = lines.Select(points => (IReadOnlyList<SKPoint>)points.Select(at).ToList()).ToList();
-            foreach (var points in projected)
+            line.Color = Colour(codes, colours, code);
+            foreach (var points in region.Lines(code))
             {
-                using var path = PathShapes.Line(points.ToList(), closed: false);
+                using var path = PathShapes.Line(points.Select(at).ToList(), closed: false);
                 c.DrawPath(path, casing);
                 c.DrawPath(path, line);
             }
-            if (labelArea is { } area && projected.Count > 0)
-                labels.Add((new LabelPlacement.Label(code, projected.Select(l => (IReadOnlyList<Vector2>)l.Select(p => new Vector2(p.X, p.Y)).ToList()).ToList(),
-                    LabelSize(code, area.Size)), colour));
         }
-        if (labelArea is not { } where) return;
-        var placed = LabelPlacement.Place(labels.Select(l => l.label).ToList(), where.Bounds, where.KeepOut, clearance: stroke / 2 + 6);
-        for (int i = 0; i < labels.Count; i++)
-        {
-            var box = placed[i].Box;
-            var pill = new SKRect(box.Left, box.Top, box.Right, box.Bottom);
-            float h = pill.Height, size = where.Size;
-            using (var shadow = SpritePainter.Shadow(70, 3)) c.DrawRoundRect(pill, h / 2, h / 2, shadow);
-            using (var face = PaintedObjects.Fill(SKColors.White)) c.DrawRoundRect(pill, h / 2, h / 2, face);
-            using (var edge = SpriteGlyphs.Ink(stroke: 4)) { edge.Color = labels[i].colour; c.DrawRoundRect(pill, h / 2, h / 2, edge); }
-            ScreenTexts.Draw(c, labels[i].label.Code, pill.MidX, pill.Bottom - h * 0.3f, size, Ink, bold: true);
-        }
-    }
-
-    /// <summary>The pill a code is written in at this letter size.</summary>
-    public static Vector2 LabelSize(string code, float size) => new(code.Length * size * 0.68f + size * 0.8f, size * 1.45f);
-
-    /// <summary>Where an area map's code labels may go: the picture less its edges and what the screen lays over it.</summary>
-    public sealed record LabelArea(float Size, LabelPlacement.Box Bounds, IReadOnlyList<LabelPlacement.Box> KeepOut);
-
-    /// <summary>
-    /// For a picture of this size shown to fill the area view: the part that every window from 800 × 600 to
-    /// 1920 × 1080 shows (a narrow one crops the sides, a wide one the top and bottom), less the back button
-    /// (top left) and the search box (bottom left) wherever those windows put them over the picture.
-    /// </summary>
-    public static LabelArea AreaLabelArea(float width, float height, float size)
-    {
-        LabelPlacement.Box Share(float left, float top, float right, float bottom) => new(left * width, top * height, right * width, bottom * height);
-        return new LabelArea(size, Share(0.13f, 0.08f, 0.87f, 0.92f),
-            [Share(0.0f, 0.0f, 0.23f, 0.18f), Share(0.0f, 0.83f, 0.66f, 1f)]);
     }
 
     static void AreaMap(SKCanvas c, Region region, GeoBox view, string[] codes, string[] colours)
@@ -177,7 +138,7 @@ public static class ScreenMaps
         float width = AreaMapWidth, height = AreaMapWidth / AreaAspect;
         var at = Projection(view, width, height);
         DrawRegion(c, region, at, width, height);
-        DrawTrails(c, region, at, codes, colours, stroke: AreaStroke, AreaLabelArea(width, height, 34));
+        // The trails and their codes are the program's to draw, from the lines it could read.
     }
 
     static void AreaButton(SKCanvas c, Region region, GeoBox view, string[] codes, string[] colours)
@@ -187,7 +148,7 @@ public static class ScreenMaps
         c.ClipPath(card, antialias: true);
         var at = Projection(view, 600, 660);
         DrawRegion(c, region, at, 600, 660);
-        DrawTrails(c, region, at, codes, colours, stroke: 6, labelArea: null);
+        DrawTrails(c, region, at, codes, colours, stroke: 6);
         // The band the button's name is written on.
         using (var band = PaintedObjects.Fill(Teal.WithAlpha(235))) c.DrawRect(0, 660 - 150, 600, 150, band);
         c.Restore();
@@ -199,7 +160,7 @@ public static class ScreenMaps
         var fitted = Fit(view, 0, 2560f / 1600f);
         var at = Projection(fitted, 2560, 1600);
         DrawRegion(c, region, at, 2560, 1600);
-        foreach (var (_, _, codes, colours) in Areas) DrawTrails(c, region, at, codes, colours, stroke: 5, labelArea: null);
+        foreach (var (_, _, codes, colours) in Areas) DrawTrails(c, region, at, codes, colours, stroke: 5);
         // A wash of paper over the map, and its edges fading into the menu's own colour.
         using (var wash = PaintedObjects.Fill(Paper.WithAlpha(150))) c.DrawRect(0, 0, 2560, 1600, wash);
         using var edge = new SKPaint();

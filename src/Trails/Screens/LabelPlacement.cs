@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ContentForge.Media;
+namespace Trails;
 
 /// <summary>
 /// Places the code labels of an area map beside their trails: each label as near its own line as it can
@@ -22,6 +22,20 @@ public static class LabelPlacement
         public Box Grown(float by) => new(Left - by, Top - by, Right + by, Bottom + by);
         public bool Overlaps(Box o) => Left < o.Right && o.Left < Right && Top < o.Bottom && o.Top < Bottom;
         public bool Inside(Box o) => Left >= o.Left && Top >= o.Top && Right <= o.Right && Bottom <= o.Bottom;
+    }
+
+    /// <summary>Where an area map's labels may go: the picture less its edges and what the screen lays over it.</summary>
+    public sealed record Room(Box Bounds, IReadOnlyList<Box> KeepOut);
+
+    /// <summary>
+    /// For an area map of this size shown to fill the area view: the part that every window from 800 × 600 to
+    /// 1920 × 1080 shows (a narrow one crops the sides, a wide one the top and bottom), less the back button
+    /// (top left) and the search box (bottom left) wherever those windows put them over the picture.
+    /// </summary>
+    public static Room AreaMapRoom(float width, float height)
+    {
+        Box Share(float left, float top, float right, float bottom) => new(left * width, top * height, right * width, bottom * height);
+        return new Room(Share(0.13f, 0.08f, 0.87f, 0.92f), [Share(0.0f, 0.0f, 0.23f, 0.18f), Share(0.0f, 0.83f, 0.66f, 1f)]);
     }
 
     /// <summary>Where the labels go and what each of them still covers (nothing, where the routine found room).</summary>

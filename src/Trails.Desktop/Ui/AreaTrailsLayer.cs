@@ -1,0 +1,115 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine;
+
+namespace Trails.Desktop.Ui;
+
+/// <summary>
+/// Draws an area's trails over its map picture from the lines the program read, each in its button's colour,
+/// with its code in a label placed beside it: a trail whose line file could not be read has no button, and so
+/// no line and no code on the map either. The picture's corners on the earth come from the file that the
+/// content generator writes beside the picture.
+/// </summary>
+public sealed class AreaTrailsLayer : Graphic
+{
+    /// <summary>The map picture's width at which the sizes below hold; the layer scales with the picture.</summary>
+    const float ReferenceWidth = 900;
+    const float Stroke = 3.5f, Casing = 1.2f, LabelTextSize = 17, LabelEdge = 2;
+
+    /// <summary>The packaged file with the picture's corners ({"minLon", "minLat", "maxLon", "maxLat"}).</summary>
+    public string BoxResource { get; init; } = "";
+    /// <summary>Whose trails: "west", "mountain" or "sea".</summary>
+    public string Area { get; init; } = "";
+
+    PathInfoManager? loader;
+
+    (double MinLon, double MinLat, double MaxLon, double MaxLat)? box;
+    Color ink = Color.FromBytes(0x24, 0x2f, 0x33);
+
+    // What was placed for which rectangle and trails; placing runs again only when either changes.
+    (RectF Rect, int Count) placedFor;
+    List<(GenericPath Trail, List<Vector2[]> Lines)> projected = new();
+    IReadOnlyList<LabelPlacement.Placed> labels = [];
+
+    public AreaTrailsLayer() => TakesPointer = false;
+
+    protected override void OnCreate() => box = ReadBox(PackagedResources.LoadText(BoxResource), BoxResource);
+
+    // Each time the area opens: the scene's loader holds the trails as they were read.
+    protected override void OnEnable() => loader = FindAnyOfType<PathInfoManager>();
+
+    IReadOnlyList<GenericPath> Trails() => loader == null ? [] : Area switch
+    {
+        "west" => loader.westPaths,
+        "mountain" => loader.mountainPaths,
+        _ => loader.seaPaths,
+    };
+
+    /// <summary>The corners, or null (said once in the log) when the file is missing or not such a box.</summary>
+    public static (double, double, double, double)? ReadBox(string? json, string name)
+    {
+        try
+        {
+            if (json != null)
+            {
+                using var doc = JsonDocument.Parse(json);
+                var r = doc.RootElement;
+                double V(string key) => r.GetProperty(key).GetDouble();
+                var b = (V("minLon"), V("minLat"), V("maxLon"), V("maxLat"));
+                if (b.Item3 > b.Item1 && b.Item4 > b.Item2) return b;
+            }
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException) { }
+        EngineLog.Warning($"The area map's corners '{name}' are missing or unreadable; the area map shows no trails.");
+        return null;
+    }
+
+    public override void Draw(IDrawContext context, in UiDrawState state)
+    {
+        if (box is not { } b || Trails() is not { Count: > 0 } trails) return;
+        var rect = state.Rect;
+        float k = rect.Width / ReferenceWidth;
+        float textSize = LabelTextSize * k;
+        int shown = 0;
+        foreach (var t in trails) if (Shown(t)) shown++;
+        if (placedFor != (rect, shown)) Place(context, trails.Where(Shown).ToList(), b, rect, textSize);
+
+        float opacity = state.Opacity;
+        foreach (var (trail, lines) in projected)
+            foreach (var line in lines)
+            {
+                context.DrawPolyline(line, (Stroke + 2 * Casing) * k, ink.WithAlpha(opacity));
+                context.DrawPolyline(line, Stroke * k, trail.color.WithAlpha(opacity));
+            }
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var placed = labels[i].Box;
+            var pill = new RectF(placed.Left, placed.Top, placed.Right - placed.Left, placed.Bottom - placed.Top);
+            float edge = LabelEdge * k;
+            context.FillRect(pill, projected[i].Trail.color.WithAlpha(opacity));
+            context.FillRect(new RectF(pill.X + edge, pill.Y + edge, pill.Width - 2 * edge, pill.Height - 2 * edge), Color.White.WithAlpha(opacity));
+            var code = projected[i].Trail.CodeName ?? "";
+            float width = context.Fonts.Measure(code, textSize, bold: true);
+            context.DrawText(code, new Vector2(pill.Center.X - width / 2, pill.Center.Y - context.Fonts.LineHeight * textSize / 2), textSize, ink.WithAlpha(opacity), bold: true);
+        }
+    }
+
+    /// <summary>A trail is drawn once it has its button's colour and a line.</summary>
+    static bool Shown(GenericPath t) => t.color.A > 0 && t.allLines.Count > 0;
+
+    /// <summary>Projects the lines into the screen (the picture's corners are its rectangle's) and places the codes.</summary>
+    void Place(IDrawContext context, List<GenericPath> shown, (double MinLon, double MinLat, double MaxLon, double MaxLat) b, RectF rect, float textSize)
+    {
+        placedFor = (rect, shown.Count);
+        projected = shown.Select(t => (t, t.allLines.Select(line => line.Select(p => new Vector2(
+            rect.X + (float)((p.x - b.MinLon) / (b.MaxLon - b.MinLon) * rect.Width),
+            rect.Y + (float)((b.MaxLat - p.y) / (b.MaxLat - b.MinLat) * rect.Height))).ToArray()).ToList())).ToList();
+        var local = LabelPlacement.AreaMapRoom(rect.Width, rect.Height);
+        LabelPlacement.Box Shift(LabelPlacement.Box x) => new(x.Left + rect.X, x.Top + rect.Y, x.Right + rect.X, x.Bottom + rect.Y);
+        var room = new LabelPlacement.Room(Shift(local.Bounds), local.KeepOut.Select(Shift).ToList());
+        var toPlace = projected.Select(p => new LabelPlacement.Label(p.Trail.CodeName ?? "",
+            p.Lines.Select(l => (IReadOnlyList<Vector2>)l).ToList(),
+            new Vector2(context.Fonts.Measure(p.Trail.CodeName ?? "", textSize, bold: true) + textSize * 0.9f, textSize * 1.45f))).ToList();
+        labels = LabelPlacement.Place(toPlace, room.Bounds, room.KeepOut, clearance: (Stroke / 2 + Casing + 3) * rect.Width / ReferenceWidth);
+    }
+}
