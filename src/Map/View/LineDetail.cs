@@ -8,7 +8,9 @@ namespace Map.View;
 /// (Douglas–Peucker with a tolerance of half a pixel at that level, so the drawing does not change visibly),
 /// and each copy cut into runs of a few dozen points with their bounding boxes, so that a frame only looks at
 /// the runs in view. A line of a million points then costs what the screen shows of it, not what it holds.
-/// Made once, off the frame loop for long lines; read-only afterwards, so any thread may draw from it.
+/// A short line (a trail) makes a zoom level's copy when it is first drawn at that zoom, so a thousand trails
+/// on an area map hold only the levels that map shows; a long one makes them all at once, off the frame loop.
+/// Drawn from one thread at a time.
 /// </summary>
 public sealed class LineDetail
 {
@@ -23,26 +25,30 @@ public sealed class LineDetail
     // over the extent of any walk, which absolute world units in a float would not.
     readonly double originX, originY;
     readonly Vector2[] local;
-    readonly Level[] levels;
+    readonly float[] significance;
+    readonly Level?[] levels = new Level?[TopLevel + 1];
 
-    LineDetail(double originX, double originY, Vector2[] local, Level[] levels)
+    LineDetail(double originX, double originY, Vector2[] local, float[] significance)
     {
         this.originX = originX;
         this.originY = originY;
         this.local = local;
-        this.levels = levels;
+        this.significance = significance;
     }
+
+    /// <summary>Lines longer than this make every level when they are built.</summary>
+    public const int LevelsAtOnceAbove = 20_000;
 
     /// <summary>Points of the full line.</summary>
     public int Count => local.Length;
 
     /// <summary>Points drawn at a whole zoom level when all of the line is in view.</summary>
-    public int CountAt(int level) => levels[Math.Clamp(level, 0, TopLevel)].Count(local.Length);
+    public int CountAt(int level) => LevelAt(level).Count(local.Length);
 
     /// <summary>Indices in the full line of the points kept at a whole zoom level.</summary>
     internal IEnumerable<int> KeptAt(int level)
     {
-        var l = levels[Math.Clamp(level, 0, TopLevel)];
+        var l = LevelAt(level);
         for (int k = 0; k < l.Count(local.Length); k++) yield return l.PointAt(k);
     }
 
@@ -60,15 +66,21 @@ public sealed class LineDetail
             local[n++] = new Vector2((float)(m.X - ox), (float)(m.Y - oy));
         }
         if (n < local.Length) Array.Resize(ref local, n);
-        var significance = Significance(local);
-        var levels = new Level[TopLevel + 1];
-        Level? finer = null;
-        for (int z = TopLevel; z >= 0; z--)
-        {
-            var tolerance = (float)(TolerancePixels / WebMercator.WorldSize(z));
-            finer = levels[z] = Level.Make(local, significance, tolerance, finer);
-        }
-        return new LineDetail(ox, oy, local, levels);
+        var detail = new LineDetail(ox, oy, local, Significance(local));
+        // Each level from the one above it, which holds all its points: the deep ones cost a pass each.
+        if (n > LevelsAtOnceAbove)
+            for (int z = TopLevel; z >= 0; z--) detail.LevelAt(z);
+        return detail;
+    }
+
+    /// <summary>A whole zoom level's copy, made when first asked for; the same object as the deeper level's when it keeps as much.</summary>
+    Level LevelAt(int zoom)
+    {
+        zoom = Math.Clamp(zoom, 0, TopLevel);
+        if (levels[zoom] is { } made) return made;
+        var finer = zoom < TopLevel ? levels[zoom + 1] : null;
+        var tolerance = (float)(TolerancePixels / WebMercator.WorldSize(zoom));
+        return levels[zoom] = Level.Make(local, significance, tolerance, finer);
     }
 
     /// <summary>
@@ -125,7 +137,7 @@ public sealed class LineDetail
     public void Draw(MercatorPoint centre, float zoom, Engine.RectF view, float margin, ref Vector2[] buffer, DrawRun draw)
     {
         if (local.Length < 2) return;
-        var level = levels[Math.Clamp((int)MathF.Ceiling(zoom), 0, TopLevel)];
+        var level = LevelAt((int)MathF.Ceiling(zoom));
         double world = WebMercator.WorldSize(zoom);
         // Of the copies of the world side by side, the one nearest the view's centre.
         double dx = originX - centre.X;
@@ -187,6 +199,8 @@ public sealed class LineDetail
             int source = finer?.Count(points.Length) ?? points.Length, kept = 0;
             for (int k = 0; k < source; k++)
                 if (significance[finer?.PointAt(k) ?? k] >= tolerance) kept++;
+            // Nothing dropped at this tolerance: the finer level serves as it is.
+            if (finer != null && kept == source) return finer;
             int[]? indices = null;
             // Keeping an index per point costs more than drawing the few extra points of a nearly full level.
             if (kept < points.Length * 3 / 4)
