@@ -34,9 +34,10 @@ public sealed class PoiPanelWindowTests(ProgramRunner runner)
             waitfor {Panel}/ArrowButton active
             wait 1.5s
             assert-text {Content}/Title "{summit}"
-            # The photos are read when the panel opens; on a busy machine that takes a moment.
+            # The photos are read when the panel opens; on a busy machine that takes a moment. The arrows come
+            # once all of them are read, which may be some frames after the first is shown.
             waitfor "{Content}/Photos/ScrollSnap/Container/Page 0/Image/labelBack" active
-            assert {Content}/Photos/Arrows/btnPoiPhotoNext active
+            waitfor {Content}/Photos/Arrows/btnPoiPhotoNext active
             screenshot poi-side-{language}.png
 
             # The grip to full width hides the trail tabs; the arrow brings the panel back.
