@@ -60,7 +60,8 @@ public sealed class TextField : Graphic, IPointerClickTarget
     public float FontSize { get; set; } = 20;
     public int MaxLength { get; set; } = 200;
     public Color TextColor { get; set; } = new(0.14f, 0.18f, 0.2f);
-    public Color PlaceholderColor { get; set; } = new(0.5f, 0.52f, 0.55f);
+    /// <summary>Dark enough to read (4.5:1 on white) while plainly lighter than typed text.</summary>
+    public Color PlaceholderColor { get; set; } = new(0.42f, 0.44f, 0.46f);
     public Color FocusedBorder { get; set; } = new(0.12f, 0.31f, 0.37f);
     public Color Border { get; set; } = new(0.7f, 0.72f, 0.74f);
 
