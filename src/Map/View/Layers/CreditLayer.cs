@@ -12,8 +12,8 @@ public sealed class CreditLayer(MapView map, TileLayer tiles) : MapLayer(map)
         var text = tiles.Source?.Attribution ?? "";
         if (text.Length == 0) return;
         if (text == MapStyle.OpenStreetMapAttribution && Map.LabelLanguage == "el") text = "© Συντελεστές του OpenStreetMap";
-        // Never under 12 pixels, however small the window.
-        var size = 12 * Math.Max(scale, 1f);
+        // 14 pixels at the least, however small the window, as the scale bar.
+        var size = 14 * Math.Max(scale, 1f);
         var padding = 3 * Math.Max(scale, 1f);
         var width = context.Fonts.Measure(text, size) + 2 * padding;
         var height = context.Fonts.LineHeight * size + 2 * padding;

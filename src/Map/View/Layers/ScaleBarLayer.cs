@@ -47,7 +47,7 @@ public sealed class ScaleBarLayer(MapView map) : MapLayer(map)
         var unit = Math.Max(scale, 1f);
         var (_, pixels, label) = Choose(MetresPerPixel(viewport.Latitude, viewport.Zoom), MaxWidth * unit, Map.LabelLanguage);
         if (pixels <= 0) return;
-        var size = 12 * unit;
+        var size = 14 * unit;
         var margin = 8 * unit;
         var thickness = 3 * unit;
         var textHeight = context.Fonts.LineHeight * size;
