@@ -60,7 +60,8 @@ public sealed class ReliefPainter
         // Low zooms flatten the land to nothing; a little exaggeration keeps the mountains readable there.
         var exaggeration = tile.Zoom switch { <= 10 => 2.4f, 11 => 2f, 12 => 1.6f, 13 => 1.3f, _ => 1.1f };
         var slopeScale = exaggeration / (2 * metresPerPixel);
-        float interval = ContourInterval(tile.Zoom), index = IndexInterval(tile.Zoom);
+        float interval = ContourInterval(tile.Zoom), index = IndexInterval(tile.Zoom), perInterval = 1 / interval;
+        int linesPerIndex = IndexInterval(tile.Zoom) / ContourInterval(tile.Zoom);
 
         for (int y = 0; y < Size; y++)
         {
@@ -73,8 +74,10 @@ public sealed class ReliefPainter
                 float dx = heights[g + 1] - heights[g - 1], dy = heights[g + Side] - heights[g - Side];
                 if (float.IsNaN(dx) || float.IsNaN(dy)) continue;
 
-                var normal = Vector3.Normalize(new Vector3(-dx * slopeScale, -dy * slopeScale, 1));
-                var shade = Math.Clamp(1 + 0.6f * (Vector3.Dot(normal, Light) / FlatLight - 1), 0.62f, 1.1f);
+                // Lambert shading against the light, relative to flat ground: (n · l) / l.z with n the unit normal.
+                float sx = dx * slopeScale, sy = dy * slopeScale;
+                var lit = (-sx * Light.X - sy * Light.Y + Light.Z) / MathF.Sqrt(sx * sx + sy * sy + 1);
+                var shade = Math.Clamp(1 + 0.6f * (lit / FlatLight - 1), 0.62f, 1.1f);
 
                 int p = 4 * (y * Size + x);
                 float r, gr, b;
@@ -103,11 +106,11 @@ public sealed class ReliefPainter
                 var steep = MathF.Sqrt(dx * dx + dy * dy) * 0.5f;
                 if (steep > 1e-3f)
                 {
-                    var level = MathF.Round(h / interval) * interval;
-                    if (level > 0)
+                    var step = (int)MathF.Round(h * perInterval);
+                    if (step > 0)
                     {
-                        var major = level % index == 0;
-                        var distance = MathF.Abs(h - level) / steep;
+                        var major = step % linesPerIndex == 0;
+                        var distance = MathF.Abs(h - step * interval) / steep;
                         var alpha = Math.Clamp((major ? 1.1f : 0.65f) - distance, 0, 1) * (major ? 0.8f : 0.45f);
                         r += alpha * (ContourColour.R - r);
                         gr += alpha * (ContourColour.G - gr);

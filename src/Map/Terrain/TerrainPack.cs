@@ -18,8 +18,9 @@ public sealed class TerrainPack : IElevationSource, IDisposable
     /// <summary>Where the program ships its pack, relative to its own folder.</summary>
     public const string DefaultRelativePath = "assets/map/terrain.mbtiles";
     const int Size = WebMercator.TileSize;
-    // 256 KiB of heights each: enough for the tiles under a large screen at the pack's own zoom.
-    const int CacheCapacity = 48;
+    // 256 KiB of heights each, 8 MiB in all: the tiles under a large screen at zoom 12 and above, where one
+    // tile of the pack lies under several of the map.
+    const int CacheCapacity = 32;
     static readonly float[] NoHeights = [];
 
     readonly MbTilesSource file;

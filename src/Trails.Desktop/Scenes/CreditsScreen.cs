@@ -32,6 +32,10 @@ public static class CreditsScreen
         var version = SceneKit.Bilingual("version", SceneKit.Box("versionBox", credits, center, Middle + new Vector2(0, PageSize.Y / 2 - 36), new Vector2(PageSize.X - 120, 28)),
             "Έκδοση " + AppVersion.Text, "Version " + AppVersion.Text, 18, ScreenArt.Ink);
         version.TakesPointer = false;
+        var terrain = SceneKit.Bilingual("terrain", SceneKit.Box("terrainBox", credits, center, new Vector2(0, PageSize.Y / 2 - 66), new Vector2(PageSize.X - 120, 28)),
+            "Ανάγλυφο και υψόμετρα του χάρτη: δοκιμαστικό έδαφος, φτιαγμένο για τον οδηγό, όχι τοπογραφική αποτύπωση",
+            "Map relief and heights: demonstration terrain made up for this guide, not a survey", 16, ScreenArt.Ink);
+        terrain.TakesPointer = false;
         credits.AddComponent(new CreditsLogic
         {
             group = group,

@@ -60,11 +60,11 @@ public static class MapSetup
         SceneKit.Caption(sources, "Αλλαγή χάρτη", "Change map", 15, ScreenArt.Ink, 180);
         sources.SceneObject.AddComponent(new MapSourceSwitch { map = view, button = sources, label = name.GetComponent<LangText>(), choices = maps, current = startMap });
 
-        // Above the zoom button: the relief on and off (R does the same).
-        var relief = SceneKit.Area("ReliefButton", area, new Vector2(1, 1), new Vector2(1, 1));
-        relief.Rect.Pivot = new Vector2(1, 1);
+        // Bottom left, above the scale bar: the relief on and off (R does the same).
+        var relief = SceneKit.Area("ReliefButton", area, new Vector2(0, 1), new Vector2(0, 1));
+        relief.Rect.Pivot = new Vector2(0, 1);
         relief.Rect.SizeOffset = new Vector2(104, 48);
-        relief.Rect.AnchoredPosition = new Vector2(-4, -112);
+        relief.Rect.AnchoredPosition = new Vector2(8, -44);
         var face = relief.AddComponent(new Image { Sprite = Sprite.White, Color = Color.White });
         relief.AddComponent(new Button { TargetGraphic = face });
         var word = SceneKit.Bilingual("Label", relief, "Ανάγλυφο", "Relief", 15, Color.White, bold: true);

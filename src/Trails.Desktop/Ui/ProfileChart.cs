@@ -29,6 +29,8 @@ public sealed class ProfileChart : Graphic
     public Func<TerrainPack?> terrain = () => null;
 
     GenericPath? trail;
+    Trails.Features.Gpx.GpxOverlayView? overlays;
+    Trails.Features.Gpx.GpxOverlay? shownTrack;
     ElevationProfile? profile;
     bool circular;
     string language = "";
@@ -44,7 +46,11 @@ public sealed class ProfileChart : Graphic
     protected override void OnUpdate()
     {
         map ??= FindAnyOfType<MapView>();
+        overlays ??= FindAnyOfType<Trails.Features.Gpx.GpxOverlayView>();
         if (!ReferenceEquals(StaticData.pathNow, trail)) Load(StaticData.pathNow);
+        // With no trail open, a visitor's own track shown on the map has its profile here.
+        var track = trail == null ? overlays?.Shown : null;
+        if (!ReferenceEquals(track, shownTrack)) ShowTrack(track);
         if (map != null && !ReferenceEquals(subscribed, map))
         {
             map.LineClicked += OnLineClicked;
@@ -100,11 +106,22 @@ public sealed class ProfileChart : Graphic
         ShowFacts();
     }
 
+    void ShowTrack(Trails.Features.Gpx.GpxOverlay? track)
+    {
+        shownTrack = track;
+        cursor = null;
+        profile = track?.Profile;
+        circular = false;
+        // The track's own facts (length, ascent, descent, time) stand in the panel's facts already.
+        if (facts != null) facts.Text = "";
+        language = StaticData.lang;
+    }
+
     void ShowFacts()
     {
         language = StaticData.lang;
         if (facts == null) return;
-        facts.Text = profile == null ? "" : TrailProfile.Facts(profile, circular, language);
+        facts.Text = profile == null || shownTrack != null ? "" : TrailProfile.Facts(profile, circular, language);
         if (cursor is { } c) SetCursor(c, force: true);
     }
 
@@ -136,14 +153,14 @@ public sealed class ProfileChart : Graphic
         var area = state.Rect;
         var unit = state.Scale;
         var plot = new RectF(area.X + Left * unit, area.Y + Top * unit, area.Width - (Left + Right) * unit, area.Height - (Top + Bottom) * unit);
-        var size = 13 * unit;
+        var size = 12 * unit;
         if (profile == null)
         {
             var none = StaticData.lang == "gr" ? "Χωρίς υψομετρικό προφίλ: δεν υπάρχουν υψόμετρα εδάφους." : "No elevation profile: no terrain heights.";
             context.DrawText(none, new Vector2(area.X, area.Y + area.Height / 2 - size), size, Ink);
             return;
         }
-        var colour = trail?.color ?? Ink;
+        var colour = trail?.color ?? (shownTrack != null ? Trails.Features.Gpx.GpxOverlayView.TrackColour : Ink);
         // Round numbers at the top and bottom of the height axis, with a little room above and below the line.
         var step = profile.Highest - profile.Lowest > 400 ? 100 : profile.Highest - profile.Lowest > 100 ? 50 : 10;
         var low = Math.Floor(profile.Lowest / step) * step;
@@ -181,7 +198,7 @@ public sealed class ProfileChart : Graphic
             var dot = At(mine);
             context.FillRect(new RectF(dot.X - 5 * unit, dot.Y - 5 * unit, 10 * unit, 10 * unit), You, 45, dot);
             var you = StaticData.lang == "gr" ? "Εσείς" : "You";
-            context.DrawText(you, new Vector2(dot.X + 7 * unit, dot.Y - size - 4 * unit), size, You, bold: true);
+            context.DrawText(you, new Vector2(dot.X + 7 * unit, dot.Y - size - 4 * unit), size, You);
         }
         if (cursor is { } index)
         {
@@ -189,9 +206,9 @@ public sealed class ProfileChart : Graphic
             context.FillRect(new RectF(p.X - 0.75f * unit, plot.Y, 1.5f * unit, plot.Height), Ink.WithAlpha(0.6f));
             context.FillRect(new RectF(p.X - 4 * unit, p.Y - 4 * unit, 8 * unit, 8 * unit), Ink);
             var text = TrailProfile.PointText(profile, index, StaticData.lang);
-            var width = context.Fonts.Measure(text, size, bold: true);
+            var width = context.Fonts.Measure(text, size);
             var x = Math.Clamp(p.X - width / 2, area.X, area.Right - width);
-            context.DrawText(text, new Vector2(x, area.Y), size, Ink, bold: true);
+            context.DrawText(text, new Vector2(x, area.Y), size, Ink);
         }
     }
 

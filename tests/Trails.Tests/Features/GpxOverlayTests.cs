@@ -39,6 +39,31 @@ public sealed class GpxOverlayTests : IDisposable
         Assert.Equal(2.224, overlay.LengthKm, 2);
     }
 
+    [Fact]
+    public void A_track_with_heights_gets_its_profile_from_them_and_one_without_has_none_of_its_own()
+    {
+        var withHeights = GpxOverlay.Load(Write("climb.gpx", """
+            <?xml version="1.0"?>
+            <gpx version="1.1" creator="a watch" xmlns="http://www.topografix.com/GPX/1/1">
+              <trk><trkseg>
+                <trkpt lat="38.50" lon="21.0"><ele>120</ele><time>2026-05-01T08:00:00Z</time></trkpt>
+                <trkpt lat="38.51" lon="21.0"><ele>260.5</ele></trkpt>
+                <trkpt lat="38.52" lon="21.0"><ele>not a height</ele></trkpt>
+                <trkpt lat="38.53" lon="21.0"><ele>180</ele></trkpt>
+              </trkseg></trk>
+            </gpx>
+            """), "en", out _)!;
+        var profile = withHeights.Profile!;
+        Assert.True(withHeights.OwnHeights);
+        Assert.Equal([120, 260.5, 180], profile.Heights);
+        Assert.Equal((140.5, 80.5), (profile.Ascent, profile.Descent));
+        Assert.InRange(profile.Length, 3330, 3340);
+
+        var plain = GpxOverlay.Load(Write("sunday.gpx", TwoSegments), "en", out _)!;
+        Assert.False(plain.OwnHeights);
+        Assert.Null(plain.Profile);
+    }
+
     [Theory]
     [InlineData(1, new[] { 7, 1, 3 })]
     [InlineData(3, new[] { 3, 1, 2 })]

@@ -37,7 +37,7 @@ public sealed class HighlightLayer(MapView map) : MapLayer(map)
         context.FillRect(new RectF(centre.X - radius * 0.7f, centre.Y - radius * 0.7f, radius * 1.4f, radius * 1.4f), Fill);
         context.DrawPolyline(circle, 3 * unit, Ring);
         if (Text.Length == 0) return;
-        var size = 14 * unit;
+        var size = 15 * unit;
         var pad = 4 * unit;
         var width = context.Fonts.Measure(Text, size, bold: true) + 2 * pad;
         var height = context.Fonts.LineHeight * size + 2 * pad;

@@ -35,14 +35,14 @@ public sealed class ReliefLabelLayer(MapView map, TileLayer tiles) : MapLayer(ma
                 if (place.Kind == MapPlaceKind.Peak) DrawPeak(context, area, place, relief, unit);
         if (zoom >= 11f)
             foreach (var place in names)
-                if (place.Kind == MapPlaceKind.Village) DrawName(context, area, place, 13 * unit, bold: true);
+                if (place.Kind == MapPlaceKind.Village) DrawName(context, area, place, 15 * unit, bold: true);
         if (zoom >= 12.5f)
             foreach (var place in names)
-                if (place.Kind == MapPlaceKind.Place) DrawName(context, area, place, 11.5f * unit, bold: false);
+                if (place.Kind == MapPlaceKind.Place) DrawName(context, area, place, 12 * unit, bold: false);
         if (relief != null && zoom >= 12f)
             foreach (var (tile, _) in tiles.Visible)
                 foreach (var label in relief.LabelsOf(tile))
-                    DrawContourLabel(context, area, label, 10.5f * unit);
+                    DrawContourLabel(context, area, label, 12 * unit);
     }
 
     void DrawPeak(IDrawContext context, RectF area, MapPlaceName place, ReliefPainter? relief, float unit)
@@ -52,7 +52,7 @@ public sealed class ReliefLabelLayer(MapView map, TileLayer tiles) : MapLayer(ma
         var height = relief?.Terrain.ElevationAt(place.Latitude, place.Longitude);
         var text = height is { } h ? PeakText(place.Name, (int)Math.Round(h)) : place.Name;
         var size = 12 * unit;
-        var width = context.Fonts.Measure(text, size, bold: true);
+        var width = context.Fonts.Measure(text, size);
         var lineHeight = context.Fonts.LineHeight * size;
         var triangle = 6 * unit;
         var box = new RectF(at.X - triangle, at.Y - lineHeight / 2, 2 * triangle + 3 * unit + width, lineHeight);
@@ -61,7 +61,7 @@ public sealed class ReliefLabelLayer(MapView map, TileLayer tiles) : MapLayer(ma
         Span<Vector2> outline = [new(at.X - triangle, at.Y + triangle * 0.6f), new(at.X, at.Y - triangle * 0.9f), new(at.X + triangle, at.Y + triangle * 0.6f), new(at.X - triangle, at.Y + triangle * 0.6f)];
         context.DrawPolyline(outline, 2.2f * unit, PeakColour);
         var origin = new Vector2(at.X + triangle + 3 * unit, at.Y - lineHeight / 2);
-        DrawWithHalo(context, text, origin, size, PeakColour, bold: true, unit);
+        DrawWithHalo(context, text, origin, size, PeakColour, bold: false, unit);
     }
 
     void DrawName(IDrawContext context, RectF area, MapPlaceName place, float size, bool bold)
@@ -71,10 +71,10 @@ public sealed class ReliefLabelLayer(MapView map, TileLayer tiles) : MapLayer(ma
         var width = context.Fonts.Measure(place.Name, size, bold);
         var lineHeight = context.Fonts.LineHeight * size;
         // Beside the place, so that a pin standing on it leaves the name readable.
-        var gap = 12 * size / 13;
+        var gap = 12 * size / 15;
         var box = new RectF(at.X + gap, at.Y - lineHeight / 2, width, lineHeight);
         if (!Place(box)) return;
-        DrawWithHalo(context, place.Name, new Vector2(box.X, box.Y), size, NameColour, bold, size / 13);
+        DrawWithHalo(context, place.Name, new Vector2(box.X, box.Y), size, NameColour, bold, size / 15);
     }
 
     void DrawContourLabel(IDrawContext context, RectF area, ContourLabel label, float size)

@@ -23,6 +23,11 @@ public sealed class GpxOverlay
         AscentM = ascentM;
     }
 
+    /// <summary>The track's elevation profile: from its own heights when the file has them (<see cref="OwnHeights"/>),
+    /// otherwise set from the terrain by whoever has one; null without either.</summary>
+    public Profile.ElevationProfile? Profile { get; set; }
+    public bool OwnHeights { get; private init; }
+
     /// <summary>How many points lay beyond the map's north or south edge and were left out.</summary>
     public int OutsideMap { get; }
 
@@ -96,7 +101,11 @@ public sealed class GpxOverlay
                 : $"Το αρχείο {name} δεν έχει κανένα σημείο πάνω στον χάρτη: και τα {outside} βρίσκονται πέρα από την άκρη του.";
             return null;
         }
-        return new GpxOverlay(name, segments, km, outside, Ascent(track.Points));
+        var own = track.Points.Any(p => p.Elevation != null)
+            ? Features.Profile.ElevationProfile.Of(track.Points.Where(OnMap).GroupBy(p => p.Segment)
+                .Select(g => g.Select(p => (new Vector2((float)p.Position.Longitude, (float)p.Position.Latitude), p.Elevation))))
+            : null;
+        return new GpxOverlay(name, segments, km, outside, Ascent(track.Points)) { Profile = own, OwnHeights = own != null };
     }
 
     /// <summary>Metres climbed along each segment; none unless every point has a height.</summary>

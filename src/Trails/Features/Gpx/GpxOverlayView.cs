@@ -123,6 +123,12 @@ public sealed class GpxOverlayView : Component
         if (controller?.map is not { } map) return;
         DrawLines(map, lines);
         shown = overlay;
+        // A track without heights of its own is measured on the terrain (every so many points of a long one).
+        if (overlay.Profile == null && map.Terrain is { } terrain)
+        {
+            var step = Math.Max(1, overlay.Segments.Sum(x => x.Count) / 20_000);
+            overlay.Profile = Profile.ElevationProfile.Of(overlay.Segments.Select(x => (IReadOnlyList<Vector2>)x.Where((_, i) => i % step == 0 || i == x.Count - 1).ToList()), terrain);
+        }
         EngineLog.Info($"Your own track {overlay.Name} is drawn: {overlay.Segments.Sum(x => x.Count)} points in {overlay.Segments.Count} segment(s).");
         ShowLength();
         ShowMapScreen();
@@ -286,7 +292,10 @@ public sealed class GpxOverlayView : Component
         if (shown == null || ui is not { canvasStatus: UIManager.CanvasStatus.MapView, Session: null }) return;
         bool en = StaticData.lang == "en";
         var facts = "<b>" + (en ? "Length" : "Μήκος") + "</b>: " + GpxOverlay.FormatLength(shown.LengthKm, StaticData.lang);
-        if (shown.AscentM is { } ascent)
+        // Its profile (from its own heights, else the terrain's), as a trail's: ascent, descent, walking time.
+        if (shown.Profile is { } profile)
+            facts += "\n" + Profile.TrailProfile.Facts(profile, circular: false, StaticData.lang);
+        else if (shown.AscentM is { } ascent)
             facts += "\n<b>" + (en ? "Ascent" : "Ανάβαση") + "</b>: " + Math.Round(ascent).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + (en ? " m." : " μ.");
         FindAnyOfType<PathInfoPanel>()?.ShowFacts(shown.Name, facts);
     }

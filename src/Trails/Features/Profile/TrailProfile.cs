@@ -34,7 +34,7 @@ public static class TrailProfile
         if (lang == "gr")
             return $"<b>Ανάβαση</b>: {M(profile.Ascent)} μ. · <b>Κατάβαση</b>: {M(profile.Descent)} μ.\n" +
                    (circular ? $"<b>Χρόνος πεζοπορίας</b>: {there}" : $"<b>Χρόνος πεζοπορίας</b>: {there} · <b>αντίστροφα</b>: {back}");
-        return $"<b>Ascent</b>: {M(profile.Ascent)} m · <b>Descent</b>: {M(profile.Descent)} m\n" +
+        return $"<b>Ascent</b>: {M(profile.Ascent)} m. · <b>Descent</b>: {M(profile.Descent)} m.\n" +
                (circular ? $"<b>Walking time</b>: {there}" : $"<b>Walking time</b>: {there} · <b>the other way</b>: {back}");
     }
 
