@@ -44,6 +44,9 @@ public static class AppSettings
     public static GuideOptions Guide() => new()
     {
         PlayIntro = !Platform.IsDevelopmentMode && Command?.NoIntro != true,
+        VisitorMayQuit = !Kiosk.Enabled,
+        FixedLanguage = Kiosk.Enabled ? Kiosk.Language : null,
+        PlaceMarkerSize = Kiosk.Enabled ? Kiosk.MarkerSize : null,
     };
 
     static readonly object terrainGate = new();

@@ -5,6 +5,8 @@ using Trails.Desktop;
 using Trails.Desktop.Scenes;
 using Trails.Desktop.Scripting;
 
+// The names the engine and the map use for this program's folders, log, window and requests.
+ProgramNames.Use(AppVersion.Names);
 var command = CommandLine.Parse(args);
 if (command.Help)
 {

@@ -18,6 +18,8 @@ public sealed class MainSceneFixture : IDisposable
     public MainSceneFixture(bool dev = true, string? storedLanguage = "gr", string? content = null, Action? configure = null)
     {
         AppState.Reset();
+        // As the program names itself at start.
+        ProgramNames.Use(AppVersion.Names);
         Host = EngineHost.CreateHeadless();
         // Frame time waits for file reads and decodes, so a busy machine sees the same frames as an idle one.
         Host.SettleLocalWork = TimeSpan.FromSeconds(30);

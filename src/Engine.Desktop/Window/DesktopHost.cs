@@ -12,7 +12,7 @@ public sealed record DesktopOptions
 {
     public int Width { get; init; } = Screen.DefaultWidth;
     public int Height { get; init; } = Screen.DefaultHeight;
-    public string Title { get; init; } = "Merovikia Trails";
+    public string Title { get; init; } = ProgramNames.Current.Title;
     /// <summary>A PNG the window manager shows for the window (task bar, switcher); none when null or missing.</summary>
     public string? IconPath { get; init; }
     /// <summary>Quit after this many frames have been shown (0: run until closed).</summary>

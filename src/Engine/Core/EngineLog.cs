@@ -73,7 +73,7 @@ public static class EngineLog
         lock (gate)
         {
             file?.Dispose();
-            path ??= Path.Combine(UserFolders.State, "logs", "trails.log");
+            path ??= Path.Combine(UserFolders.State, "logs", ProgramNames.Current.LogFileName);
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);

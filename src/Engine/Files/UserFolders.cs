@@ -6,7 +6,8 @@ namespace Engine;
 /// </summary>
 public static class UserFolders
 {
-    public const string AppFolderName = "merovikia-trails";
+    /// <summary>The program's own folder below each user folder (<see cref="ProgramNames.FolderName"/>).</summary>
+    public static string AppFolderName => ProgramNames.Current.FolderName;
     static string? overrideRoot;
 
     /// <summary>Puts every user folder below one directory (tests, portable runs).</summary>

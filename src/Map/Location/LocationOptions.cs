@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Map.Location;
 
 /// <summary>Where the location service looks for the position; the program fills it from its settings.</summary>
@@ -15,5 +17,5 @@ public sealed record LocationOptions
     /// <summary>A GPX file replayed as the position instead of any device (demonstrations).</summary>
     public string? GpxReplayPath { get; init; }
     public double ReplaySpeed { get; init; } = 1;
-    public string UserAgent { get; init; } = "MerovikiaTrails/1.0";
+    public string UserAgent { get; init; } = ProgramNames.Current.UserAgent;
 }

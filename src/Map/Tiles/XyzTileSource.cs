@@ -11,7 +11,7 @@ public sealed record XyzTileSourceOptions
 {
     /// <summary>Names the program, its version and whom to write to (<see cref="UserAgentFor"/>); tile servers'
     /// usage rules ask every client for that.</summary>
-    public string UserAgent { get; init; } = UserAgentFor("1.0.0", null);
+    public string UserAgent { get; init; } = UserAgentFor(ProgramNames.Current.Version, null);
     /// <summary>For one whole request, answer and body included; a server that hangs costs no more than this.</summary>
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(10);
     /// <summary>Connections (and so requests at once) to one server; public tile servers ask for no more than two.</summary>
@@ -36,11 +36,11 @@ public sealed record XyzTileSourceOptions
     public TimeSpan DefaultBackOff { get; init; } = TimeSpan.FromSeconds(60);
     public TimeSpan MaxBackOff { get; init; } = TimeSpan.FromHours(1);
 
-    /// <summary>"MerovikiaTrails/VERSION (+CONTACT)": the contact (an e-mail or web address) only when it is given and
+    /// <summary>"PRODUCT/VERSION (+CONTACT)", the product as the program names itself (<see cref="ProgramNames"/>): the contact (an e-mail or web address) only when it is given and
     /// is plain printable text.</summary>
     public static string UserAgentFor(string version, string? contact)
     {
-        var agent = "MerovikiaTrails/" + version;
+        var agent = ProgramNames.Current.Product + "/" + version;
         var plain = contact?.Trim();
         if (string.IsNullOrEmpty(plain) || plain.Length > 200 || !plain.All(c => c is > ' ' and < (char)127 and not '(' and not ')' and not '\\'))
             return agent;

@@ -43,6 +43,7 @@ public static class MapSetup
             // The offline map answers without a network; an online source that does not answer should not
             // leave the visitor with a map they cannot move either.
             allowUserControlWithoutInternet = true,
+            placeMarkerSize = AppSettings.Guide().PlaceMarkerSize,
         });
 
         var zoom = SceneKit.Area("ZoomButton", area, new Vector2(1, 1), new Vector2(1, 1));

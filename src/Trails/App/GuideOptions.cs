@@ -13,4 +13,15 @@ public sealed record GuideOptions
 
     /// <summary>Whether the intro plays before the menu; development mode and --no-intro start at the menu.</summary>
     public bool PlayIntro { get; init; } = true;
+
+    /// <summary>Whether a visitor may quit: the exit button shows and Shift+Escape at the menu quits. A kiosk's may not.</summary>
+    public bool VisitorMayQuit { get; init; } = true;
+
+    /// <summary>The language every start uses, whatever a visitor chose before ("gr" or "en"; a kiosk's); null: the
+    /// visitor's last choice, else the desktop's.</summary>
+    public string? FixedLanguage { get; init; }
+
+    /// <summary>The size of each place marker on the map; null: the marker's own. A finger on a kiosk's touch screen
+    /// needs a bigger target than a mouse pointer.</summary>
+    public Vector2? PlaceMarkerSize { get; init; }
 }

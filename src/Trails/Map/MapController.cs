@@ -20,6 +20,8 @@ public sealed partial class MapController
     public Texture2D? markerUserTexture;
     public bool useLocationFromIP;
     public bool lockMapMovement;
+    /// <summary>The size of each place marker; null: the marker's own (the program sets it for a touch screen).</summary>
+    public Vector2? placeMarkerSize;
     public bool allowUserControlWithoutInternet;
     public bool allowGpsMovement;
     public MapView? map;
@@ -191,12 +193,10 @@ public sealed partial class MapController
             return null;
         }
         var marker = map?.AddUiMarker(longitude, latitude, title);
-        // A finger needs a bigger target than a mouse pointer: on a kiosk's touch screen a place is 48 units across.
-        if (marker != null && Kiosk.Enabled) marker.Rect.SizeOffset = KioskMarkerSize;
+        // A finger needs a bigger target than a mouse pointer: on a touch screen the program gives a size.
+        if (marker != null && placeMarkerSize is { } size) marker.Rect.SizeOffset = size;
         return marker;
     }
-
-    public static readonly Vector2 KioskMarkerSize = new(48, 48);
 
     static bool IsFinite(Vector2 p) => float.IsFinite(p.X) && float.IsFinite(p.Y);
 

@@ -150,13 +150,13 @@ public sealed partial class UIManager
         bool onMenu = canvasStatus == CanvasStatus.Menu;
         if (back) EscapeStatus();
         // A visitor-centre screen is not to be quit by its visitors.
-        if (back && onMenu && (Input.KeyHeld(Key.LeftShift) || Input.KeyHeld(Key.RightShift)) && !Kiosk.Enabled) Application.Quit();
+        if (back && onMenu && (Input.KeyHeld(Key.LeftShift) || Input.KeyHeld(Key.RightShift)) && options.VisitorMayQuit) Application.Quit();
     }
 
     /// <summary>The exit button: the credits stay on screen, without their return button, until the program quits.</summary>
     public void ExitApp()
     {
-        if (Kiosk.Enabled) return;
+        if (!options.VisitorMayQuit) return;
         pCredits?.FindChild("btnReturn")?.SetActive(false);
         pCredits?.SetActive(true);
         StartTask(DelayQuit());

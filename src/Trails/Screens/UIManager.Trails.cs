@@ -170,9 +170,9 @@ public sealed partial class UIManager
     void ChooseStartingLanguage()
     {
         // Every visitor of a kiosk starts in its language, whatever the one before chose.
-        if (Kiosk.Enabled)
+        if (options.FixedLanguage is { } fixedLanguage)
         {
-            StaticData.lang = Kiosk.Language;
+            StaticData.lang = fixedLanguage;
             return;
         }
         if (getDeviceLanguageOnInit) StaticData.lang = Platform.SystemLanguage == "el" ? "gr" : "en";

@@ -138,7 +138,7 @@ public sealed partial class UIManager
         btnCredits?.AddTapHandler(() => { ShowCredits(); RaiseOnMenuButtonClick(); });
         btnExit?.AddTapHandler(() => { ExitApp(); RaiseOnMenuButtonClick(); });
         // In kiosk mode there is no way out for a visitor, so no button that promises one.
-        if (Kiosk.Enabled) btnExit?.SceneObject.SetActive(false);
+        if (!options.VisitorMayQuit) btnExit?.SceneObject.SetActive(false);
         // 15.
         foreach (var paging in new[] { btnGeneralPhotoNext, btnGeneralPhotoPrev, btnPoiPhotoNext, btnPoiPhotoPrev })
             paging?.AddTapHandler(RaiseOnPhotoScroll);

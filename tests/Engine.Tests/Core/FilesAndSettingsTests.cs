@@ -257,15 +257,27 @@ public sealed class FilesAndSettingsTests : IDisposable
     }
 
     [Fact]
-    public void User_folders_follow_xdg_variables()
+    public void User_folders_follow_xdg_variables_and_the_folder_and_log_the_program_names()
     {
         var old = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        var names = ProgramNames.Current;
         try
         {
+            ProgramNames.Use(new("Some Guide", "some-guide", "guide.log", "SomeGuide", "2.1"));
             Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", Path.Combine(dir, "cfg"));
             if (!OperatingSystem.IsWindows())
-                Assert.Equal(Path.Combine(dir, "cfg", "merovikia-trails"), UserFolders.Config);
+                Assert.Equal(Path.Combine(dir, "cfg", "some-guide"), UserFolders.Config);
+            UserFolders.OverrideRoot(dir);
+            EngineLog.OpenFile();
+            Assert.Equal(Path.Combine(dir, "state", "logs", "guide.log"), EngineLog.FilePath);
+            Assert.Equal("SomeGuide/2.1", ProgramNames.Current.UserAgent);
         }
-        finally { Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", old); }
+        finally
+        {
+            EngineLog.CloseFile();
+            UserFolders.OverrideRoot(null);
+            ProgramNames.Use(names);
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", old);
+        }
     }
 }

@@ -71,7 +71,7 @@ public sealed class LocationServiceTests
         Assert.Equal((1, 1), (journal.Initialized, journal.IpCompleted));
         Assert.False(service.IsLocationServiceRunning());
         Assert.Single(EngineLog.Recent, l => l.Message.Contains("gpsd at 127.0.0.1"));
-        Assert.StartsWith("MerovikiaTrails/", Assert.Single(server.Requests).Headers["User-Agent"]);
+        Assert.StartsWith(ProgramNames.Current.UserAgent, Assert.Single(server.Requests).Headers["User-Agent"]);
         SceneManager.LoadBuilt("empty", _ => { });
     }
 

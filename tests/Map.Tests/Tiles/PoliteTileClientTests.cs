@@ -160,17 +160,17 @@ public sealed class PoliteTileClientTests
 
         await source.FetchAsync(Tile, default);
 
-        Assert.Equal("MerovikiaTrails/2.3.4 (+trails@example.org)", server.Requests[0].Headers["User-Agent"]);
+        Assert.Equal(ProgramNames.Current.Product + "/2.3.4 (+trails@example.org)", server.Requests[0].Headers["User-Agent"]);
     }
 
     [Theory]
-    [InlineData(null, "MerovikiaTrails/1.0.0")]
-    [InlineData("  https://trails.example/contact ", "MerovikiaTrails/1.0.0 (+https://trails.example/contact)")]
+    [InlineData(null, "/1.0.0")]
+    [InlineData("  https://trails.example/contact ", "/1.0.0 (+https://trails.example/contact)")]
     // A contact that would break the header or its comment is left out rather than sent half.
-    [InlineData("me@example.org\r\nX-Evil: 1", "MerovikiaTrails/1.0.0")]
-    [InlineData("a) (b", "MerovikiaTrails/1.0.0")]
+    [InlineData("me@example.org\r\nX-Evil: 1", "/1.0.0")]
+    [InlineData("a) (b", "/1.0.0")]
     public void A_contact_goes_into_the_user_agent_only_as_plain_text(string? contact, string expected) =>
-        Assert.Equal(expected, XyzTileSourceOptions.UserAgentFor("1.0.0", contact));
+        Assert.Equal(ProgramNames.Current.Product + expected, XyzTileSourceOptions.UserAgentFor("1.0.0", contact));
 
     [Theory]
     [InlineData("https://{s}.t.example/{z}/{x}/{y}.png", false, "https://b.t.example/3/5/2.png")]

@@ -30,7 +30,7 @@ public sealed class XyzTileSourceTests
         Assert.True(Pixels.All(second.Image!, Red));
         var request = Assert.Single(server.Requests);
         Assert.Equal("/tiles/12/2296/1573.png", request.Path);
-        Assert.StartsWith("MerovikiaTrails/", request.Headers["User-Agent"]);
+        Assert.StartsWith(ProgramNames.Current.Product + "/", request.Headers["User-Agent"]);
         Assert.Equal(RedPng, File.ReadAllBytes(source.Cache.PathOf(Tile)));
         Assert.StartsWith(folder.FullPath, source.Cache.PathOf(Tile));
         // Atomic writes leave no temporary files behind.

@@ -4,7 +4,8 @@ namespace Trails;
 
 /// <summary>
 /// Visitor-centre mode: the guide runs fullscreen and cannot be quit from its keys or buttons, and after a while
-/// without a visitor it goes back to the menu in the default language. The quitting paths ask <see cref="Enabled"/>.
+/// without a visitor it goes back to the menu in the default language. The program turns what it says into the
+/// screens' options (<see cref="GuideOptions"/>): no quitting, the fixed language, larger place markers.
 /// </summary>
 public static class Kiosk
 {
@@ -18,6 +19,8 @@ public static class Kiosk
     public const float MinIdleMinutes = 0.25f, MaxIdleMinutes = 24 * 60;
     /// <summary>The guide's own first language, as the content is written.</summary>
     public const string DefaultLanguageCode = "gr";
+    /// <summary>A place marker on a kiosk's touch screen: 48 units across, for a finger.</summary>
+    public static readonly System.Numerics.Vector2 MarkerSize = new(48, 48);
 
     static Kiosk() => AppState.Register(Reset);
 
