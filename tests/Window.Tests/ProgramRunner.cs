@@ -151,6 +151,14 @@ public sealed class ProgramRunner : IDisposable
     {
         if (server is { } p) StopServer(p);
         server = null;
+        // Screenshots, logs and settings of every run: tens of megabytes a collection. Set KEEP_WINDOW_TEST_OUTPUT
+        // to look at them after the run.
+        if (Environment.GetEnvironmentVariable("KEEP_WINDOW_TEST_OUTPUT") is not { Length: > 0 })
+        {
+            try { Directory.Delete(OutputDir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
     }
 }
 
