@@ -41,6 +41,26 @@ public sealed class PoiPanelFlowTests : IDisposable
     }
 
     [Fact]
+    public void Once_the_scene_is_gone_no_component_is_left_listening_to_a_static_event()
+    {
+        var (_, _, map) = OpenTrail(t => t.allPlaces.Count > 1);
+        var marker = map.UiMarkers.First(m => PointerSystem.HitTest(m.Rect.ScreenBounds.Center) == m.SceneObject);
+        Press(marker.SceneObject);
+        Assert.True(PoiInfoPanel.sideInfoIsOpen);
+        var events = new[] { typeof(UIManager).Assembly, typeof(MapView).Assembly, typeof(MainSceneFixture).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .SelectMany(t => t.GetEvents(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public)
+                .Select(e => (Name: t.Name + "." + e.Name, Field: t.GetField(e.Name, System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic))))
+            .Where(e => e.Field != null).ToList();
+        Assert.Contains(events, e => e.Name == "AudioController.OnMenuSea" || e.Name == "UIManager.OnMenuSea");
+        Assert.Contains(events, e => e.Field!.GetValue(null) != null);
+
+        foreach (var root in SceneManager.AllRoots().ToList()) SceneObject.Destroy(root);
+
+        Assert.Empty(events.Where(e => e.Field!.GetValue(null) != null).Select(e => e.Name));
+    }
+
+    [Fact]
     public void A_marker_click_slides_the_panel_in_with_title_texts_and_captioned_photos_and_a_map_move_slides_it_out()
     {
         var (panel, size, map) = OpenTrail(t => t.allPlaces.Count(p => p.infoCommon.photoIds.Count > 1) > 1);

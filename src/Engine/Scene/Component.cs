@@ -16,6 +16,9 @@ public abstract class Component
 {
     SceneObject? sceneObject;
     bool enabled = true;
+    /// <summary>How to let go of the subscriptions made through <see cref="Listen"/>, in the order they were made.</summary>
+    List<Action>? releasedAtDestroy;
+    List<Action>? releasedAtDisable;
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not on a scene object.");
     internal SceneObject? SceneObjectOrNull => sceneObject;
@@ -60,8 +63,44 @@ public abstract class Component
     internal void CallStart() => OnStart();
     internal void CallUpdate() => OnUpdate();
     internal void CallFixedStep() => OnFixedStep();
-    internal void CallDisable() => OnDisable();
+    internal void CallDisable()
+    {
+        try { OnDisable(); }
+        finally { Release(ref releasedAtDisable); }
+    }
     internal void CallDestroy() => OnDestroy();
+
+    /// <summary>
+    /// Subscribes this component to an event for the rest of its life: <paramref name="subscribe"/> runs now,
+    /// <paramref name="unsubscribe"/> once it is destroyed (after its destroy step). Written side by side, e.g.
+    /// <c>Listen(() => Menu.Opened += Hide, () => Menu.Opened -= Hide)</c>, the pair cannot drift apart.
+    /// A destroyed component subscribes to nothing.
+    /// </summary>
+    protected void Listen(Action subscribe, Action unsubscribe)
+    {
+        if (IsDestroyed) return;
+        subscribe();
+        (releasedAtDestroy ??= new()).Add(unsubscribe);
+    }
+
+    /// <summary>
+    /// As <see cref="Listen"/>, for a subscription made in the enable step: released at the next disable step
+    /// (after the component's own), so a disabled component hears nothing.
+    /// </summary>
+    protected void ListenUntilDisabled(Action subscribe, Action unsubscribe)
+    {
+        if (IsDestroyed) return;
+        subscribe();
+        (releasedAtDisable ??= new()).Add(unsubscribe);
+    }
+
+    static void Release(ref List<Action>? releases)
+    {
+        if (releases == null) return;
+        var all = releases;
+        releases = null;
+        foreach (var release in all) release();
+    }
 
     /// <summary>Starts a frame task owned by this component. Its first step runs before this call returns.</summary>
     public FrameTask StartTask(System.Collections.IEnumerator routine)
@@ -100,6 +139,8 @@ public abstract class Component
         if (IsDestroyed) return;
         IsDestroyed = true;
         FrameTaskScheduler.Current.StopAll(this);
+        Release(ref releasedAtDisable);
+        Release(ref releasedAtDestroy);
     }
 
     /// <summary>Copies field values onto a fresh component of the same type (used when copying templates).

@@ -53,8 +53,8 @@ public sealed class ProfileChart : Graphic
         if (!ReferenceEquals(track, shownTrack)) ShowTrack(track);
         if (map != null && !ReferenceEquals(subscribed, map))
         {
-            map.LineClicked += OnLineClicked;
-            subscribed = map;
+            var clicked = subscribed = map;
+            Listen(() => clicked.LineClicked += OnLineClicked, () => clicked.LineClicked -= OnLineClicked);
         }
         if (language != StaticData.lang) ShowFacts();
         if (profile == null) return;
@@ -141,11 +141,6 @@ public sealed class ProfileChart : Graphic
         if (!line.CustomFields.TryGetValue("path_id", out var id) || !Equals(id, trail.CodeName)) return;
         SetCursor(profile.Nearest(line.Points[index]).Index);
         clickedOnMap = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed != null) subscribed.LineClicked -= OnLineClicked;
     }
 
     public override void Draw(IDrawContext context, in UiDrawState state)

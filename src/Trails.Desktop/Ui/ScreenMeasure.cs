@@ -20,10 +20,8 @@ public sealed class ScreenMeasure : Component
     protected override void OnCreate()
     {
         ui = FindAnyOfType<UIManager>();
-        Application.Quitting += Print;
+        Listen(() => Application.Quitting += Print, () => Application.Quitting -= Print);
     }
-
-    protected override void OnDestroy() => Application.Quitting -= Print;
 
     protected override void OnUpdate()
     {

@@ -5,6 +5,17 @@ namespace Trails;
 // A place's map marker: its picture and its two tap actions, which raise the loader's own place events.
 public sealed partial class PathInfoManager
 {
+    public delegate void MarkerPoiClickAction();
+    public delegate void MarkerPoiAction(PoiInfoComplete placeInfo);
+
+    /// <summary>A place's marker was tapped, with the place.</summary>
+    public static event MarkerPoiAction? OnPoiSelected;
+    /// <summary>Raised after <see cref="OnPoiSelected"/> for the same tap.</summary>
+    public static event MarkerPoiClickAction? OnPoiButtonClick;
+
+    static void RaiseOnPoiSelected(PoiInfoComplete placeInfo) => OnPoiSelected?.Invoke(placeInfo);
+    static void RaiseOnPoiButtonClick() => OnPoiButtonClick?.Invoke();
+
     /// <summary>
     /// A tap raises OnPoiSelected with the place, then OnPoiButtonClick (the click sound). A marker without a
     /// button gets neither picture nor actions; no picture (an icon id outside the table) clears the picture.

@@ -7,6 +7,16 @@ namespace Trails;
 // Opening a trail: make it the current trail, draw its lines, zoom onto it, place its place markers.
 public sealed partial class PathInfoManager
 {
+    public delegate void PathInfoOnLoadedAction(GenericPath loadedPath);
+
+    /// <summary>The trail being opened is read, with its records.</summary>
+    public static event PathInfoOnLoadedAction? OnPathInfoLoaded;
+    /// <summary>The opened trail's information is ready to show.</summary>
+    public static event PathInfoAction? OnPathInfo;
+
+    static void RaiseOnPathInfoLoaded(GenericPath loadedPath) => OnPathInfoLoaded?.Invoke(loadedPath);
+    static void RaiseOnPathInfo() => OnPathInfo?.Invoke();
+
     const float MarkerDelaySeconds = 0.25f;
 
     UIManager? screens;

@@ -7,6 +7,12 @@ namespace Trails;
 // the POI panel read a photo once. And the gallery photos of the open trail.
 public sealed partial class PathInfoManager
 {
+    public static event PathInfoAction? OnLoadPreviewImagesStart;
+    public static event PathInfoAction? OnLoadPreviewImagesComplete;
+
+    static void RaiseOnLoadPreviewImagesStart() => OnLoadPreviewImagesStart?.Invoke();
+    static void RaiseOnLoadPreviewImagesComplete() => OnLoadPreviewImagesComplete?.Invoke();
+
     static readonly string[] ImageExtensions = [".jpg", ".JPG", ".PNG", ".png", ".JPEG", ".jpeg"];
 
     /// <summary><paramref name="val"/> with every image extension spelling of the table removed, in table order; other spellings stay.</summary>

@@ -10,8 +10,32 @@ namespace Trails;
 /// trail button is tapped it opens that trail on the map. The photo store is in PathInfoManager.Photos.cs,
 /// opening a trail in PathInfoManager.Opening.cs.
 /// </summary>
-public sealed partial class PathInfoManager
+public sealed partial class PathInfoManager : Component
 {
+    public delegate void PathReadAction();
+    public delegate void PathInfoAction();
+
+    /// <summary>Reading the trails begins.</summary>
+    public static event PathInfoAction? OnLoadingStart;
+    /// <summary>Every trail is read (those that could be).</summary>
+    public static event PathReadAction? OnLoadingComplete;
+    /// <summary>Raised right after <see cref="OnLoadingComplete"/>: the trails' lists are filled.</summary>
+    public static event PathInfoAction? OnLoadImagesToListEnd;
+
+    static void RaiseOnLoadingStart() => OnLoadingStart?.Invoke();
+    static void RaiseOnLoadingComplete() => OnLoadingComplete?.Invoke();
+    static void RaiseOnLoadImagesToListEnd() => OnLoadImagesToListEnd?.Invoke();
+
+    static PathInfoManager() => AppState.Register(ResetEvents);
+
+    /// <summary>Forgets every listener of this class's events, those declared beside the other parts' code too.</summary>
+    static void ResetEvents()
+    {
+        OnLoadingStart = null; OnLoadingComplete = null; OnLoadImagesToListEnd = null; OnPathInfoLoaded = null;
+        OnPathInfo = null; OnPoiSelected = null; OnPoiButtonClick = null; OnLoadPreviewImagesStart = null;
+        OnLoadPreviewImagesComplete = null;
+    }
+
     const string Success = "success";
     const string Fail = "fail";
 
@@ -67,14 +91,8 @@ public sealed partial class PathInfoManager
         digiExhibitManager = FindAnyOfType<DigitalExhibitManager>();
         SetLocations();
         LoadMarkerPictures();
-        UIManager.OnPathSelected += OnPathSelected;
-        PathInfoPanel.OnPanelLoaded += GetCurrentPathTexures;
-    }
-
-    protected override void OnDestroy()
-    {
-        UIManager.OnPathSelected -= OnPathSelected;
-        PathInfoPanel.OnPanelLoaded -= GetCurrentPathTexures;
+        Listen(() => UIManager.OnPathSelected += OnPathSelected, () => UIManager.OnPathSelected -= OnPathSelected);
+        Listen(() => PathInfoPanel.OnPanelLoaded += GetCurrentPathTexures, () => PathInfoPanel.OnPanelLoaded -= GetCurrentPathTexures);
     }
 
     protected override void OnStart() => StartTask(LoadAllPaths());

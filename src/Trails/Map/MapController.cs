@@ -12,8 +12,20 @@ namespace Trails;
 /// Drives the map of the main scene: the marker of the visitor's position, a trail's lines in its colour,
 /// zooming onto a trail or onto its place markers, the lock onto the region and clearing on every menu.
 /// </summary>
-public sealed partial class MapController
+public sealed class MapController : Component
 {
+    public delegate void GpsAction();
+
+    /// <summary>The map found no running location service.</summary>
+    public static event GpsAction? OnGpsOff;
+    /// <summary>Declared for listeners; nothing raises it.</summary>
+    public static event GpsAction? OnGpsOn;
+
+    static void RaiseOnGpsOff() => OnGpsOff?.Invoke();
+    internal static bool HasGpsOnListeners => OnGpsOn != null;
+
+    static MapController() => AppState.Register(() => { OnGpsOff = null; OnGpsOn = null; });
+
     public const string UserMarkerLabel = "Your Position";
     const float LineWidth = 5f;
 
@@ -36,13 +48,13 @@ public sealed partial class MapController
     protected override void OnCreate()
     {
         B.Init();
-        UIManager.OnMenu += ClearMap;
-        UIManager.OnMenuMountain += ClearMap;
-        UIManager.OnMenuWest += ClearMap;
-        UIManager.OnMenuSea += ClearMap;
-        ZoomAction.OnZoomIn += OnZoomOnPath;
-        ZoomAction.OnZoomOut += OnZoomOnMarkers;
-        UIManager.OnLanguageChange += FollowLanguage;
+        Listen(() => UIManager.OnMenu += ClearMap, () => UIManager.OnMenu -= ClearMap);
+        Listen(() => UIManager.OnMenuMountain += ClearMap, () => UIManager.OnMenuMountain -= ClearMap);
+        Listen(() => UIManager.OnMenuWest += ClearMap, () => UIManager.OnMenuWest -= ClearMap);
+        Listen(() => UIManager.OnMenuSea += ClearMap, () => UIManager.OnMenuSea -= ClearMap);
+        Listen(() => ZoomAction.OnZoomIn += OnZoomOnPath, () => ZoomAction.OnZoomIn -= OnZoomOnPath);
+        Listen(() => ZoomAction.OnZoomOut += OnZoomOnMarkers, () => ZoomAction.OnZoomOut -= OnZoomOnMarkers);
+        Listen(() => UIManager.OnLanguageChange += FollowLanguage, () => UIManager.OnLanguageChange -= FollowLanguage);
     }
 
     /// <summary>The map's own texts (its credit, its scale) speak the interface's language, from the start on.</summary>
@@ -52,24 +64,6 @@ public sealed partial class MapController
     }
 
     protected override void OnStart() => StartTask(StartMap());
-
-    protected override void OnDestroy()
-    {
-        UIManager.OnMenu -= ClearMap;
-        UIManager.OnMenuMountain -= ClearMap;
-        UIManager.OnMenuWest -= ClearMap;
-        UIManager.OnMenuSea -= ClearMap;
-        ZoomAction.OnZoomIn -= OnZoomOnPath;
-        ZoomAction.OnZoomOut -= OnZoomOnMarkers;
-        UIManager.OnLanguageChange -= FollowLanguage;
-        MapTooltip.OnPrepareTooltipStyle -= OnPrepareTooltipStyle;
-        if (gps != null)
-        {
-            gps.LocationInitialized -= OnLocationInited;
-            gps.LocationChanged -= OnLocationChanged;
-            gps.IpLookupCompleted -= OnFindLocationByIPComplete;
-        }
-    }
 
     IEnumerator StartMap()
     {
@@ -82,14 +76,14 @@ public sealed partial class MapController
         if (server != null) server.allowUserControlWithoutInternet = allowUserControlWithoutInternet;
         if (lockMapMovement) LockMap();
         markerUser = map?.AddMarker(Vector2.Zero, markerUserTexture, UserMarkerLabel);
-        if (gps != null)
+        if (gps is { } location)
         {
-            gps.FindLocationByIp = useLocationFromIP;
-            gps.LocationInitialized += OnLocationInited;
-            gps.LocationChanged += OnLocationChanged;
-            gps.IpLookupCompleted += OnFindLocationByIPComplete;
+            location.FindLocationByIp = useLocationFromIP;
+            Listen(() => location.LocationInitialized += OnLocationInited, () => location.LocationInitialized -= OnLocationInited);
+            Listen(() => location.LocationChanged += OnLocationChanged, () => location.LocationChanged -= OnLocationChanged);
+            Listen(() => location.IpLookupCompleted += OnFindLocationByIPComplete, () => location.IpLookupCompleted -= OnFindLocationByIPComplete);
         }
-        MapTooltip.OnPrepareTooltipStyle += OnPrepareTooltipStyle;
+        Listen(() => MapTooltip.OnPrepareTooltipStyle += OnPrepareTooltipStyle, () => MapTooltip.OnPrepareTooltipStyle -= OnPrepareTooltipStyle);
         if (gps == null || !gps.IsLocationServiceRunning()) RaiseOnGpsOff();
         yield break;
     }

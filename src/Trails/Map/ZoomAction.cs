@@ -6,8 +6,18 @@ namespace Trails;
 /// The map's zoom toggle button: each press raises <see cref="OnZoomOut"/> (fit all place markers) or
 /// <see cref="OnZoomIn"/> (fit the trail) in turn, and shows the picture of the next step.
 /// </summary>
-public sealed partial class ZoomAction
+public sealed class ZoomAction : Component
 {
+    public delegate void ZoomAct();
+
+    public static event ZoomAct? OnZoomOut;
+    public static event ZoomAct? OnZoomIn;
+
+    static void RaiseOnZoomOut() => OnZoomOut?.Invoke();
+    static void RaiseOnZoomIn() => OnZoomIn?.Invoke();
+
+    static ZoomAction() => AppState.Register(() => { OnZoomOut = null; OnZoomIn = null; });
+
     public Sprite? sprOut;
     public Sprite? sprIn;
     public bool invert;

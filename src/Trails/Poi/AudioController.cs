@@ -27,54 +27,28 @@ public sealed class AudioController : Component
         appSource = SceneObject.AddComponent(new AudioSource());
         appSource.Volume = 1;
 
-        UIManager.OnMenuMountain += NarrationStop;
-        UIManager.OnMenuWest += NarrationStop;
-        UIManager.OnMenuSea += NarrationStop;
-        PoiInfoPanel.OnNarrationPlayPausePlay += NarrationPlayPause;
-        PoiInfoPanel.OnAudioPause += NarrationPause;
-        PoiInfoPanel.OnAudioReplay += AudioReplay;
-        PoiInfoPanel.OnAudioStop += NarrationStop;
-        UIManager.OnAreaButtonClickPlaySound += PlayClickArea;
-        UIManager.OnIntroStart += PlayIntro;
-        UIManager.OnBackButtonClick += PlayBack;
-        UIManager.OnMenuButtonClick += PlayClickButtons;
-        UIManager.OnPathButtonClick += PlayPathButtons;
-        UIManager.OnIntroEnd += MuteIntro;
-        UIManager.OnPhotoScroll += PlayPhotosScroll;
-        PoiInfoPanel.OnClickExtraInfoButton += PlayClickButtons;
-        PoiInfoPanel.OnNarrationPlayPausePlay += PlayBack;
-        PoiInfoPanel.OnAudioPause += PlayBack;
-        PoiInfoPanel.OnAudioReplay += PlayBack;
-        PanelSize.OnStartMoving += PlayPathButtons;
-        PathInfoManager.OnPoiButtonClick += PlayClickButtons;
-        CreditsLogic.OnCreditsButtonCloseClick += PlayBack;
-        CreditsLogic.OnCreditsButtonScrollClick += PlayPhotosScroll;
-    }
-
-    protected override void OnDestroy()
-    {
-        UIManager.OnMenuMountain -= NarrationStop;
-        UIManager.OnMenuWest -= NarrationStop;
-        UIManager.OnMenuSea -= NarrationStop;
-        PoiInfoPanel.OnNarrationPlayPausePlay -= NarrationPlayPause;
-        PoiInfoPanel.OnAudioPause -= NarrationPause;
-        PoiInfoPanel.OnAudioReplay -= AudioReplay;
-        PoiInfoPanel.OnAudioStop -= NarrationStop;
-        UIManager.OnAreaButtonClickPlaySound -= PlayClickArea;
-        UIManager.OnIntroStart -= PlayIntro;
-        UIManager.OnBackButtonClick -= PlayBack;
-        UIManager.OnMenuButtonClick -= PlayClickButtons;
-        UIManager.OnPathButtonClick -= PlayPathButtons;
-        UIManager.OnIntroEnd -= MuteIntro;
-        UIManager.OnPhotoScroll -= PlayPhotosScroll;
-        PoiInfoPanel.OnClickExtraInfoButton -= PlayClickButtons;
-        PoiInfoPanel.OnNarrationPlayPausePlay -= PlayBack;
-        PoiInfoPanel.OnAudioPause -= PlayBack;
-        PoiInfoPanel.OnAudioReplay -= PlayBack;
-        PanelSize.OnStartMoving -= PlayPathButtons;
-        PathInfoManager.OnPoiButtonClick -= PlayClickButtons;
-        CreditsLogic.OnCreditsButtonCloseClick -= PlayBack;
-        CreditsLogic.OnCreditsButtonScrollClick -= PlayPhotosScroll;
+        Listen(() => UIManager.OnMenuMountain += NarrationStop, () => UIManager.OnMenuMountain -= NarrationStop);
+        Listen(() => UIManager.OnMenuWest += NarrationStop, () => UIManager.OnMenuWest -= NarrationStop);
+        Listen(() => UIManager.OnMenuSea += NarrationStop, () => UIManager.OnMenuSea -= NarrationStop);
+        Listen(() => PoiInfoPanel.OnNarrationPlayPausePlay += NarrationPlayPause, () => PoiInfoPanel.OnNarrationPlayPausePlay -= NarrationPlayPause);
+        Listen(() => PoiInfoPanel.OnAudioPause += NarrationPause, () => PoiInfoPanel.OnAudioPause -= NarrationPause);
+        Listen(() => PoiInfoPanel.OnAudioReplay += AudioReplay, () => PoiInfoPanel.OnAudioReplay -= AudioReplay);
+        Listen(() => PoiInfoPanel.OnAudioStop += NarrationStop, () => PoiInfoPanel.OnAudioStop -= NarrationStop);
+        Listen(() => UIManager.OnAreaButtonClickPlaySound += PlayClickArea, () => UIManager.OnAreaButtonClickPlaySound -= PlayClickArea);
+        Listen(() => UIManager.OnIntroStart += PlayIntro, () => UIManager.OnIntroStart -= PlayIntro);
+        Listen(() => UIManager.OnBackButtonClick += PlayBack, () => UIManager.OnBackButtonClick -= PlayBack);
+        Listen(() => UIManager.OnMenuButtonClick += PlayClickButtons, () => UIManager.OnMenuButtonClick -= PlayClickButtons);
+        Listen(() => UIManager.OnPathButtonClick += PlayPathButtons, () => UIManager.OnPathButtonClick -= PlayPathButtons);
+        Listen(() => UIManager.OnIntroEnd += MuteIntro, () => UIManager.OnIntroEnd -= MuteIntro);
+        Listen(() => UIManager.OnPhotoScroll += PlayPhotosScroll, () => UIManager.OnPhotoScroll -= PlayPhotosScroll);
+        Listen(() => PoiInfoPanel.OnClickExtraInfoButton += PlayClickButtons, () => PoiInfoPanel.OnClickExtraInfoButton -= PlayClickButtons);
+        Listen(() => PoiInfoPanel.OnNarrationPlayPausePlay += PlayBack, () => PoiInfoPanel.OnNarrationPlayPausePlay -= PlayBack);
+        Listen(() => PoiInfoPanel.OnAudioPause += PlayBack, () => PoiInfoPanel.OnAudioPause -= PlayBack);
+        Listen(() => PoiInfoPanel.OnAudioReplay += PlayBack, () => PoiInfoPanel.OnAudioReplay -= PlayBack);
+        Listen(() => PanelSize.OnStartMoving += PlayPathButtons, () => PanelSize.OnStartMoving -= PlayPathButtons);
+        Listen(() => PathInfoManager.OnPoiButtonClick += PlayClickButtons, () => PathInfoManager.OnPoiButtonClick -= PlayClickButtons);
+        Listen(() => CreditsLogic.OnCreditsButtonCloseClick += PlayBack, () => CreditsLogic.OnCreditsButtonCloseClick -= PlayBack);
+        Listen(() => CreditsLogic.OnCreditsButtonScrollClick += PlayPhotosScroll, () => CreditsLogic.OnCreditsButtonScrollClick -= PlayPhotosScroll);
     }
 
     /// <summary>Plays a paused narration on from where it paused; a stopped or new one from its start.</summary>

@@ -8,8 +8,17 @@ namespace Trails;
 /// follows the pointer sideways; a drag of more than 10 pixels ends with <see cref="OnDragEnd"/>, on which
 /// the panel snaps to its nearer place.
 /// </summary>
-public sealed partial class Draggable : IPointerDownTarget, IPointerUpTarget
+public sealed class Draggable : Component, IPointerDownTarget, IPointerUpTarget
 {
+    public delegate void PanelDrag();
+
+    /// <summary>A drag across the panel ended further than the threshold.</summary>
+    public static event PanelDrag? OnDragEnd;
+
+    static void RaiseOnDragEnd() => OnDragEnd?.Invoke();
+
+    static Draggable() => AppState.Register(() => OnDragEnd = null);
+
     const float DragThresholdPixels = 10f;
 
     public SceneObject? target;

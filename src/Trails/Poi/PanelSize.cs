@@ -8,8 +8,28 @@ namespace Trails;
 /// Moves the place panel between hidden, its side place (0, 0) and full width (−<see cref="finalPanelWidth"/>, 0)
 /// by a smoothed motion, turns its arrow, and tells the app where the panel goes.
 /// </summary>
-public sealed partial class PanelSize
+public sealed class PanelSize : Component
 {
+    public delegate void PoiInfoAction(bool isOn);
+    public delegate void PoiInfoSizeAction(float width);
+    public delegate void PoiPanelAction();
+
+    /// <summary>The panel starts moving; <c>true</c> towards full width.</summary>
+    public static event PoiInfoAction? OnMoveToFullStart;
+    /// <summary>The panel has arrived; <c>true</c> at full width.</summary>
+    public static event PoiInfoAction? OnMoveComplete;
+    /// <summary>The panel's full width is measured anew (on enable, on a resized window), with the width.</summary>
+    public static event PoiInfoSizeAction? OnResize;
+    /// <summary>The arrow button set the panel moving.</summary>
+    public static event PoiPanelAction? OnStartMoving;
+
+    static void RaiseOnMoveToFullStart(bool isOn) => OnMoveToFullStart?.Invoke(isOn);
+    static void RaiseOnMoveComplete(bool isOn) => OnMoveComplete?.Invoke(isOn);
+    static void RaiseOnResize(float width) => OnResize?.Invoke(width);
+    static void RaiseOnStartMoving() => OnStartMoving?.Invoke();
+
+    static PanelSize() => AppState.Register(() => { OnMoveToFullStart = null; OnMoveComplete = null; OnResize = null; OnStartMoving = null; });
+
     const float SnapDistance = 10f;
     const float FullWidthShare = 0.7f;
 
@@ -30,7 +50,6 @@ public sealed partial class PanelSize
     internal bool isWide;
 
     FrameTask? hideTask, finalMoveTask, guardedTask;
-    Action? mapMoved;
     Map.View.MapView? watchedMap;
     float watchedZoom;
     bool movingMapItself;
@@ -42,14 +61,14 @@ public sealed partial class PanelSize
     protected override void OnCreate()
     {
         MeasureParent();
-        Draggable.OnDragEnd += LerpMovePanel;
-        PoiInfoPanel.OnInfoLoaded += ShowPanel;
-        PoiInfoPanel.OnReturnFromSelectedCategory += HideInstant;
+        Listen(() => Draggable.OnDragEnd += LerpMovePanel, () => Draggable.OnDragEnd -= LerpMovePanel);
+        Listen(() => PoiInfoPanel.OnInfoLoaded += ShowPanel, () => PoiInfoPanel.OnInfoLoaded -= ShowPanel);
+        Listen(() => PoiInfoPanel.OnReturnFromSelectedCategory += HideInstant, () => PoiInfoPanel.OnReturnFromSelectedCategory -= HideInstant);
         // Leaving the map for a menu takes the panel along.
-        UIManager.OnMenu += HideInstant;
-        UIManager.OnMenuWest += HideInstant;
-        UIManager.OnMenuMountain += HideInstant;
-        UIManager.OnMenuSea += HideInstant;
+        Listen(() => UIManager.OnMenu += HideInstant, () => UIManager.OnMenu -= HideInstant);
+        Listen(() => UIManager.OnMenuWest += HideInstant, () => UIManager.OnMenuWest -= HideInstant);
+        Listen(() => UIManager.OnMenuMountain += HideInstant, () => UIManager.OnMenuMountain -= HideInstant);
+        Listen(() => UIManager.OnMenuSea += HideInstant, () => UIManager.OnMenuSea -= HideInstant);
     }
 
     protected override void OnStart()
@@ -59,20 +78,8 @@ public sealed partial class PanelSize
         watchedMap = FindAnyOfType<MapController>()?.map;
         if (watchedMap == null) return;
         watchedZoom = watchedMap.Zoom;
-        mapMoved = OnMapMoved;
-        watchedMap.PositionChanged += mapMoved;
-    }
-
-    protected override void OnDestroy()
-    {
-        Draggable.OnDragEnd -= LerpMovePanel;
-        PoiInfoPanel.OnInfoLoaded -= ShowPanel;
-        PoiInfoPanel.OnReturnFromSelectedCategory -= HideInstant;
-        UIManager.OnMenu -= HideInstant;
-        UIManager.OnMenuWest -= HideInstant;
-        UIManager.OnMenuMountain -= HideInstant;
-        UIManager.OnMenuSea -= HideInstant;
-        if (watchedMap != null && mapMoved != null) watchedMap.PositionChanged -= mapMoved;
+        var map = watchedMap;
+        Listen(() => map.PositionChanged += OnMapMoved, () => map.PositionChanged -= OnMapMoved);
     }
 
     protected override void OnEnable()

@@ -12,9 +12,8 @@ public sealed class PanelSizeFromChilds : Component
 
     internal float currentWidth;
 
-    protected override void OnCreate() => PanelSize.OnResize += Resize;
+    protected override void OnCreate() => Listen(() => PanelSize.OnResize += Resize, () => PanelSize.OnResize -= Resize);
 
-    protected override void OnDestroy() => PanelSize.OnResize -= Resize;
 
     public void Resize(float width)
     {

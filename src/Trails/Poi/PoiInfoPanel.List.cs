@@ -7,6 +7,14 @@ namespace Trails;
 // a category with more than one entry folded behind a category button with its icon, count and name.
 public sealed partial class PoiInfoPanel
 {
+    /// <summary>A button of the extra information list was tapped.</summary>
+    public static event AudioButtonAction? OnClickExtraInfoButton;
+    /// <summary>The visitor went back from a category of the list.</summary>
+    public static event ActionInfo? OnReturnFromSelectedCategory;
+
+    static void RaiseOnClickExtraInfoButton() => OnClickExtraInfoButton?.Invoke();
+    static void RaiseOnReturnFromSelectedCategory() => OnReturnFromSelectedCategory?.Invoke();
+
     const float ClosedIconSize = 90f, OpenIconSize = 120f;
     const float LayoutSettleDelay = 0.2f;
 

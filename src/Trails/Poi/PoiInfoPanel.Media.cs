@@ -7,6 +7,15 @@ namespace Trails;
 // play, pause and replay buttons).
 public sealed partial class PoiInfoPanel
 {
+    // The narration buttons.
+    public static event AudioButtonAction? OnNarrationPlayPausePlay;
+    public static event AudioButtonAction? OnAudioPause;
+    public static event AudioButtonAction? OnAudioReplay;
+
+    static void RaiseOnNarrationPlayPausePlay() => OnNarrationPlayPausePlay?.Invoke();
+    static void RaiseOnAudioPause() => OnAudioPause?.Invoke();
+    static void RaiseOnAudioReplay() => OnAudioReplay?.Invoke();
+
     const int StandByPhotoCount = 9;
 
     public bool allowPhotoDrag;
@@ -51,18 +60,11 @@ public sealed partial class PoiInfoPanel
             caption.Init();
             caption.SetFontSize(18, 23);
         }
-        PanelSize.OnMoveComplete += OnShowPanel;
-        UIManager.OnLanguageChange += OnLanguageChange;
+        Listen(() => PanelSize.OnMoveComplete += OnShowPanel, () => PanelSize.OnMoveComplete -= OnShowPanel);
+        Listen(() => UIManager.OnLanguageChange += OnLanguageChange, () => UIManager.OnLanguageChange -= OnLanguageChange);
         // The panel stays up while trails change, so its list follows the trail that opened.
-        PathInfoManager.OnPathInfo += SetExtraInfo;
+        Listen(() => PathInfoManager.OnPathInfo += SetExtraInfo, () => PathInfoManager.OnPathInfo -= SetExtraInfo);
         if (!allowPhotoDrag) SetGalleryTakesPointer(false, allImages: true);
-    }
-
-    protected override void OnDestroy()
-    {
-        PanelSize.OnMoveComplete -= OnShowPanel;
-        UIManager.OnLanguageChange -= OnLanguageChange;
-        PathInfoManager.OnPathInfo -= SetExtraInfo;
     }
 
     void CollectGalleryImages(SceneObject obj)

@@ -8,8 +8,26 @@ namespace Trails;
 /// narrations, fauna, flora, persons, myths and events. Photos and narration are in PoiInfoPanel.Media.cs,
 /// the list in PoiInfoPanel.List.cs.
 /// </summary>
-public sealed partial class PoiInfoPanel
+public sealed partial class PoiInfoPanel : Component
 {
+    public delegate void AudioButtonAction();
+    public delegate void ActionInfo();
+
+    /// <summary>The narration is to stop: another place is shown, the list refilled, the narration stopped.</summary>
+    public static event AudioButtonAction? OnAudioStop;
+    /// <summary>A place is shown in the panel.</summary>
+    public static event ActionInfo? OnInfoLoaded;
+
+    static void RaiseOnAudioStop() => OnAudioStop?.Invoke();
+    static void RaiseOnInfoLoaded() => OnInfoLoaded?.Invoke();
+
+    /// <summary>Forgets every listener of this class's events, those declared beside the other parts' code too.</summary>
+    static void ResetEvents()
+    {
+        OnNarrationPlayPausePlay = null; OnAudioPause = null; OnAudioReplay = null; OnAudioStop = null;
+        OnClickExtraInfoButton = null; OnInfoLoaded = null; OnReturnFromSelectedCategory = null;
+    }
+
     const float DetailsDelay = 0.25f;
 
     public bool showPoisWithDelay = true;
@@ -23,7 +41,11 @@ public sealed partial class PoiInfoPanel
     FrameTask? loadInfoTask, audioTask, photosTask;
     UIManager? screens;
 
-    static PoiInfoPanel() => AppState.Register(() => sideInfoIsOpen = false);
+    static PoiInfoPanel()
+    {
+        AppState.Register(ResetEvents);
+        AppState.Register(() => sideInfoIsOpen = false);
+    }
 
     protected override void OnEnable()
     {
@@ -33,17 +55,12 @@ public sealed partial class PoiInfoPanel
         digitalExhibits.Clear();
         photos.Clear();
         if (audioController != null) audioController.currentClip = null;
-        PathInfoManager.OnPoiSelected += SetData;
-        PanelSize.OnMoveToFullStart += OnPoiPanelMoved;
+        ListenUntilDisabled(() => PathInfoManager.OnPoiSelected += SetData, () => PathInfoManager.OnPoiSelected -= SetData);
+        ListenUntilDisabled(() => PanelSize.OnMoveToFullStart += OnPoiPanelMoved, () => PanelSize.OnMoveToFullStart -= OnPoiPanelMoved);
         SetExtraInfo();
     }
 
-    protected override void OnDisable()
-    {
-        PathInfoManager.OnPoiSelected -= SetData;
-        PanelSize.OnMoveToFullStart -= OnPoiPanelMoved;
-        hasExtraInfo = false;
-    }
+    protected override void OnDisable() => hasExtraInfo = false;
 
     /// <summary>Shows a place; the one already shown in the open panel is left as it is.</summary>
     public void SetData(PoiInfoComplete poiInfo)

@@ -4,8 +4,18 @@ using Engine;
 namespace Trails;
 
 /// <summary>The two-page credits overlay: it fades in on page 1 in the current language, pages, and fades out on close.</summary>
-public sealed partial class CreditsLogic
+public sealed class CreditsLogic : Component
 {
+    public delegate void CreditsClickAction();
+
+    public static event CreditsClickAction? OnCreditsButtonScrollClick;
+    public static event CreditsClickAction? OnCreditsButtonCloseClick;
+
+    static void RaiseOnCreditsButtonScrollClick() => OnCreditsButtonScrollClick?.Invoke();
+    static void RaiseOnCreditsButtonCloseClick() => OnCreditsButtonCloseClick?.Invoke();
+
+    static CreditsLogic() => AppState.Register(() => { OnCreditsButtonScrollClick = null; OnCreditsButtonCloseClick = null; });
+
     const float FadeRate = 3f;
 
     public OpacityGroup? group;

@@ -14,14 +14,13 @@ public sealed class LangAction : Component
     protected override void OnCreate()
     {
         img = GetComponent<Image>();
-        UIManager.OnLanguageChange += OnLanguageChange;
+        Listen(() => UIManager.OnLanguageChange += OnLanguageChange, () => UIManager.OnLanguageChange -= OnLanguageChange);
         OnLanguageChange();
     }
 
     /// <summary>Also when shown: the starting language may be chosen after this picture was created.</summary>
     protected override void OnEnable() => OnLanguageChange();
 
-    protected override void OnDestroy() => UIManager.OnLanguageChange -= OnLanguageChange;
 
     public void OnLanguageChange()
     {

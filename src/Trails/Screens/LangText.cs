@@ -15,13 +15,12 @@ public sealed class LangText : Component
     protected override void OnCreate()
     {
         label = GetComponent<TextLabel>();
-        UIManager.OnLanguageChange += Apply;
+        Listen(() => UIManager.OnLanguageChange += Apply, () => UIManager.OnLanguageChange -= Apply);
         Apply();
     }
 
     protected override void OnEnable() => Apply();
 
-    protected override void OnDestroy() => UIManager.OnLanguageChange -= Apply;
 
     void Apply()
     {

@@ -9,8 +9,19 @@ namespace Trails;
 /// dots, drinkable water, altitudes and tendency, filled from the trail's attribute rows in the current
 /// language, then faded in.
 /// </summary>
-public sealed partial class PathInfoPanel
+public sealed class PathInfoPanel : Component
 {
+    public delegate void PathInfoPanelAction();
+
+    public static event PathInfoPanelAction? OnPanelLoaded;
+    /// <summary>Declared for listeners; nothing raises it.</summary>
+    public static event PathInfoPanelAction? OnPanelUnloaded;
+
+    static void RaiseOnPanelLoaded() => OnPanelLoaded?.Invoke();
+    internal static bool HasPanelUnloadedListeners => OnPanelUnloaded != null;
+
+    static PathInfoPanel() => AppState.Register(() => { OnPanelLoaded = null; OnPanelUnloaded = null; });
+
     const float DimmedDotOpacity = 0.44f;
     const float FadeRate = 3f;
 
@@ -30,11 +41,10 @@ public sealed partial class PathInfoPanel
 
     protected override void OnCreate()
     {
-        PathInfoManager.OnPathInfoLoaded += SetUp;
+        Listen(() => PathInfoManager.OnPathInfoLoaded += SetUp, () => PathInfoManager.OnPathInfoLoaded -= SetUp);
         sizeFitter = container?.GetComponent<SizeFitter>();
     }
 
-    protected override void OnDestroy() => PathInfoManager.OnPathInfoLoaded -= SetUp;
 
     public void ResetValues()
     {

@@ -16,11 +16,10 @@ public sealed class PathPoiList : Component
     protected override void OnCreate()
     {
         mapController = FindAnyOfType<MapController>();
-        PathInfoManager.OnPathInfoLoaded += Fill;
+        Listen(() => PathInfoManager.OnPathInfoLoaded += Fill, () => PathInfoManager.OnPathInfoLoaded -= Fill);
         if (StaticData.pathNow is { } open) Fill(open);
     }
 
-    protected override void OnDestroy() => PathInfoManager.OnPathInfoLoaded -= Fill;
 
     void Fill(GenericPath path)
     {

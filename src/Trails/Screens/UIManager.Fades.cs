@@ -6,6 +6,12 @@ namespace Trails;
 // The fades on the one shared target slot, and the intro.
 public sealed partial class UIManager
 {
+    public static event ButtonAction? OnIntroStart;
+    public static event ButtonAction? OnIntroEnd;
+
+    static void RaiseOnIntroStart() => OnIntroStart?.Invoke();
+    static void RaiseOnIntroEnd() => OnIntroEnd?.Invoke();
+
     const float FadeRate = 3f;
 
     public IEnumerator FadeIn() => FadeIn(0f);

@@ -5,6 +5,20 @@ namespace Trails;
 // Screen states, tabs, Back, quitting and the one-shot message.
 public sealed partial class UIManager
 {
+    public delegate void PanelAction();
+
+    /// <summary>The menu is shown (<see cref="SetStatus"/>).</summary>
+    public static event PanelAction? OnMenu;
+    /// <summary>An area's map is shown.</summary>
+    public static event PanelAction? OnMenuWest;
+    public static event PanelAction? OnMenuMountain;
+    public static event PanelAction? OnMenuSea;
+
+    static void RaiseOnMenu() => OnMenu?.Invoke();
+    static void RaiseOnMenuWest() => OnMenuWest?.Invoke();
+    static void RaiseOnMenuMountain() => OnMenuMountain?.Invoke();
+    static void RaiseOnMenuSea() => OnMenuSea?.Invoke();
+
     const float SidePanelFadeDelaySeconds = 0.4f;
     const float QuitDelaySeconds = 3f;
 

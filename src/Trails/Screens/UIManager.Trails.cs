@@ -7,6 +7,17 @@ namespace Trails;
 // Trail buttons, opening a trail, the gallery, the loading panel and the language button.
 public sealed partial class UIManager
 {
+    public delegate void PathButtonAction(string id);
+    public delegate void LanguageAction();
+
+    /// <summary>A trail is opened (<see cref="OpenTrail"/>), with its id.</summary>
+    public static event PathButtonAction? OnPathSelected;
+    /// <summary>The interface switched language (<see cref="ChangeLanguage"/>).</summary>
+    public static event LanguageAction? OnLanguageChange;
+
+    static void RaiseOnPathSelected(string id) => OnPathSelected?.Invoke(id);
+    static void RaiseOnLanguageChange() => OnLanguageChange?.Invoke();
+
     const float InfoPanelDelaySeconds = 0.2f;
     /// <summary>The colour of a trail the area's colour table has no entry for.</summary>
     static readonly Color FallbackTrailColour = new(1f, 235f / 255f, 4f / 255f, 1f);

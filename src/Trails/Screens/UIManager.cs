@@ -10,8 +10,33 @@ namespace Trails;
 /// screens by their object names when it is created. States and Back are in UIManager.States.cs, fades and
 /// the intro in UIManager.Fades.cs, trail buttons, gallery and loading panel in UIManager.Trails.cs.
 /// </summary>
-public sealed partial class UIManager
+public sealed partial class UIManager : Component
 {
+    public delegate void ButtonAction();
+
+    // The visitor's taps on the screens' buttons (the sounds answer them), raised by the tap handlers bound below.
+    public static event ButtonAction? OnAreaButtonClickPlaySound;
+    public static event ButtonAction? OnBackButtonClick;
+    public static event ButtonAction? OnMenuButtonClick;
+    public static event ButtonAction? OnPathButtonClick;
+    public static event ButtonAction? OnPhotoScroll;
+
+    static void RaiseOnAreaButtonClickPlaySound() => OnAreaButtonClickPlaySound?.Invoke();
+    static void RaiseOnBackButtonClick() => OnBackButtonClick?.Invoke();
+    static void RaiseOnMenuButtonClick() => OnMenuButtonClick?.Invoke();
+    static void RaiseOnPathButtonClick() => OnPathButtonClick?.Invoke();
+    static void RaiseOnPhotoScroll() => OnPhotoScroll?.Invoke();
+
+    static UIManager() => AppState.Register(ResetEvents);
+
+    /// <summary>Forgets every listener of this class's events, those declared beside the other parts' code too.</summary>
+    static void ResetEvents()
+    {
+        OnPathSelected = null; OnMenu = null; OnMenuWest = null; OnMenuMountain = null; OnMenuSea = null;
+        OnLanguageChange = null; OnAreaButtonClickPlaySound = null; OnBackButtonClick = null; OnMenuButtonClick = null;
+        OnPathButtonClick = null; OnIntroStart = null; OnIntroEnd = null; OnPhotoScroll = null;
+    }
+
     public enum CanvasStatus { Init = 0, Menu = 1, MenuWest = 2, MenuMountain = 3, MenuSea = 4, InfoPath = 5, MapView = 6, InfoPoi = 7 }
     public enum PathInfoStatus { Null = 0, General = 1, Poi = 2, Gallery = 3 }
     public enum MessageStatus { None = 0, GpsOff = 1 }
@@ -124,14 +149,14 @@ public sealed partial class UIManager
         SetPathInfoStatus(PathInfoStatus.Null);
         SetStatus(CanvasStatus.Init);
         // 12.
-        MapController.OnGpsOff += OnGpsOff;
-        PanelSize.OnMoveToFullStart += OnPoiPanelMoved;
-        OnPathSelected += PathShow;
-        PathInfoManager.OnLoadPreviewImagesComplete += OnLoadPreviewImages;
-        PathInfoManager.OnPathInfo += ShowInfoPanel;
-        PathInfoManager.OnLoadingStart += ShowLoadingPanel;
-        PathInfoManager.OnLoadImagesToListEnd += HideLoadingPanel;
-        PathInfoManager.OnLoadingComplete += SetLeftSidePathColoredButtons;
+        Listen(() => MapController.OnGpsOff += OnGpsOff, () => MapController.OnGpsOff -= OnGpsOff);
+        Listen(() => PanelSize.OnMoveToFullStart += OnPoiPanelMoved, () => PanelSize.OnMoveToFullStart -= OnPoiPanelMoved);
+        Listen(() => OnPathSelected += PathShow, () => OnPathSelected -= PathShow);
+        Listen(() => PathInfoManager.OnLoadPreviewImagesComplete += OnLoadPreviewImages, () => PathInfoManager.OnLoadPreviewImagesComplete -= OnLoadPreviewImages);
+        Listen(() => PathInfoManager.OnPathInfo += ShowInfoPanel, () => PathInfoManager.OnPathInfo -= ShowInfoPanel);
+        Listen(() => PathInfoManager.OnLoadingStart += ShowLoadingPanel, () => PathInfoManager.OnLoadingStart -= ShowLoadingPanel);
+        Listen(() => PathInfoManager.OnLoadImagesToListEnd += HideLoadingPanel, () => PathInfoManager.OnLoadImagesToListEnd -= HideLoadingPanel);
+        Listen(() => PathInfoManager.OnLoadingComplete += SetLeftSidePathColoredButtons, () => PathInfoManager.OnLoadingComplete -= SetLeftSidePathColoredButtons);
         // 13.
         ChooseStartingLanguage();
         // 14.
@@ -149,25 +174,11 @@ public sealed partial class UIManager
             caption.Init();
         }
         // 17.
-        PathInfoManager.OnLoadPreviewImagesStart += GalleryLoadingIconShow;
-        PathInfoManager.OnLoadPreviewImagesComplete += GalleryLoadingIconHide;
+        Listen(() => PathInfoManager.OnLoadPreviewImagesStart += GalleryLoadingIconShow, () => PathInfoManager.OnLoadPreviewImagesStart -= GalleryLoadingIconShow);
+        Listen(() => PathInfoManager.OnLoadPreviewImagesComplete += GalleryLoadingIconHide, () => PathInfoManager.OnLoadPreviewImagesComplete -= GalleryLoadingIconHide);
     }
 
     protected override void OnStart() => introTask = StartTask(Intro());
-
-    protected override void OnDestroy()
-    {
-        MapController.OnGpsOff -= OnGpsOff;
-        PanelSize.OnMoveToFullStart -= OnPoiPanelMoved;
-        OnPathSelected -= PathShow;
-        PathInfoManager.OnLoadPreviewImagesComplete -= OnLoadPreviewImages;
-        PathInfoManager.OnPathInfo -= ShowInfoPanel;
-        PathInfoManager.OnLoadingStart -= ShowLoadingPanel;
-        PathInfoManager.OnLoadImagesToListEnd -= HideLoadingPanel;
-        PathInfoManager.OnLoadingComplete -= SetLeftSidePathColoredButtons;
-        PathInfoManager.OnLoadPreviewImagesStart -= GalleryLoadingIconShow;
-        PathInfoManager.OnLoadPreviewImagesComplete -= GalleryLoadingIconHide;
-    }
 
     /// <summary>Shows the credits overlay; it fades in on its first page.</summary>
     public void ShowCredits() => pCredits?.SetActive(true);

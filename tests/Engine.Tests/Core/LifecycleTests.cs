@@ -77,9 +77,58 @@ public sealed class LifecycleTests
     {
         public Announcer? Source;
         public int Heard;
-        protected override void OnStart() => Source!.Announced += OnAnnounced;
-        protected override void OnDestroy() => Source!.Announced -= OnAnnounced;
+        protected override void OnStart() => Listen(() => Source!.Announced += OnAnnounced, () => Source!.Announced -= OnAnnounced);
         void OnAnnounced() => Heard++;
+    }
+
+    [Fact]
+    public void A_subscription_ends_with_its_component_and_one_made_in_the_enable_step_at_each_disable()
+    {
+        var host = EngineHost.CreateHeadless();
+        SceneObject obj = null!;
+        BellListener listener = null!;
+        SceneManager.LoadBuilt("test", _ =>
+        {
+            obj = new SceneObject("listener");
+            listener = obj.AddComponent<BellListener>();
+        });
+        host.Step();
+        var heard = new List<(int, int)>();
+        void Ring()
+        {
+            Bell.Ring();
+            heard.Add((listener.Always, listener.WhileEnabled));
+        }
+
+        Ring();
+        listener.Enabled = false;
+        Ring();
+        listener.Enabled = true; // subscribed again, once
+        Ring();
+        obj.SetActive(false);
+        Ring();
+        obj.SetActive(true);
+        SceneObject.Destroy(obj);
+        Ring();
+
+        Assert.Equal([(1, 1), (2, 1), (3, 2), (4, 2), (4, 2)], heard);
+        Assert.False(Bell.HasListeners);
+    }
+
+    static class Bell
+    {
+        public static event Action? Rung;
+        public static void Ring() => Rung?.Invoke();
+        public static bool HasListeners => Rung != null;
+    }
+
+    sealed class BellListener : Component
+    {
+        public int Always, WhileEnabled;
+        protected override void OnCreate() => Listen(() => Bell.Rung += CountAlways, () => Bell.Rung -= CountAlways);
+        protected override void OnEnable() => ListenUntilDisabled(() => Bell.Rung += CountWhileEnabled, () => Bell.Rung -= CountWhileEnabled);
+        void CountAlways() => Always++;
+        void CountWhileEnabled() => WhileEnabled++;
     }
 
     sealed class Spawner : Component

@@ -71,7 +71,7 @@ public sealed class EventTests : IDisposable
             e.AddEventHandler(null, Expression.Lambda(e.EventHandlerType, Expression.Empty(), parameters).Compile());
         }
 
-        AppState.Reset();
+        ProcessState.ResetAll();
 
         Assert.Empty(events.Where(e => e.Field.GetValue(null) != null).Select(e => e.Event.DeclaringType!.Name + "." + e.Event.Name));
     }

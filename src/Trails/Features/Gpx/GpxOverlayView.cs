@@ -29,7 +29,7 @@ public sealed class GpxOverlayView : Component
     /// <summary>A track was drawn: <c>true</c> once in full detail, <c>false</c> for the first part of a long file.</summary>
     public static event TrackDrawnAction? TrackDrawn;
 
-    internal static void ResetEvents() => TrackDrawn = null;
+    static GpxOverlayView() => AppState.Register(() => TrackDrawn = null);
 
     /// <summary>Shown at start (the command line's --gpx).</summary>
     public string? startFile;

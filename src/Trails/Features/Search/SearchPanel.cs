@@ -45,8 +45,8 @@ public sealed class SearchPanel : Component
     {
         ui = FindAnyOfType<UIManager>();
         loader = FindAnyOfType<PathInfoManager>();
-        PathInfoManager.OnLoadingComplete += BuildIndex;
-        UIManager.OnLanguageChange += Refresh;
+        Listen(() => PathInfoManager.OnLoadingComplete += BuildIndex, () => PathInfoManager.OnLoadingComplete -= BuildIndex);
+        Listen(() => UIManager.OnLanguageChange += Refresh, () => UIManager.OnLanguageChange -= Refresh);
         if (field != null)
         {
             field.TextChanged += OnTyped;
@@ -55,12 +55,6 @@ public sealed class SearchPanel : Component
         }
         rowTemplate?.SetActive(false);
         results?.SetActive(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        PathInfoManager.OnLoadingComplete -= BuildIndex;
-        UIManager.OnLanguageChange -= Refresh;
     }
 
     void BuildIndex()
