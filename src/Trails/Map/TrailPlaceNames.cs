@@ -11,6 +11,8 @@ public sealed class TrailPlaceNames : IMapPlaceNames
 {
     readonly List<MapPlaceName> names = new();
     PathInfoManager? manager;
+    // A scene without the loader (a demonstration) is not searched again every frame.
+    double nextSearch;
     string? language;
     int trails = -1;
 
@@ -18,7 +20,11 @@ public sealed class TrailPlaceNames : IMapPlaceNames
     {
         get
         {
-            manager ??= SceneManager.FindComponent<PathInfoManager>(includeInactive: true);
+            if (manager == null && Time.Elapsed >= nextSearch)
+            {
+                manager = SceneManager.FindComponent<PathInfoManager>(includeInactive: true);
+                nextSearch = Time.Elapsed + 1;
+            }
             if (manager == null) return names;
             var all = manager.westPaths.Concat(manager.mountainPaths).Concat(manager.seaPaths).ToList();
             if (language == StaticData.lang && trails == all.Count) return names;

@@ -88,7 +88,11 @@ public sealed class TileLayer : MapLayer
     {
         scheduler?.Dispose();
         textures.Clear();
-        scheduler = new TileScheduler(ReliefDrawn ? new ReliefTileSource(tiles, relief!) : tiles);
+        // Painting the relief keeps a worker busy for a few milliseconds a tile: fewer of them at once leave the
+        // processor to the frame (a software renderer draws on every core) while the map moves.
+        scheduler = ReliefDrawn
+            ? new TileScheduler(new ReliefTileSource(tiles, relief!), new TileSchedulerOptions { MaxConcurrent = Math.Clamp(Environment.ProcessorCount / 4, 2, 4) })
+            : new TileScheduler(tiles);
         scheduler.TileSettled += (_, _) => Map.NeedRedraw = true;
         firstScreenful = true;
         Map.NeedRedraw = true;
