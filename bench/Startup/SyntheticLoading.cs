@@ -93,7 +93,17 @@ internal static class SyntheticLoading
 
         double menuHeapMb;
 
-        public string Figures => $"resident memory: menu {menuMb:0} MB (managed heap {menuHeapMb:0} MB), area {areaMb:0} MB, a trail's map {mapMb:0} MB";
+        readonly List<double> areaFrames = new();
+
+        public string Figures => $"resident memory: menu {menuMb:0} MB (managed heap {menuHeapMb:0} MB), area {areaMb:0} MB, a trail's map {mapMb:0} MB\n" +
+                                 $"area screen frame: median {Median(areaFrames):0.0} ms over {areaFrames.Count} frames";
+
+        static double Median(List<double> values)
+        {
+            if (values.Count == 0) return double.NaN;
+            var sorted = values.OrderBy(v => v).ToList();
+            return sorted[sorted.Count / 2] * 1000;
+        }
 
         public void Start() => frame = 0;
 
@@ -104,6 +114,8 @@ internal static class SyntheticLoading
             if (frame < 0) return true;
             frame++;
             var ui = Component.FindAnyOfType<UIManager>();
+            // The area's frames after it has settled, before its list is scrolled.
+            if (frame is > 80 and < 120) areaFrames.Add(Time.MeasuredDelta);
             switch (frame)
             {
                 case 60:

@@ -84,6 +84,22 @@ public sealed class LineDetail
     }
 
     /// <summary>
+    /// A line already in screen pixels (a picture that does not zoom) without the points that lie within
+    /// <paramref name="tolerance"/> pixels of the line drawn without them; its ends always stay.
+    /// </summary>
+    public static Vector2[] Simplified(Vector2[] points, float tolerance = (float)TolerancePixels)
+    {
+        var significance = Significance(points);
+        int kept = 0;
+        foreach (var s in significance) if (s >= tolerance) kept++;
+        if (kept == points.Length) return points;
+        var result = new Vector2[kept];
+        for (int i = 0, j = 0; i < points.Length; i++)
+            if (significance[i] >= tolerance) result[j++] = points[i];
+        return result;
+    }
+
+    /// <summary>
     /// For every point, the largest tolerance at which Douglas–Peucker keeps it: its distance from the chord of the
     /// stretch it split, never more than that of the point that split the stretch around it (so the points kept at
     /// a tolerance are exactly what the algorithm run at that tolerance keeps). The ends are always kept.

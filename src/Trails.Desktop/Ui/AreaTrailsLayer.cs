@@ -101,9 +101,11 @@ public sealed class AreaTrailsLayer : Graphic
     void Place(IDrawContext context, List<GenericPath> shown, (double MinLon, double MinLat, double MaxLon, double MaxLat) b, RectF rect, float textSize)
     {
         placedFor = (rect, shown.Count);
-        projected = shown.Select(t => (t, t.allLines.Select(line => line.Select(p => new Vector2(
+        // Each line without the points that would move it by less than half a pixel: a frame then costs what the
+        // picture shows, however many points the line files hold.
+        projected = shown.Select(t => (t, t.allLines.Select(line => Map.View.LineDetail.Simplified(line.Select(p => new Vector2(
             rect.X + (float)((p.x - b.MinLon) / (b.MaxLon - b.MinLon) * rect.Width),
-            rect.Y + (float)((b.MaxLat - p.y) / (b.MaxLat - b.MinLat) * rect.Height))).ToArray()).ToList())).ToList();
+            rect.Y + (float)((b.MaxLat - p.y) / (b.MaxLat - b.MinLat) * rect.Height))).ToArray())).ToList())).ToList();
         var local = LabelPlacement.AreaMapRoom(rect.Width, rect.Height);
         LabelPlacement.Box Shift(LabelPlacement.Box x) => new(x.Left + rect.X, x.Top + rect.Y, x.Right + rect.X, x.Bottom + rect.Y);
         var room = new LabelPlacement.Room(Shift(local.Bounds), local.KeepOut.Select(Shift).ToList());

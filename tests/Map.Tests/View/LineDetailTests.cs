@@ -59,6 +59,19 @@ public sealed class LineDetailTests
         if (zoom <= 11) Assert.True(kept.Length < walk.Length / 20, $"{kept.Length} of {walk.Length} points kept at zoom {zoom}");
     }
 
+    [Theory]
+    [InlineData(0.3f, 2)]    // the wiggle is under half a pixel: a straight line is drawn
+    [InlineData(3f, 9)]      // well over it: every corner stays
+    public void A_line_in_screen_pixels_keeps_only_what_shows(float wiggle, int expected)
+    {
+        var zigzag = Enumerable.Range(0, 9).Select(i => new Vector2(i * 10, i % 2 == 0 ? 0 : wiggle)).ToArray();
+
+        var drawn = LineDetail.Simplified(zigzag);
+
+        Assert.Equal(expected, drawn.Length);
+        Assert.Equal((zigzag[0], zigzag[^1]), (drawn[0], drawn[^1]));
+    }
+
     static double SegmentDistance(double px, double py, double ax, double ay, double bx, double by)
     {
         double dx = bx - ax, dy = by - ay, length = dx * dx + dy * dy;
