@@ -80,6 +80,12 @@ public sealed class PoiPanelFlowTests : IDisposable
         var captions = panel.galleryImageContainers.Take(panel.photos.Count).Select(i => i.SceneObject.FindChild("labelBack")!).ToList();
         Assert.All(captions, c => Assert.True(c.ActiveSelf));
         Assert.Contains("<color=#58595b>", captions[0].FindChild("Text")!.GetComponent<TextLabel>()!.Text);
+        // The caption hangs below its photo, inside the gallery: none of the photo is covered.
+        var photo = panel.galleryImageContainers[0].Rect.ScreenBounds;
+        var band = captions[0].Rect.ScreenBounds;
+        var gallery = panel.panelPhotos!.Rect.ScreenBounds;
+        Assert.True(band.Y >= photo.Y + photo.Height - 0.5f && band.Y + band.Height <= gallery.Y + gallery.Height + 0.5f,
+            $"photo {photo}, caption {band}, gallery {gallery}");
         Assert.True(SceneManager.Find("btnPoiPhotoNext")!.ActiveInHierarchy);
 
         // Right pages the photos while the panel is open; the map, which pans by the arrows, stays put.

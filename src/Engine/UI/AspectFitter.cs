@@ -13,6 +13,12 @@ public sealed class AspectFitter : Component
     /// <summary>Width divided by height; values that are not positive and finite are ignored.</summary>
     public float AspectRatio { get; set { if (field != value) { field = value; Dirty(); } } } = 1f;
 
+    /// <summary>
+    /// With <see cref="AspectMode.FitInParent"/>: room kept free at the foot of the parent (for a caption that
+    /// hangs below the picture); the picture is fitted into and centred in the part above it.
+    /// </summary>
+    public float SpaceBelow { get; set { if (field != value) { field = value; Dirty(); } } }
+
     internal bool HasRatio => AspectRatio > 0 && float.IsFinite(AspectRatio);
 
     protected override void OnEnable() => Dirty();

@@ -140,11 +140,12 @@ public static class UiLayout
                 break;
             case AspectMode.FitInParent when axis == 0:
                 var parent = rect.Parent?.Size ?? new Vector2(Screen.Width, Screen.Height);
+                float below = Math.Clamp(aspect.SpaceBelow, 0, parent.Y);
                 float w = parent.X, h = w / ratio;
-                if (h > parent.Y) { h = parent.Y; w = h * ratio; }
+                if (h > parent.Y - below) { h = parent.Y - below; w = h * ratio; }
                 rect.AnchorMin = new Vector2(0.5f, 0.5f);
                 rect.AnchorMax = new Vector2(0.5f, 0.5f);
-                rect.AnchoredPosition = Vector2.Zero;
+                rect.AnchoredPosition = new Vector2(0, -below / 2);
                 rect.SizeOffset = new Vector2(w, h);
                 break;
         }

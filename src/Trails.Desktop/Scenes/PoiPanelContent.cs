@@ -102,9 +102,10 @@ internal static class PoiPanelContent
             var image = SceneKit.Fill("Image", page);
             image.AddComponent(new TextureImage());
             image.AddComponent(new AspectFitter { Mode = AspectMode.FitInParent });
-            // Dark words on an opaque band: a bright photo behind a translucent one took their contrast away.
+            // Dark words on an opaque band that hangs below the photo, in the room the panel keeps for it at its
+            // side place: laid over the photo, the two lines of a caption covered half of it.
             var back = SceneKit.Panel("labelBack", image, Color.White, new Vector2(0, 1), new Vector2(1, 1)).SceneObject;
-            back.Rect.Pivot = new Vector2(0.5f, 1);
+            back.Rect.Pivot = new Vector2(0.5f, 0);
             back.Rect.SizeOffset = new Vector2(0, 60);
             var text = SceneKit.Text("Text", back, "", 18, ScreenArt.Ink, Alignment.Left);
             text.Rect.AnchorMax = new Vector2(1, 0);

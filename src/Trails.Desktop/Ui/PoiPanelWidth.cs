@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Trails.Desktop.Ui;
@@ -5,12 +6,15 @@ namespace Trails.Desktop.Ui;
 /// <summary>
 /// Keeps the place panel's content as wide as the part of the panel that shows: the side column, or the whole
 /// window while the panel is pulled towards full width. The photos keep the shape of the photos (3 : 2),
-/// up to half the window's height.
+/// up to half the window's height. At the side place the gallery also keeps room below each photo for its
+/// caption (at full width the caption boxes under the gallery tell it instead).
 /// </summary>
 public sealed class PoiPanelWidth : Component
 {
     const float PhotoShape = 1.5f;
     const float MaxPhotoShareOfHeight = 0.55f;
+    /// <summary>Two lines of caption at their largest size with the band's margins.</summary>
+    public const float CaptionRoom = 88;
 
     public UiRect? panel, screen;
     public PanelSizeFromChilds? sizer;
@@ -33,8 +37,18 @@ public sealed class PoiPanelWidth : Component
         appliedWidth = width;
         appliedHeight = screen.Size.Y;
         if (panel.SceneObject.FindChild("Scroll") is { } viewport) viewport.Rect.SizeOffset = viewport.Rect.SizeOffset with { X = width };
+        float room = wide ? 0 : CaptionRoom;
         if (photos?.GetComponent<LayoutHint>() is { } hint)
-            hint.PreferredHeight = MathF.Round(MathF.Min((width - 44) / PhotoShape, screen.Size.Y * MaxPhotoShareOfHeight));
+            hint.PreferredHeight = MathF.Round(MathF.Min((width - 44) / PhotoShape, screen.Size.Y * MaxPhotoShareOfHeight)) + room;
+        if (photos?.Find("ScrollSnap/Container") is { } pages)
+            foreach (var page in pages.Children)
+                if (page.FindChild("Image")?.GetComponent<AspectFitter>() is { } fitter) fitter.SpaceBelow = room;
+        // The arrows stay in the middle of the photo, not of the photo and its caption.
+        if (photos?.FindChild("Arrows") is { } arrows)
+        {
+            arrows.Rect.Pivot = new Vector2(0.5f, 0);
+            arrows.Rect.SizeOffset = new Vector2(0, -room);
+        }
         sizer.Resize(width);
     }
 }
