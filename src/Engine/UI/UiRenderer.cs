@@ -13,20 +13,22 @@ public static class UiRenderer
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            DrawNode(context, canvas.SceneObject, UiTree.RootFrame(canvas), 1f);
+            DrawNode(context, canvas.SceneObject, UiTree.RootFrame(canvas), 1f, new RectF(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2));
         }
         KeyboardFocus.DrawRing(context);
     }
 
-    static void DrawNode(IDrawContext context, SceneObject obj, in UiFrame frame, float opacity)
+    /// <param name="clip">The clip in force, in screen pixels.</param>
+    static void DrawNode(IDrawContext context, SceneObject obj, in UiFrame frame, float opacity, RectF clip)
     {
         var components = obj.Components;
-        bool clips = false;
+        bool clips = false, cullRows = false;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c is OpacityGroup { Enabled: true } group) opacity *= group.Opacity;
             else if (c is ClipArea { Enabled: true }) clips = true;
+            else if (c is CullRowsOutsideClip { Enabled: true }) cullRows = true;
         }
         if (opacity <= 0f) return;
 
@@ -36,13 +38,22 @@ public static class UiRenderer
 
         var children = obj.Children;
         if (children.Count == 0) return;
-        if (clips) context.PushClip(UiRect.Bounds(frame.Local, frame.ToScreen));
+        if (clips)
+        {
+            var bounds = UiRect.Bounds(frame.Local, frame.ToScreen);
+            context.PushClip(bounds);
+            clip = clip.Intersect(bounds);
+        }
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (!child.ActiveSelf) continue;
-            DrawNode(context, child, UiTree.ChildFrame(child.Rect, frame), opacity);
+            var childFrame = UiTree.ChildFrame(child.Rect, frame);
+            if (cullRows && !Overlaps(UiRect.Bounds(childFrame.Local, childFrame.ToScreen), clip)) continue;
+            DrawNode(context, child, childFrame, opacity, clip);
         }
         if (clips) context.PopClip();
     }
+
+    static bool Overlaps(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }

@@ -57,6 +57,8 @@ public static class AreasScreen
                 ControlChildWidth = true, ControlChildHeight = true, ExpandChildWidth = true,
             });
             list.AddComponent(new SizeFitter { VerticalFit = FitMode.PreferredSize });
+            // A thousand trails cost the buttons in view.
+            list.AddComponent(new CullRowsOutsideClip());
             var heading = new SceneObject("Heading", list);
             heading.AddComponent(new LayoutHint { PreferredHeight = 64 });
             SceneKit.Bilingual("Text", heading, gr, en, 30, ScreenArt.Teal, Alignment.Left, bold: true);

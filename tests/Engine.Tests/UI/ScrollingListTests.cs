@@ -74,6 +74,26 @@ public sealed class ScrollingListTests
     }
 
     [Fact]
+    public void A_list_that_culls_its_rows_draws_only_those_in_view_as_it_scrolls()
+    {
+        first.AddComponent(new CullRowsOutsideClip());
+        int Drawn()
+        {
+            var context = new RecordingDrawContext();
+            UiRenderer.DrawAll(context);
+            // The viewport's own fill, then one per row drawn.
+            return context.Calls.Count(c => c.StartsWith("fill ", StringComparison.Ordinal)) - 1;
+        }
+
+        Assert.Equal(8, Drawn());
+        // Scrolled by half a row: the rows cut at both edges are drawn too.
+        scroll.Offset = 25;
+        Assert.Equal(9, Drawn());
+        scroll.Offset = scroll.MaxOffset;
+        Assert.Equal(8, Drawn());
+    }
+
+    [Fact]
     public void Tab_reaches_rows_scrolled_out_of_sight_and_scrolls_each_into_view_and_Enter_presses_it()
     {
         // The rows in sight, then those below them, in order.
