@@ -38,7 +38,7 @@ public sealed class ProfileChart : Graphic
     bool cursorOnMap;
     MapView? subscribed;
     LocationService? location;
-    readonly Dictionary<int, string> texts = new();
+    readonly Dictionary<(int, string), string> texts = new();
 
     public ElevationProfile? Profile => profile;
     public int? Cursor => cursor;
@@ -220,9 +220,12 @@ public sealed class ProfileChart : Graphic
         context.DrawText(text, new Vector2(x, y), size, Ink);
     }
 
+    /// <summary>A height as the trail page writes it: "1200 μ." in Greek, "1200 m" in English.</summary>
     string Text(int metres)
     {
-        if (!texts.TryGetValue(metres, out var text)) texts[metres] = text = metres.ToString(CultureInfo.InvariantCulture) + " m";
+        var key = (metres, StaticData.lang);
+        if (!texts.TryGetValue(key, out var text))
+            texts[key] = text = metres.ToString(CultureInfo.InvariantCulture) + (StaticData.lang == "gr" ? " μ." : " m");
         return text;
     }
 }
