@@ -155,8 +155,13 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
     }
 
     /// <summary>The centre of the positions' bounding box and the highest whole zoom at which they all fit in this view.</summary>
-    public (Vector2 Center, int Zoom) GetCenterPointAndZoom(IReadOnlyList<Vector2> positions) =>
-        MapFit.CenterAndZoom(positions, viewport.Width, viewport.Height);
+    public (Vector2 Center, int Zoom) GetCenterPointAndZoom(IReadOnlyList<Vector2> positions)
+    {
+        // The viewport takes the map's size when the map is drawn; a map shown in this very frame (a trail opened
+        // from the menu's search) is not drawn yet, so the fit takes the rectangle the layout gave it.
+        if (IsActiveAndEnabled) FitViewportToRect(Rect.ScreenBounds);
+        return MapFit.CenterAndZoom(positions, viewport.Width, viewport.Height);
+    }
 
     /// <summary>East–west and north–south distance between two positions, in kilometres.</summary>
     public static Vector2 DistanceBetweenPoints(Vector2 a, Vector2 b) => GeoDistance.Between(a, b);

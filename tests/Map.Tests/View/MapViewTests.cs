@@ -352,6 +352,12 @@ public sealed class MapViewTests
         Assert.Equal(zoom - 1, map.Zoom);
         map.SetPosition(0, 0);
         Assert.Equal(new Vector2(20.75f, 37.98f), map.Position);
+
+        // A map given a new place on the screen in this frame fits to that place, not to the size it was last drawn at.
+        var wide = new[] { new Vector2(21.80f, 38.50f), new Vector2(22.30f, 38.52f) };
+        Assert.NotEqual(MapFit.CenterAndZoom(wide, 640, 800).Zoom, MapFit.CenterAndZoom(wide, 1280, 800).Zoom);
+        map.Rect.AnchorMin = new Vector2(0.5f, 0);
+        Assert.Equal(MapFit.CenterAndZoom(wide, 640, 800), map.GetCenterPointAndZoom(wide));
         MapScene.End();
     }
 
