@@ -54,16 +54,18 @@ public sealed class TerrainNoise(int seed)
         h ^= h >> 13;
         h *= 0x5bd1e995u;
         h ^= h >> 15;
+        // Eight directions a little off the axes: gradients along the axes would draw straight creases
+        // along the lattice lines, which the hillshade shows as bands.
         return (h & 7) switch
         {
-            0 => dx + dy,
-            1 => dx - dy,
-            2 => -dx + dy,
-            3 => -dx - dy,
-            4 => dx,
-            5 => -dx,
-            6 => dy,
-            _ => -dy,
-        } * 0.7071;
+            0 => 0.924 * dx + 0.383 * dy,
+            1 => 0.383 * dx + 0.924 * dy,
+            2 => -0.383 * dx + 0.924 * dy,
+            3 => -0.924 * dx + 0.383 * dy,
+            4 => -0.924 * dx - 0.383 * dy,
+            5 => -0.383 * dx - 0.924 * dy,
+            6 => 0.383 * dx - 0.924 * dy,
+            _ => 0.924 * dx - 0.383 * dy,
+        };
     }
 }
