@@ -27,7 +27,10 @@ public sealed class ReliefPainter
     readonly TerrainPack terrain;
     readonly LruCache<TileId, ContourLabel[]> labels = new(256);
     readonly object gate = new();
-    [ThreadStatic] static float[]? grid;
+    // Height grids for the painting workers: a few are kept for reuse, whatever number of pool threads happened to
+    // paint (a grid kept per thread grew with the thread pool, to tens of megabytes on a busy machine).
+    readonly System.Collections.Concurrent.ConcurrentBag<float[]> grids = new();
+    const int KeptGrids = 4;
 
     public ReliefPainter(TerrainPack terrain) => this.terrain = terrain;
 
@@ -52,7 +55,13 @@ public sealed class ReliefPainter
     /// </summary>
     public bool Paint(TileId tile, byte[] rgba, bool tint)
     {
-        var heights = grid ??= new float[Side * Side];
+        var heights = grids.TryTake(out var kept) ? kept : new float[Side * Side];
+        try { return Paint(tile, rgba, tint, heights); }
+        finally { if (grids.Count < KeptGrids) grids.Add(heights); }
+    }
+
+    bool Paint(TileId tile, byte[] rgba, bool tint, float[] heights)
+    {
         if (!terrain.FillGrid(tile, Margin, heights)) return false;
 
         var centre = WebMercator.Unproject(new MercatorPoint((tile.X + 0.5) / tile.TilesPerSide, (tile.Y + 0.5) / tile.TilesPerSide));

@@ -20,7 +20,8 @@ public sealed class TerrainPack : IElevationSource, IDisposable
     const int Size = WebMercator.TileSize;
     // 256 KiB of heights each, 8 MiB in all: the tiles under a large screen at zoom 12 and above, where one
     // tile of the pack lies under several of the map.
-    const int CacheCapacity = 32;
+    // A view at the deepest zoom spans a few of the pack's tiles; sixteen cover it with its neighbours to spare.
+    const int CacheCapacity = 16;
     static readonly float[] NoHeights = [];
 
     readonly MbTilesSource file;
