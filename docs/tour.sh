@@ -6,8 +6,9 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build src/Trails.Desktop -c Release --nologo -v quiet
 run() {
-  # Settings of its own (the language, the window) and the Greek desktop language, so every run starts alike.
-  LANGUAGE=el XDG_CONFIG_HOME="$(mktemp -d)" xvfb-run -a -s "-screen 0 3840x2160x24" \
+  # Settings of its own (the language, the window) and the Greek desktop language (English for the place panel's
+  # script, which starts in English), so every run starts alike.
+  LANGUAGE="${desktop_language:-el}" XDG_CONFIG_HOME="$(mktemp -d)" xvfb-run -a -s "-screen 0 3840x2160x24" \
     dotnet run --project src/Trails.Desktop -c Release --no-build -- "$@"
 }
 run --script docs/tour.script
@@ -15,4 +16,4 @@ for size in 800x600 1920x1080 3840x2160; do
   run --dev --size "$size" --script docs/sizes.script
   for shot in docs/screenshots/size-*.png; do mv "$shot" "${shot/size-/$size-}"; done
 done
-run --dev --script docs/poi-panel.script
+desktop_language=en run --dev --script docs/poi-panel.script
