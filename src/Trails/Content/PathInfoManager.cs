@@ -55,6 +55,11 @@ public sealed partial class PathInfoManager : Component
     public List<GenericPath> westPaths = new();
     public List<GenericPath> mountainPaths = new();
     public List<GenericPath> seaPaths = new();
+
+    /// <summary>The trails read so far, of all three areas in order (west, mountain, sea).</summary>
+    public IEnumerable<GenericPath> AllPaths => westPaths.Concat(mountainPaths).Concat(seaPaths);
+    /// <summary>How many trails are read so far, of all three areas.</summary>
+    public int PathCount => westPaths.Count + mountainPaths.Count + seaPaths.Count;
     public GenericPath? gPath;
     public DigitalExhibitManager? digiExhibitManager;
     public MapController? mapController;

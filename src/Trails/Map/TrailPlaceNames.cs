@@ -26,16 +26,15 @@ public sealed class TrailPlaceNames : IMapPlaceNames
                 nextSearch = Time.Elapsed + 1;
             }
             if (manager == null) return names;
-            var all = manager.westPaths.Concat(manager.mountainPaths).Concat(manager.seaPaths).ToList();
-            if (language == StaticData.lang && trails == all.Count) return names;
+            if (language == StaticData.lang && trails == manager.PathCount) return names;
             language = StaticData.lang;
-            trails = all.Count;
-            Fill(all);
+            trails = manager.PathCount;
+            Fill(manager.AllPaths);
             return names;
         }
     }
 
-    void Fill(List<GenericPath> all)
+    void Fill(IEnumerable<GenericPath> all)
     {
         names.Clear();
         var seen = new HashSet<(float, float)>();

@@ -19,7 +19,7 @@ public sealed class LoadingProgress : Component
     {
         if (loader == null || nothingRead) return;
         int all = loader.westPathCodes.Length + loader.mountainPathCodes.Length + loader.seaPathCodes.Length;
-        int read = loader.westPaths.Count + loader.mountainPaths.Count + loader.seaPaths.Count;
+        int read = loader.PathCount;
         float share = all == 0 ? 1 : Math.Clamp(read / (float)all, 0, 1);
         if (bar != null && bar.AnchorMax.X != share) bar.AnchorMax = bar.AnchorMax with { X = share };
         if (sentence != null)

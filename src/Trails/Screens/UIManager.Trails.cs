@@ -161,7 +161,7 @@ public sealed partial class UIManager
     /// </summary>
     public void HideLoadingPanel()
     {
-        if (pathInfoManager != null && pathInfoManager.westPaths.Count + pathInfoManager.mountainPaths.Count + pathInfoManager.seaPaths.Count == 0)
+        if (pathInfoManager != null && pathInfoManager.PathCount == 0)
         {
             EngineLog.Warning("No trail could be read from the content folder.");
             pLoadingPanel?.GetComponent<LoadingProgress>()?.ShowNothingRead();

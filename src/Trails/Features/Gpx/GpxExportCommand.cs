@@ -84,6 +84,6 @@ public static class GpxExportCommand
             loader.jsonFolder = LoadJsonFolder.STREAMING_ASSETS;
         });
         host.RunUntil(() => done, timeoutSeconds: 120);
-        return loader!.westPaths.Concat(loader.mountainPaths).Concat(loader.seaPaths).ToList();
+        return loader!.AllPaths.ToList();
     }
 }
