@@ -16,6 +16,13 @@ public static class WebMercator
     /// <summary>Width (and height) of the world in pixels at a zoom level, fractional levels included.</summary>
     public static double WorldSize(double zoom) => TileSize * Math.Pow(2, zoom);
 
+    /// <summary>The equator's radius: the world square's width is the equator's length on this sphere.</summary>
+    public const double EquatorRadiusMetres = 6378137;
+
+    /// <summary>Metres on the ground that one pixel covers at <paramref name="latitude"/> and <paramref name="zoom"/>.</summary>
+    public static double MetresPerPixel(double latitude, double zoom) =>
+        Math.Cos(latitude * Math.PI / 180) * 2 * Math.PI * EquatorRadiusMetres / WorldSize(zoom);
+
     public static MercatorPoint Project(GeoPoint point) => Project(point.Longitude, point.Latitude);
 
     public static MercatorPoint Project(double longitude, double latitude)

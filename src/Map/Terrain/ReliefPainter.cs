@@ -65,7 +65,7 @@ public sealed class ReliefPainter
         if (!terrain.FillGrid(tile, Margin, heights)) return false;
 
         var centre = WebMercator.Unproject(new MercatorPoint((tile.X + 0.5) / tile.TilesPerSide, (tile.Y + 0.5) / tile.TilesPerSide));
-        var metresPerPixel = (float)(40075016.686 * Math.Cos(centre.Latitude * Math.PI / 180) / (Size * (double)tile.TilesPerSide));
+        var metresPerPixel = (float)WebMercator.MetresPerPixel(centre.Latitude, tile.Zoom);
         // Low zooms flatten the land to nothing; a little exaggeration keeps the mountains readable there.
         var exaggeration = tile.Zoom switch { <= 10 => 2.4f, 11 => 2f, 12 => 1.6f, 13 => 1.3f, _ => 1.1f };
         var slopeScale = exaggeration / (2 * metresPerPixel);

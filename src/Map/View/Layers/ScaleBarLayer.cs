@@ -15,12 +15,8 @@ public sealed class ScaleBarLayer(MapView map) : MapLayer(map)
     /// <summary>The longest the bar may be, in canvas units; the length is the largest round one that fits.</summary>
     public const float MaxWidth = 120;
 
-    /// <summary>The equator's radius: the world square's width is the equator's length on this sphere.</summary>
-    const double EquatorRadiusMetres = 6378137;
-
     /// <summary>Metres on the ground that one screen pixel covers at <paramref name="latitude"/> and <paramref name="zoom"/>.</summary>
-    public static double MetresPerPixel(double latitude, double zoom) =>
-        Math.Cos(latitude * Math.PI / 180) * 2 * Math.PI * EquatorRadiusMetres / WebMercator.WorldSize(zoom);
+    public static double MetresPerPixel(double latitude, double zoom) => WebMercator.MetresPerPixel(latitude, zoom);
 
     /// <summary>
     /// The round length whose bar fits in <paramref name="maxPixels"/>, its length in pixels and its label, with
