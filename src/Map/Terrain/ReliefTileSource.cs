@@ -22,36 +22,25 @@ public sealed class ReliefTileSource : ITileSource
         tint = inner is OfflineRegionSource;
     }
 
-    /// <summary>The source underneath, which this one does not own: the map's tile layer does.</summary>
-    public ITileSource Inner => inner;
-    public ReliefPainter Painter => painter;
     public string Description => inner.Description + " with relief";
     public string Attribution => inner.Attribution;
     public int MinZoom => inner.MinZoom;
     public int MaxZoom => inner.MaxZoom;
     public bool IsLocal => inner.IsLocal;
 
-    public async Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation)
-    {
-        var result = await inner.FetchAsync(tile, cancellation).ConfigureAwait(false);
-        return Painted(tile, result);
-    }
+    public async Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation) =>
+        Painted(tile, await inner.FetchAsync(tile, cancellation).ConfigureAwait(false), tint);
 
-    TileFetchResult Painted(TileId tile, TileFetchResult result)
+    TileFetchResult Painted(TileId tile, TileFetchResult result, bool byHeight)
     {
         if (result.Status == TileFetchStatus.Loaded && result.Image is { Width: WebMercator.TileSize, Height: WebMercator.TileSize } image)
-            painter.Paint(tile, image.Rgba, tint);
+            painter.Paint(tile, image.Rgba, byHeight);
         return result.Refresh is { } later ? result with { Refresh = PaintLater(tile, later) } : result;
     }
 
-    async Task<TileFetchResult> PaintLater(TileId tile, Task<TileFetchResult> refresh)
-    {
-        var result = await refresh.ConfigureAwait(false);
-        // The better tile that replaces a stand-in is a raster map's: shaded, not tinted.
-        if (result.Status == TileFetchStatus.Loaded && result.Image is { Width: WebMercator.TileSize, Height: WebMercator.TileSize } image)
-            painter.Paint(tile, image.Rgba, tint: false);
-        return result.Refresh is { } again ? result with { Refresh = PaintLater(tile, again) } : result;
-    }
+    // The better tile that replaces a stand-in is a raster map's: shaded, not tinted.
+    async Task<TileFetchResult> PaintLater(TileId tile, Task<TileFetchResult> refresh) =>
+        Painted(tile, await refresh.ConfigureAwait(false), byHeight: false);
 
     public Task<bool> ProbeAsync(CancellationToken cancellation) => inner.ProbeAsync(cancellation);
 
