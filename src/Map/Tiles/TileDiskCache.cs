@@ -20,8 +20,6 @@ public sealed record TileValidity(DateTimeOffset? FreshUntil, string? ETag, stri
 /// <summary>A cached tile: its bytes, when it was stored or last confirmed, and what the server said about it.</summary>
 public sealed record CachedTile(byte[] Bytes, DateTimeOffset StoredAt, TileValidity Validity)
 {
-    public TimeSpan Age => DateTimeOffset.UtcNow - StoredAt;
-
     /// <summary>True while the tile may be shown without asking the server.</summary>
     public bool IsFresh(TimeSpan defaultMaxAge, DateTimeOffset now) =>
         Validity.FreshUntil is { } until ? now < until : now - StoredAt < defaultMaxAge;
