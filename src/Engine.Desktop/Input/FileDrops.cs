@@ -23,13 +23,9 @@ internal static unsafe class FileDrops
     static readonly List<string> taken = new();
     static int refused;
 
-    /// <summary>True once our handler is the window's.</summary>
-    public static bool Installed { get; private set; }
-
     /// <summary>Installs the handler on the open window; a sentence in the log says how dropping stands.</summary>
     public static void Install()
     {
-        Installed = false;
         var setDropCallback = LibrarySymbols.Find("glfwSetDropCallback");
         var window = (IntPtr)Raylib.GetWindowHandle();
         if (setDropCallback == IntPtr.Zero || window == IntPtr.Zero)
@@ -39,7 +35,6 @@ internal static unsafe class FileDrops
         }
         var set = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)setDropCallback;
         set(window, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, byte**, void>)&OnDrop);
-        Installed = true;
     }
 
     /// <summary>The names dropped since the last call go to the engine's input, and the refused ones are counted.</summary>
