@@ -17,7 +17,10 @@ public sealed class ContainerAudioProbe : IAudioProbe
         _ => null,
     };
 
-    /// <summary>The rate and nominal bitrate of an Ogg Vorbis stream's identification header; null when there is none.</summary>
+    /// <summary>
+    /// The rate and nominal bitrate of an Ogg Vorbis stream's identification header, which follows the first page
+    /// header ("\x01vorbis", version, channels, rate, bitrates); null when there is none.
+    /// </summary>
     public static (uint Rate, uint NominalBitrate)? VorbisHeader(ReadOnlySpan<byte> b)
     {
         int id = b.IndexOf("\u0001vorbis"u8);
@@ -27,11 +30,7 @@ public sealed class ContainerAudioProbe : IAudioProbe
 
     static float? OggLength(ReadOnlySpan<byte> b)
     {
-        // The identification header follows the first page header: "\x01vorbis", version, channels, rate.
-        int id = b.IndexOf("\u0001vorbis"u8);
-        if (id < 0 || id + 16 > b.Length) return null;
-        uint rate = BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(id + 12, 4));
-        if (rate == 0) return null;
+        if (VorbisHeader(b) is not { Rate: > 0 and var rate }) return null;
         int last = b.LastIndexOf("OggS"u8);
         if (last < 0 || last + 14 > b.Length) return null;
         long granule = BinaryPrimitives.ReadInt64LittleEndian(b.Slice(last + 6, 8));
