@@ -66,10 +66,7 @@ public sealed class MinimizedWindowTests(ProgramRunner runner)
             manager = Process.Start(start)!;
             _ = manager.StandardError.ReadToEndAsync();
             _ = manager.StandardOutput.ReadToEndAsync();
-            var config = Path.Combine(runner.OutputDir, name + "-config");
-            Directory.CreateDirectory(Path.Combine(config, "merovikia-trails"));
-            File.WriteAllText(Path.Combine(config, "merovikia-trails", "settings.json"),
-                """{ "window.width": 800, "window.height": 600, "window.x": 100, "window.y": 80 }""");
+            var config = runner.ConfigWith(name, """{ "window.width": 800, "window.height": 600, "window.x": 100, "window.y": 80 }""");
             var run = Task.Run(() => runner.StartOn(display, config, name + ".png", ["--dev", .. args]));
 
             using var desktop = new DesktopPeer(display);

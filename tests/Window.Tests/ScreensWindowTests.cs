@@ -119,9 +119,7 @@ public sealed class ScreensWindowTests(ProgramRunner runner)
     public void A_place_with_a_narration_of_its_own_plays_it_in_the_place_panel()
     {
         const string Content = "Canvas/PoiPanelFrame/PoiPanel/Scroll/Content";
-        var config = Path.Combine(runner.OutputDir, "narration-config");
-        Directory.CreateDirectory(Path.Combine(config, "merovikia-trails"));
-        File.WriteAllText(Path.Combine(config, "merovikia-trails", "settings.json"), """{"ui.language": "en"}""");
+        var config = runner.ConfigWith("narration", """{"ui.language": "en"}""");
         var run = runner.RunScriptWith(config, "place-narration", $"""
             waitfor Canvas/Menu active 60s
             click Canvas/Menu/background/buttons_pivot/btnWest
