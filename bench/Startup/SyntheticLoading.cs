@@ -96,14 +96,7 @@ internal static class SyntheticLoading
         readonly List<double> areaFrames = new();
 
         public string Figures => $"resident memory: menu {menuMb:0} MB (managed heap {menuHeapMb:0} MB), area {areaMb:0} MB, a trail's map {mapMb:0} MB\n" +
-                                 $"area screen frame: median {Median(areaFrames):0.0} ms over {areaFrames.Count} frames";
-
-        static double Median(List<double> values)
-        {
-            if (values.Count == 0) return double.NaN;
-            var sorted = values.OrderBy(v => v).ToList();
-            return sorted[sorted.Count / 2] * 1000;
-        }
+                                 $"area screen frame: median {ProgramRuns.Median(areaFrames) * 1000:0.0} ms over {areaFrames.Count} frames";
 
         public void Start() => frame = 0;
 
