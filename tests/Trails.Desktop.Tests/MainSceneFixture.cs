@@ -45,6 +45,10 @@ public sealed class MainSceneFixture : IDisposable
         Assert.True(Host.RunUntil(() => Loader.westPaths.Count + Loader.mountainPaths.Count + Loader.seaPaths.Count == 17
                                         && Ui.pSideButtonsSea!.Children.Count > 1, timeoutSeconds: 60), "the trails did not load");
 
+    /// <summary>The trail of that code, of whichever area, as the loader read it.</summary>
+    public GenericPath Trail(string code) =>
+        Loader.AllPaths.Single(p => p.CodeName == code);
+
     /// <summary>An active object by name, or by its path below the canvas.</summary>
     public SceneObject Object(string path) => Lookup(path) is { ActiveInHierarchy: true } found ? found
         : throw new Xunit.Sdk.XunitException($"no object '{path}' is active");

@@ -53,11 +53,7 @@ public sealed class MainSceneFlowTests
         Assert.Empty(EngineLog.Recent.Where(l => l.Level != LogLevel.Information).Select(l => l.Message));
     }
 
-    static GenericPath StaticDataFor(MainSceneFixture app, string button)
-    {
-        var code = button["Trail ".Length..];
-        return app.Loader.westPaths.Concat(app.Loader.mountainPaths).Concat(app.Loader.seaPaths).Single(p => p.CodeName == code);
-    }
+    static GenericPath StaticDataFor(MainSceneFixture app, string button) => app.Trail(button["Trail ".Length..]);
 
     /// <summary>Every static event of the app, the map and the engine, with the handlers it holds now.</summary>
     static Dictionary<string, Delegate[]> StaticHandlers() =>

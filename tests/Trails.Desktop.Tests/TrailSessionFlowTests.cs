@@ -25,7 +25,7 @@ public sealed class TrailSessionFlowTests : IDisposable
     PoiInfoPanel Panel => Component.FindAnyOfType<PoiInfoPanel>()!;
     AudioController Audio => Component.FindAnyOfType<AudioController>()!;
 
-    GenericPath Trail(string code) => app.Loader.westPaths.Concat(app.Loader.mountainPaths).Concat(app.Loader.seaPaths).Single(p => p.CodeName == code);
+    GenericPath Trail(string code) => app.Trail(code);
 
     static string[] Titles(GenericPath trail) => trail.allPlaces.Where(p => p.infoCommon.pos != Vector2.Zero).Select(p => p.GetTitle()!).ToArray();
 
