@@ -67,12 +67,20 @@ public static class OggPages
         return table;
     }
 
-    /// <summary>The page's CRC (Ogg's own: polynomial 0x04C11DB7, not reflected), computed with its field zeroed.</summary>
-    static void WriteChecksum(Span<byte> page)
+    /// <summary>
+    /// A page's checksum: Ogg's own CRC-32 (polynomial 0x04C11DB7 taken most significant bit first, starting from
+    /// zero and not inverted, unlike the one PNG uses), computed with the page's checksum field taken as zero.
+    /// </summary>
+    public static uint Checksum(ReadOnlySpan<byte> page)
     {
-        page.Slice(22, 4).Clear();
         uint crc = 0;
-        foreach (byte b in page) crc = (crc << 8) ^ Table[((crc >> 24) ^ b) & 0xFF];
-        BinaryPrimitives.WriteUInt32LittleEndian(page.Slice(22, 4), crc);
+        for (int i = 0; i < page.Length; i++)
+        {
+            byte b = i is >= 22 and < 26 ? (byte)0 : page[i];
+            crc = (crc << 8) ^ Table[((crc >> 24) ^ b) & 0xFF];
+        }
+        return crc;
     }
+
+    static void WriteChecksum(Span<byte> page) => BinaryPrimitives.WriteUInt32LittleEndian(page.Slice(22, 4), Checksum(page));
 }

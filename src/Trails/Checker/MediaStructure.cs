@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
+using Engine;
 
 namespace Trails;
 
@@ -76,7 +77,7 @@ public static class MediaStructure
             if (pos + size > b.Length) return $"is cut short inside page {pages + 1}";
             var page = b.Slice(pos, size);
             uint stored = BinaryPrimitives.ReadUInt32LittleEndian(page.Slice(22, 4));
-            if (OggCrc(page) != stored) return $"has a damaged page {pages + 1} at byte {pos}";
+            if (OggPages.Checksum(page) != stored) return $"has a damaged page {pages + 1} at byte {pos}";
             ended = (page[5] & 0x04) != 0;
             pages++;
             pos += size;
@@ -97,33 +98,5 @@ public static class MediaStructure
             pos += 8L + size + (size & 1);
         }
         return "is cut short: it has no sound data";
-    }
-
-    // Ogg's page checksum is a CRC-32 of its own kind: polynomial 0x04C11DB7 taken most significant bit first,
-    // starting from zero and not inverted, unlike the one PNG (and System.IO.Hashing) uses.
-    static readonly uint[] OggTable = MakeOggTable();
-
-    static uint[] MakeOggTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n << 24;
-            for (int k = 0; k < 8; k++) c = (c & 0x80000000u) != 0 ? (c << 1) ^ 0x04C11DB7u : c << 1;
-            table[n] = c;
-        }
-        return table;
-    }
-
-    /// <summary>The page checksum is computed with its own field taken as zero.</summary>
-    static uint OggCrc(ReadOnlySpan<byte> page)
-    {
-        uint c = 0;
-        for (int i = 0; i < page.Length; i++)
-        {
-            byte x = i is >= 22 and < 26 ? (byte)0 : page[i];
-            c = (c << 8) ^ OggTable[((c >> 24) ^ x) & 0xFF];
-        }
-        return c;
     }
 }
