@@ -160,17 +160,33 @@ public static class StoredSettings
     /// A copy of the unreadable file beside it, named with the time it was found (settings.json.unreadable-
     /// 20261225-143907); none when an identical copy is already there, so a file left broken is copied once.
     /// </summary>
+    static bool SameBytes(string a, string b)
+    {
+        if (new FileInfo(a).Length != new FileInfo(b).Length) return false;
+        using var first = File.OpenRead(a);
+        using var second = File.OpenRead(b);
+        Span<byte> x = stackalloc byte[8192], y = stackalloc byte[8192];
+        while (true)
+        {
+            int n = first.ReadAtLeast(x, x.Length, throwOnEndOfStream: false);
+            if (n == 0) return true;
+            if (second.ReadAtLeast(y[..n], n, throwOnEndOfStream: false) != n || !x[..n].SequenceEqual(y[..n])) return false;
+        }
+    }
+
     static string? KeepCopyOfUnreadable()
     {
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
+            // Compared and copied as streams: the file may be far larger than a settings file should be.
             var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
             var name = Path.GetFileName(FilePath) + ".unreadable-";
             foreach (var earlier in Directory.EnumerateFiles(folder, name + "*"))
-                if (new FileInfo(earlier).Length == bytes.Length && File.ReadAllBytes(earlier).AsSpan().SequenceEqual(bytes)) return earlier;
+                if (SameBytes(earlier, FilePath)) return earlier;
             var copy = Path.Combine(folder, name + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
-            UserFolders.WriteAtomically(copy, bytes);
+            var partial = copy + ".tmp";
+            File.Copy(FilePath, partial, overwrite: true);
+            File.Move(partial, copy, overwrite: true);
             return copy;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
