@@ -45,7 +45,7 @@ public class SearchIndexBenchmarks
     public int Copies;
 
     SyntheticContent.Set set = null!;
-    Trails.PathInfoManager loader = null!;
+    Trails.Content.PathInfoManager loader = null!;
 
     [GlobalSetup]
     public void Setup()

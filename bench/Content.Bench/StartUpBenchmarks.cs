@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Bench;
 using Engine;
-using Trails;
+using Trails.App;
+using Trails.Content;
 
 namespace Content.Bench;
 

@@ -3,8 +3,10 @@ using System.Numerics;
 using Engine;
 using Engine.Desktop;
 using Map.Tiles;
-using Trails;
+using Trails.App;
 using Trails.Desktop.Scenes;
+using Trails.Poi;
+using Trails.Screens;
 
 namespace Bench.PoiPanel;
 

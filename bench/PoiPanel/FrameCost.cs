@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Engine;
-using Trails;
+using Trails.Poi;
 
 namespace Bench.PoiPanel;
 

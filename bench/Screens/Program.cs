@@ -1,6 +1,6 @@
 using System.Text;
 using Bench;
-using Trails;
+using Trails.Content;
 
 // The real program, unthrottled (--measure), driven by a script through the screens:
 //  1. frame times on the menu, an area and the map screen, and the resident memory after every trail's

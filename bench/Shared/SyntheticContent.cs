@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Trails;
+using Trails.Content;
 
 namespace Bench;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Bench;
-using Trails;
+using Trails.Content;
 
 // A long visit: the real program opens a trail through the menus every two seconds, one trail after another,
 // for five minutes (or the minutes given as the first argument), and the resident memory after each stay on

@@ -2,8 +2,9 @@ using System.Diagnostics;
 using Bench;
 using Engine;
 using Engine.Desktop;
-using Trails;
+using Trails.Content;
 using Trails.Desktop.Scenes;
+using Trails.Screens;
 
 namespace Bench.Startup;
 

@@ -2,6 +2,8 @@ using Engine;
 using Map.Location;
 using Map.Terrain;
 using Map.Tiles;
+using Trails.App;
+using Trails.Features.Kiosk;
 
 namespace Trails.Desktop;
 

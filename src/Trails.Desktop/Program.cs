@@ -1,9 +1,11 @@
 using Engine;
 using Engine.Desktop;
-using Trails;
+using Trails.App;
+using Trails.Content;
 using Trails.Desktop;
 using Trails.Desktop.Scenes;
 using Trails.Desktop.Scripting;
+using Trails.Features.Kiosk;
 
 // The names the engine and the map use for this program's folders, log, window and requests.
 ProgramNames.Use(AppVersion.Names);

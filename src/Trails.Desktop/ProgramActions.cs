@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Desktop;
+using Trails.Checker;
 using Trails.Desktop.Scenes;
 
 namespace Trails.Desktop;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
-using Trails;
-using static Trails.LabelPlacement;
+using Trails.Content;
+using static Trails.Screens.LabelPlacement;
 
 namespace ContentForge.Tests;
 

@@ -1,7 +1,8 @@
 using Engine;
-using Trails;
 using Trails.Features;
 using Trails.Features.Gpx;
+using Trails.Mapping;
+using Trails.Screens;
 
 namespace Trails.Desktop.Tests;
 

@@ -1,5 +1,10 @@
 using Engine;
-using Trails;
+using Trails.App;
+using Trails.Content;
+using Trails.Features.Kiosk;
+using Trails.Mapping;
+using Trails.Poi;
+using Trails.Screens;
 
 namespace Trails.Desktop.Tests;
 

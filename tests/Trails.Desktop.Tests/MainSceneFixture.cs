@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
 using Map.Tiles;
-using Trails;
+using Trails.App;
+using Trails.Content;
 using Trails.Desktop.Scenes;
+using Trails.Screens;
 
 namespace Trails.Desktop.Tests;
 

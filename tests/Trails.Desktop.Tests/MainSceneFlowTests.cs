@@ -1,8 +1,10 @@
 using System.Reflection;
 using Engine;
 using Map.View;
-using Trails;
+using Trails.Content;
 using Trails.Desktop.Scenes;
+using Trails.Mapping;
+using Trails.Screens;
 
 namespace Trails.Desktop.Tests;
 

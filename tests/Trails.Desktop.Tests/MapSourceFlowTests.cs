@@ -1,7 +1,8 @@
 using Engine;
 using Map.Tiles;
-using Trails;
 using Trails.Desktop.Ui;
+using Trails.Mapping;
+using Trails.Screens;
 
 namespace Trails.Desktop.Tests;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Engine;
 using Map.View;
-using Trails;
+using Trails.Content;
+using Trails.Mapping;
+using Trails.Poi;
+using Trails.Screens;
 
 namespace Trails.Desktop.Tests;
 

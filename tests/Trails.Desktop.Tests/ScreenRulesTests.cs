@@ -1,5 +1,7 @@
 using Engine;
-using Trails;
+using Trails.Content;
+using Trails.Mapping;
+using Trails.Screens;
 using Veltrum;
 
 namespace Trails.Desktop.Tests;

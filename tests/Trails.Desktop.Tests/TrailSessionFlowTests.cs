@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine;
 using Map.View;
-using Trails;
+using Trails.Content;
 using Trails.Features.Gpx;
+using Trails.Mapping;
+using Trails.Poi;
+using Trails.Screens;
 
 namespace Trails.Desktop.Tests;
 

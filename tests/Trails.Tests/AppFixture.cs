@@ -1,5 +1,5 @@
 using Engine;
-using Trails;
+using Trails.App;
 
 namespace Trails.Tests;
 

@@ -3,6 +3,7 @@ using Engine;
 using Map.View;
 using Trails.Desktop.Scenes;
 using Trails.Desktop.Ui;
+using Trails.Mapping;
 
 namespace Trails.Desktop.Demos;
 

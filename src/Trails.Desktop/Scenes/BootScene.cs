@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Trails.App;
 using Trails.Desktop.Ui;
 
 namespace Trails.Desktop.Scenes;

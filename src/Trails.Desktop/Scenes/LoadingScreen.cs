@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Trails.Desktop.Ui;
+using Trails.Screens;
 
 namespace Trails.Desktop.Scenes;
 

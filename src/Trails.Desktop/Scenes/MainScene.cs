@@ -1,6 +1,10 @@
 using System.Numerics;
 using Engine;
+using Trails.App;
+using Trails.Content;
 using Trails.Desktop.Ui;
+using Trails.Features.Kiosk;
+using Trails.Screens;
 
 namespace Trails.Desktop.Scenes;
 

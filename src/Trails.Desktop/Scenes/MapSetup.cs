@@ -3,6 +3,8 @@ using Engine;
 using Map.Location;
 using Map.View;
 using Trails.Desktop.Ui;
+using Trails.Mapping;
+using Trails.Screens;
 
 namespace Trails.Desktop.Scenes;
 

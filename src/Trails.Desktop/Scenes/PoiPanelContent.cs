@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Trails.Desktop.Ui;
+using Trails.Features;
+using Trails.Poi;
 
 namespace Trails.Desktop.Scenes;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Trails.Desktop.Ui;
+using Trails.Poi;
+using Trails.Screens;
 
 namespace Trails.Desktop.Scenes;
 

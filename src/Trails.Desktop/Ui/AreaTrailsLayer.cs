@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
 using Engine;
+using Trails.Content;
+using Trails.Screens;
 
 namespace Trails.Desktop.Ui;
 

@@ -1,6 +1,8 @@
 using Engine;
 using Map.Tiles;
 using Map.View;
+using Trails.Content;
+using Trails.Screens;
 
 namespace Trails.Desktop.Ui;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Trails.Poi;
 
 namespace Trails.Desktop.Ui;
 

@@ -4,6 +4,7 @@ using Engine;
 using Map.Location;
 using Map.Terrain;
 using Map.View;
+using Trails.Content;
 using Trails.Features.Profile;
 
 namespace Trails.Desktop.Ui;

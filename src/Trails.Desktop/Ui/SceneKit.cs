@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
+using Trails.Content;
 using Trails.Desktop.Scenes;
+using Trails.Screens;
 
 namespace Trails.Desktop.Ui;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
+using Trails.Screens;
 
 namespace Trails.Desktop.Ui;
 

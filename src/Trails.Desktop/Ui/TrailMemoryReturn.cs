@@ -1,4 +1,6 @@
 using Engine;
+using Trails.Mapping;
+using Trails.Screens;
 
 namespace Trails.Desktop.Ui;
 

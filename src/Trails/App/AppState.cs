@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Trails;
+namespace Trails.App;
 
 /// <summary>Puts every process-wide value of the app back to its start: events, shared statics, singletons.</summary>
 public static class AppState

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Trails;
+namespace Trails.App;
 
 /// <summary>
 /// Platform flags, one set per process. <see cref="isEditor"/> is valid from the first use; the rest after

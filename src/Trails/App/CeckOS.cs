@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Trails;
+namespace Trails.App;
 
 /// <summary>Shows <see cref="target"/> only on the selected operating system, each time its object is enabled.</summary>
 public sealed class CeckOS : Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Trails;
+namespace Trails.App;
 
 /// <summary>
 /// Drives another frame task and keeps the last value it handed over, so a caller can wait on

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Trails;
+namespace Trails.App;
 
 /// <summary>Paints the main camera's background white once, then switches itself off.</summary>
 public sealed class EditorHelper : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Trails;
+namespace Trails.App;
 
 /// <summary>
 /// How this run of the guide behaves, as the program decided from its command line and stored settings

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Trails;
+namespace Trails.App;
 
 /// <summary>The boot scene's only component: lets the first frame render, then loads the main scene in its place.</summary>
 public sealed class InitApp : Component

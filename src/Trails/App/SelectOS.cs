@@ -1,4 +1,4 @@
-namespace Trails;
+namespace Trails.App;
 
 public enum SelectOS
 {

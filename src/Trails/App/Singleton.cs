@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Trails;
+namespace Trails.App;
 
 /// <summary>
 /// A component of which the program has one: found in the loaded scenes on first use, or created on an object

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Engine;
+using Trails.Content;
+using Trails.Mapping;
 
-namespace Trails;
+namespace Trails.Checker;
 
 /// <summary>
 /// The content checker behind "merovikia-trails validate [DIR] [--json]". It reads a content folder the way

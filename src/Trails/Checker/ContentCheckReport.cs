@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
-namespace Trails;
+namespace Trails.Checker;
 
 /// <summary>What the content checker found: findings with file, row and a sentence, and the counts it read.</summary>
 public sealed class ContentCheckReport

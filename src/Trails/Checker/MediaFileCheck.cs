@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Trails;
+namespace Trails.Checker;
 
 /// <summary>Whether a shipped photo or recording would play: through the engine's decoders when they are installed, else by its magic bytes.</summary>
 public static class MediaFileCheck

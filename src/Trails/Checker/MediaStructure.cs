@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Hashing;
 using Engine;
 
-namespace Trails;
+namespace Trails.Checker;
 
 /// <summary>
 /// Walks a picture or recording container from its first byte to its last and says where it stops short.

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Trails;
+namespace Trails.Checker;
 
 /// <summary>Where a content text is not valid UTF-8, and which row of its array holds that place.</summary>
 public static class TextCheck

@@ -1,4 +1,4 @@
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>Where a content file lies for a content folder mode.</summary>
 public static class ContentFiles

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>
 /// The content rows' JSON mapping, generated when the app is built so that reading content needs no

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>Coordinate texts of the content files: culture-invariant, "." as the decimal point.</summary>
 public static class Coordinates

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>One photo or recording: its id, type, file name and its captions in Greek and English.</summary>
 public sealed class DigitalExhibitComplete

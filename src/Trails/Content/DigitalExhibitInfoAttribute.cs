@@ -1,4 +1,4 @@
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>One row of the exhibit file: one attribute of one photo or recording.</summary>
 public sealed class DigitalExhibitInfoAttribute

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Trails.App;
 
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>
 /// Reads the exhibit file at start and groups its rows into photo and recording exhibits, which the

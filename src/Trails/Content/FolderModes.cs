@@ -1,4 +1,4 @@
-namespace Trails;
+namespace Trails.Content;
 
 // Where content files, photos and narration audio are read from: the shipped data folder, the packaged
 // resources, or nowhere (a build that brings its own content through other means).

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>
 /// One trail with its code, id, colour, lines, attribute rows and POIs per category. Made from its line

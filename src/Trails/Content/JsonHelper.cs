@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Engine;
 
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>
 /// Maps content JSON onto the row records: a key fills the public field of exactly the same name, keys

@@ -1,4 +1,4 @@
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>Packaged resource names of the place marker pictures.</summary>
 public static class MarkerResources

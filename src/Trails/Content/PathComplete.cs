@@ -1,4 +1,4 @@
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>
 /// One element of a trail line file: the trail id and up to 41 drawn lines. The mapper fills the fields by

@@ -1,4 +1,4 @@
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>One row of the trail-attribute file: one attribute of one trail in one language.</summary>
 public sealed class PathInfo

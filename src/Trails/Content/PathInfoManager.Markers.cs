@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Trails;
+namespace Trails.Content;
 
 // A place's map marker: its picture and its two tap actions, which raise the loader's own place events.
 public sealed partial class PathInfoManager

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Trails.Screens;
 
-namespace Trails;
+namespace Trails.Content;
 
 // Opening a trail: make it the current trail, draw its lines, zoom onto it, place its place markers.
 public sealed partial class PathInfoManager

@@ -1,7 +1,8 @@
 using System.Collections;
 using Engine;
+using Trails.App;
 
-namespace Trails;
+namespace Trails.Content;
 
 // The photo store: every photo loaded this run, keyed by file name without extension, so the gallery and
 // the POI panel read a photo once. And the gallery photos of the open trail.

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Trails.App;
+using Trails.Mapping;
+using Trails.Screens;
 
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>
 /// Owns every trail for the whole run. At creation it works out where each content file lies; before the

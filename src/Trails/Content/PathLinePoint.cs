@@ -1,4 +1,4 @@
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>One point of a trail line: the coordinate texts as shipped and the numbers made from them.</summary>
 public sealed class PathLinePoint

@@ -1,4 +1,4 @@
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>
 /// One row of a link file: a POI that belongs to a trail. Each link file fills the id field of its own

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>Shrinks a photo's pixels to a width, keeping its shape, by averaging the source pixels each new pixel covers.</summary>
 public static class PhotoScale

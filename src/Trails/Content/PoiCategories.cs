@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>The seven POI categories and their code tables, in the order the loader reads them.</summary>
 public static class PoiCategories

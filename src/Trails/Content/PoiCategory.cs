@@ -1,4 +1,4 @@
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>
 /// One of the seven POI categories: its link and attribute files, the id fields that join them, where a

@@ -1,4 +1,4 @@
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>One row of a POI-attribute file: one attribute of one POI. Each file fills the owning-id field of its own category.</summary>
 public sealed class PoiInfoAttribute

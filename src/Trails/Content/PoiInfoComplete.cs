@@ -1,4 +1,4 @@
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>One POI: its category, area, Greek, English and common parts, and language getters.</summary>
 public sealed partial class PoiInfoComplete

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>The texts of a POI in one language. Absent until a content row sets them.</summary>
 public abstract class PoiInfoTexts

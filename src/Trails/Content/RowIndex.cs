@@ -1,4 +1,4 @@
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>
 /// The rows of one content file grouped by the key the loader looks them up by (a trail id, a POI id),

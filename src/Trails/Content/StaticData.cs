@@ -1,4 +1,6 @@
-namespace Trails;
+using Trails.App;
+
+namespace Trails.Content;
 
 /// <summary>The two values every screen shares: the language code and the trail on screen.</summary>
 public static class StaticData

@@ -1,11 +1,11 @@
 using Engine;
 
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>
 /// The fixed tables of the app: content file names, resource folders, trail codes and colours per area,
 /// stand-by photo prefixes, and the enumerations shared by the content and the screens. Partial: the
-/// translated category words (GetTranslateMyths and the like) live with the language code under ui/.
+/// translated category words (GetTranslateMyths and the like) are in StaticDataUI.Words.cs.
 /// </summary>
 public static partial class StaticDataUI
 {

@@ -1,4 +1,4 @@
-namespace Trails;
+namespace Trails.Content;
 
 /// <summary>
 /// What a trail line file holds once wrapped as {"paths": …}. Mapped on its own, not onto a trail, so that

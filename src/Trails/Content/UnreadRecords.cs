@@ -1,4 +1,4 @@
-namespace Trails;
+namespace Trails.Content;
 
 // Row shapes of older content exports. Kept so such files still map, though nothing reads them.
 

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Trails.Poi;
 
-namespace Trails;
+namespace Trails.Features;
 
 /// <summary>
 /// Under the narration buttons: elapsed and total time and a bar of how far the narration has played. A

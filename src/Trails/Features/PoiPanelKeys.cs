@@ -1,6 +1,7 @@
 using Engine;
+using Trails.Poi;
 
-namespace Trails;
+namespace Trails.Features;
 
 /// <summary>
 /// The keyboard on the place panel: Space plays or pauses the narration, Left and Right page the photos,

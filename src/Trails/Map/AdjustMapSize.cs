@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Trails;
+namespace Trails.Mapping;
 
 /// <summary>
 /// Keeps the map's tile view matched to the screen: at start and whenever the screen's pixel size changes it

@@ -5,8 +5,11 @@ using Engine;
 using Map.Geo;
 using Map.Location;
 using Map.View;
+using Trails.App;
+using Trails.Content;
+using Trails.Screens;
 
-namespace Trails;
+namespace Trails.Mapping;
 
 /// <summary>
 /// Drives the map of the main scene: the marker of the visitor's position, a trail's lines in its colour,

@@ -1,4 +1,4 @@
-namespace Trails;
+namespace Trails.Mapping;
 
 /// <summary>
 /// The region's box in degrees, written once: the map is kept inside it, the content checker reports trails and

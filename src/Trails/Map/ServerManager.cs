@@ -1,6 +1,7 @@
 using Map.View;
+using Trails.App;
 
-namespace Trails;
+namespace Trails.Mapping;
 
 /// <summary>
 /// Runs one connectivity probe of the map's tile source at start and, unless told otherwise, takes the map

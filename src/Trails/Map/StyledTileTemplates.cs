@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Trails;
+namespace Trails.Mapping;
 
 /// <summary>
 /// The two styled raster-tile URL templates of the map: a chain of "!" + field number + type letter + value

@@ -1,7 +1,8 @@
 using Engine;
 using Map.View;
+using Trails.Content;
 
-namespace Trails;
+namespace Trails.Mapping;
 
 /// <summary>
 /// The names the map writes over the land: every place of every trail that has a position, in the current

@@ -1,6 +1,7 @@
 using Engine;
+using Trails.App;
 
-namespace Trails;
+namespace Trails.Mapping;
 
 /// <summary>
 /// The map's zoom toggle button: each press raises <see cref="OnZoomOut"/> (fit all place markers) or

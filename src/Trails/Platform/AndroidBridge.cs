@@ -17,7 +17,7 @@ public static class AndroidBridge
     /// <summary>The Android runtime; installed by an Android build, none on the desktop.</summary>
     public static IAndroidRuntime? Runtime { get; set; }
 
-    static AndroidBridge() => Trails.AppState.Register(() => Runtime = null);
+    static AndroidBridge() => Trails.App.AppState.Register(() => Runtime = null);
 
     public static void OpenIntent(string intentName)
     {

@@ -29,7 +29,7 @@ public sealed partial class BigFileTransfer : Component
     // Main thread only: the watching task of each path, so a newer write can take over from an older one's.
     readonly Dictionary<string, FrameTask> watchers = new();
 
-    static BigFileTransfer() => Trails.AppState.Register(() => instance = null);
+    static BigFileTransfer() => Trails.App.AppState.Register(() => instance = null);
 
     protected override void OnCreate() => instance = this;
 

@@ -1,5 +1,5 @@
 using System.Xml;
-using Trails;
+using Trails.App;
 
 namespace Pandrel;
 

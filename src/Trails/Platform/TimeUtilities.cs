@@ -18,7 +18,7 @@ public static class TimeUtilities
     /// <summary>The clock read by every operation (tests set a fixed one).</summary>
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
 
-    static TimeUtilities() => Trails.AppState.Register(() => Clock = TimeProvider.System);
+    static TimeUtilities() => Trails.App.AppState.Register(() => Clock = TimeProvider.System);
 
     /// <summary>Milliseconds since 1970-01-01 00:00:00 UTC.</summary>
     public static long GetUTCUnixTimestamp()

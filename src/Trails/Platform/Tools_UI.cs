@@ -17,7 +17,7 @@ public static class Tools_UI
     /// <summary>The anchor point of the last <see cref="Move"/>.</summary>
     public static float x, y;
 
-    static Tools_UI() => Trails.AppState.Register(() => { eventDataCurrentPosition = default; x = 0; y = 0; });
+    static Tools_UI() => Trails.App.AppState.Register(() => { eventDataCurrentPosition = default; x = 0; y = 0; });
 
     // ---- pointer tests ----
 

@@ -14,7 +14,7 @@ public static class appData
     public static List<UiRect> myTourPoints = new();
     public static string[] savedTermsXml = [];
 
-    static appData() => Trails.AppState.Register(Reset);
+    static appData() => Trails.App.AppState.Register(Reset);
 
     /// <summary>Loads the terms document and reads its terms; false (logged) when the document could not be loaded.</summary>
     public static bool Init()

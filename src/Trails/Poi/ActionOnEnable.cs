@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Trails;
+namespace Trails.Poi;
 
 /// <summary>Runs scene-set action lists when its object is enabled, a delay after that, and when it is disabled.</summary>
 public sealed class ActionOnEnable : Component

@@ -1,7 +1,9 @@
 using System.Collections;
 using Engine;
+using Trails.Content;
+using Trails.Screens;
 
-namespace Trails;
+namespace Trails.Poi;
 
 /// <summary>
 /// Every sound of the app: the narration of the shown place on the narration source, and on the app source

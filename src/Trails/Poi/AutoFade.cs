@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Trails;
+namespace Trails.Poi;
 
 /// <summary>
 /// Fades its groups in one after another when its object is enabled; on request fades them out in the same

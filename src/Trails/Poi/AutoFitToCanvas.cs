@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Trails;
+namespace Trails.Poi;
 
 /// <summary>
 /// Resizes a target rectangle, once per enable, by how the canvas compares with the 1280 × 800 reference

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Trails.App;
 
-namespace Trails;
+namespace Trails.Poi;
 
 /// <summary>
 /// The panel's drag handle: while the pointer (mouse or touch) is held after going down on it, the target

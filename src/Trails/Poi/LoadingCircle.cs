@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Trails;
+namespace Trails.Poi;
 
 /// <summary>Spins its object about its centre, as a loading indicator.</summary>
 public sealed class LoadingCircle : Component

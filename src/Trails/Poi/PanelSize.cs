@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Trails.App;
+using Trails.Mapping;
+using Trails.Screens;
 
-namespace Trails;
+namespace Trails.Poi;
 
 /// <summary>
 /// Moves the place panel between hidden, its side place (0, 0) and full width (−<see cref="finalPanelWidth"/>, 0)

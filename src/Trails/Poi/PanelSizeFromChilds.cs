@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Trails;
+namespace Trails.Poi;
 
 /// <summary>Fits the place panel's content (photos, captions, texts, narration controls) to a width.</summary>
 public sealed class PanelSizeFromChilds : Component

@@ -1,7 +1,9 @@
 using System.Collections;
 using Engine;
+using Trails.App;
+using Trails.Content;
 
-namespace Trails;
+namespace Trails.Poi;
 
 // The list of the open trail's narrations, fauna, flora, persons, myths and events: one button per entry, and
 // a category with more than one entry folded behind a category button with its icon, count and name.

@@ -1,7 +1,10 @@
 using System.Collections;
 using Engine;
+using Trails.App;
+using Trails.Content;
+using Trails.Screens;
 
-namespace Trails;
+namespace Trails.Poi;
 
 // The place panel's photos (a paging gallery with captions) and its narration (loading the recording and the
 // play, pause and replay buttons).

@@ -1,7 +1,10 @@
 using System.Collections;
 using Engine;
+using Trails.App;
+using Trails.Content;
+using Trails.Screens;
 
-namespace Trails;
+namespace Trails.Poi;
 
 /// <summary>
 /// The place panel: one place's title, texts, photos and narration, and the list of the open trail's

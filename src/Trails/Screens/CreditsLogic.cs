@@ -1,7 +1,9 @@
 using System.Collections;
 using Engine;
+using Trails.App;
+using Trails.Content;
 
-namespace Trails;
+namespace Trails.Screens;
 
 /// <summary>The two-page credits overlay: it fades in on page 1 in the current language, pages, and fades out on close.</summary>
 public sealed class CreditsLogic : Component

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Trails;
+namespace Trails.Screens;
 
 /// <summary>
 /// Keyboard aid for the menu: Q brings the menu's own buttons to the front and dims the area buttons, W

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Trails;
+namespace Trails.Screens;
 
 /// <summary>
 /// Places the code labels of an area map beside their trails: each label as near its own line as it can

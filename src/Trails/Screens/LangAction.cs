@@ -1,6 +1,7 @@
 using Engine;
+using Trails.Content;
 
-namespace Trails;
+namespace Trails.Screens;
 
 /// <summary>An image with a picture per language; it follows every language switch at once.</summary>
 public sealed class LangAction : Component

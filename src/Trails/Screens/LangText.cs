@@ -1,6 +1,7 @@
 using Engine;
+using Trails.Content;
 
-namespace Trails;
+namespace Trails.Screens;
 
 /// <summary>
 /// A fixed text of the screens (a heading, a button's word) in both languages. Like the pictures of

@@ -1,6 +1,7 @@
 using Engine;
+using Trails.Content;
 
-namespace Trails;
+namespace Trails.Screens;
 
 /// <summary>
 /// The loading panel's bar and sentence: trails read out of all the area tables name, while the loader

@@ -1,8 +1,10 @@
 using System.Collections;
 using Engine;
-using static Trails.StaticDataUI;
+using Trails.App;
+using Trails.Content;
+using static Trails.Content.StaticDataUI;
 
-namespace Trails;
+namespace Trails.Screens;
 
 /// <summary>
 /// The General page of the trail information panel: title, identity and length facts, description, rating

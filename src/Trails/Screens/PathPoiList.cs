@@ -1,7 +1,9 @@
 using Engine;
 using Map.View;
+using Trails.Content;
+using Trails.Mapping;
 
-namespace Trails;
+namespace Trails.Screens;
 
 /// <summary>
 /// The POI page of the trail information panel: the open trail's places, one row each, in the language

@@ -1,6 +1,7 @@
 using Engine;
+using Trails.Content;
 
-namespace Trails;
+namespace Trails.Screens;
 
 /// <summary>Holder of one gallery page: its photo element.</summary>
 public sealed class PhotoContainer : Component

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Trails;
+namespace Trails.Screens;
 
 /// <summary>
 /// The caption laid over one gallery photo: the exhibit's label and, on the next line, its source, in two

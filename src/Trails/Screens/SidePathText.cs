@@ -1,6 +1,7 @@
 using Engine;
+using Trails.Content;
 
-namespace Trails;
+namespace Trails.Screens;
 
 /// <summary>A trail button's name in both languages; it shows the current one each time its area is shown.</summary>
 public sealed class SidePathText : Component

@@ -1,7 +1,8 @@
 using System.Collections;
 using Engine;
+using Trails.Content;
 
-namespace Trails;
+namespace Trails.Screens;
 
 /// <summary>
 /// One opened trail, from its button until the visitor leaves it: the trail, the work that opens it (its lines,

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Trails;
+namespace Trails.Screens;
 
 // The fades on the one shared target slot, and the intro.
 public sealed partial class UIManager

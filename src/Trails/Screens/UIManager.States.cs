@@ -1,6 +1,8 @@
 using Engine;
+using Trails.App;
+using Trails.Content;
 
-namespace Trails;
+namespace Trails.Screens;
 
 // Screen states, tabs, Back, quitting and the one-shot message.
 public sealed partial class UIManager

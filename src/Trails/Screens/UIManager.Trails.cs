@@ -1,8 +1,10 @@
 using System.Collections;
 using Engine;
+using Trails.App;
+using Trails.Content;
 using Veltrum;
 
-namespace Trails;
+namespace Trails.Screens;
 
 // Trail buttons, opening a trail, the gallery, the loading panel and the language button.
 public sealed partial class UIManager

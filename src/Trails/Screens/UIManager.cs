@@ -1,8 +1,12 @@
 using Engine;
+using Trails.App;
+using Trails.Content;
+using Trails.Mapping;
+using Trails.Poi;
 using Veltrum;
 using Veltrum.Android;
 
-namespace Trails;
+namespace Trails.Screens;
 
 /// <summary>
 /// Decides which screen of the main scene is visible: the intro, the menu, the three area maps with their

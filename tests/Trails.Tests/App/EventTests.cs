@@ -1,7 +1,8 @@
 using System.Linq.Expressions;
 using System.Reflection;
 using Engine;
-using Trails;
+using Trails.Mapping;
+using Trails.Screens;
 
 namespace Trails.Tests.App;
 

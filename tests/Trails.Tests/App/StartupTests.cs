@@ -1,6 +1,6 @@
 using System.Collections;
 using Engine;
-using Trails;
+using Trails.App;
 
 namespace Trails.Tests.App;
 

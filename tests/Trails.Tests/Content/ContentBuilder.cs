@@ -1,6 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Trails;
+using Trails.Content;
 
 namespace Trails.Tests.Content;
 

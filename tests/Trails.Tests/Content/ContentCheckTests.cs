@@ -2,7 +2,8 @@ using System.Text;
 using System.Text.Json;
 using Engine;
 using Map.Tiles;
-using Trails;
+using Trails.Checker;
+using Trails.Content;
 
 namespace Trails.Tests.Content;
 

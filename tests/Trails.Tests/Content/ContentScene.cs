@@ -1,5 +1,6 @@
 using Engine;
-using Trails;
+using Trails.Content;
+using Trails.Mapping;
 
 namespace Trails.Tests.Content;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using Engine;
-using Trails;
+using Trails.App;
+using Trails.Content;
 
 namespace Trails.Tests.Content;
 

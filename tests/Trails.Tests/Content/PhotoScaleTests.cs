@@ -1,5 +1,5 @@
 using Engine;
-using Trails;
+using Trails.Content;
 
 namespace Trails.Tests.Content;
 

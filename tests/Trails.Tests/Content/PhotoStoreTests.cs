@@ -1,6 +1,7 @@
 using Engine;
 using Map.Tiles;
-using Trails;
+using Trails.App;
+using Trails.Content;
 
 namespace Trails.Tests.Content;
 

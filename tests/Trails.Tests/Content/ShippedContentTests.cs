@@ -1,5 +1,7 @@
 using Engine;
-using Trails;
+using Trails.Checker;
+using Trails.Content;
+using Trails.Mapping;
 
 namespace Trails.Tests.Content;
 

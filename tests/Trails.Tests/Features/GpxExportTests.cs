@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using NetTopologySuite.IO;
-using Trails;
+using Trails.Content;
 using Trails.Features.Gpx;
 
 namespace Trails.Tests.Features;

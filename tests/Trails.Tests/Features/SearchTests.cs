@@ -1,4 +1,4 @@
-using Trails;
+using Trails.Content;
 using Trails.Features.Search;
 
 namespace Trails.Tests.Features;

@@ -2,6 +2,10 @@ using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json.Nodes;
 using Engine;
+using Trails.App;
+using Trails.Checker;
+using Trails.Content;
+using Trails.Mapping;
 using Trails.Tests.Content;
 
 namespace Trails.Tests.Held;

@@ -4,7 +4,7 @@ using Map.Geo;
 using Map.Location;
 using Map.Tiles;
 using Map.View;
-using Trails;
+using Trails.Mapping;
 
 namespace Trails.Tests.Map;
 

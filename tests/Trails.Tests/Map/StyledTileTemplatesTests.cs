@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.RegularExpressions;
-using Trails;
+using Trails.Mapping;
 
 namespace Trails.Tests.Map;
 

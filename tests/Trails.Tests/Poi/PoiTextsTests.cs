@@ -1,4 +1,5 @@
-using Trails;
+using Trails.Content;
+using Trails.Poi;
 
 namespace Trails.Tests.Poi;
 

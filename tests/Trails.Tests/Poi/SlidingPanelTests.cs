@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Trails;
+using Trails.Poi;
 
 namespace Trails.Tests.Poi;
 

@@ -1,5 +1,6 @@
 using Engine;
-using Trails;
+using Trails.Content;
+using Trails.Screens;
 
 namespace Trails.Tests.Screens;
 

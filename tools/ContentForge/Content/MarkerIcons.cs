@@ -1,5 +1,5 @@
 using ContentForge.Texts;
-using Trails;
+using Trails.Content;
 
 namespace ContentForge.Content;
 

@@ -1,4 +1,4 @@
-using AppCategories = Trails.PoiCategories;
+using AppCategories = Trails.Content.PoiCategories;
 
 namespace ContentForge.Content;
 
@@ -17,7 +17,7 @@ public sealed record PoiCategory(string Name, string LinkKey, string OwnerKey, s
     public static readonly PoiCategory Myths = From(AppCategories.Myths, 6001);
     public static readonly PoiCategory Events = From(AppCategories.Events, 7001);
 
-    static PoiCategory From(Trails.PoiCategory app, int firstId) =>
+    static PoiCategory From(Trails.Content.PoiCategory app, int firstId) =>
         new(app.Name, app.LinkIdKey, app.OwnerIdKey, app.LinkFile, app.InfoFile, firstId);
 
     public static readonly IReadOnlyList<PoiCategory> All = [Places, Narrations, Fauna, Flora, Persons, Myths, Events];

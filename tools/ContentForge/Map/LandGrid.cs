@@ -1,5 +1,5 @@
 using ContentForge.Geometry;
-using Trails;
+using Trails.Mapping;
 
 namespace ContentForge.Map;
 

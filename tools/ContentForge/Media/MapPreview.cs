@@ -1,7 +1,7 @@
 using ContentForge.Content;
 using ContentForge.Geometry;
 using SkiaSharp;
-using Trails;
+using Trails.Mapping;
 
 namespace ContentForge.Media;
 

@@ -3,7 +3,7 @@ using System.Text.Json;
 using ContentForge.Content;
 using ContentForge.Geometry;
 using SkiaSharp;
-using Trails;
+using Trails.Content;
 using static ContentForge.Media.ScreenPainter;
 
 namespace ContentForge.Media;

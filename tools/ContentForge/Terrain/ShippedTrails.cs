@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using ContentForge.Geometry;
-using Trails;
+using Trails.Content;
 
 namespace ContentForge.Terrain;
 

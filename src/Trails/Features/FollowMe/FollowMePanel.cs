@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Trails.Content;
+using Trails.Mapping;
 
 namespace Trails.Features.FollowMe;
 

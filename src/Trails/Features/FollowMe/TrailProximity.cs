@@ -1,5 +1,6 @@
 using System.Numerics;
 using Map.Geo;
+using Trails.Mapping;
 
 namespace Trails.Features.FollowMe;
 

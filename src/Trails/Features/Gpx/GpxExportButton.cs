@@ -1,4 +1,6 @@
 using Engine;
+using Trails.Content;
+using Trails.Mapping;
 
 namespace Trails.Features.Gpx;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Trails.Content;
 
 namespace Trails.Features.Gpx;
 

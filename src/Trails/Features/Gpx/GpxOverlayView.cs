@@ -4,6 +4,10 @@ using Engine;
 using Map.Location;
 using Map.View;
 using Map.View.Layers;
+using Trails.App;
+using Trails.Content;
+using Trails.Mapping;
+using Trails.Screens;
 
 namespace Trails.Features.Gpx;
 

@@ -1,6 +1,7 @@
 using Engine;
+using Trails.App;
 
-namespace Trails;
+namespace Trails.Features.Kiosk;
 
 /// <summary>
 /// Visitor-centre mode: the guide runs fullscreen and cannot be quit from its keys or buttons, and after a while

@@ -1,6 +1,9 @@
 using Engine;
+using Trails.Content;
+using Trails.Poi;
+using Trails.Screens;
 
-namespace Trails;
+namespace Trails.Features.Kiosk;
 
 /// <summary>
 /// In kiosk mode, after <see cref="Kiosk.IdleMinutes"/> without any key, button, touch or pointer move: stops

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Map.Terrain;
+using Trails.Content;
 
 namespace Trails.Features.Profile;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Trails.Content;
 using Veltrum;
 
 namespace Trails.Features.Search;

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Trails.Content;
+using Trails.Mapping;
+using Trails.Screens;
 
 namespace Trails.Features.Search;
 

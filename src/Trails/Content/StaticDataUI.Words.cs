@@ -1,4 +1,4 @@
-namespace Trails;
+namespace Trails.Content;
 
 // The translated words of the place list's category headings and of the return button: the Greek word
 // when the language is "gr", the English word for any other.
