@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Trails.Screens;
 
 namespace Trails.Content;
 
@@ -20,23 +19,24 @@ public sealed partial class PathInfoManager
 
     const float MarkerDelaySeconds = 0.25f;
 
-    UIManager? screens;
-
     /// <summary>
-    /// A trail button was tapped: the trail still opening (if any) stops, this one opens. Its opening work
-    /// belongs to the screens' session of the trail, so leaving the trail stops it where it is, and the map
-    /// is cleared of what it drew.
+    /// Opens the session's trail as the session's own work: the trail still opening (if any) stops, and
+    /// leaving the trail stops this one where it is and clears the map of what it drew. An ended session
+    /// opens nothing.
     /// </summary>
+    public void OpenIn(TrailSession session)
+    {
+        StopTask(openingTask);
+        if (session.Ended) return;
+        openingTask = session.Run(this, LoadPathInfo(session.TrailId, session));
+        session.WhenEnded(ClearOpenedTrail);
+    }
+
+    /// <summary>Opens a trail outside any session: nothing but another opening stops it.</summary>
     public void OnPathSelected(string id)
     {
         StopTask(openingTask);
-        screens ??= FindAnyOfType<UIManager>();
-        if (screens?.Session is { Ended: false } session && session.TrailId == id)
-        {
-            openingTask = session.Run(this, LoadPathInfo(id));
-            session.WhenEnded(ClearOpenedTrail);
-        }
-        else openingTask = StartTask(LoadPathInfo(id));
+        openingTask = StartTask(LoadPathInfo(id));
     }
 
     void ClearOpenedTrail()
@@ -49,7 +49,7 @@ public sealed partial class PathInfoManager
     /// Opens the trail whose ID is <paramref name="id"/>. West trails draw one line per frame and settle a
     /// frame before their markers; Mountain and Sea trails draw every line in one frame.
     /// </summary>
-    public IEnumerator LoadPathInfo(string id)
+    public IEnumerator LoadPathInfo(string id, TrailSession? session = null)
     {
         gPath = null;
         gPath = westPaths.Find(p => p.ID == id);
@@ -59,7 +59,7 @@ public sealed partial class PathInfoManager
         if (gPath is not { } path) yield break;
 
         StaticData.pathNow = path;
-        if (screens?.Session is { TrailId: var opened } session && opened == id) session.Trail = path;
+        if (session != null) session.Trail = path;
         RaiseOnPathInfoLoaded(path);
         var allPoints = new List<Vector2>();
         foreach (var line in path.allLines)

@@ -3,7 +3,6 @@ using System.Globalization;
 using Engine;
 using Trails.App;
 using Trails.Mapping;
-using Trails.Screens;
 
 namespace Trails.Content;
 
@@ -99,8 +98,6 @@ public sealed partial class PathInfoManager : Component
         digiExhibitManager = FindAnyOfType<DigitalExhibitManager>();
         SetLocations();
         LoadMarkerPictures();
-        Listen(() => UIManager.OnPathSelected += OnPathSelected, () => UIManager.OnPathSelected -= OnPathSelected);
-        Listen(() => PathInfoPanel.OnPanelLoaded += GetCurrentPathTexures, () => PathInfoPanel.OnPanelLoaded -= GetCurrentPathTexures);
     }
 
     protected override void OnStart() => StartTask(LoadAllPaths());

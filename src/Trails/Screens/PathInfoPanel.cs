@@ -41,6 +41,8 @@ public sealed class PathInfoPanel : Component
     /// <summary>Position 0 is the yes mark, position 1 the no mark.</summary>
     public List<SceneObject> waterValues = new();
 
+    PathInfoManager? loader;
+
     protected override void OnCreate()
     {
         Listen(() => PathInfoManager.OnPathInfoLoaded += SetUp, () => PathInfoManager.OnPathInfoLoaded -= SetUp);
@@ -174,6 +176,8 @@ public sealed class PathInfoPanel : Component
             }
             canvasGroupGeneral.Opacity = 1;
         }
+        // The trail's gallery photos load once its facts are on the screen.
+        (loader ??= FindAnyOfType<PathInfoManager>())?.GetCurrentPathTexures();
         RaiseOnPanelLoaded();
     }
 

@@ -76,12 +76,16 @@ public sealed partial class UIManager
     /// <summary>The trail opened now, or none: it ends when the visitor leaves the trail's map.</summary>
     public TrailSession? Session { get; private set; }
 
-    /// <summary>Opens a trail in a session of its own; the one open before ends first, with all it holds.</summary>
+    /// <summary>
+    /// Opens a trail in a session of its own; the one open before ends first, with all it holds. The map
+    /// screen is up before the loader starts the session's opening work.
+    /// </summary>
     public void OpenTrail(string id)
     {
         EndSession();
-        Session = new TrailSession(id);
+        var session = Session = new TrailSession(id);
         RaiseOnPathSelected(id);
+        (pathInfoManager ??= FindAnyOfType<PathInfoManager>())?.OpenIn(session);
     }
 
     /// <summary>The open trail's opening work, markers, delayed tab, place panel and narration end here.</summary>

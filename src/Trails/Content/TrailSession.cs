@@ -1,8 +1,7 @@
 using System.Collections;
 using Engine;
-using Trails.Content;
 
-namespace Trails.Screens;
+namespace Trails.Content;
 
 /// <summary>
 /// One opened trail, from its button until the visitor leaves it: the trail, the work that opens it (its lines,
