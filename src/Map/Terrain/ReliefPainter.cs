@@ -120,7 +120,11 @@ public sealed class ReliefPainter
                     {
                         var major = step % linesPerIndex == 0;
                         var distance = MathF.Abs(h - step * interval) / steep;
-                        var alpha = Math.Clamp((major ? 1.1f : 0.65f) - distance, 0, 1) * (major ? 0.8f : 0.45f);
+                        // The pixel's share of a line 1.2 (index) or 0.65 pixels wide, so a line weighs the same
+                        // whether it runs through pixel centres or between them.
+                        var alpha = major
+                            ? Math.Clamp(1.1f - distance, 0, 1) * 0.8f
+                            : Math.Clamp(0.825f - distance, 0, 0.65f) * 0.45f;
                         r += alpha * (ContourColour.R - r);
                         gr += alpha * (ContourColour.G - gr);
                         b += alpha * (ContourColour.B - b);

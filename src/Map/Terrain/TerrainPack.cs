@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using Engine;
 using Map.Geo;
@@ -18,14 +17,17 @@ public sealed class TerrainPack : IElevationSource, IDisposable
     /// <summary>Where the program ships its pack, relative to its own folder.</summary>
     public const string DefaultRelativePath = "assets/map/terrain.mbtiles";
     const int Size = WebMercator.TileSize;
-    // 256 KiB of heights each, 8 MiB in all: the tiles under a large screen at zoom 12 and above, where one
-    // tile of the pack lies under several of the map.
     // A view at the deepest zoom spans a few of the pack's tiles; sixteen cover it with its neighbours to spare.
+    // Each is kept in 16 bits a height (128 KiB), 2 MiB in all.
     const int CacheCapacity = 16;
-    static readonly float[] NoHeights = [];
+    // The source pixels one grid of a tile at or above the pack's levels reads: its 256 pixels, its margin and
+    // the interpolation's reach on each side. Windows of that size are kept for reuse; larger ones (tiles
+    // below the pack's levels) are made for the one call.
+    const int KeptWindowSide = Size + 2 * 2 + 4, KeptWindows = 4;
 
     readonly MbTilesSource file;
-    readonly LruCache<TileId, float[]> cache = new(CacheCapacity);
+    readonly LruCache<TileId, StoredHeights> cache = new(CacheCapacity);
+    readonly System.Collections.Concurrent.ConcurrentBag<float[]> windows = new();
     readonly HashSet<TileId> reported = new();
     readonly object gate = new();
 
@@ -119,8 +121,8 @@ public sealed class TerrainPack : IElevationSource, IDisposable
     {
         var side = 1L << MaxZoom;
         if (x < 0 || y < 0 || x >= side * Size || y >= side * Size) return float.NaN;
-        var heights = HeightsOf(new TileId(MaxZoom, (int)(x / Size), (int)(y / Size)));
-        return heights.Length == 0 ? float.NaN : heights[(int)(y % Size) * Size + (int)(x % Size)];
+        var heights = Stored(new TileId(MaxZoom, (int)(x / Size), (int)(y / Size)));
+        return heights.IsEmpty ? float.NaN : heights.At((int)(y % Size) * Size + (int)(x % Size));
     }
 
     /// <summary>
@@ -148,42 +150,47 @@ public sealed class TerrainPack : IElevationSource, IDisposable
         long x0 = (long)Math.Floor(u[0]) - 1, x1 = (long)Math.Floor(u[side - 1]) + 2;
         long y0 = (long)Math.Floor(v[0]) - 1, y1 = (long)Math.Floor(v[side - 1]) + 2;
         int w = (int)(x1 - x0 + 1), h = (int)(y1 - y0 + 1);
-        var window = ArrayPool<float>.Shared.Rent(w * h);
-        var across = ArrayPool<float>.Shared.Rent(h * side);
+        var kept = w * h <= KeptWindowSide * KeptWindowSide;
+        var window = !kept ? new float[w * h] : windows.TryTake(out var reused) ? reused : new float[KeptWindowSide * KeptWindowSide];
         try
         {
             if (!Gather(level, x0, y0, w, h, window)) return false;
-            Interpolate(u, v, x0, y0, w, h, side, window, across, into);
+            Interpolate(u, v, x0, y0, w, side, window, into);
             return true;
         }
         finally
         {
-            ArrayPool<float>.Shared.Return(window);
-            ArrayPool<float>.Shared.Return(across);
+            if (kept && windows.Count < KeptWindows) windows.Add(window);
         }
     }
 
-    static void Interpolate(ReadOnlySpan<double> u, ReadOnlySpan<double> v, long x0, long y0, int w, int h, int side, float[] window, float[] across, float[] into)
+    static void Interpolate(ReadOnlySpan<double> u, ReadOnlySpan<double> v, long x0, long y0, int w, int side, float[] window, float[] into)
     {
-
-        // Rows first, then columns: the grid maps to the source by a scale and an offset on each axis.
+        // Row by row of the grid: the four source rows around it are blended into one row of source columns,
+        // which is then blended across. The grid maps to the source by a scale and an offset on each axis.
+        Span<float> blended = w <= 1024 ? stackalloc float[w] : new float[w];
+        // Each grid column's place among the source columns and its four weights, the same for every row.
+        Span<int> at = stackalloc int[side];
+        Span<float> across = stackalloc float[4 * side];
         for (int i = 0; i < side; i++)
         {
-            var k = (int)(Math.Floor(u[i]) - x0);
-            var (c0, c1, c2, c3) = CatmullRom(u[i] - Math.Floor(u[i]));
-            for (int r = 0; r < h; r++)
-            {
-                var row = r * w + k;
-                across[r * side + i] = c0 * window[row - 1] + c1 * window[row] + c2 * window[row + 1] + c3 * window[row + 2];
-            }
+            at[i] = (int)(Math.Floor(u[i]) - x0) - 1;
+            (across[4 * i], across[4 * i + 1], across[4 * i + 2], across[4 * i + 3]) = CatmullRom(u[i] - Math.Floor(u[i]));
         }
         for (int j = 0; j < side; j++)
         {
             var k = (int)(Math.Floor(v[j]) - y0);
             var (c0, c1, c2, c3) = CatmullRom(v[j] - Math.Floor(v[j]));
-            int r0 = (k - 1) * side, r1 = k * side, r2 = (k + 1) * side, r3 = (k + 2) * side, o = j * side;
+            ReadOnlySpan<float> r0 = window.AsSpan((k - 1) * w, w), r1 = window.AsSpan(k * w, w),
+                r2 = window.AsSpan((k + 1) * w, w), r3 = window.AsSpan((k + 2) * w, w);
+            for (int c = 0; c < w; c++)
+                blended[c] = c0 * r0[c] + c1 * r1[c] + c2 * r2[c] + c3 * r3[c];
+            var o = j * side;
             for (int i = 0; i < side; i++)
-                into[o + i] = c0 * across[r0 + i] + c1 * across[r1 + i] + c2 * across[r2 + i] + c3 * across[r3 + i];
+            {
+                var a = at[i];
+                into[o + i] = across[4 * i] * blended[a] + across[4 * i + 1] * blended[a + 1] + across[4 * i + 2] * blended[a + 2] + across[4 * i + 3] * blended[a + 3];
+            }
         }
     }
 
@@ -204,24 +211,28 @@ public sealed class TerrainPack : IElevationSource, IDisposable
             for (long tx = tx0; tx <= tx1; tx++)
             {
                 var heights = ty < 0 || tx < 0 || ty * Size >= worldSide || tx * Size >= worldSide
-                    ? NoHeights : HeightsOf(new TileId(level, (int)tx, (int)ty));
+                    ? StoredHeights.None : Stored(new TileId(level, (int)tx, (int)ty));
                 long left = Math.Max(x0, tx * Size), right = Math.Min(x0 + w, (tx + 1) * Size);
                 long top = Math.Max(y0, ty * Size), bottom = Math.Min(y0 + h, (ty + 1) * Size);
-                any |= heights.Length > 0;
+                any |= !heights.IsEmpty;
                 for (long y = top; y < bottom; y++)
-                {
-                    var to = window.AsSpan((int)((y - y0) * w + (left - x0)), (int)(right - left));
-                    if (heights.Length == 0) to.Fill(float.NaN);
-                    else heights.AsSpan((int)((y - ty * Size) * Size + (left - tx * Size)), to.Length).CopyTo(to);
-                }
+                    heights.CopyRow((int)((y - ty * Size) * Size + (left - tx * Size)), window.AsSpan((int)((y - y0) * w + (left - x0)), (int)(right - left)));
             }
         return any;
     }
 
     static long FloorDiv(long a, long b) => a >= 0 ? a / b : -((-a + b - 1) / b);
 
-    /// <summary>A tile's heights, 256 × 256 row by row; empty when the pack has none there.</summary>
+    /// <summary>A copy of a tile's heights, 256 × 256 row by row; empty when the pack has none there.</summary>
     public float[] HeightsOf(TileId tile)
+    {
+        var stored = Stored(tile);
+        var heights = new float[stored.IsEmpty ? 0 : Size * Size];
+        stored.CopyRow(0, heights);
+        return heights;
+    }
+
+    StoredHeights Stored(TileId tile)
     {
         lock (gate)
             if (cache.TryGet(tile, out var known)) return known;
@@ -230,7 +241,7 @@ public sealed class TerrainPack : IElevationSource, IDisposable
         return heights;
     }
 
-    float[] Decode(TileId tile)
+    StoredHeights Decode(TileId tile)
     {
         byte[]? bytes;
         try
@@ -240,20 +251,16 @@ public sealed class TerrainPack : IElevationSource, IDisposable
         catch (SqliteException e)
         {
             Report(tile, $"cannot be read ({e.Message})");
-            return NoHeights;
+            return StoredHeights.None;
         }
-        if (bytes == null) return NoHeights;
+        if (bytes == null) return StoredHeights.None;
         var image = TileImageCodec.Instance.Decode(bytes);
         if (image == null || image.Width != Size || image.Height != Size)
         {
             Report(tile, image == null ? "is not a picture" : $"is {image.Width}×{image.Height} pixels, not {Size}×{Size}");
-            return NoHeights;
+            return StoredHeights.None;
         }
-        var heights = new float[Size * Size];
-        var rgba = image.Rgba;
-        for (int i = 0; i < heights.Length; i++)
-            heights[i] = (float)TerrainEncodings.Decode(Encoding, rgba[4 * i], rgba[4 * i + 1], rgba[4 * i + 2]);
-        return heights;
+        return StoredHeights.From(Encoding, image.Rgba);
     }
 
     void Report(TileId tile, string what)
@@ -266,4 +273,57 @@ public sealed class TerrainPack : IElevationSource, IDisposable
     public void Dispose() => file.Dispose();
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Description} ({TerrainEncodings.Name(Encoding)}, zoom {MinZoom}–{MaxZoom})");
+}
+
+/// <summary>
+/// One tile's decoded heights as they are kept in the cache: 16 bits a pixel, counted in even steps from the
+/// tile's lowest height to its highest. Over the 2,000 m of a mountain tile a step is 3 cm, finer than either
+/// encoding's own rounding is worth at 60 m a pixel; the cache holds twice the tiles a float a pixel would.
+/// </summary>
+sealed class StoredHeights
+{
+    public static readonly StoredHeights None = new([], 0, 0);
+
+    readonly ushort[] steps;
+    readonly float lowest, step;
+
+    StoredHeights(ushort[] steps, float lowest, float step)
+    {
+        this.steps = steps;
+        this.lowest = lowest;
+        this.step = step;
+    }
+
+    public bool IsEmpty => steps.Length == 0;
+
+    public float At(int index) => lowest + step * steps[index];
+
+    /// <summary>Writes the heights from <paramref name="start"/> on into <paramref name="into"/>; NaN for a tile without heights.</summary>
+    public void CopyRow(int start, Span<float> into)
+    {
+        if (IsEmpty)
+        {
+            into.Fill(float.NaN);
+            return;
+        }
+        var from = steps.AsSpan(start, into.Length);
+        for (int i = 0; i < into.Length; i++) into[i] = lowest + step * from[i];
+    }
+
+    public static StoredHeights From(TerrainEncoding encoding, byte[] rgba)
+    {
+        var count = rgba.Length / 4;
+        double low = double.MaxValue, high = double.MinValue;
+        for (int i = 0; i < count; i++)
+        {
+            var h = TerrainEncodings.Decode(encoding, rgba[4 * i], rgba[4 * i + 1], rgba[4 * i + 2]);
+            low = Math.Min(low, h);
+            high = Math.Max(high, h);
+        }
+        var step = high > low ? (high - low) / ushort.MaxValue : 1;
+        var steps = new ushort[count];
+        for (int i = 0; i < count; i++)
+            steps[i] = (ushort)Math.Round((TerrainEncodings.Decode(encoding, rgba[4 * i], rgba[4 * i + 1], rgba[4 * i + 2]) - low) / step);
+        return new StoredHeights(steps, (float)low, (float)step);
+    }
 }
