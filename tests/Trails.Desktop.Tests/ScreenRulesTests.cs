@@ -117,6 +117,33 @@ public sealed class ScreenRulesTests
     }
 
     [Fact]
+    public void The_menu_and_every_area_clear_what_the_map_shows_outside_a_trail()
+    {
+        using var app = new MainSceneFixture();
+        app.RunUntilLoaded();
+        var controller = Component.FindAnyOfType<MapController>()!;
+        var line = new List<System.Numerics.Vector2> { new(21.8f, 38.5f), new(21.9f, 38.6f) };
+        foreach (var (button, back) in new[]
+        {
+            ("Menu/background/buttons_pivot/btnWest", true),
+            ("Menu/background/buttons_pivot/btnMountain", true),
+            ("Menu/background/buttons_pivot/btnSea", false),
+        })
+        {
+            controller.ShowPathLine(line, "track", Color.Blue);
+            controller.AddUiMarker(21.8, 38.5, "Spring");
+            app.Click(button);
+            Assert.Empty(controller.map!.DrawingElements);
+            Assert.Empty(controller.map.UiMarkers);
+            controller.ShowPathLine(line, "track", Color.Blue);
+            if (back) app.Click("Areas/btnBackAreas");
+            else app.Press(Key.Escape);
+            Assert.Equal(UIManager.CanvasStatus.Menu, app.Ui.canvasStatus);
+            Assert.Empty(controller.map.DrawingElements);
+        }
+    }
+
+    [Fact]
     public void A_trail_keeps_the_colour_of_its_own_code_when_a_trail_before_it_could_not_be_read()
     {
         using var app = new MainSceneFixture(content: CopyOfShippedJson(except: "WNp02.json"));

@@ -7,13 +7,13 @@ using Map.Location;
 using Map.View;
 using Trails.App;
 using Trails.Content;
-using Trails.Screens;
 
 namespace Trails.Mapping;
 
 /// <summary>
 /// Drives the map of the main scene: the marker of the visitor's position, a trail's lines in its colour,
-/// zooming onto a trail or onto its place markers, the lock onto the region and clearing on every menu.
+/// zooming onto a trail or onto its place markers, the lock onto the region, and clearing (the screens clear
+/// it on every menu).
 /// </summary>
 public sealed class MapController : Component
 {
@@ -51,17 +51,15 @@ public sealed class MapController : Component
     protected override void OnCreate()
     {
         B.Init();
-        Listen(() => UIManager.OnMenu += ClearMap, () => UIManager.OnMenu -= ClearMap);
-        Listen(() => UIManager.OnMenuMountain += ClearMap, () => UIManager.OnMenuMountain -= ClearMap);
-        Listen(() => UIManager.OnMenuWest += ClearMap, () => UIManager.OnMenuWest -= ClearMap);
-        Listen(() => UIManager.OnMenuSea += ClearMap, () => UIManager.OnMenuSea -= ClearMap);
         Listen(() => ZoomAction.OnZoomIn += OnZoomOnPath, () => ZoomAction.OnZoomIn -= OnZoomOnPath);
         Listen(() => ZoomAction.OnZoomOut += OnZoomOnMarkers, () => ZoomAction.OnZoomOut -= OnZoomOnMarkers);
-        Listen(() => UIManager.OnLanguageChange += FollowLanguage, () => UIManager.OnLanguageChange -= FollowLanguage);
     }
 
-    /// <summary>The map's own texts (its credit, its scale) speak the interface's language, from the start on.</summary>
-    void FollowLanguage()
+    /// <summary>
+    /// The map's own texts (its credit, its scale) speak the interface's language: from the start on, and
+    /// again whenever the screens switch the language.
+    /// </summary>
+    public void FollowLanguage()
     {
         if (map != null) map.LabelLanguage = StaticData.lang == "gr" ? "el" : "en";
     }

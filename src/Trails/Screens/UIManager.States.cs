@@ -1,6 +1,7 @@
 using Engine;
 using Trails.App;
 using Trails.Content;
+using Trails.Mapping;
 
 namespace Trails.Screens;
 
@@ -42,6 +43,7 @@ public sealed partial class UIManager
                 pMenu?.SetActive(true);
                 SetPathInfoStatus(PathInfoStatus.Null);
                 RaiseOnMenu();
+                ClearMaps();
                 StaticData.pathNow = null;
                 break;
             case CanvasStatus.MenuWest:
@@ -81,7 +83,14 @@ public sealed partial class UIManager
         StartTask(FadeIn(SidePanelFadeDelaySeconds));
         canvasStatusBefore = status;
         raise();
+        ClearMaps();
         StaticData.pathNow = null;
+    }
+
+    /// <summary>The menu and the areas show no map: the map keeps nothing of a trail for the next one.</summary>
+    static void ClearMaps()
+    {
+        foreach (var map in SceneManager.FindComponents<MapController>(includeInactive: true)) map.ClearMap();
     }
 
     /// <summary>

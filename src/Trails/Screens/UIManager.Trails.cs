@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Trails.App;
 using Trails.Content;
+using Trails.Mapping;
 using Veltrum;
 
 namespace Trails.Screens;
@@ -181,6 +182,7 @@ public sealed partial class UIManager
         StaticData.lang = StaticData.lang == "gr" ? "en" : "gr";
         StoredSettings.SetString(LanguageSettingKey, StaticData.lang);
         RaiseOnLanguageChange();
+        foreach (var map in SceneManager.FindComponents<MapController>(includeInactive: true)) map.FollowLanguage();
     }
 
     /// <summary>The visitor's last choice when there is one; otherwise the desktop's language when so configured; a kiosk's own.</summary>
