@@ -61,6 +61,16 @@ public sealed class PanelSize : Component
     static readonly Vector2 SidePlace = Vector2.Zero;
     Vector2 FullPlace => new(-finalPanelWidth, 0);
 
+    /// <summary>
+    /// The panel starts moving, towards full width when <paramref name="toFull"/>: the trail's tab buttons
+    /// make way for it (or come back), then the listeners hear of it.
+    /// </summary>
+    void AnnounceMove(bool toFull)
+    {
+        (screens ??= FindAnyOfType<UIManager>())?.OnPoiPanelMoved(toFull);
+        RaiseOnMoveToFullStart(toFull);
+    }
+
     protected override void OnCreate()
     {
         MeasureParent();
@@ -215,7 +225,7 @@ public sealed class PanelSize : Component
         if (!isWide) return;
         isWide = false;
         RaiseOnMoveComplete(false);
-        RaiseOnMoveToFullStart(false);
+        AnnounceMove(false);
         ResetScrollPosition();
         SetArrowTurn(0);
     }
@@ -278,7 +288,7 @@ public sealed class PanelSize : Component
         if (isMoving) yield break;
         isMoving = true;
         isWide = true;
-        RaiseOnMoveToFullStart(true);
+        AnnounceMove(true);
         if (B.isEditor) EngineLog.Info("ShowFullLerpPanel");
         while (Approach(FullPlace)) yield return null;
         SetTakesPointer(true);
@@ -297,7 +307,7 @@ public sealed class PanelSize : Component
         isWide = false;
         SetTakesPointer(false);
         RaiseOnMoveComplete(false);
-        RaiseOnMoveToFullStart(false);
+        AnnounceMove(false);
         ResetScrollPosition();
         SetArrowTurn(0);
         isHiding = false;
@@ -316,7 +326,7 @@ public sealed class PanelSize : Component
         PoiInfoPanel.sideInfoIsOpen = true;
         ShowArrow(true);
         RaiseOnMoveComplete(!toSide);
-        RaiseOnMoveToFullStart(!toSide);
+        AnnounceMove(!toSide);
         SetArrowTurn(toSide ? 0 : -180);
         var target = toSide ? SidePlace : FullPlace;
         while (Approach(target)) yield return null;

@@ -2,7 +2,6 @@ using Engine;
 using Trails.App;
 using Trails.Content;
 using Trails.Mapping;
-using Trails.Poi;
 using Veltrum;
 using Veltrum.Android;
 
@@ -154,7 +153,6 @@ public sealed partial class UIManager : Component
         SetStatus(CanvasStatus.Init);
         // 12.
         Listen(() => MapController.OnGpsOff += OnGpsOff, () => MapController.OnGpsOff -= OnGpsOff);
-        Listen(() => PanelSize.OnMoveToFullStart += OnPoiPanelMoved, () => PanelSize.OnMoveToFullStart -= OnPoiPanelMoved);
         Listen(() => OnPathSelected += PathShow, () => OnPathSelected -= PathShow);
         Listen(() => PathInfoManager.OnLoadPreviewImagesComplete += OnLoadPreviewImages, () => PathInfoManager.OnLoadPreviewImagesComplete -= OnLoadPreviewImages);
         Listen(() => PathInfoManager.OnPathInfo += ShowInfoPanel, () => PathInfoManager.OnPathInfo -= ShowInfoPanel);
