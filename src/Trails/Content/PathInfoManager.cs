@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 using Trails.App;
-using Trails.Mapping;
 
 namespace Trails.Content;
 
@@ -64,7 +63,7 @@ public sealed partial class PathInfoManager : Component
     public int PathCount => westPaths.Count + mountainPaths.Count + seaPaths.Count;
     public GenericPath? gPath;
     public DigitalExhibitManager? digiExhibitManager;
-    public MapController? mapController;
+    public ITrailMap? mapController;
     public Dictionary<string, Texture2D> allImages = new();
 
     /// <summary>
@@ -94,7 +93,7 @@ public sealed partial class PathInfoManager : Component
 
     protected override void OnCreate()
     {
-        mapController = FindAnyOfType<MapController>();
+        mapController = FindAnyOfType<ITrailMap>();
         digiExhibitManager = FindAnyOfType<DigitalExhibitManager>();
         SetLocations();
         LoadMarkerPictures();

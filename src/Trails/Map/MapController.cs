@@ -15,7 +15,7 @@ namespace Trails.Mapping;
 /// zooming onto a trail or onto its place markers, the lock onto the region, and clearing (the screens clear
 /// it on every menu).
 /// </summary>
-public sealed class MapController : Component
+public sealed class MapController : Component, ITrailMap
 {
     public delegate void GpsAction();
 
