@@ -13,13 +13,10 @@ public sealed class MainSceneFixture : IDisposable
 {
     readonly string temp = Directory.CreateTempSubdirectory("trails-main-").FullName;
 
-    readonly string shippedRoot = ShippedData.Root;
-
     /// <param name="content">A content folder to read instead of the shipped one.</param>
     /// <param name="configure">Runs on the fresh state just before the scene is built (settings, modes).</param>
     public MainSceneFixture(bool dev = true, string? storedLanguage = "gr", string? content = null, Action? configure = null)
     {
-        AppState.Reset();
         // As the program names itself at start.
         ProgramNames.Use(AppVersion.Names);
         Host = EngineHost.CreateHeadless();
@@ -31,7 +28,7 @@ public sealed class MainSceneFixture : IDisposable
         Platform.SetDevelopmentMode(dev);
         B.RefreshEditorFlag();
         // Pictures decode as they do in the window.
-        Texture2D.Decoder = new TileImageCodec();
+        Host.Decoder = new TileImageCodec();
         if (content != null) ShippedData.Root = content;
         configure?.Invoke();
         SceneManager.LoadBuilt("Main", MainScene.Build);
@@ -83,9 +80,6 @@ public sealed class MainSceneFixture : IDisposable
     public void Dispose()
     {
         AppState.Reset();
-        Texture2D.Decoder = null;
-        ShippedData.Root = shippedRoot;
-        UserFolders.OverrideRoot(null);
         try { Directory.Delete(temp, recursive: true); } catch (IOException) { }
     }
 }

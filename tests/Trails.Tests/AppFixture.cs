@@ -8,7 +8,6 @@ public sealed class AppFixture : IDisposable
 {
     public AppFixture()
     {
-        AppState.Reset();
         Host = EngineHost.CreateHeadless();
         TempDir = Directory.CreateTempSubdirectory("trails-test-").FullName;
         UserFolders.OverrideRoot(Path.Combine(TempDir, "user"));
@@ -21,7 +20,6 @@ public sealed class AppFixture : IDisposable
     public void Dispose()
     {
         AppState.Reset();
-        UserFolders.OverrideRoot(null);
         try { Directory.Delete(TempDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

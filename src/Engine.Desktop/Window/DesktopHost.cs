@@ -46,7 +46,8 @@ public sealed record DesktopOptions
 public sealed class DesktopHost : IDisposable
 {
     readonly DesktopOptions options;
-    readonly EngineHost engine = new();
+    // The host the program (or the test that opens the window) set up before: its settings, log and scenes.
+    readonly EngineHost engine = EngineHost.Current;
     readonly WindowPlacement placement;
     bool windowOpen;
     /// <summary>Set from a signal handler's thread; the loop quits on its own thread when it sees it.</summary>

@@ -58,10 +58,22 @@ public sealed class SilentAudioBackend : IAudioBackend
 /// <summary>The installed audio backend and the voices it keeps alive.</summary>
 public static class AudioSystem
 {
-    static readonly List<IAudioVoice> voices = new();
-    static readonly List<IAudioVoice> oneShots = new();
+    sealed class State
+    {
+        public readonly List<IAudioVoice> voices = new();
+        public readonly List<IAudioVoice> oneShots = new();
+        public IAudioBackend Backend = new SilentAudioBackend();
+    }
 
-    public static IAudioBackend Backend { get; set; } = new SilentAudioBackend();
+    static readonly HostLocal<State> state = new(() => new State());
+    static State S => state.Value;
+
+
+    public static IAudioBackend Backend
+    {
+        get => S.Backend;
+        set => S.Backend = value;
+    }
 
     internal static IAudioVoice? Create(AudioClip clip, bool oneShot)
     {
@@ -73,37 +85,32 @@ public static class AudioSystem
             return null;
         }
         if (voice == null) return null;
-        voices.Add(voice);
-        if (oneShot) oneShots.Add(voice);
+        S.voices.Add(voice);
+        if (oneShot) S.oneShots.Add(voice);
         return voice;
     }
 
     internal static void Release(IAudioVoice voice)
     {
-        voices.Remove(voice);
-        oneShots.Remove(voice);
+        S.voices.Remove(voice);
+        S.oneShots.Remove(voice);
         voice.Dispose();
     }
 
     /// <summary>Once per frame, after the update phase.</summary>
     internal static void Tick(float frameSeconds)
     {
-        for (int i = voices.Count - 1; i >= 0; i--) voices[i].Tick(frameSeconds);
-        for (int i = oneShots.Count - 1; i >= 0; i--)
-            if (!oneShots[i].IsPlaying) Release(oneShots[i]);
+        for (int i = S.voices.Count - 1; i >= 0; i--) S.voices[i].Tick(frameSeconds);
+        for (int i = S.oneShots.Count - 1; i >= 0; i--)
+            if (!S.oneShots[i].IsPlaying) Release(S.oneShots[i]);
     }
 
     /// <summary>Lets go of every voice; a backend that closes its device calls this first, while the voices can still be freed.</summary>
     internal static void ReleaseAll()
     {
-        foreach (var v in voices.ToArray()) v.Dispose();
-        voices.Clear();
-        oneShots.Clear();
+        foreach (var v in S.voices.ToArray()) v.Dispose();
+        S.voices.Clear();
+        S.oneShots.Clear();
     }
 
-    internal static void Reset()
-    {
-        ReleaseAll();
-        Backend = new SilentAudioBackend();
-    }
 }

@@ -16,6 +16,91 @@ public sealed class EngineHost
     readonly List<Component> buffer = new();
     double fixedAccumulator;
 
+    // The host code runs under: the one a test made (it flows into the tasks and threads that test starts),
+    // else the program's own. AsyncLocal rather than per-thread, because work a host starts on the thread pool
+    // (decoding, file reads, logging from workers) and a test's code after an await run on other threads and
+    // must still see their host.
+    static readonly AsyncLocal<EngineHost?> ambient = new();
+    static EngineHost? process;
+    static int slotCount;
+    readonly object slotGate = new();
+    object?[] slots = new object?[32];
+
+    /// <summary>The host that the engine's static API reaches: the one made current in this flow, else the program's.</summary>
+    public static EngineHost Current => ambient.Value ?? Process;
+
+    /// <summary>The program's host: the one the desktop loop turns, and the one code outside any test reaches.</summary>
+    public static EngineHost Process
+    {
+        get
+        {
+            if (process != null) return process;
+            Interlocked.CompareExchange(ref process, new EngineHost(), null);
+            return process;
+        }
+    }
+
+    /// <summary>
+    /// Makes this host current for the calling flow and the work it starts from now on (a test's own host).
+    /// Stepping a host makes it current too, so a fixture's host serves each test that steps it.
+    /// </summary>
+    public EngineHost MakeCurrent()
+    {
+        if (!ReferenceEquals(ambient.Value, this)) ambient.Value = this;
+        return this;
+    }
+
+    /// <summary>Frame time of this host.</summary>
+    public FrameClock Clock { get; private set; } = new();
+
+    /// <summary>Keyboard and pointer state of this host, fed by the backend or a test.</summary>
+    public InputState Input { get; private set; } = new();
+
+    /// <summary>The frame tasks of this host's components.</summary>
+    internal FrameTaskScheduler Scheduler { get; private set; } = new();
+
+    /// <summary>Pointer dispatch of this host: what is hovered and pressed, and who gets the click.</summary>
+    public PointerState Pointer { get; private set; } = new();
+
+    /// <summary>Decodes PNG and JPEG bytes for this host's textures; none when headless unless a test gives one.</summary>
+    public IImageDecoder? Decoder { get; set; }
+
+    /// <summary>The glyph sizes text is laid out with: the loaded font's in the window, a fixed table when headless.</summary>
+    public IFontMetrics Fonts { get; set; } = HeadlessFontMetrics.Instance;
+
+    internal static int NewSlot() => Interlocked.Increment(ref slotCount) - 1;
+
+    internal T Local<T>(int slot, Func<T> create) where T : class
+    {
+        var current = slots;
+        if (slot < current.Length && current[slot] is T value) return value;
+        lock (slotGate)
+        {
+            if (slot >= slots.Length) Array.Resize(ref slots, Math.Max(slots.Length * 2, slot + 1));
+            if (slots[slot] is T made) return made;
+            var fresh = create();
+            slots[slot] = fresh;
+            return fresh;
+        }
+    }
+
+    /// <summary>
+    /// Puts this host's engine state back to its start: the scenes are destroyed first (their disable and
+    /// destroy steps may touch any of the rest), then every service and host-local value starts afresh.
+    /// </summary>
+    internal void ResetState()
+    {
+        MakeCurrent();
+        SceneManager.Reset();
+        AudioSystem.ReleaseAll();
+        lock (slotGate) slots = new object?[slots.Length];
+        Clock = new FrameClock();
+        Input = new InputState();
+        Scheduler = new FrameTaskScheduler();
+        Pointer = new PointerState();
+        fixedAccumulator = 0;
+    }
+
     public IFrameRenderer? Renderer { get; set; }
 
     /// <summary>Called after input is taken and before the update phase (the backend feeds input here).</summary>
@@ -32,9 +117,10 @@ public sealed class EngineHost
     /// <summary>A fresh host over fresh process state: what every headless test starts from.</summary>
     public static EngineHost CreateHeadless()
     {
+        var host = new EngineHost().MakeCurrent();
         ProcessState.ResetAll();
         EngineLog.EchoToConsole(false);
-        return new EngineHost();
+        return host;
     }
 
     /// <summary>
@@ -44,31 +130,32 @@ public sealed class EngineHost
     /// the display's pace.
     /// </summary>
     public bool ReadingFiles =>
-        FrameTaskScheduler.Current.AnyWaitsOnFileRead() || Time.FrameCount - FrameTaskScheduler.Current.LastFileReadFrame <= 1;
+        Scheduler.AnyWaitsOnFileRead() || Clock.FrameCount - Scheduler.LastFileReadFrame <= 1;
 
     /// <param name="draw">False for a frame that will not be shown: every phase runs but the render.</param>
     public void Step(float frameSeconds = 1f / 60f, bool draw = true)
     {
+        MakeCurrent();
         if (SettleLocalWork > TimeSpan.Zero) AwaitLocalWork();
-        Time.BeginFrame(frameSeconds);
+        Clock.BeginFrame(frameSeconds);
         SceneManager.AdvanceLoads();
         Lifecycle.RunStartPhase();
 
-        fixedAccumulator += Time.Delta;
-        while (fixedAccumulator >= Time.FixedDelta - 1e-7)
+        fixedAccumulator += Clock.Delta;
+        while (fixedAccumulator >= FrameClock.FixedDelta - 1e-7)
         {
-            fixedAccumulator -= Time.FixedDelta;
-            Time.InFixedStep = true;
+            fixedAccumulator -= FrameClock.FixedDelta;
+            Clock.InFixedStep = true;
             Collect();
             foreach (var c in buffer)
                 if (c.IsActiveAndEnabled && !c.IsDestroyed) Lifecycle.Guard(c, "fixed", static x => x.CallFixedStep());
-            Time.InFixedStep = false;
-            FrameTaskScheduler.Current.RunAfterFixedStep();
+            Clock.InFixedStep = false;
+            Scheduler.RunAfterFixedStep();
         }
 
         BeforeInput?.Invoke();
-        Input.BeginFrame();
-        PointerSystem.DispatchFrame();
+        Input.BeginFrame(Clock.Elapsed);
+        Pointer.DispatchFrame(Input);
         KeyboardFocus.DispatchFrame();
 
         Collect();
@@ -83,18 +170,18 @@ public sealed class EngineHost
             Lifecycle.Guard(c, "update", static x => x.CallUpdate());
         }
 
-        AudioSystem.Tick(Time.Delta);
-        FrameTaskScheduler.Current.RunTaskPhase(Time.FrameCount, Time.Elapsed);
+        AudioSystem.Tick(Clock.Delta);
+        Scheduler.RunTaskPhase(Clock.FrameCount, Clock.Elapsed);
         LayoutSystem.RebuildDirty();
         if (draw) Renderer?.Render();
-        FrameTaskScheduler.Current.RunEndOfFrame();
+        Scheduler.RunEndOfFrame();
         Application.EndFrame();
     }
 
     void AwaitLocalWork()
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (FrameTaskScheduler.Current.AnyWaitsOnUnfinishedLocalWork() && clock.Elapsed < SettleLocalWork) Thread.Sleep(1);
+        while (Scheduler.AnyWaitsOnUnfinishedLocalWork() && clock.Elapsed < SettleLocalWork) Thread.Sleep(1);
     }
 
     public void RunFrames(int frames, float frameSeconds = 1f / 60f)
@@ -105,8 +192,8 @@ public sealed class EngineHost
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of frame time have passed.</summary>
     public void RunFor(float seconds, float frameSeconds = 1f / 60f)
     {
-        var end = Time.Elapsed + seconds - 1e-6;
-        while (Time.Elapsed < end) Step(frameSeconds);
+        var end = Clock.Elapsed + seconds - 1e-6;
+        while (Clock.Elapsed < end) Step(frameSeconds);
     }
 
     /// <summary>

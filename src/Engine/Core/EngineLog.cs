@@ -6,22 +6,36 @@ public readonly record struct LogLine(LogLevel Level, string Message, DateTime T
 
 /// <summary>
 /// The engine's log: to the console, to a file in the user's state folder, and to a bounded in-memory list
-/// that tests and the development overlay read.
+/// that tests and the development overlay read. Each host has its own (a test reads the lines of its own host).
 /// </summary>
 public static class EngineLog
 {
     const int KeepInMemory = 5000;
-    static readonly object gate = new();
-    static readonly List<LogLine> recent = new();
-    static readonly int[] counts = new int[3];
-    static StreamWriter? file;
-    static bool console = true;
     static readonly TimeSpan ThrottleInterval = TimeSpan.FromSeconds(1);
-    static readonly Dictionary<string, (DateTime Written, int Skipped)> throttled = new();
 
-    public static event Action<LogLine>? Logged;
+    sealed class State
+    {
+        public readonly object Gate = new();
+        public readonly List<LogLine> Recent = new();
+        public readonly int[] Counts = new int[3];
+        public StreamWriter? File;
+        public bool Console = true;
+        public readonly Dictionary<string, (DateTime Written, int Skipped)> Throttled = new();
+        public Action<LogLine>? Logged;
+        public string? FilePath;
+        public int Exceptions;
+        public string? FirstException;
+    }
 
-    public static string? FilePath { get; private set; }
+    static readonly HostLocal<State> state = new(() => new State());
+
+    public static event Action<LogLine>? Logged
+    {
+        add { var s = state.Value; lock (s.Gate) s.Logged += value; }
+        remove { var s = state.Value; lock (s.Gate) s.Logged -= value; }
+    }
+
+    public static string? FilePath => state.Value.FilePath;
 
     public static void Info(string message) => Write(LogLevel.Information, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -37,15 +51,16 @@ public static class EngineLog
         var now = DateTime.UtcNow;
         int skipped;
         TimeSpan since;
-        lock (gate)
+        var s = state.Value;
+        lock (s.Gate)
         {
-            if (throttled.TryGetValue(topic, out var last) && now - last.Written < ThrottleInterval)
+            if (s.Throttled.TryGetValue(topic, out var last) && now - last.Written < ThrottleInterval)
             {
-                throttled[topic] = last with { Skipped = last.Skipped + 1 };
+                s.Throttled[topic] = last with { Skipped = last.Skipped + 1 };
                 return;
             }
             (skipped, since) = (last.Skipped, now - last.Written);
-            throttled[topic] = (now, 0);
+            s.Throttled[topic] = (now, 0);
         }
         Info(skipped == 0 ? message : $"{message} ({skipped} more like it in the last {since.TotalSeconds:0} s left out)");
     }
@@ -53,52 +68,55 @@ public static class EngineLog
     /// <summary>An error caused by an exception that was caught so the program could go on: "message: exception".</summary>
     public static void Error(string message, Exception thrown)
     {
-        lock (gate)
+        var s = state.Value;
+        lock (s.Gate)
         {
-            Exceptions++;
-            FirstException ??= $"{message}: {thrown.GetType().Name}: {thrown.Message}";
+            s.Exceptions++;
+            s.FirstException ??= $"{message}: {thrown.GetType().Name}: {thrown.Message}";
         }
         Write(LogLevel.Error, $"{message}: {thrown}");
     }
 
     /// <summary>How many caught exceptions were logged since the start (or the last <see cref="Clear"/>).</summary>
-    public static int Exceptions { get; private set; }
+    public static int Exceptions => state.Value.Exceptions;
 
     /// <summary>The first of them in one line (message, type and text, no stack), or null.</summary>
-    public static string? FirstException { get; private set; }
+    public static string? FirstException => state.Value.FirstException;
 
     /// <summary>Starts writing to a log file (the program does so at start; tests don't).</summary>
     public static void OpenFile(string? path = null)
     {
-        lock (gate)
+        var s = state.Value;
+        lock (s.Gate)
         {
-            file?.Dispose();
+            s.File?.Dispose();
             path ??= Path.Combine(UserFolders.State, "logs", ProgramNames.Current.LogFileName);
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-                FilePath = path;
+                s.File = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                s.FilePath = path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                file = null;
-                FilePath = null;
+                s.File = null;
+                s.FilePath = null;
                 Console.Error.WriteLine($"[warning] cannot write the log file {path}: {e.Message}");
             }
         }
     }
 
-    public static void EchoToConsole(bool on) => console = on;
+    public static void EchoToConsole(bool on) => state.Value.Console = on;
 
     public static IReadOnlyList<LogLine> Recent
     {
-        get { lock (gate) return recent.ToArray(); }
+        get { var s = state.Value; lock (s.Gate) return s.Recent.ToArray(); }
     }
 
     public static bool Contains(string fragment)
     {
-        lock (gate) return recent.Exists(l => l.Message.Contains(fragment, StringComparison.Ordinal));
+        var s = state.Value;
+        lock (s.Gate) return s.Recent.Exists(l => l.Message.Contains(fragment, StringComparison.Ordinal));
     }
 
     /// <summary>
@@ -107,58 +125,52 @@ public static class EngineLog
     /// </summary>
     public static int Count(LogLevel level)
     {
-        lock (gate) return counts[(int)level];
+        var s = state.Value;
+        lock (s.Gate) return s.Counts[(int)level];
     }
 
     static void Write(LogLevel level, string message)
     {
         var line = new LogLine(level, message, DateTime.Now);
-        lock (gate)
+        var s = state.Value;
+        Action<LogLine>? logged;
+        lock (s.Gate)
         {
-            if (recent.Count >= KeepInMemory) recent.RemoveRange(0, KeepInMemory / 5);
-            recent.Add(line);
-            counts[(int)level]++;
+            if (s.Recent.Count >= KeepInMemory) s.Recent.RemoveRange(0, KeepInMemory / 5);
+            s.Recent.Add(line);
+            s.Counts[(int)level]++;
             var tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
             var text = $"{line.Time:HH:mm:ss.fff} [{tag}] {message}";
-            file?.WriteLine(text);
-            if (console)
+            s.File?.WriteLine(text);
+            if (s.Console)
             {
                 if (level == LogLevel.Information) Console.Out.WriteLine(text);
                 else Console.Error.WriteLine(text);
             }
+            logged = s.Logged;
         }
-        Logged?.Invoke(line);
+        logged?.Invoke(line);
     }
 
     public static void Clear()
     {
-        lock (gate) ForgetLines();
-    }
-
-    internal static void Reset()
-    {
-        lock (gate)
+        var s = state.Value;
+        lock (s.Gate)
         {
-            ForgetLines();
-            throttled.Clear();
+            s.Recent.Clear();
+            Array.Clear(s.Counts);
+            s.Exceptions = 0;
+            s.FirstException = null;
         }
-        Logged = null;
-    }
-
-    static void ForgetLines()
-    {
-        recent.Clear();
-        Array.Clear(counts);
-        Exceptions = 0;
-        FirstException = null;
     }
 
     public static void CloseFile()
     {
-        lock (gate)
+        var s = state.Value;
+        lock (s.Gate)
         {
-            file?.Dispose();
-            file = null;
+            s.File?.Dispose();
+            s.File = null;
         }
     }
 }

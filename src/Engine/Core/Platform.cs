@@ -10,21 +10,26 @@ public enum RunningPlatform { LinuxPlayer, WindowsPlayer, MacPlayer, LinuxEditor
 /// </summary>
 public static class Platform
 {
-    static bool? developmentMode;
-    static RunningPlatform? overridden;
+    sealed class State
+    {
+        public bool DevelopmentMode;
+        public RunningPlatform? Overridden;
+    }
 
-    public static bool IsDevelopmentMode => developmentMode ?? false;
+    static readonly HostLocal<State> state = new(() => new State());
 
-    public static void SetDevelopmentMode(bool on) => developmentMode = on;
+    public static bool IsDevelopmentMode => state.Value.DevelopmentMode;
+
+    public static void SetDevelopmentMode(bool on) => state.Value.DevelopmentMode = on;
 
     /// <summary>Pretends to run elsewhere (tests of platform-dependent behaviour).</summary>
-    public static void Override(RunningPlatform? platform) => overridden = platform;
+    public static void Override(RunningPlatform? platform) => state.Value.Overridden = platform;
 
     public static RunningPlatform Current
     {
         get
         {
-            if (overridden is { } p) return p;
+            if (state.Value.Overridden is { } p) return p;
             bool dev = IsDevelopmentMode;
             if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows)) return dev ? RunningPlatform.WindowsEditor : RunningPlatform.WindowsPlayer;
             if (RuntimeInformation.IsOSPlatform(OSPlatform.OSX)) return dev ? RunningPlatform.MacEditor : RunningPlatform.MacPlayer;
@@ -50,9 +55,4 @@ public static class Platform
         }
     }
 
-    internal static void Reset()
-    {
-        developmentMode = null;
-        overridden = null;
-    }
 }

@@ -1,8 +1,10 @@
 namespace Engine;
 
 /// <summary>
-/// All process-wide state (static events, tables, singletons) can be put back to its start by one call.
-/// Layers above the engine register what they own; tests call <see cref="ResetAll"/> between cases.
+/// All state can be put back to its start by one call. The engine's own state belongs to the current
+/// <see cref="EngineHost"/> (its services and host-local values); the state that has to be process-wide
+/// (static events, tables and singletons of the layers above the engine) registers its reset here.
+/// Tests make their own host (<see cref="EngineHost.CreateHeadless"/>), which calls <see cref="ResetAll"/>.
 /// </summary>
 public static class ProcessState
 {
@@ -17,25 +19,14 @@ public static class ProcessState
 
     public static void ResetAll()
     {
+        var host = EngineHost.Current;
         // Scenes go first: destroying them runs disable and destroy steps, which may touch any of the state
         // reset below; reset before them, that state would not stay reset.
         SceneManager.Reset();
-        Lifecycle.Reset();
         Action[] all;
         lock (resets) all = resets.ToArray();
         foreach (var r in all) r();
-        FrameTaskScheduler.Reset();
-        Time.Reset();
-        Input.Reset();
-        Screen.Reset();
-        Platform.Reset();
-        Application.Reset();
-        StoredSettings.Reset();
-        ShippedData.Reset();
-        PackagedResources.Reset();
-        EngineLog.Reset();
-        LayoutSystem.Reset();
-        Camera.Reset();
-        AudioSystem.Reset();
+        AudioSystem.ReleaseAll();
+        host.ResetState();
     }
 }

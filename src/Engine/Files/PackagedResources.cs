@@ -6,25 +6,32 @@ namespace Engine;
 /// </summary>
 public static class PackagedResources
 {
+    sealed class State
+    {
+        public string? root;
+        public Dictionary<string, List<string>>? index;
+        public readonly Dictionary<string, object> loaded = new();
+        public readonly object gate = new();
+    }
+
+    static readonly HostLocal<State> state = new(() => new State());
+    static State S => state.Value;
+
     static readonly string[] TextExtensions = { ".json", ".txt", ".xml", ".csv", ".md", ".html", ".bytes" };
     static readonly string[] ImageExtensions = { ".png", ".jpg", ".jpeg" };
     static readonly string[] AudioExtensions = { ".ogg", ".wav", ".mp3" };
 
-    static string? root;
-    static Dictionary<string, List<string>>? index;
-    static readonly Dictionary<string, object> loaded = new();
-    static readonly object gate = new();
 
     public static string Root
     {
-        get => root ??= Path.Combine(AppContext.BaseDirectory, "assets", "packaged");
+        get => S.root ??= Path.Combine(AppContext.BaseDirectory, "assets", "packaged");
         set
         {
-            lock (gate)
+            lock (S.gate)
             {
-                root = Path.GetFullPath(value);
-                index = null;
-                loaded.Clear();
+                S.root = Path.GetFullPath(value);
+                S.index = null;
+                S.loaded.Clear();
             }
         }
     }
@@ -62,13 +69,13 @@ public static class PackagedResources
 
     static T? Cached<T>(string key, string[] extensions, Func<string, T?> load, string? lookup = null) where T : class
     {
-        lock (gate)
-            if (loaded.TryGetValue(key, out var hit)) return hit as T;
+        lock (S.gate)
+            if (S.loaded.TryGetValue(key, out var hit)) return hit as T;
         var file = FindFile(lookup ?? key, extensions);
         if (file == null) return null;
         var value = load(file);
         if (value != null)
-            lock (gate) loaded[key] = value;
+            lock (S.gate) S.loaded[key] = value;
         return value;
     }
 
@@ -88,10 +95,10 @@ public static class PackagedResources
     {
         get
         {
-            lock (gate)
+            lock (S.gate)
             {
-                if (index != null) return index;
-                index = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+                if (S.index != null) return S.index;
+                S.index = new Dictionary<string, List<string>>(StringComparer.Ordinal);
                 if (Directory.Exists(Root))
                     foreach (var file in Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories))
                     {
@@ -99,21 +106,12 @@ public static class PackagedResources
                         // The extension is the part after the file name's last dot ("jsons/MN03.json" → "jsons/MN03").
                         var dot = rel.LastIndexOf('.');
                         var key = dot > 0 && dot > rel.LastIndexOf('/') ? rel[..dot] : rel;
-                        if (!index.TryGetValue(key, out var list)) index[key] = list = new List<string>();
+                        if (!S.index.TryGetValue(key, out var list)) S.index[key] = list = new List<string>();
                         list.Add(file);
                     }
-                return index;
+                return S.index;
             }
         }
     }
 
-    internal static void Reset()
-    {
-        lock (gate)
-        {
-            root = null;
-            index = null;
-            loaded.Clear();
-        }
-    }
 }

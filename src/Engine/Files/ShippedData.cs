@@ -8,13 +8,15 @@ namespace Engine;
 /// </summary>
 public static class ShippedData
 {
-    static string? root;
+    sealed class State { public string? Root; }
+
+    static readonly HostLocal<State> state = new(() => new State());
 
     /// <summary>The folder's absolute path; by default "assets/shipped" beside the program.</summary>
     public static string Root
     {
-        get => root ??= Path.Combine(AppContext.BaseDirectory, "assets", "shipped");
-        set => root = Path.GetFullPath(value);
+        get => state.Value.Root ??= Path.Combine(AppContext.BaseDirectory, "assets", "shipped");
+        set => state.Value.Root = Path.GetFullPath(value);
     }
 
     /// <summary>Starts reading a file: a path relative to <see cref="Root"/>, an absolute path or a file:// URI.</summary>
@@ -27,7 +29,6 @@ public static class ShippedData
         return Path.IsPathRooted(location) ? location : Path.Combine(Root, location);
     }
 
-    internal static void Reset() => root = null;
 }
 
 /// <summary>A read of one file on a worker thread. When done, either <see cref="Bytes"/> or <see cref="Error"/> is set.</summary>

@@ -14,49 +14,55 @@ namespace Engine;
 /// </summary>
 public static class StoredSettings
 {
-    static readonly object gate = new();
-    static JsonObject? values;
-    static string? path;
-    // What this run changed: a key's new value, or a deletion; DeleteAll also drops what others wrote.
-    static readonly Dictionary<string, (bool Deleted, JsonNode? Value)> changed = new(StringComparer.Ordinal);
-    static bool clearedAll;
-    // Set while the file on disk could not be read: it is the user's, mended by hand or not, and stays.
-    static string? unreadable;
-    static bool refusalLogged;
+    sealed class State
+    {
+        public readonly object gate = new();
+        public JsonObject? values;
+        public string? path;
+        // What this run changed: a key's new value, or a deletion; DeleteAll also drops what others wrote.
+        public readonly Dictionary<string, (bool Deleted, JsonNode? Value)> changed = new(StringComparer.Ordinal);
+        public bool clearedAll;
+        // Set while the file on disk could not be read: it is the user's, mended by hand or not, and stays.
+        public string? unreadable;
+        public bool refusalLogged;
+    }
 
-    public static string FilePath => path ??= Path.Combine(UserFolders.Config, "settings.json");
+    static readonly HostLocal<State> state = new(() => new State());
+    static State S => state.Value;
+
+    public static string FilePath => S.path ??= Path.Combine(UserFolders.Config, "settings.json");
 
     /// <summary>Reads from another file (tests use a temporary one).</summary>
     public static void UseFile(string file)
     {
-        lock (gate)
+        lock (S.gate)
         {
-            path = file;
+            S.path = file;
             ForgetState();
         }
     }
 
     public static bool HasKey(string key)
     {
-        lock (gate) return Values.ContainsKey(key);
+        lock (S.gate) return Values.ContainsKey(key);
     }
 
     public static string GetString(string key, string defaultValue = "")
     {
-        lock (gate)
+        lock (S.gate)
             return Values[key] is JsonValue v && v.TryGetValue(out string? s) ? s : defaultValue;
     }
 
     public static int GetInt(string key, int defaultValue = 0)
     {
-        lock (gate)
+        lock (S.gate)
             return Values[key] is JsonValue v && v.TryGetValue(out int i) ? i : defaultValue;
     }
 
     /// <summary>true/false, or 1/0 as the older keys are written.</summary>
     public static bool GetBool(string key, bool defaultValue = false)
     {
-        lock (gate)
+        lock (S.gate)
         {
             if (Values[key] is not JsonValue v) return defaultValue;
             if (v.TryGetValue(out bool b)) return b;
@@ -66,13 +72,13 @@ public static class StoredSettings
 
     public static float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (gate)
+        lock (S.gate)
             return Values[key] is JsonValue v && v.TryGetValue(out double d) ? (float)d : defaultValue;
     }
 
     public static string[] GetStringArray(string key)
     {
-        lock (gate)
+        lock (S.gate)
         {
             if (Values[key] is not JsonArray array) return Array.Empty<string>();
             return array.Select(n => n is JsonValue v && v.TryGetValue(out string? s) ? s : "").ToArray();
@@ -82,7 +88,7 @@ public static class StoredSettings
     /// <summary>A copy of the value under <paramref name="key"/> as the file holds it (a list of objects, say), or null.</summary>
     public static JsonNode? GetNode(string key)
     {
-        lock (gate)
+        lock (S.gate)
             return Values[key]?.DeepClone();
     }
 
@@ -94,36 +100,36 @@ public static class StoredSettings
 
     public static void DeleteKey(string key)
     {
-        lock (gate)
+        lock (S.gate)
         {
             if (!Values.Remove(key)) return;
-            changed[key] = (true, null);
+            S.changed[key] = (true, null);
             Save();
         }
     }
 
     public static void DeleteAll()
     {
-        lock (gate)
+        lock (S.gate)
         {
             Values.Clear();
-            changed.Clear();
-            clearedAll = true;
+            S.changed.Clear();
+            S.clearedAll = true;
             Save();
         }
     }
 
     static void Set(string key, JsonNode? node)
     {
-        lock (gate)
+        lock (S.gate)
         {
             Values[key] = node;
-            changed[key] = (false, node?.DeepClone());
+            S.changed[key] = (false, node?.DeepClone());
             Save();
         }
     }
 
-    static JsonObject Values => values ??= LoadAtStart();
+    static JsonObject Values => S.values ??= LoadAtStart();
 
     /// <summary>A settings file larger than this is no hand-edited settings file.</summary>
     const long MaxFileBytes = 4 * 1024 * 1024;
@@ -132,7 +138,7 @@ public static class StoredSettings
     {
         var (read, problem) = Read();
         if (problem == null) return read!;
-        unreadable = problem;
+        S.unreadable = problem;
         var kept = KeepCopyOfUnreadable();
         EngineLog.Warning($"Stored settings at {FilePath} could not be read ({problem}). " +
             (kept != null ? $"The file is kept as it is, with a copy in {kept}; " : "The file is kept as it is; ") +
@@ -243,13 +249,13 @@ public static class StoredSettings
         var (onDisk, problem) = Read();
         if (problem != null)
         {
-            if (!refusalLogged)
-                EngineLog.Warning($"Stored settings are not written to {FilePath}: the file there cannot be read ({unreadable ?? problem}), and it is not written over.");
-            refusalLogged = true;
+            if (!S.refusalLogged)
+                EngineLog.Warning($"Stored settings are not written to {FilePath}: the file there cannot be read ({S.unreadable ?? problem}), and it is not written over.");
+            S.refusalLogged = true;
             return;
         }
-        if (clearedAll) onDisk!.Clear();
-        foreach (var (key, change) in changed)
+        if (S.clearedAll) onDisk!.Clear();
+        foreach (var (key, change) in S.changed)
         {
             if (change.Deleted) onDisk!.Remove(key);
             else onDisk![key] = change.Value?.DeepClone();
@@ -261,8 +267,8 @@ public static class StoredSettings
                 onDisk!.WriteTo(writer);
             var bytes = buffer.WrittenSpan.ToArray();
             UserFolders.WriteAtomically(FilePath, bytes);
-            values = onDisk;
-            unreadable = null;
+            S.values = onDisk;
+            S.unreadable = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -272,19 +278,11 @@ public static class StoredSettings
 
     static void ForgetState()
     {
-        values = null;
-        changed.Clear();
-        clearedAll = false;
-        unreadable = null;
-        refusalLogged = false;
+        S.values = null;
+        S.changed.Clear();
+        S.clearedAll = false;
+        S.unreadable = null;
+        S.refusalLogged = false;
     }
 
-    internal static void Reset()
-    {
-        lock (gate)
-        {
-            ForgetState();
-            path = null;
-        }
-    }
 }

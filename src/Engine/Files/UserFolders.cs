@@ -6,12 +6,19 @@ namespace Engine;
 /// </summary>
 public static class UserFolders
 {
+    sealed class Overrides
+    {
+        public string? overrideRoot;
+    }
+
+    static readonly HostLocal<Overrides> state = new(() => new Overrides());
+    static Overrides S => state.Value;
+
     /// <summary>The program's own folder below each user folder (<see cref="ProgramNames.FolderName"/>).</summary>
     public static string AppFolderName => ProgramNames.Current.FolderName;
-    static string? overrideRoot;
 
     /// <summary>Puts every user folder below one directory (tests, portable runs).</summary>
-    public static void OverrideRoot(string? root) => overrideRoot = root;
+    public static void OverrideRoot(string? root) => S.overrideRoot = root;
 
     public static string Config => Resolve("XDG_CONFIG_HOME", ".config", Environment.SpecialFolder.ApplicationData, "config");
     public static string State => Resolve("XDG_STATE_HOME", ".local/state", Environment.SpecialFolder.LocalApplicationData, "state");
@@ -27,7 +34,7 @@ public static class UserFolders
     {
         get
         {
-            if (overrideRoot != null) return Path.Combine(overrideRoot, "downloads");
+            if (S.overrideRoot != null) return Path.Combine(S.overrideRoot, "downloads");
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             var fallback = Path.Combine(home, "Downloads");
             if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return fallback;
@@ -60,7 +67,7 @@ public static class UserFolders
 
     static string Resolve(string xdgVariable, string homeRelative, Environment.SpecialFolder windowsFolder, string overrideName)
     {
-        if (overrideRoot != null) return Path.Combine(overrideRoot, overrideName);
+        if (S.overrideRoot != null) return Path.Combine(S.overrideRoot, overrideName);
         if (OperatingSystem.IsWindows())
             return Path.Combine(Environment.GetFolderPath(windowsFolder), AppFolderName, overrideName == "config" ? "" : overrideName);
         var xdg = Environment.GetEnvironmentVariable(xdgVariable);

@@ -15,7 +15,12 @@ public sealed record DecodedImage(int Width, int Height, byte[] Rgba);
 /// </summary>
 public sealed class Texture2D
 {
-    public static IImageDecoder? Decoder { get; set; }
+    /// <summary>The current host's decoder (<see cref="EngineHost.Decoder"/>).</summary>
+    public static IImageDecoder? Decoder
+    {
+        get => EngineHost.Current.Decoder;
+        set => EngineHost.Current.Decoder = value;
+    }
 
     public Texture2D(int width, int height, byte[]? rgba = null, string name = "")
     {

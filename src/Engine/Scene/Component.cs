@@ -112,7 +112,7 @@ public abstract class Component
             dead.MarkEnded();
             return dead;
         }
-        return FrameTaskScheduler.Current.Start(this, routine);
+        return EngineHost.Current.Scheduler.Start(this, routine);
     }
 
     public void StopTask(FrameTask? task)
@@ -120,7 +120,7 @@ public abstract class Component
         if (task != null && task.Owner == this) task.Stop();
     }
 
-    public void StopAllTasks() => FrameTaskScheduler.Current.StopAll(this);
+    public void StopAllTasks() => EngineHost.Current.Scheduler.StopAll(this);
 
     public T? GetComponent<T>() where T : class => sceneObject?.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => sceneObject?.GetComponentInChildren<T>(includeInactive);
@@ -138,7 +138,7 @@ public abstract class Component
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
-        FrameTaskScheduler.Current.StopAll(this);
+        EngineHost.Current.Scheduler.StopAll(this);
         Release(ref releasedAtDisable);
         Release(ref releasedAtDestroy);
     }

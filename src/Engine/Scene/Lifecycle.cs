@@ -3,11 +3,22 @@ namespace Engine;
 /// <summary>The order in which components hear about creation, enabling, disabling and destruction.</summary>
 internal static class Lifecycle
 {
-    /// <summary>While above zero (a template is being copied), additions and switches wait for the copy to finish.</summary>
-    public static int Suspended;
+    sealed class State
+    {
+        public int Suspended;
+        /// <summary>Created components whose start step has not run yet, in creation order.</summary>
+        public readonly List<Component> awaitingStart = new();
+    }
 
-    /// <summary>Created components whose start step has not run yet, in creation order.</summary>
-    static readonly List<Component> awaitingStart = new();
+    static readonly HostLocal<State> state = new(() => new State());
+    static State S => state.Value;
+
+    /// <summary>While above zero (a template is being copied), additions and switches wait for the copy to finish.</summary>
+    public static int Suspended
+    {
+        get => state.Value.Suspended;
+        set => state.Value.Suspended = value;
+    }
 
     /// <summary>A scene went live: all creation steps, then all enable steps, in tree order.</summary>
     public static void SceneWentLive(IReadOnlyList<SceneObject> roots)
@@ -37,7 +48,7 @@ internal static class Lifecycle
         {
             foreach (var c in components)
             {
-                FrameTaskScheduler.Current.StopAll(c);
+                EngineHost.Current.Scheduler.StopAll(c);
                 if (c.IsRunningEnabled) Disable(c);
             }
         }
@@ -73,7 +84,7 @@ internal static class Lifecycle
     static void Create(Component c)
     {
         c.IsCreated = true;
-        awaitingStart.Add(c);
+        S.awaitingStart.Add(c);
         Guard(c, "create", c.CallCreate);
     }
 
@@ -86,18 +97,18 @@ internal static class Lifecycle
     public static void RunStartPhase()
     {
         int kept = 0;
-        for (int i = 0; i < awaitingStart.Count; i++)
+        for (int i = 0; i < S.awaitingStart.Count; i++)
         {
-            var c = awaitingStart[i];
+            var c = S.awaitingStart[i];
             if (c.IsStarted || c.IsDestroyed) continue;
             if (!c.IsActiveAndEnabled)
             {
-                awaitingStart[kept++] = c;
+                S.awaitingStart[kept++] = c;
                 continue;
             }
             Start(c);
         }
-        awaitingStart.RemoveRange(kept, awaitingStart.Count - kept);
+        S.awaitingStart.RemoveRange(kept, S.awaitingStart.Count - kept);
     }
 
     /// <summary>A component enabled after the start phase still starts before its own first update.</summary>
@@ -107,11 +118,6 @@ internal static class Lifecycle
         Guard(c, "start", static x => x.CallStart());
     }
 
-    internal static void Reset()
-    {
-        awaitingStart.Clear();
-        Suspended = 0;
-    }
 
     public static void Enable(Component c)
     {

@@ -6,27 +6,34 @@ namespace Engine;
 /// </summary>
 public static class SceneManager
 {
+    sealed class State
+    {
+        public readonly Dictionary<int, Entry> registered = new();
+        public readonly Queue<SceneLoadOperation> pending = new();
+        public Scene? active;
+        public Scene? building;
+        public Scene persistent = NewPersistent();
+    }
+
+    static readonly HostLocal<State> state = new(() => new State());
+    static State S => state.Value;
+
     sealed record Entry(string Name, Action<Scene> Build);
 
-    static readonly Dictionary<int, Entry> registered = new();
-    static readonly Queue<SceneLoadOperation> pending = new();
-    static Scene? active;
-    static Scene? building;
-    static Scene persistent = NewPersistent();
 
-    public static Scene? ActiveScene => active;
-    public static Scene PersistentScene => persistent;
+    public static Scene? ActiveScene => S.active;
+    public static Scene PersistentScene => S.persistent;
 
-    public static void Register(int index, string name, Action<Scene> build) => registered[index] = new Entry(name, build);
+    public static void Register(int index, string name, Action<Scene> build) => S.registered[index] = new Entry(name, build);
 
-    public static bool IsRegistered(int index) => registered.ContainsKey(index);
+    public static bool IsRegistered(int index) => S.registered.ContainsKey(index);
 
     /// <summary>Starts loading a scene; it replaces the current one when the load completes in a later frame.</summary>
     public static SceneLoadOperation LoadAsync(int index)
     {
-        if (!registered.ContainsKey(index)) throw new ArgumentException($"No scene is registered with index {index}.");
+        if (!S.registered.ContainsKey(index)) throw new ArgumentException($"No scene is registered with index {index}.");
         var op = new SceneLoadOperation(index);
-        pending.Enqueue(op);
+        S.pending.Enqueue(op);
         return op;
     }
 
@@ -40,9 +47,9 @@ public static class SceneManager
     /// <summary>Loads an unregistered scene built by <paramref name="build"/> (tests and demo scenes).</summary>
     public static Scene LoadBuilt(string name, Action<Scene> build)
     {
-        registered[-100] = new Entry(name, build);
+        S.registered[-100] = new Entry(name, build);
         var scene = Load(-100);
-        registered.Remove(-100);
+        S.registered.Remove(-100);
         return scene;
     }
 
@@ -52,33 +59,33 @@ public static class SceneManager
     /// </summary>
     internal static void AdvanceLoads()
     {
-        if (pending.Count == 0) return;
-        Complete(pending.Dequeue());
+        if (S.pending.Count == 0) return;
+        Complete(S.pending.Dequeue());
     }
 
     static Scene Complete(SceneLoadOperation op)
     {
-        var entry = registered[op.SceneIndex];
+        var entry = S.registered[op.SceneIndex];
         var scene = new Scene(op.SceneIndex, entry.Name);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        building = scene;
+        S.building = scene;
         try { entry.Build(scene); }
         catch (Exception e) { EngineLog.Error($"Building {scene} failed", e); }
-        finally { building = null; }
+        finally { S.building = null; }
         op.SetProgress(0.9f);
         var built = clock.Elapsed.TotalMilliseconds;
 
-        var previous = active;
+        var previous = S.active;
         if (previous != null)
         {
             foreach (var root in previous.Roots.ToArray())
             {
-                if (root.SurvivesSceneLoads) root.MoveToScene(persistent);
+                if (root.SurvivesSceneLoads) root.MoveToScene(S.persistent);
                 else SceneObject.Destroy(root);
             }
             previous.IsLive = false;
         }
-        active = scene;
+        S.active = scene;
         scene.IsLive = true;
         Lifecycle.SceneWentLive(scene.Roots.ToArray());
         if (Platform.IsDevelopmentMode)
@@ -90,12 +97,12 @@ public static class SceneManager
 
     internal static Scene? SceneForNewObjects()
     {
-        if (building != null) return building;
-        if (active == null)
+        if (S.building != null) return S.building;
+        if (S.active == null)
         {
-            active = new Scene(-1, "untitled") { IsLive = true };
+            S.active = new Scene(-1, "untitled") { IsLive = true };
         }
-        return active;
+        return S.active;
     }
 
     /// <summary>The loaded scenes in search order: the active scene, then the persistent one.</summary>
@@ -103,8 +110,8 @@ public static class SceneManager
     {
         get
         {
-            if (active != null) yield return active;
-            yield return persistent;
+            if (S.active != null) yield return S.active;
+            yield return S.persistent;
         }
     }
 
@@ -150,11 +157,11 @@ public static class SceneManager
         foreach (var scene in LoadedScenes.ToArray())
             foreach (var root in scene.Roots.ToArray())
                 SceneObject.Destroy(root);
-        registered.Clear();
-        pending.Clear();
-        active = null;
-        building = null;
-        persistent = NewPersistent();
+        S.registered.Clear();
+        S.pending.Clear();
+        S.active = null;
+        S.building = null;
+        S.persistent = NewPersistent();
     }
 
     static Scene NewPersistent() => new(-2, "persistent") { IsLive = true };

@@ -8,11 +8,15 @@ namespace Engine;
 /// </summary>
 public sealed class FrameTask
 {
-    internal FrameTask(Component owner, IEnumerator routine)
+    internal FrameTask(Component owner, IEnumerator routine, FrameTaskScheduler? scheduler = null)
     {
         Owner = owner;
         Routine = routine;
+        this.scheduler = scheduler;
     }
+
+    // The scheduler that runs it: its host's (none for a task that never ran).
+    readonly FrameTaskScheduler? scheduler;
 
     public Component Owner { get; }
     internal IEnumerator Routine { get; }
@@ -27,7 +31,7 @@ public sealed class FrameTask
     internal FrameTask? Awaited;
     internal List<FrameTask>? Waiters;
 
-    public void Stop() => FrameTaskScheduler.Current.Stop(this);
+    public void Stop() => scheduler?.Stop(this);
 
     internal void MarkEnded(bool completed = false)
     {

@@ -2,11 +2,9 @@ using System.Collections;
 
 namespace Engine;
 
-/// <summary>Runs the frame tasks: steps them when their waits end, in the phases of the frame.</summary>
+/// <summary>Runs one host's frame tasks: steps them when their waits end, in the phases of the frame.</summary>
 internal sealed class FrameTaskScheduler
 {
-    public static FrameTaskScheduler Current { get; private set; } = new();
-
     readonly List<FrameTask> running = new();
     readonly List<FrameTask> snapshot = new();
 
@@ -31,11 +29,9 @@ internal sealed class FrameTaskScheduler
         return false;
     }
 
-    public static void Reset() => Current = new FrameTaskScheduler();
-
     public FrameTask Start(Component owner, IEnumerator routine)
     {
-        var task = new FrameTask(owner, routine);
+        var task = new FrameTask(owner, routine, this);
         running.Add(task);
         Step(task);
         return task;

@@ -16,7 +16,12 @@ public interface IFontMetrics
 /// <summary>The metrics text is laid out with: the loaded font's in the window, a fixed table when headless.</summary>
 public static class FontMetrics
 {
-    public static IFontMetrics Current { get; set; } = HeadlessFontMetrics.Instance;
+    /// <summary>The current host's metrics (<see cref="EngineHost.Fonts"/>).</summary>
+    public static IFontMetrics Current
+    {
+        get => EngineHost.Current.Fonts;
+        set => EngineHost.Current.Fonts = value;
+    }
 
     /// <summary>Width of a run of text at a size.</summary>
     public static float Measure(this IFontMetrics metrics, ReadOnlySpan<char> text, float size, bool bold = false)

@@ -14,10 +14,19 @@ public static class KeyboardFocus
     public static readonly Color RingColor = Color.FromBytes(0xff, 0xb0, 0x20);
     public static readonly Color RingEdgeColor = Color.FromBytes(0x1a, 0x1a, 0x1a);
 
-    static readonly List<(Button button, RectF bounds)> candidates = new();
+    // Scratch list of the buttons Tab goes through; each thread that steps a host has its own.
+    [ThreadStatic] static List<(Button button, RectF bounds)>? scratch;
+    static List<(Button button, RectF bounds)> candidates => scratch ??= new();
+
+    sealed class State { public Button? Focused; }
+    static readonly HostLocal<State> state = new(() => new State());
 
     /// <summary>The button the ring is on, or null.</summary>
-    public static Button? Focused { get; private set; }
+    public static Button? Focused
+    {
+        get => state.Value.Focused;
+        private set => state.Value.Focused = value;
+    }
 
     /// <summary>The buttons Tab goes through now, in order.</summary>
     public static IReadOnlyList<Button> Order()
@@ -131,9 +140,4 @@ public static class KeyboardFocus
         context.FillRect(new RectF(r.X + r.Width - width, r.Y + width, width, r.Height - 2 * width), color);
     }
 
-    internal static void Reset()
-    {
-        Focused = null;
-        candidates.Clear();
-    }
 }

@@ -8,32 +8,32 @@ namespace Engine;
 /// its parents. Touch arrives as the left mouse button. The host runs it as a phase of its own, after input
 /// is taken and before any update, so every component updates with this frame's pointer events delivered.
 /// </summary>
-public static class PointerSystem
+public sealed class PointerState
 {
     /// <summary>Pixels the pointer must move while held before a press becomes a drag.</summary>
     public const float DragThreshold = 8f;
 
-    static readonly PointerEvent evt = new();
-    static IPointerDownTarget? downTarget;
-    static IPointerUpTarget? upTarget;
-    static IPointerClickTarget? clickCandidate;
-    static IDragTarget? dragCandidate;
-    static bool dragging;
-    static SceneObject? pressed;
+    readonly PointerEvent evt = new();
+    IPointerDownTarget? downTarget;
+    IPointerUpTarget? upTarget;
+    IPointerClickTarget? clickCandidate;
+    IDragTarget? dragCandidate;
+    bool dragging;
+    SceneObject? pressed;
 
-    static SceneObject? hitResult;
+    SceneObject? hitResult;
 
     /// <summary>The object under the pointer this frame, if any takes the pointer.</summary>
-    public static SceneObject? Hovered { get; private set; }
+    public SceneObject? Hovered { get; private set; }
 
     /// <summary>The object the held pointer went down on; null when the pointer is up.</summary>
-    public static SceneObject? Pressed => pressed;
+    public SceneObject? Pressed => pressed;
 
     /// <summary>Whether the pointer is over any UI element that takes the pointer.</summary>
-    public static bool IsPointerOverUi() => HitTest(Input.PointerPosition) != null;
+    public bool IsPointerOverUi(InputState input) => HitTest(input.PointerPosition) != null;
 
     /// <summary>The topmost object under a screen point whose graphic takes the pointer.</summary>
-    public static SceneObject? HitTest(Vector2 screenPoint)
+    public SceneObject? HitTest(Vector2 screenPoint)
     {
         hitResult = null;
         var canvases = UiTree.Canvases();
@@ -52,7 +52,7 @@ public static class PointerSystem
     public static bool Reaches(SceneObject? hit, SceneObject target) =>
         hit != null && (hit == target || hit.IsDescendantOf(target) || target.IsDescendantOf(hit));
 
-    static void HitNode(SceneObject obj, in UiFrame frame, Vector2 point, bool hasClip, RectF clip)
+    void HitNode(SceneObject obj, in UiFrame frame, Vector2 point, bool hasClip, RectF clip)
     {
         var components = obj.Components;
         bool clips = false, takes = false;
@@ -82,17 +82,17 @@ public static class PointerSystem
     }
 
     /// <summary>The pointer dispatch phase of a frame.</summary>
-    internal static void DispatchFrame()
+    internal void DispatchFrame(InputState input)
     {
-        var position = Input.PointerPosition;
-        var hit = Input.PointerPresent ? HitTest(position) : null;
+        var position = input.PointerPosition;
+        var hit = input.PointerPresent ? HitTest(position) : null;
         Hovered = hit;
         evt.Position = position;
-        evt.Delta = Input.PointerDelta;
+        evt.Delta = input.PointerDelta;
         evt.Target = hit;
         evt.Wheel = 0;
 
-        if (Input.ButtonDown(PointerButton.Left))
+        if (input.ButtonDown(PointerButton.Left))
         {
             pressed = hit;
             evt.PressPosition = position;
@@ -105,7 +105,7 @@ public static class PointerSystem
             downTarget?.OnPointerDown(evt);
         }
 
-        if (Input.ButtonHeld(PointerButton.Left) && pressed != null && dragCandidate != null)
+        if (input.ButtonHeld(PointerButton.Left) && pressed != null && dragCandidate != null)
         {
             if (!dragging && Vector2.Distance(position, evt.PressPosition) > DragThreshold && IsLive(dragCandidate))
             {
@@ -117,7 +117,7 @@ public static class PointerSystem
                 dragCandidate.OnDrag(evt);
         }
 
-        if (Input.ButtonUp(PointerButton.Left))
+        if (input.ButtonUp(PointerButton.Left))
         {
             if (upTarget != null && IsLive(upTarget)) upTarget.OnPointerUp(evt);
             if (dragging)
@@ -135,9 +135,9 @@ public static class PointerSystem
             evt.IsDragging = false;
         }
 
-        if (Input.Wheel != 0 && Find<IWheelTarget>(hit) is { } wheel)
+        if (input.Wheel != 0 && Find<IWheelTarget>(hit) is { } wheel)
         {
-            evt.Wheel = Input.Wheel;
+            evt.Wheel = input.Wheel;
             wheel.OnWheel(evt);
         }
     }
@@ -155,11 +155,30 @@ public static class PointerSystem
 
     static bool IsLive(object target) => target is Component { IsDestroyed: false, IsActiveAndEnabled: true };
 
-    internal static void Reset()
+}
+
+/// <summary>The current host's pointer dispatch (<see cref="EngineHost.Pointer"/>).</summary>
+public static class PointerSystem
+{
+    /// <summary>Pixels the pointer must move while held before a press becomes a drag.</summary>
+    public const float DragThreshold = PointerState.DragThreshold;
+
+    /// <inheritdoc cref="PointerState.Hovered"/>
+    public static SceneObject? Hovered => EngineHost.Current.Pointer.Hovered;
+
+    /// <inheritdoc cref="PointerState.Pressed"/>
+    public static SceneObject? Pressed => EngineHost.Current.Pointer.Pressed;
+
+    /// <summary>Whether the pointer is over any UI element that takes the pointer.</summary>
+    public static bool IsPointerOverUi()
     {
-        downTarget = null; upTarget = null; clickCandidate = null; dragCandidate = null;
-        dragging = false;
-        pressed = null;
-        Hovered = null;
+        var host = EngineHost.Current;
+        return host.Pointer.IsPointerOverUi(host.Input);
     }
+
+    /// <inheritdoc cref="PointerState.HitTest"/>
+    public static SceneObject? HitTest(Vector2 screenPoint) => EngineHost.Current.Pointer.HitTest(screenPoint);
+
+    /// <inheritdoc cref="PointerState.Reaches"/>
+    public static bool Reaches(SceneObject? hit, SceneObject target) => PointerState.Reaches(hit, target);
 }

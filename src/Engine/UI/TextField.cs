@@ -18,16 +18,26 @@ public sealed class TextField : Graphic, IPointerClickTarget
     float heldFor;
     float repeatAt;
 
-    static long escapedOnFrame = -1;
-
-    static TextField() => ProcessState.Register(() =>
+    sealed class State
     {
-        Focused = null;
-        escapedOnFrame = -1;
-    });
+        public TextField? Focused;
+        public long EscapedOnFrame = -1;
+    }
+
+    static readonly HostLocal<State> state = new(() => new State());
+
+    static long escapedOnFrame
+    {
+        get => state.Value.EscapedOnFrame;
+        set => state.Value.EscapedOnFrame = value;
+    }
 
     /// <summary>The field that has the keyboard; null when none has.</summary>
-    public static TextField? Focused { get; private set; }
+    public static TextField? Focused
+    {
+        get => state.Value.Focused;
+        private set => state.Value.Focused = value;
+    }
 
     /// <summary>
     /// True while a field has the keyboard, and in the frame in which Escape took it away: keys that move

@@ -9,8 +9,9 @@ namespace Engine;
 /// </summary>
 public static class UiLayout
 {
-    static readonly HashSet<UiRect> roots = new();
-    static readonly List<UiRect> order = new();
+    // Scratch lists of the layout phase; each thread that steps a host has its own.
+    [ThreadStatic] static HashSet<UiRect>? roots;
+    [ThreadStatic] static List<UiRect>? order;
 
     /// <summary>Lays out the subtree of <paramref name="root"/> now: its fitters, aspect fitters and layout groups.</summary>
     public static void RebuildNow(UiRect root)
@@ -58,6 +59,8 @@ public static class UiLayout
     /// <summary>The layout phase: each changed rectangle's layout root, once.</summary>
     internal static void RebuildDirty(IReadOnlyCollection<UiRect> dirty)
     {
+        var roots = UiLayout.roots ??= new();
+        var order = UiLayout.order ??= new();
         roots.Clear();
         order.Clear();
         foreach (var rect in dirty)

@@ -8,14 +8,15 @@ internal readonly record struct UiFrame(Matrix3x2 ToScreen, RectF Local);
 /// <summary>The canvases to draw and hit-test this frame, and the maths that places each rectangle in its parent.</summary>
 internal static class UiTree
 {
-    static readonly List<Canvas> canvases = new();
+    static readonly HostLocal<List<Canvas>> list = new(() => new List<Canvas>());
 
-    /// <summary>Enabled canvases on active roots of the loaded scenes, bottom first. The list is reused.</summary>
+    /// <summary>Enabled canvases on active roots of the loaded scenes, bottom first. The list is the host's, reused.</summary>
     public static List<Canvas> Canvases()
     {
+        var canvases = list.Value;
         canvases.Clear();
-        if (SceneManager.ActiveScene is { } active) Collect(active.Roots);
-        Collect(SceneManager.PersistentScene.Roots);
+        if (SceneManager.ActiveScene is { } active) Collect(active.Roots, canvases);
+        Collect(SceneManager.PersistentScene.Roots, canvases);
         // Insertion sort keeps scene order among equal sort orders and allocates nothing.
         for (int i = 1; i < canvases.Count; i++)
         {
@@ -27,7 +28,7 @@ internal static class UiTree
         return canvases;
     }
 
-    static void Collect(List<SceneObject> roots)
+    static void Collect(List<SceneObject> roots, List<Canvas> canvases)
     {
         for (int i = 0; i < roots.Count; i++)
         {

@@ -7,11 +7,7 @@ public sealed class FilesAndSettingsTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("engine-test-").FullName;
 
-    public void Dispose()
-    {
-        UserFolders.OverrideRoot(null);
-        Directory.Delete(dir, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
     public void File_requests_end_with_bytes_or_an_error_text_and_never_throw()
@@ -255,6 +251,26 @@ public sealed class FilesAndSettingsTests : IDisposable
         Assert.Null(PackagedResources.LoadText("jsons/none"));
         Assert.Null(PackagedResources.LoadTexture("jsons/MN03"));
     }
+}
+
+/// <summary>
+/// Environment variables and the program's names are the process's, not a host's: tests that change them run
+/// on their own, after the others.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessWide
+{
+    public const string Name = "process-wide settings";
+}
+
+[Collection(ProcessWide.Name)]
+public sealed class ProgramNamesTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("engine-test-").FullName;
+
+    public ProgramNamesTests() => EngineHost.CreateHeadless();
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
     public void User_folders_follow_xdg_variables_and_the_folder_and_log_the_program_names()

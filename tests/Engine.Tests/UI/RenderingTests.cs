@@ -113,7 +113,6 @@ public sealed class RenderingTests
     public void A_picture_that_does_not_decode_warns_once_and_shows_empty()
     {
         EngineHost.CreateHeadless();
-        Texture2D.Decoder = null;
         var texture = Texture2D.Decode(new byte[] { 1, 2, 3 }, "broken.jpg");
         Assert.True(texture.IsEmptyPlaceholder);
         Assert.Equal((2, 2, "broken.jpg"), (texture.Width, texture.Height, texture.Name));
@@ -124,15 +123,11 @@ public sealed class RenderingTests
     public void A_decoder_that_throws_on_a_worker_thread_still_gives_an_empty_picture()
     {
         var host = EngineHost.CreateHeadless();
-        Texture2D.Decoder = new ThrowingDecoder();
-        try
-        {
-            var operation = Texture2D.DecodeAsync(new byte[] { 1, 2, 3 }, "huge.png");
-            Assert.True(host.RunUntil(() => operation.IsDone));
-            Assert.True(operation.Texture.IsEmptyPlaceholder);
-            Assert.True(EngineLog.Contains("The picture 'huge.png' could not be decoded"));
-        }
-        finally { Texture2D.Decoder = null; }
+        host.Decoder = new ThrowingDecoder();
+        var operation = Texture2D.DecodeAsync(new byte[] { 1, 2, 3 }, "huge.png");
+        Assert.True(host.RunUntil(() => operation.IsDone));
+        Assert.True(operation.Texture.IsEmptyPlaceholder);
+        Assert.True(EngineLog.Contains("The picture 'huge.png' could not be decoded"));
     }
 
     [Theory]
@@ -143,21 +138,16 @@ public sealed class RenderingTests
     public void A_packaged_picture_is_decoded_when_its_pixels_are_first_asked_for(
         string kind, int headerW, int headerH, int bodyW, int bodyH, bool decodedAtOnce, int w, int h, byte first)
     {
-        EngineHost.CreateHeadless();
         var decoder = new CountingDecoder(bodyW, bodyH);
-        Texture2D.Decoder = decoder;
-        try
-        {
-            var bytes = kind == "png" ? PngHeader(headerW, headerH) : new byte[] { 0xFF, 0xD8, 0xFF, 0, 0, 0 };
-            var texture = Texture2D.DecodeWhenUsed(bytes, "art");
-            Assert.Equal((decodedAtOnce ? 1 : 0, w, h, true), (decoder.Calls, texture.Width, texture.Height, texture.HasPixels));
-            Assert.Equal(w * h * 4, texture.Pixels.Length);
-            Assert.Equal(first, texture.Pixels[0]);
-            _ = texture.Pixels;
-            Assert.Equal(1, decoder.Calls);
-            Assert.Equal(bodyW == w ? 0 : 1, EngineLog.Count(LogLevel.Warning));
-        }
-        finally { Texture2D.Decoder = null; }
+        EngineHost.CreateHeadless().Decoder = decoder;
+        var bytes = kind == "png" ? PngHeader(headerW, headerH) : new byte[] { 0xFF, 0xD8, 0xFF, 0, 0, 0 };
+        var texture = Texture2D.DecodeWhenUsed(bytes, "art");
+        Assert.Equal((decodedAtOnce ? 1 : 0, w, h, true), (decoder.Calls, texture.Width, texture.Height, texture.HasPixels));
+        Assert.Equal(w * h * 4, texture.Pixels.Length);
+        Assert.Equal(first, texture.Pixels[0]);
+        _ = texture.Pixels;
+        Assert.Equal(1, decoder.Calls);
+        Assert.Equal(bodyW == w ? 0 : 1, EngineLog.Count(LogLevel.Warning));
     }
 
     static byte[] PngHeader(int width, int height)

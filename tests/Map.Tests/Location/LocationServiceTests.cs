@@ -5,7 +5,6 @@ using Map.Location;
 
 namespace Map.Tests.Location;
 
-[Collection(EngineState.Name)]
 public sealed class LocationServiceTests
 {
     sealed class Journal

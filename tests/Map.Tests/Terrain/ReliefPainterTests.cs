@@ -1,11 +1,14 @@
+using Engine;
 using Map.Geo;
 using Map.Terrain;
 
 namespace Map.Tests.Terrain;
 
-[Collection(EngineState.Name)]
 public sealed class ReliefPainterTests
 {
+    // Each test has a host of its own, whose log it reads.
+    public ReliefPainterTests() => EngineHost.CreateHeadless();
+
     static readonly GeoPoint Centre = new(21.9, 38.6);
 
     /// <summary>A white z14 tile painted over a pack at z12, without tint: shading keeps pixels grey, contour lines make them brown.</summary>

@@ -4,9 +4,11 @@ using Map.Terrain;
 
 namespace Map.Tests.Terrain;
 
-[Collection(EngineState.Name)]
 public sealed class TerrainPackTests
 {
+    // Each test has a host of its own, whose log it reads.
+    public TerrainPackTests() => EngineHost.CreateHeadless();
+
     [Theory]
     [InlineData(TerrainEncoding.TerrainRgb, 1, 134, 160, 0.0)]
     [InlineData(TerrainEncoding.TerrainRgb, 1, 145, 120, 277.6)]

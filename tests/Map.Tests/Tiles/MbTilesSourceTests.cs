@@ -7,6 +7,9 @@ namespace Map.Tests.Tiles;
 
 public sealed class MbTilesSourceTests
 {
+    // Each test has a host of its own, whose log it reads.
+    public MbTilesSourceTests() => EngineHost.CreateHeadless();
+
     static readonly Color Red = Color.FromBytes(200, 30, 30), Green = Color.FromBytes(30, 160, 60);
 
     [Fact]
@@ -155,10 +158,11 @@ public sealed class MbTilesSourceTests
     }
 }
 
-// Listens to the engine log, which the tests that step the engine reset.
-[Collection(EngineState.Name)]
 public sealed class MbTilesWrongDataTests
 {
+    // Each test has a host of its own, whose log it reads.
+    public MbTilesWrongDataTests() => EngineHost.CreateHeadless();
+
     [Fact]
     public async Task Tile_data_that_is_text_or_a_number_shows_as_land_and_is_logged_once()
     {

@@ -5,10 +5,11 @@ using Map.Tiles;
 
 namespace Map.Tests.Tiles;
 
-// The scheduler logs its first failure, and a test reads the engine's log, which other tests reset.
-[Collection(EngineState.Name)]
 public sealed class TileSchedulerTests
 {
+    // Each test has a host of its own, whose log it reads.
+    public TileSchedulerTests() => EngineHost.CreateHeadless();
+
     /// <summary>A source whose answers the test gives tile by tile, and which records the threads it runs on.</summary>
     sealed class ScriptedSource : ITileSource
     {

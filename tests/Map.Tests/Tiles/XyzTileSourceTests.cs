@@ -4,10 +4,11 @@ using Map.Tiles;
 
 namespace Map.Tests.Tiles;
 
-// One test listens to the engine log, which the tests that step the engine reset.
-[Collection(EngineState.Name)]
 public sealed class XyzTileSourceTests
 {
+    // Each test has a host of its own, whose log it reads.
+    public XyzTileSourceTests() => EngineHost.CreateHeadless();
+
     static readonly Color Red = Color.FromBytes(200, 30, 30);
     static readonly byte[] RedPng = TileImageCodec.EncodePng(Pixels.Solid(Red));
     static readonly TileId Tile = new(12, 2296, 1573);

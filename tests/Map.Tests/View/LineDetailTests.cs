@@ -5,7 +5,6 @@ using Map.View;
 
 namespace Map.Tests.View;
 
-[Collection(EngineState.Name)]
 public sealed class LineDetailTests
 {
     /// <summary>A walk with small random steps, as a GPS logs it: dense, wiggly, doubling back now and then.</summary>

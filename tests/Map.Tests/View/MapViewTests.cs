@@ -7,7 +7,6 @@ using Map.View.Layers;
 
 namespace Map.Tests.View;
 
-[Collection(EngineState.Name)]
 public sealed class MapViewTests
 {
     [Fact]

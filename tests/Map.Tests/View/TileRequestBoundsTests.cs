@@ -7,7 +7,6 @@ namespace Map.Tests.View;
 
 /// <summary>What the map asks of a tile server while the visitor moves it: the tiles in view and at most one
 /// ring around them, not the tiles of the places it passed on the way.</summary>
-[Collection(EngineState.Name)]
 public sealed class TileRequestBoundsTests
 {
     [Fact]

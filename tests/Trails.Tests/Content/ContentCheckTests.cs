@@ -120,21 +120,13 @@ public sealed class ContentCheckTests : IDisposable
     [InlineData(true, "does not decode as a picture")]
     public void A_photo_that_does_not_decode_is_reported_by_the_decoder_when_one_is_installed(bool decoder, string sentence)
     {
-        var previous = Texture2D.Decoder;
-        Texture2D.Decoder = decoder ? TileImageCodec.Instance : null;
-        try
-        {
-            // A PNG signature and an end chunk with nothing between: whole as a file, but no picture to a decoder.
-            var bytes = decoder ? [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82]
-                : Encoding.UTF8.GetBytes("<html>");
-            var folder = Write(Complete(), f => File.WriteAllBytes(Path.Combine(f, "images", "p.png"), bytes));
-            var finding = Assert.Single(ContentCheck.Check(folder).Findings);
-            Assert.Equal(("images/p.png", true), (finding.File, finding.Message.Contains(sentence)));
-        }
-        finally
-        {
-            Texture2D.Decoder = previous;
-        }
+        EngineHost.CreateHeadless().Decoder = decoder ? TileImageCodec.Instance : null;
+        // A PNG signature and an end chunk with nothing between: whole as a file, but no picture to a decoder.
+        var bytes = decoder ? [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82]
+            : Encoding.UTF8.GetBytes("<html>");
+        var folder = Write(Complete(), f => File.WriteAllBytes(Path.Combine(f, "images", "p.png"), bytes));
+        var finding = Assert.Single(ContentCheck.Check(folder).Findings);
+        Assert.Equal(("images/p.png", true), (finding.File, finding.Message.Contains(sentence)));
     }
 
     static byte[] Shipped(string file) => File.ReadAllBytes(Path.Combine(ShippedContentTests.Assets(), "shipped", file));

@@ -9,15 +9,10 @@ namespace Trails.Tests.Content;
 public sealed class PhotoStoreTests : IDisposable
 {
     readonly AppFixture fixture = new();
-    readonly IImageDecoder? previousDecoder = Texture2D.Decoder;
 
-    public PhotoStoreTests() => Texture2D.Decoder = TileImageCodec.Instance;
+    public PhotoStoreTests() => fixture.Host.Decoder = TileImageCodec.Instance;
 
-    public void Dispose()
-    {
-        Texture2D.Decoder = previousDecoder;
-        fixture.Dispose();
-    }
+    public void Dispose() => fixture.Dispose();
 
     static byte[] Png(int width, int height) =>
         TileImageCodec.EncodePng(new DecodedImage(width, height, Enumerable.Repeat((byte)200, width * height * 4).ToArray()));

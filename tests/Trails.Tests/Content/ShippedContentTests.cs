@@ -9,16 +9,11 @@ namespace Trails.Tests.Content;
 public sealed class ShippedContentTests : IDisposable
 {
     readonly AppFixture fixture = new();
-    readonly IImageDecoder? previousDecoder = Texture2D.Decoder;
 
     // The program decodes pictures (the marker pins among them) through the backend; the map's codec stands in.
-    public ShippedContentTests() => Texture2D.Decoder = global::Map.Tiles.TileImageCodec.Instance;
+    public ShippedContentTests() => fixture.Host.Decoder = global::Map.Tiles.TileImageCodec.Instance;
 
-    public void Dispose()
-    {
-        Texture2D.Decoder = previousDecoder;
-        fixture.Dispose();
-    }
+    public void Dispose() => fixture.Dispose();
 
     internal static string Assets() => RepoAssets.Root;
 

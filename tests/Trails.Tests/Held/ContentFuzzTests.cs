@@ -97,7 +97,6 @@ public sealed class ContentFuzzTests : IDisposable
             using var fixture = new AppFixture();
             EngineLog.Logged += Hear;
             ShippedData.Root = content;
-            Texture2D.Decoder = null;
             PathInfoManager? loader = null;
             DigitalExhibitManager? exhibits = null;
             bool complete = false;

@@ -14,9 +14,11 @@ public sealed class KillTests : IDisposable
     const int KillsPerKind = 12;
     readonly string root = Directory.CreateTempSubdirectory("trails-kill-").FullName;
 
+    // The user folders this test points below its own root are its host's.
+    public KillTests() => EngineHost.CreateHeadless();
+
     public void Dispose()
     {
-        UserFolders.OverrideRoot(null);
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
     }
 

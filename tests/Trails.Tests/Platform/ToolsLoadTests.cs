@@ -8,13 +8,12 @@ namespace Trails.Tests.PlatformServices;
 public sealed class ToolsLoadTests : IDisposable
 {
     readonly AppFixture fixture = new();
-    readonly IImageDecoder? previousDecoder = Texture2D.Decoder;
     readonly string resources;
 
     public ToolsLoadTests()
     {
         Platform.Override(RunningPlatform.LinuxEditor);
-        Texture2D.Decoder = TileImageCodec.Instance;
+        fixture.Host.Decoder = TileImageCodec.Instance;
         resources = Path.Combine(fixture.TempDir, "res");
         Directory.CreateDirectory(Path.Combine(resources, "Icons"));
         File.WriteAllBytes(Path.Combine(resources, "Icons", "pin.png"), Png(3, 5));
@@ -23,11 +22,7 @@ public sealed class ToolsLoadTests : IDisposable
         PackagedResources.Root = resources;
     }
 
-    public void Dispose()
-    {
-        Texture2D.Decoder = previousDecoder;
-        fixture.Dispose();
-    }
+    public void Dispose() => fixture.Dispose();
 
     static byte[] Png(int width, int height) =>
         TileImageCodec.EncodePng(new DecodedImage(width, height, Enumerable.Repeat((byte)90, width * height * 4).ToArray()));
