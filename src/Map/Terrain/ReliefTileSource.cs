@@ -11,6 +11,14 @@ namespace Map.Terrain;
 /// </summary>
 public sealed class ReliefTileSource : ITileSource
 {
+    /// <summary>
+    /// Tiles painted at once, however many are fetched together (a first screenful asks for all of its tiles at
+    /// the same time). Each painting holds a height grid and a window of the terrain, of which the painter and
+    /// the pack keep four for reuse: with every pool thread painting, the rest were made anew each time.
+    /// </summary>
+    public const int PaintersAtOnce = 4;
+
+    readonly SemaphoreSlim painting = new(PaintersAtOnce);
     readonly ITileSource inner;
     readonly ReliefPainter painter;
     readonly bool tint;
@@ -29,18 +37,22 @@ public sealed class ReliefTileSource : ITileSource
     public bool IsLocal => inner.IsLocal;
 
     public async Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation) =>
-        Painted(tile, await inner.FetchAsync(tile, cancellation).ConfigureAwait(false), tint);
+        await Painted(tile, await inner.FetchAsync(tile, cancellation).ConfigureAwait(false), tint, cancellation).ConfigureAwait(false);
 
-    TileFetchResult Painted(TileId tile, TileFetchResult result, bool byHeight)
+    async Task<TileFetchResult> Painted(TileId tile, TileFetchResult result, bool byHeight, CancellationToken cancellation)
     {
         if (result.Status == TileFetchStatus.Loaded && result.Image is { Width: WebMercator.TileSize, Height: WebMercator.TileSize } image)
-            painter.Paint(tile, image.Rgba, byHeight);
-        return result.Refresh is { } later ? result with { Refresh = PaintLater(tile, later) } : result;
+        {
+            await painting.WaitAsync(cancellation).ConfigureAwait(false);
+            try { painter.Paint(tile, image.Rgba, byHeight); }
+            finally { painting.Release(); }
+        }
+        return result.Refresh is { } later ? result with { Refresh = PaintLater(tile, later, cancellation) } : result;
     }
 
     // The better tile that replaces a stand-in is a raster map's: shaded, not tinted.
-    async Task<TileFetchResult> PaintLater(TileId tile, Task<TileFetchResult> refresh) =>
-        Painted(tile, await refresh.ConfigureAwait(false), byHeight: false);
+    async Task<TileFetchResult> PaintLater(TileId tile, Task<TileFetchResult> refresh, CancellationToken cancellation) =>
+        await Painted(tile, await refresh.ConfigureAwait(false), byHeight: false, cancellation).ConfigureAwait(false);
 
     public Task<bool> ProbeAsync(CancellationToken cancellation) => inner.ProbeAsync(cancellation);
 

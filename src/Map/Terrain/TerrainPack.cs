@@ -26,7 +26,7 @@ public sealed class TerrainPack : IElevationSource, IDisposable
     const int KeptWindowSide = Size + 2 * 2 + 4, KeptWindows = 4;
 
     readonly MbTilesSource file;
-    readonly LruCache<TileId, StoredHeights> cache = new(CacheCapacity);
+    readonly LruCache<TileId, Lazy<StoredHeights>> cache = new(CacheCapacity);
     readonly System.Collections.Concurrent.ConcurrentBag<float[]> windows = new();
     readonly HashSet<TileId> reported = new();
     readonly object gate = new();
@@ -234,11 +234,13 @@ public sealed class TerrainPack : IElevationSource, IDisposable
 
     StoredHeights Stored(TileId tile)
     {
+        // Painters at work side by side need the same few tiles of the pack: the first decodes a tile while the
+        // others wait for it, rather than each decoding a copy of its own.
+        Lazy<StoredHeights>? heights;
         lock (gate)
-            if (cache.TryGet(tile, out var known)) return known;
-        var heights = Decode(tile);
-        lock (gate) cache.Set(tile, heights);
-        return heights;
+            if (!cache.TryGet(tile, out heights))
+                cache.Set(tile, heights = new Lazy<StoredHeights>(() => Decode(tile)));
+        return heights.Value;
     }
 
     StoredHeights Decode(TileId tile)
