@@ -30,8 +30,12 @@ public sealed record TileSchedulerOptions
 /// </summary>
 public sealed class TileScheduler : IDisposable
 {
-    /// <summary>A provisional entry shows a stand-in while a better tile is on its way or due to be asked again.</summary>
-    readonly record struct Entry(TileFetchStatus Status, DecodedImage? Image, bool Provisional = false);
+    /// <summary>A provisional entry shows a stand-in while a better tile is on its way or due to be asked again.
+    /// A handed-over entry is loaded but its pixels are the drawer's now (<see cref="HandOver"/>).</summary>
+    readonly record struct Entry(TileFetchStatus Status, DecodedImage? Image, bool Provisional = false, bool HandedOver = false)
+    {
+        public bool Shown => Image != null || HandedOver;
+    }
     /// <param name="KeptStandIn">The failure was a refresh's, with a stand-in (a cached copy) on screen.</param>
     readonly record struct Failure(TimeSpan RetryAt, int Attempts, bool KeptStandIn = false);
     readonly record struct Finished(TileId Tile, TileFetchResult Result, bool IsRefresh = false);
@@ -86,8 +90,26 @@ public sealed class TileScheduler : IDisposable
     /// </summary>
     public void ForgetDecoded() => done.Clear();
 
-    /// <summary>The pixels of a loaded tile (marking it as just used), or null.</summary>
+    /// <summary>The pixels of a loaded tile (marking it as just used), or null; null too once they were handed over.</summary>
     public DecodedImage? TryGetImage(TileId tile) => done.TryGet(tile, out var entry) ? entry.Image : null;
+
+    /// <summary>
+    /// The drawer keeps this tile's pixels from now on (a texture made from them): the tile stays loaded, and is not
+    /// asked for again, but its pixels are no longer held here. A copy in memory beside the texture would hold every
+    /// tile on screen twice. Until the drawer lets go of it (<see cref="Forget"/>), a better copy that replaces a
+    /// stand-in still arrives as new pixels. Marks the tile as just used; does nothing for a tile without pixels.
+    /// </summary>
+    public void HandOver(TileId tile)
+    {
+        if (done.TryGet(tile, out var entry) && entry.Image != null)
+            done.Set(tile, entry with { Image = null, HandedOver = true });
+    }
+
+    /// <summary>The drawer let go of the pixels of a tile handed over: the next <see cref="Request"/> loads it again.</summary>
+    public void Forget(TileId tile)
+    {
+        if (done.TryPeek(tile, out var entry) && entry.HandedOver) done.Remove(tile);
+    }
 
     /// <summary>Asks for a tile. Does nothing when it is loaded, known missing, on its way, or failed and not yet due again.</summary>
     public void Request(TileId tile)
@@ -151,7 +173,7 @@ public sealed class TileScheduler : IDisposable
     /// <param name="cancel">What cancels the tile's fetch; a stand-in's refresh keeps it (<paramref name="keptCancel"/>).</param>
     bool Settle(TileId tile, TileFetchResult result, bool isRefresh, CancellationTokenSource? cancel, ref bool keptCancel)
     {
-        bool showsStandIn = done.TryPeek(tile, out var shown) && shown.Provisional && shown.Image != null;
+        bool showsStandIn = done.TryPeek(tile, out var shown) && shown.Provisional && shown.Shown;
         switch (result.Status)
         {
             case TileFetchStatus.Loaded when result.Image != null:
@@ -250,12 +272,15 @@ public sealed class TileScheduler : IDisposable
         }, CancellationToken.None);
     }
 
-    /// <summary>The nearest loaded tile above this one (to show scaled while this one loads), with its zoom.</summary>
-    public (TileId Tile, DecodedImage Image)? FindLoadedAncestor(TileId tile, int maxLevelsUp = 10)
+    /// <summary>
+    /// The nearest loaded tile above this one (to show scaled while this one loads), with its pixels, or null
+    /// pixels when they were handed over.
+    /// </summary>
+    public (TileId Tile, DecodedImage? Image)? FindLoadedAncestor(TileId tile, int maxLevelsUp = 10)
     {
         var current = tile.Parent;
         for (int i = 0; i < maxLevelsUp && current is { } parent; i++, current = parent.Parent)
-            if (done.TryPeek(parent, out var entry) && entry.Image != null) return (parent, entry.Image);
+            if (done.TryPeek(parent, out var entry) && entry.Shown) return (parent, entry.Image);
         return null;
     }
 

@@ -7,20 +7,25 @@ namespace Map.View;
 /// <summary>
 /// Textures of the tiles on screen, at most <see cref="Capacity"/> of them. A texture that leaves the cache is
 /// kept for the next tile and refilled with its pixels, so the graphics device holds a bounded number of
-/// tile textures however long the user pans.
+/// tile textures however long the user pans. Once made, a tile's texture holds the only copy of its pixels.
 /// </summary>
 sealed class TileTextures
 {
-    // Each texture with the pixels it was made from. The texture lets go of its pixels once uploaded, so
-    // only a weak reference tells whether the tile's pixels are still the ones on the device.
-    readonly LruCache<TileId, (Texture2D Texture, WeakReference<byte[]> Source)> cache;
+    readonly LruCache<TileId, Texture2D> cache;
     readonly Stack<Texture2D> spare = new();
 
     public TileTextures(int capacity)
     {
-        cache = new LruCache<TileId, (Texture2D, WeakReference<byte[]>)>(capacity);
-        cache.Evicted += (_, entry) => spare.Push(entry.Texture);
+        cache = new LruCache<TileId, Texture2D>(capacity);
+        cache.Evicted += (tile, texture) =>
+        {
+            spare.Push(texture);
+            Released?.Invoke(tile);
+        };
     }
+
+    /// <summary>Raised for a tile whose texture was let go (to make room, or all at once): its pixels are gone.</summary>
+    public event Action<TileId>? Released;
 
     public int Capacity => cache.Capacity;
 
@@ -31,18 +36,16 @@ sealed class TileTextures
     /// <summary>Textures made since start; never more than the capacity plus one.</summary>
     public int Created { get; private set; }
 
-    /// <summary>The texture for a tile, made from its pixels the first time (no decoding: the pixels are ready).</summary>
-    public Texture2D Get(TileId tile, DecodedImage image)
+    /// <summary>
+    /// The texture for a tile, filled with these pixels (no decoding: the pixels are ready): a new tile, or new
+    /// pixels for one already shown (a stand-in replaced by the better tile: same texture, new pixels).
+    /// </summary>
+    public Texture2D Put(TileId tile, DecodedImage image)
     {
-        if (cache.TryGet(tile, out var entry))
+        if (cache.TryGet(tile, out var texture))
         {
-            // A stand-in (an old copy, the offline map) replaced by the better tile: same texture, new pixels.
-            if (!entry.Source.TryGetTarget(out var made) || !ReferenceEquals(made, image.Rgba))
-            {
-                entry.Texture.SetPixels(image.Width, image.Height, image.Rgba);
-                entry.Source.SetTarget(image.Rgba);
-            }
-            return entry.Texture;
+            texture.SetPixels(image.Width, image.Height, image.Rgba);
+            return texture;
         }
         if (spare.TryPop(out var reused)) reused.SetPixels(image.Width, image.Height, image.Rgba);
         else
@@ -51,9 +54,12 @@ sealed class TileTextures
             Created++;
         }
         reused.Name = "tile " + tile;
-        cache.Set(tile, (reused, new WeakReference<byte[]>(image.Rgba)));
+        cache.Set(tile, reused);
         return reused;
     }
+
+    /// <summary>The texture already made for a tile, marking it as just used.</summary>
+    public bool TryGet(TileId tile, out Texture2D texture) => cache.TryGet(tile, out texture);
 
     public void Clear() => cache.Clear();
 

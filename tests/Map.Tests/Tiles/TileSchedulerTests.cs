@@ -185,6 +185,41 @@ public sealed class TileSchedulerTests
     }
 
     [Fact]
+    public void A_tile_handed_over_stays_loaded_without_its_pixels_takes_its_better_copy_and_is_fetched_again_once_let_go()
+    {
+        var source = new ScriptedSource();
+        using var scheduler = new TileScheduler(source, new TileSchedulerOptions { RetryDelay = TimeSpan.FromHours(1) });
+        var green = Pixels.Solid(Color.FromBytes(0, 200, 0), 4);
+        TileId tile = new(8, 1, 1), child = new(9, 2, 3);
+        var better = source.StandIn(tile, Red);
+        scheduler.Request(tile);
+        UpdateUntil(scheduler, () => scheduler.TryGetImage(tile) == Red && scheduler.RefreshingCount == 1);
+
+        scheduler.HandOver(tile);
+        Assert.Null(scheduler.TryGetImage(tile));
+        Assert.Equal(TileState.Loaded, scheduler.StateOf(tile));
+        Assert.Equal((tile, (DecodedImage?)null), scheduler.FindLoadedAncestor(child));
+        scheduler.Request(tile);
+        Assert.Equal(0, scheduler.QueuedCount);
+
+        // The stand-in's better copy still comes as pixels of its own.
+        better.SetResult(TileFetchResult.Loaded(green));
+        UpdateUntil(scheduler, () => scheduler.TryGetImage(tile) == green);
+        scheduler.HandOver(tile);
+
+        // Let go by the drawer: asked for again.
+        scheduler.Forget(tile);
+        Assert.Equal(TileState.Absent, scheduler.StateOf(tile));
+        source.Answer(tile, TileFetchResult.Loaded(green));
+        scheduler.Request(tile);
+        UpdateUntil(scheduler, () => scheduler.TryGetImage(tile) == green);
+        // Pixels not handed over are not the drawer's to forget.
+        scheduler.Forget(tile);
+        Assert.Same(green, scheduler.TryGetImage(tile));
+        Assert.Equal(2, source.Asked.Count(t => t == tile));
+    }
+
+    [Fact]
     public void The_cache_keeps_the_most_recently_used_tiles_and_parents_stand_in_for_children()
     {
         var source = new ScriptedSource();

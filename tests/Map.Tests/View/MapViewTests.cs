@@ -91,23 +91,33 @@ public sealed class MapViewTests
     }
 
     [Fact]
-    public void A_tile_texture_whose_pixels_went_to_the_device_is_refilled_only_for_new_pixels()
+    public void A_drawn_tile_keeps_its_pixels_in_its_texture_alone_and_is_loaded_again_once_its_texture_is_let_go()
     {
-        var textures = new TileTextures(4);
-        var tile = new TileId(10, 1, 1);
-        var image = new DecodedImage(2, 2, new byte[16]);
-        var texture = textures.Get(tile, image);
-        // What the desktop uploader does once the texture is on the device.
-        texture.ReleasePixels();
-        int version = texture.Version;
+        var (host, map) = MapScene.Start();
+        MapScene.LoadTiles(host, map);
+        var home = map.Viewport.VisibleTiles(10);
+        var first = RecordingDrawContext.Render().Textures.Select(t => (t.Texture, t.Texture.Version)).ToList();
 
-        Assert.Same(texture, textures.Get(tile, image));
-        Assert.Equal(version, texture.Version);
+        // Drawn once: the tiles stay loaded, their pixels are the textures' alone, and the next frame refills nothing.
+        Assert.All(home, v => Assert.Equal(TileState.Loaded, map.Tiles!.StateOf(v.Tile)));
+        Assert.All(home, v => Assert.Null(map.Tiles!.TryGetImage(v.Tile)));
+        host.Step();
+        Assert.Equal(first, RecordingDrawContext.Render().Textures.Select(t => (t.Texture, t.Texture.Version)).ToList());
 
-        var better = new DecodedImage(2, 2, Enumerable.Repeat((byte)9, 16).ToArray());
-        Assert.Same(texture, textures.Get(tile, better));
-        Assert.Equal(version + 1, texture.Version);
-        Assert.Same(better.Rgba, texture.Pixels);
+        // Two views further on take more textures than are left: some of the first view's made room for it, though its
+        // tiles were still known as loaded. Back there, those are loaded and drawn again rather than left as land.
+        foreach (var longitude in new[] { 23.5, 25.5 })
+        {
+            map.SetPosition(longitude, 38.5);
+            MapScene.LoadTiles(host, map);
+            RecordingDrawContext.Render();
+        }
+        Assert.Contains(home, v => map.Tiles!.StateOf(v.Tile) == TileState.Absent);
+        map.SetPosition(21.5, 38.5);
+        MapScene.LoadTiles(host, map);
+        var back = RecordingDrawContext.Render().Textures;
+        Assert.Equal(home.Select(v => "tile " + v.Tile), back.Select(t => t.Texture.Name));
+        MapScene.End();
     }
 
     [Fact]

@@ -27,7 +27,9 @@ public sealed class TileLayer : MapLayer
     /// <summary>The scheduler has not yet been asked for a screenful (a local source's first one is waited for).</summary>
     bool firstScreenful;
 
-    public TileLayer(MapView map) : base(map) { }
+    public TileLayer(MapView map) : base(map) =>
+        // A texture let go takes the tile's only copy of its pixels with it: the tile is loaded again when next in view.
+        textures.Released += tile => scheduler?.Forget(tile);
 
     public ITileSource? Source => source;
     /// <summary>Paints the relief into the tiles while <see cref="ReliefShown"/>; null without terrain.</summary>
@@ -120,27 +122,45 @@ public sealed class TileLayer : MapLayer
             return;
         }
         textures.EnsureCapacity(CacheRoomForVisibleTiles);
+        // The textures in view count as used before any new one is made: making room must take one out of view,
+        // since a texture let go takes its tile's only pixels with it.
+        foreach (var (tile, _) in visible) textures.TryGet(tile, out _);
         foreach (var (tile, local) in visible)
         {
             var destination = OnWholePixels(area.X + local.X, area.Y + local.Y, local.Width, local.Height);
-            if (scheduler.TryGetImage(tile) is { } image)
+            if (TextureOf(scheduler, tile, null) is { } texture)
             {
-                context.DrawTexture(textures.Get(tile, image), Inset(new RectF(0, 0, image.Width, image.Height), destination), destination, Color.White);
+                context.DrawTexture(texture, Inset(new RectF(0, 0, texture.Width, texture.Height), destination), destination, Color.White);
                 continue;
             }
             if (scheduler.StateOf(tile) is TileState.Absent or TileState.Queued or TileState.Loading &&
-                scheduler.FindLoadedAncestor(tile) is { } ancestor)
+                scheduler.FindLoadedAncestor(tile) is { } ancestor && TextureOf(scheduler, ancestor.Tile, ancestor.Image) is { } above)
             {
                 // The parent tile, scaled, stands in until this one arrives.
                 var levels = tile.Zoom - ancestor.Tile.Zoom;
-                var part = (float)ancestor.Image.Width / (1 << levels);
+                var part = (float)above.Width / (1 << levels);
                 var sx = (tile.X - (ancestor.Tile.X << levels)) * part;
                 var sy = (tile.Y - (ancestor.Tile.Y << levels)) * part;
-                context.DrawTexture(textures.Get(ancestor.Tile, ancestor.Image), Inset(new RectF(sx, sy, part, part), destination), destination, Color.White);
+                context.DrawTexture(above, Inset(new RectF(sx, sy, part, part), destination), destination, Color.White);
                 continue;
             }
             context.FillRect(destination, MapStyle.Land);
         }
+    }
+
+    /// <summary>
+    /// A tile's texture: filled from the scheduler's pixels when it has some (a tile just arrived, or its better copy),
+    /// which from then on the texture alone holds; else the one made before. Null when the tile has neither.
+    /// </summary>
+    Texture2D? TextureOf(TileScheduler tiles, TileId tile, DecodedImage? known)
+    {
+        if ((known ?? tiles.TryGetImage(tile)) is { } image)
+        {
+            var made = textures.Put(tile, image);
+            tiles.HandOver(tile);
+            return made;
+        }
+        return textures.TryGet(tile, out var texture) ? texture : null;
     }
 
     /// <summary>Lets go of the decoded tiles and their textures; the next frame that shows the map loads its tiles again.</summary>
