@@ -79,6 +79,26 @@ public sealed class TerrainTests : IClassFixture<TerrainTests.Built>
     }
 
     [Fact]
+    public void Each_trail_climbs_as_its_description_says_without_the_ups_and_downs_of_creases()
+    {
+        var wrong = new List<string>();
+        foreach (var (trail, row) in built.Trails.Zip(TerrainReport.Rows(built.Pack, built.Trails)))
+        {
+            var range = trail.Highest - trail.Lowest;
+            var said = trail.Climbs > 0 ? "uphill" : trail.Climbs < 0 ? "downhill" : trail.Circular ? "a round walk" : "a walk";
+            // Steadily up (or down): what it loses on the way is little beside what it gains.
+            if (trail.Climbs > 0 && (row.Ascent < 0.8 * range || row.Descent > 0.2 * range)) wrong.Add($"{trail.Code} ({said})");
+            if (trail.Climbs < 0 && (row.Descent < 0.8 * range || row.Ascent > 0.3 * range)) wrong.Add($"{trail.Code} ({said})");
+            // A round walk climbs what it descends. No trail goes up and down more than its whole range once each
+            // way (and once more along a branch or a second stage), as the ups and downs of a crease would make it.
+            if (trail.Circular && Math.Abs(row.Ascent - row.Descent) > 0.2 * range + 120) wrong.Add($"{trail.Code} ({said})");
+            if (row.Ascent + row.Descent > (trail.Lines.Count > 1 ? 3 : 2) * range + 40) wrong.Add($"{trail.Code} ({said})");
+        }
+        Assert.True(wrong.Count == 0, "climbs that do not fit: " + string.Join(", ", wrong) + "\n" +
+            string.Join("\n", TerrainReport.Rows(built.Pack, built.Trails).Select(r => $"{r.Code}: {r.Ascent:0} up, {r.Descent:0} down, {r.StatedLowest:0}–{r.StatedHighest:0} m")));
+    }
+
+    [Fact]
     public void The_coast_is_at_sea_level_the_sea_below_it_and_the_mountains_high()
     {
         var pack = built.Pack;

@@ -132,6 +132,8 @@ public static class CommandLine
         var trails = Terrain.ShippedTrails.Read(dataFolder);
         Terrain.TerrainBuilder.Write(target, MultiPolygonJson.ReadRings(seaFile), trails, options.Seed);
         Console.WriteLine($"wrote {target} ({new FileInfo(target).Length / 1024} KiB) for {trails.Count} trails");
+        using (var pack = global::Map.Terrain.TerrainPack.TryOpen(target) ?? throw new InvalidOperationException($"{target} did not open"))
+            Terrain.TerrainReport.Print(Terrain.TerrainReport.Rows(pack, trails), Console.Out);
         return 0;
     }
 

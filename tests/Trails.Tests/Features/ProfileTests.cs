@@ -53,6 +53,26 @@ public sealed class ProfileTests
     }
 
     [Theory]
+    [InlineData("en", "Walking time</b>: {0} · <b>the other way round</b>: {1}", "Walking time</b>: {0} either way")]
+    [InlineData("gr", "Χρόνος πεζοπορίας</b>: {0} · <b>με την αντίθετη φορά</b>: {1}", "Χρόνος πεζοπορίας</b>: {0} και προς τις δύο φορές")]
+    public void A_round_walk_shows_its_time_both_ways_round_unless_they_read_the_same(string lang, string bothWays, string eitherWay)
+    {
+        // Up a steep 1.1 km to the north, east along the level, and back down a long gentle slope: quicker this way
+        // round than the other, which climbs the long slope and comes down the steep one.
+        var plane = new Surface((lat, _) => 300 + (lat - 38.4) * 40_000);
+        Vector2[] loop = [new(21.50f, 38.40f), new(21.50f, 38.41f), new(21.56f, 38.41f), new(21.62f, 38.40f), new(21.50f, 38.40f)];
+        var uneven = ElevationProfile.Of([loop], plane)!;
+        string there = Walking.Text(uneven.Forward, lang), back = Walking.Text(uneven.Backward, lang);
+        Assert.NotEqual(there, back);
+        Assert.Contains(string.Format(bothWays, there, back), TrailProfile.Facts(uneven, circular: true, lang));
+
+        // Out and back along the same line: the same time either way round, shown once.
+        Vector2[] outAndBack = [new(21.50f, 38.40f), new(21.50f, 38.41f), new(21.50f, 38.40f)];
+        var even = ElevationProfile.Of([outAndBack], plane)!;
+        Assert.Contains(string.Format(eitherWay, Walking.Text(even.Forward, lang)), TrailProfile.Facts(even, circular: true, lang));
+    }
+
+    [Theory]
     [InlineData(40, "40 min")]
     [InlineData(2, "5 min")]
     [InlineData(62, "1 h 00 min")]
@@ -77,5 +97,11 @@ public sealed class ProfileTests
         Assert.Equal(1, profile.IndexAt(1300));
         Assert.Equal(4, profile.Nearest(new Vector2(21.512f, 38.411f)).Index);
         Assert.Null(ElevationProfile.Of([north[..2]], plane));
+
+        // A branch that leaves the main line at 400 m and climbs to 500 m: the drop from the main line's end to
+        // the branch's start is walked by no one and counts neither way.
+        Vector2[] branch = [new(21.52f, 38.40f), new(21.52f, 38.41f)];
+        var branched = ElevationProfile.Of([north, branch], plane)!;
+        Assert.Equal((300.0, 0.0), (Math.Round(branched.Ascent), Math.Round(branched.Descent)));
     }
 }

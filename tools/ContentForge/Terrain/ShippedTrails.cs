@@ -6,13 +6,17 @@ using Trails.Content;
 
 namespace ContentForge.Terrain;
 
-/// <summary>A trail as the terrain must honour it: its lines, its stated lowest and highest altitude, its high places.</summary>
-public sealed record TrailHeights(string Code, IReadOnlyList<IReadOnlyList<LonLat>> Lines, double Lowest, double Highest, IReadOnlyList<LonLat> Peaks);
+/// <summary>
+/// A trail as the terrain must honour it: its lines, its stated lowest and highest altitude, its high places,
+/// whether it is a round walk, and which way it climbs when its direction says so (+1 uphill, −1 downhill, 0 not said).
+/// </summary>
+public sealed record TrailHeights(string Code, IReadOnlyList<IReadOnlyList<LonLat>> Lines, double Lowest, double Highest, IReadOnlyList<LonLat> Peaks,
+    bool Circular = false, int Climbs = 0);
 
 /// <summary>Reads the trails back from a shipped data folder, as the app would find them.</summary>
 public static class ShippedTrails
 {
-    const int CodeRow = 858, HighestRow = 880, LowestRow = 881;
+    const int CodeRow = 858, TypeRow = 862, DirectionRow = 863, HighestRow = 880, LowestRow = 881;
 
     public static List<TrailHeights> Read(string dataFolder)
     {
@@ -28,7 +32,13 @@ public static class ShippedTrails
             var code = Value(CodeRow);
             var lines = Lines(Path.Combine(dataFolder, code + ".json"));
             var trailPeaks = peaks.TryGetValue(trail.Key.ToString(CultureInfo.InvariantCulture), out var found) ? found : [];
-            trails.Add(new TrailHeights(code, lines, Metres(Value(LowestRow)), Metres(Value(HighestRow)), trailPeaks));
+            var climbs = Value(DirectionRow) switch
+            {
+                "Uphill" => 1,
+                "Downhill" or "Towards the sea" => -1,
+                _ => 0,
+            };
+            trails.Add(new TrailHeights(code, lines, Metres(Value(LowestRow)), Metres(Value(HighestRow)), trailPeaks, Value(TypeRow) == "Circular", climbs));
         }
         return trails;
     }

@@ -9,8 +9,9 @@ namespace ContentForge.Terrain;
 /// agrees with the shipped content. The coast of the sea polygons is at 0 m and the sea below it; massifs rise
 /// where the Mountain trails climb and low hills carry the West trails; ridged noise cuts crests and valleys
 /// into them. Then, around each trail, the surface is bent so that along the trail's own line it runs between
-/// the trail's stated lowest and highest altitude, with its highest point at a peak of the trail's places when
-/// it has one. The pack holds the tiles of zoom 9 to 11 that show the region (about 60 m a pixel at the finest); the map
+/// the trail's stated lowest and highest altitude in one smooth shape (steadily up or down where its direction
+/// says so, else up to one high point and down), with its highest point at a peak of the trail's places when it
+/// has one. The pack holds the tiles of zoom 9 to 11 that show the region (about 60 m a pixel at the finest); the map
 /// interpolates above it.
 /// </summary>
 public sealed class TerrainBuilder
@@ -165,9 +166,11 @@ public sealed class TerrainBuilder
     }
 
     /// <summary>
-    /// Bends the land near each trail so that along the trail the surface spans the trail's stated altitudes:
-    /// the surface's own rise and fall along the line is stretched onto lowest..highest (with the top at the
-    /// trail's peak, if it has one inland), and the change fades out with the distance from the line.
+    /// Bends the land near the trails so that along each trail the surface runs through the heights its path
+    /// asks for. Every point of every trail pulls the ground around it towards its height, the more the nearer,
+    /// against a pull of the untouched land that wins with the distance; so the bending is smooth everywhere,
+    /// where two parts of a trail or two trails come near each other too, and fades out within
+    /// <see cref="TrailReachKm"/>. A few rounds take up what the first leaves.
     /// </summary>
     void BendAround(IReadOnlyList<TrailHeights> trails, bool[] land, float[] toSea)
     {
@@ -177,37 +180,43 @@ public sealed class TerrainBuilder
             int column = Math.Clamp((int)Math.Round(x), 0, width - 1), row = Math.Clamp((int)Math.Round(y), 0, height - 1);
             return toSea[row * width + column] * PixelSizeKm(row) > 1.0;
         }
-        var paths = trails.Select(t => TrailPath.Of(t, ToPixel, Sample, Inland, PixelSizeKm(height / 2))).ToList();
-        var change = new double[width * height];
-        var weight = new double[width * height];
-        var reach = new double[width * height];
-        var reachPixels = TrailReachKm / PixelSizeKm(height / 2);
-        foreach (var path in paths)
+        var points = trails.SelectMany(t => TrailPath.Of(t, ToPixel, Sample, Inland).Points).ToList();
+        var reach = TrailReachKm / PixelSizeKm(height / 2);
+        var r = (int)Math.Ceiling(reach);
+        // Along a line of points a pixel apart the pulls add up to about 3 on the line and π/d at d pixels from
+        // it; the land's own pull makes the bending half its full size 20 pixels (1.2 km) away.
+        const double landPull = Math.PI / 20;
+        var pull = new double[width * height];
+        var pulled = new double[width * height];
+        var shore = new double[width * height];
+        for (int i = 0; i < shore.Length; i++)
+            shore[i] = land[i] ? Math.Clamp(toSea[i] * PixelSizeKm(i / width) / 0.15, 0, 1) : 0; // the shore stays at 0 m
+        for (int round = 0; round < 4; round++)
         {
-            int left = Math.Max(0, (int)(path.MinX - reachPixels)), right = Math.Min(width - 1, (int)(path.MaxX + reachPixels) + 1);
-            int top = Math.Max(0, (int)(path.MinY - reachPixels)), bottom = Math.Min(height - 1, (int)(path.MaxY + reachPixels) + 1);
-            Parallel.For(top, bottom + 1, row =>
+            Array.Clear(pull);
+            Array.Clear(pulled);
+            foreach (var (px, py, target) in points)
             {
-                for (int column = left; column <= right; column++)
-                {
-                    var (distance, delta) = path.Nearest(column, row);
-                    if (distance >= reachPixels) continue;
-                    int i = row * width + column;
-                    var x = distance / reachPixels;
-                    var fade = 1 - x * x * (3 - 2 * x);
-                    var g = 1 / (distance * distance + 1e-6);
-                    change[i] += g * delta;
-                    weight[i] += g;
-                    reach[i] = Math.Max(reach[i], fade);
-                }
+                var change = target - Sample(px, py);
+                int cx = (int)Math.Round(px), cy = (int)Math.Round(py);
+                for (int row = Math.Max(0, cy - r); row <= Math.Min(height - 1, cy + r); row++)
+                    for (int column = Math.Max(0, cx - r); column <= Math.Min(width - 1, cx + r); column++)
+                    {
+                        double dx = column - px, dy = row - py, squared = dx * dx + dy * dy;
+                        if (squared >= reach * reach) continue;
+                        var taper = 1 - squared / (reach * reach);
+                        var k = taper * taper * taper / (squared + 1);
+                        int i = row * width + column;
+                        pull[i] += k * change;
+                        pulled[i] += k;
+                    }
+            }
+            Parallel.For(0, height, row =>
+            {
+                for (int i = row * width; i < (row + 1) * width; i++)
+                    if (pulled[i] > 0 && land[i])
+                        heights[i] = (float)Math.Max(0.5, heights[i] + shore[i] * pull[i] / (pulled[i] + landPull));
             });
-        }
-        for (int i = 0; i < heights.Length; i++)
-        {
-            if (weight[i] == 0 || !land[i]) continue;
-            // The shore stays at 0 m: the bending gives way within the last 150 m before the sea.
-            var shore = Math.Clamp(toSea[i] * PixelSizeKm(i / width) / 0.15, 0, 1);
-            heights[i] = (float)Math.Max(0.5, heights[i] + shore * reach[i] * change[i] / weight[i]);
         }
         foreach (var trail in trails)
             foreach (var peak in trail.Peaks.Where(Inland))

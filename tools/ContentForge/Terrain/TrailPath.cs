@@ -3,69 +3,144 @@ using ContentForge.Geometry;
 namespace ContentForge.Terrain;
 
 /// <summary>
-/// A trail's lines in the terrain's pixels, each point with the change that brings the surface there to the
-/// height the trail should have: the surface's own profile along the line stretched onto the stated lowest and
-/// highest altitude, topped at the trail's inland peak when it has one.
+/// The heights a trail should walk through, at points along its lines no more than a pixel apart. The walk (the
+/// first line and the stages that continue it) follows the surface's own rise and fall, smoothed over a few
+/// hundred metres and given one sensible shape: up to the trail's inland peak and down from it when it has one,
+/// else steadily up or down when the trail's direction says so, else up to one high point and down again; a
+/// round walk ends where it began. That shape is stretched onto the stated lowest and highest altitude. A side branch runs steadily from
+/// the walk's height where it leaves the walk to its own far end (the trail's highest altitude when a peak is there).
 /// </summary>
 sealed class TrailPath
 {
-    readonly List<(double X0, double Y0, double D0, double X1, double Y1, double D1)> segments = new();
+    /// <summary>How far apart the points are at most, in pixels.</summary>
+    const double Spacing = 1;
+    /// <summary>The surface's own profile is smoothed over this many pixels (one standard deviation), then the shape over a third of it.</summary>
+    const double Smoothing = 10;
+    /// <summary>A peak this close to the line (pixels) is where the line tops out; a stage starting this close to the walk's end continues it.</summary>
+    const double Near = 5;
 
-    public double MinX { get; private set; } = double.MaxValue;
-    public double MinY { get; private set; } = double.MaxValue;
-    public double MaxX { get; private set; } = double.MinValue;
-    public double MaxY { get; private set; } = double.MinValue;
+    public List<(double X, double Y, double Height)> Points { get; } = new();
 
-    public static TrailPath Of(TrailHeights trail, Func<LonLat, (double X, double Y)> toPixel, Func<double, double, double> surface,
-        Func<LonLat, bool> inland, double pixelKm)
+    public static TrailPath Of(TrailHeights trail, Func<LonLat, (double X, double Y)> toPixel, Func<double, double, double> surface, Func<LonLat, bool> inland)
     {
-        var lines = trail.Lines.Select(line => line.Select(toPixel).ToArray()).ToList();
-        var own = lines.Select(line => line.Select(p => surface(p.X, p.Y)).ToArray()).ToList();
-        double low = own.SelectMany(h => h).Min(), high = own.SelectMany(h => h).Max();
-        var shape = own.Select(h => h.Select(v => high - low < 1 ? 0.5 : (v - low) / (high - low)).ToArray()).ToList();
+        var lines = trail.Lines.Select(line => Densify(line.Select(toPixel).ToList())).ToList();
+        var peaks = trail.Peaks.Where(inland).Select(toPixel).ToList();
 
-        foreach (var peak in trail.Peaks.Where(inland))
+        // The walk: the first line, and each later one that starts where the walk so far ends.
+        var walk = new List<(double X, double Y)>(lines[0]);
+        var branches = new List<List<(double X, double Y)>>();
+        foreach (var line in lines.Skip(1))
         {
-            var at = toPixel(peak);
-            // The peak's own place on the trail, and everything near it raised so the trail tops out there.
-            for (int l = 0; l < lines.Count; l++)
-                for (int i = 0; i < lines[l].Length; i++)
-                {
-                    double dx = lines[l][i].X - at.X, dy = lines[l][i].Y - at.Y;
-                    var km = Math.Sqrt(dx * dx + dy * dy) * pixelKm;
-                    shape[l][i] += 1.5 * Math.Exp(-km * km / (1.2 * 1.2));
-                }
+            if (Distance(line[0], walk[^1]) <= Near) walk.AddRange(line.Skip(1));
+            else branches.Add(line);
         }
-        double sMin = shape.SelectMany(s => s).Min(), sMax = shape.SelectMany(s => s).Max();
+
+        var own = Smooth(walk.Select(p => surface(p.X, p.Y)).ToArray(), Smoothing);
+        double ownLow = own.Min(), ownHigh = own.Max();
+        var shape = Shape(own, walk, peaks, trail);
+        double low = shape.Min(), high = shape.Max();
+        double Stretch(double v) => trail.Lowest + (high - low < 1e-9 ? 0.5 : (v - low) / (high - low)) * (trail.Highest - trail.Lowest);
         var path = new TrailPath();
-        for (int l = 0; l < lines.Count; l++)
+        for (int i = 0; i < walk.Count; i++) path.Points.Add((walk[i].X, walk[i].Y, Stretch(shape[i])));
+
+        foreach (var branch in branches)
         {
-            var line = lines[l];
-            double Change(int i) => trail.Lowest + (sMax - sMin < 1e-9 ? 0.5 : (shape[l][i] - sMin) / (sMax - sMin)) * (trail.Highest - trail.Lowest) - own[l][i];
-            for (int i = 0; i + 1 < line.Length; i++)
-                path.segments.Add((line[i].X, line[i].Y, Change(i), line[i + 1].X, line[i + 1].Y, Change(i + 1)));
-            foreach (var (x, y) in line)
+            // Where it leaves the walk, at the walk's height there; at its far end, the surface's own height there
+            // placed on the stated range as the walk's is, or the top when a peak is there.
+            var startNearest = Nearest(walk, branch[0]);
+            var endNearest = Nearest(walk, branch[^1]);
+            var line = Distance(walk[endNearest], branch[^1]) < Distance(walk[startNearest], branch[0]) ? Enumerable.Reverse(branch).ToList() : branch;
+            var from = path.Points[Nearest(walk, line[0])].Height;
+            var far = line[^1];
+            var ownFar = surface(far.X, far.Y);
+            var to = peaks.Any(p => Distance(p, far) <= Near)
+                ? trail.Highest
+                : Math.Clamp(trail.Lowest + (ownHigh - ownLow < 1e-9 ? 0.5 : (ownFar - ownLow) / (ownHigh - ownLow)) * (trail.Highest - trail.Lowest), trail.Lowest, trail.Highest);
+            for (int i = 0; i < line.Count; i++)
             {
-                path.MinX = Math.Min(path.MinX, x); path.MaxX = Math.Max(path.MaxX, x);
-                path.MinY = Math.Min(path.MinY, y); path.MaxY = Math.Max(path.MaxY, y);
+                var t = line.Count == 1 ? 1 : i / (double)(line.Count - 1);
+                path.Points.Add((line[i].X, line[i].Y, from + (to - from) * t * t * (3 - 2 * t)));
             }
         }
         return path;
     }
 
-    /// <summary>The distance in pixels from a pixel centre to the trail, and the change at the nearest point of it.</summary>
-    public (double Distance, double Change) Nearest(int column, int row)
+    /// <summary>
+    /// The smoothed profile given one top: the trail's peak when it has one on the line, else its end when it is
+    /// said to climb, its start when it is said to go down, else the surface's own highest point. From each end
+    /// the shape rises to the top (the surface's own ups and downs kept, its dips filled), on the side walked
+    /// down after a peak of a climbing trail (or before the peak of a descending one) only a quarter as much.
+    /// </summary>
+    static double[] Shape(double[] own, List<(double X, double Y)> walk, List<(double X, double Y)> peaks, TrailHeights trail)
     {
-        double best = double.MaxValue, change = 0;
-        foreach (var (x0, y0, d0, x1, y1, d1) in segments)
+        var n = own.Length;
+        var peakAt = peaks.Select(p => Nearest(walk, p)).Where(i => peaks.Any(p => Distance(p, walk[i]) <= Near)).ToList();
+        int top = peakAt.Count > 0 ? peakAt.MaxBy(i => own[i])
+            : trail.Climbs > 0 ? n - 1
+            : trail.Climbs < 0 ? 0
+            : Array.IndexOf(own, own.Max());
+        // A tilt towards the top larger than the surface's own rise and fall, so that ground sloping the other
+        // way still gives a climb rather than a level line.
+        var tilt = (own.Max() - own.Min() + 50) * 1.5;
+        double leftTilt = trail.Climbs < 0 ? 0 : tilt, rightTilt = trail.Climbs > 0 ? 0 : tilt;
+        var shape = new double[n];
+        for (int i = 0; i <= top; i++)
+            shape[i] = Math.Max(own[i] + (top == 0 ? leftTilt : leftTilt * i / top), i > 0 ? shape[i - 1] : double.MinValue);
+        var peakFromLeft = shape[top];
+        for (int i = n - 1; i >= top; i--)
+            shape[i] = Math.Max(own[i] + (top == n - 1 ? rightTilt : rightTilt * (n - 1 - i) / (n - 1 - top)), i < n - 1 ? shape[i + 1] : double.MinValue);
+        var peakFromRight = shape[top];
+        // The two sides meet at the higher of their tops; the side walked the other way falls a quarter as much.
+        var peak = Math.Max(peakFromLeft, peakFromRight);
+        for (int i = 0; i < top; i++) shape[i] = peak - (peakFromLeft - shape[i]) * (trail.Climbs < 0 ? 0.25 : 1);
+        for (int i = n - 1; i > top; i--) shape[i] = peak - (peakFromRight - shape[i]) * (trail.Climbs > 0 ? 0.25 : 1);
+        shape[top] = peak;
+        if (trail.Circular && n > 1 && top > 0 && top < n - 1)
         {
-            double vx = x1 - x0, vy = y1 - y0, length = vx * vx + vy * vy;
-            double t = length == 0 ? 0 : Math.Clamp(((column - x0) * vx + (row - y0) * vy) / length, 0, 1);
-            double ex = x0 + t * vx - column, ey = y0 + t * vy - row, squared = ex * ex + ey * ey;
-            if (squared >= best) continue;
-            best = squared;
-            change = d0 + t * (d1 - d0);
+            // A round walk ends where it began: the higher end is brought down to the other, evenly along its side.
+            double start = shape[0], end = shape[n - 1];
+            if (end > start) for (int i = top; i < n; i++) shape[i] -= (end - start) * (i - top) / (double)(n - 1 - top);
+            else for (int i = 0; i <= top; i++) shape[i] -= (start - end) * (top - i) / (double)top;
         }
-        return (Math.Sqrt(best), change);
+        return Smooth(shape, Smoothing / 3);
     }
+
+    /// <summary>A Gaussian average over neighbouring points (the points are about evenly spaced); the ends are held by repeating them.</summary>
+    static double[] Smooth(double[] values, double sigma)
+    {
+        var reach = (int)Math.Ceiling(3 * sigma);
+        var weights = Enumerable.Range(-reach, 2 * reach + 1).Select(k => Math.Exp(-k * k / (2 * sigma * sigma))).ToArray();
+        var total = weights.Sum();
+        var result = new double[values.Length];
+        for (int i = 0; i < values.Length; i++)
+        {
+            double sum = 0;
+            for (int k = -reach; k <= reach; k++) sum += weights[k + reach] * values[Math.Clamp(i + k, 0, values.Length - 1)];
+            result[i] = sum / total;
+        }
+        return result;
+    }
+
+    static List<(double X, double Y)> Densify(List<(double X, double Y)> line)
+    {
+        var result = new List<(double X, double Y)> { line[0] };
+        for (int i = 1; i < line.Count; i++)
+        {
+            var (a, b) = (line[i - 1], line[i]);
+            var steps = Math.Max(1, (int)Math.Ceiling(Distance(a, b) / Spacing));
+            for (int k = 1; k <= steps; k++)
+                result.Add((a.X + (b.X - a.X) * k / steps, a.Y + (b.Y - a.Y) * k / steps));
+        }
+        return result;
+    }
+
+    static int Nearest(List<(double X, double Y)> line, (double X, double Y) to)
+    {
+        int best = 0;
+        for (int i = 1; i < line.Count; i++)
+            if (Distance(line[i], to) < Distance(line[best], to)) best = i;
+        return best;
+    }
+
+    static double Distance((double X, double Y) a, (double X, double Y) b) => Math.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y));
 }

@@ -18,7 +18,7 @@ public sealed class ElevationProfile
     readonly double[] distances, heights;
     readonly Vector2[] positions;
 
-    ElevationProfile(double[] distances, double[] heights, Vector2[] positions)
+    ElevationProfile(double[] distances, double[] heights, Vector2[] positions, IReadOnlyList<int> lineStarts)
     {
         this.distances = distances;
         this.heights = heights;
@@ -28,7 +28,15 @@ public sealed class ElevationProfile
             if (heights[i] > heights[HighestIndex]) HighestIndex = i;
             if (heights[i] < heights[LowestIndex]) LowestIndex = i;
         }
-        (Ascent, Descent) = Climb(heights, NoiseThreshold);
+        // Each line is climbed on its own: between a trail's main line and its branch no one walks the height
+        // that separates the end of one from the start of the next.
+        for (int line = 0; line < lineStarts.Count; line++)
+        {
+            int from = lineStarts[line], to = line + 1 < lineStarts.Count ? lineStarts[line + 1] : heights.Length;
+            var (up, down) = Climb(new ArraySegment<double>(heights, from, to - from), NoiseThreshold);
+            Ascent += up;
+            Descent += down;
+        }
         Forward = Walking.Time(distances, heights, reverse: false);
         Backward = Walking.Time(distances, heights, reverse: true);
     }
@@ -64,6 +72,7 @@ public sealed class ElevationProfile
         var d = new List<double>();
         var h = new List<double>();
         var p = new List<Vector2>();
+        var starts = new List<int>();
         double along = 0;
         foreach (var line in lines)
         {
@@ -71,6 +80,7 @@ public sealed class ElevationProfile
             foreach (var (position, height) in line)
             {
                 if (height is not { } metres || !double.IsFinite(metres)) continue;
+                if (previous == null) starts.Add(d.Count);
                 if (previous is { } last) along += GeoDistance.GreatCircleKm(last.X, last.Y, position.X, position.Y) * 1000;
                 previous = position;
                 d.Add(along);
@@ -78,7 +88,7 @@ public sealed class ElevationProfile
                 p.Add(position);
             }
         }
-        return h.Count < 2 ? null : new ElevationProfile(d.ToArray(), h.ToArray(), p.ToArray());
+        return h.Count < 2 ? null : new ElevationProfile(d.ToArray(), h.ToArray(), p.ToArray(), starts);
     }
 
     /// <summary>

@@ -26,17 +26,24 @@ public static class TrailProfile
         return profile != null && Map.Geo.GeoDistance.GreatCircleKm(profile.Positions[0].X, profile.Positions[0].Y, profile.Positions[^1].X, profile.Positions[^1].Y) < 0.2;
     }
 
-    /// <summary>Ascent and descent, then the walking time (both ways for a trail that ends elsewhere).</summary>
+    /// <summary>
+    /// Ascent and descent, then the walking time both ways: back from the end of a linear trail, the other way
+    /// round a round walk (Tobler's function is quicker downhill, so a round walk takes longer the way that
+    /// climbs its steeper side). A round walk whose two times read the same shows one, "either way".
+    /// </summary>
     public static string Facts(ElevationProfile profile, bool circular, string lang)
     {
         string M(double metres) => Math.Round(metres).ToString("0", CultureInfo.InvariantCulture);
         var there = Walking.Text(profile.Forward, lang);
         var back = Walking.Text(profile.Backward, lang);
+        var same = circular && there == back;
         if (lang == "gr")
             return $"<b>Ανάβαση</b>: {M(profile.Ascent)} μ. · <b>Κατάβαση</b>: {M(profile.Descent)} μ.\n" +
-                   (circular ? $"<b>Χρόνος πεζοπορίας</b>: {there}" : $"<b>Χρόνος πεζοπορίας</b>: {there} · <b>αντίστροφα</b>: {back}");
+                   (same ? $"<b>Χρόνος πεζοπορίας</b>: {there} και προς τις δύο φορές"
+                    : $"<b>Χρόνος πεζοπορίας</b>: {there} · <b>{(circular ? "με την αντίθετη φορά" : "αντίστροφα")}</b>: {back}");
         return $"<b>Ascent</b>: {M(profile.Ascent)} m. · <b>Descent</b>: {M(profile.Descent)} m.\n" +
-               (circular ? $"<b>Walking time</b>: {there}" : $"<b>Walking time</b>: {there} · <b>the other way</b>: {back}");
+               (same ? $"<b>Walking time</b>: {there} either way"
+                : $"<b>Walking time</b>: {there} · <b>{(circular ? "the other way round" : "the other way")}</b>: {back}");
     }
 
     /// <summary>"4.2 km · 980 m" for a point of the profile.</summary>
