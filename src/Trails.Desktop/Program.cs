@@ -83,8 +83,10 @@ Kiosk.Load(command.Kiosk);
 SceneManager.Register(BootScene.Index, "Boot", BootScene.Build);
 SceneManager.Register(MainScene.Index, "Main", MainScene.Build);
 
-// Asking fontconfig takes a few processes; it runs while the window opens.
-var fontFiles = Task.Run(FontLocator.Locate);
+// Asking fontconfig takes a few processes and measuring the faces tens of milliseconds; they run while the window
+// opens, and so does loading the map's libraries.
+var fontFaces = Task.Run(() => UiFonts.Read());
+_ = Task.Run(Map.Tiles.MapLibraries.WarmUp);
 using var desktop = new DesktopHost(new DesktopOptions
 {
     IconPath = Path.Combine(AppContext.BaseDirectory, "assets", "icons", "hicolor", "64x64", "apps", "merovikia-trails.png"),
@@ -118,7 +120,7 @@ catch (InvalidOperationException e)
 }
 ProgramActions.Mark("window open");
 using var audio = RaylibAudio.TryOpen();
-using var renderer = ProgramActions.CreateRenderer(fontFiles.Result);
+using var renderer = ProgramActions.CreateRenderer(fontFaces.Result);
 ProgramActions.Mark("fonts loaded");
 double loadingCompleteMs = -1;
 PathInfoManager.OnLoadingComplete += () => loadingCompleteMs = DesktopHost.SinceProcessStart();

@@ -47,7 +47,7 @@ internal static class ProgramActions
         return 0;
     }
 
-    public static UiFrameRenderer CreateRenderer(FontLocator.FontFiles? fontFiles = null) => new(fontFiles);
+    public static UiFrameRenderer CreateRenderer(UiFonts.Faces faces) => new(faces);
 
     /// <summary>Median, 99th percentile and worst frame time, leaving out the first second (loading).</summary>
     public static void PrintFrameTimes(List<double> seconds)

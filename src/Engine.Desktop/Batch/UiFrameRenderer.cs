@@ -13,10 +13,13 @@ public sealed class UiFrameRenderer : IFrameRenderer, IDisposable
     readonly UiFonts fonts;
 
     /// <param name="fontFiles">The font files, when they were looked up beforehand (the lookup may run while the window opens).</param>
-    public UiFrameRenderer(FontLocator.FontFiles? fontFiles = null)
+    public UiFrameRenderer(FontLocator.FontFiles? fontFiles = null) : this(UiFonts.Read(fontFiles)) { }
+
+    /// <param name="faces">The faces, read and measured beforehand (which may run while the window opens).</param>
+    public UiFrameRenderer(UiFonts.Faces faces)
     {
         RaylibImageDecoder.Install();
-        fonts = UiFonts.Load(fontFiles);
+        fonts = UiFonts.Load(faces);
         Context = new RaylibDrawContext(fonts);
     }
 

@@ -33,23 +33,23 @@ internal sealed class RaylibFont
     }
 
     readonly byte[]? fileData;
-    readonly UiAtlas atlas;
+    UiAtlas atlas = null!;
     readonly Rasterised?[] sizes = new Rasterised?[Sizes.Length];
     readonly float[] advance = new float[CodepointLimit];
     // codepoint → glyph of Codepoints (the '?' glyph where the face has none), the same at every size
     int[] slot = [];
     Font builtIn;
 
-    RaylibFont(byte[]? fileData, UiAtlas atlas)
-    {
-        this.fileData = fileData;
-        this.atlas = atlas;
-    }
+    RaylibFont(byte[]? fileData) => this.fileData = fileData;
 
     public bool IsFallback => fileData == null;
 
-    /// <summary>Loads a face from a TrueType or OpenType file; null (or a file that does not load) gives the built-in face.</summary>
-    public static RaylibFont Load(string? file, UiAtlas atlas)
+    /// <summary>
+    /// Reads a face from a TrueType or OpenType file and measures it; null (or a file that does not load) gives
+    /// the built-in face. Needs no window, so it may run on a worker while the window opens; the face is drawn
+    /// once <see cref="Attach"/> has given it the atlas.
+    /// </summary>
+    public static RaylibFont Read(string? file)
     {
         byte[]? data = null;
         if (file != null)
@@ -58,10 +58,18 @@ internal sealed class RaylibFont
             try { data = BoundedRead.AllBytes(file); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { data = null; }
         }
-        var font = new RaylibFont(data, atlas);
-        if (data != null && !font.TryLoadMetrics()) font = new RaylibFont(null, atlas);
-        if (font.fileData == null) font.LoadBuiltInMetrics();
-        return font;
+        var font = new RaylibFont(data);
+        return data != null && !font.TryLoadMetrics() ? new RaylibFont(null) : font;
+    }
+
+    /// <summary>Makes the face ready to draw, its glyphs going into <paramref name="into"/>; on the window's thread, once it is open.</summary>
+    public RaylibFont Attach(UiAtlas into)
+    {
+        if (atlas != null) return this;
+        atlas = into;
+        // The built-in face lives in the window's graphics.
+        if (fileData == null) LoadBuiltInMetrics();
+        return this;
     }
 
     public float Advance(char c) => c < CodepointLimit ? advance[c] : advance['?'];

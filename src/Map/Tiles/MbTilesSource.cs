@@ -98,7 +98,7 @@ public sealed class MbTilesSource : ITileSource
     }
 
     /// <summary>Files made for web maps often hold the credit as HTML links; the map draws it as plain text.</summary>
-    static string PlainText(string html)
+    internal static string PlainText(string html)
     {
         var text = WebUtility.HtmlDecode(Regex.Replace(html, "<[^>]*>", " "));
         return Regex.Replace(text, @"\s+", " ").Trim();
