@@ -33,7 +33,20 @@ public static class AppSettings
     /// <summary>1 (default) to draw the relief over the map, 0 for the plain map; the map's relief button sets it.</summary>
     public const string ReliefKey = "map.relief";
 
-    public static CommandLine? Command { get; set; }
+    // The command line and what this run noted, per host: each test's scene has its own.
+    sealed class State
+    {
+        public CommandLine? Command;
+        public bool ContactNoted;
+    }
+
+    static readonly HostLocal<State> state = new(() => new State());
+
+    public static CommandLine? Command
+    {
+        get => state.Value.Command;
+        set => state.Value.Command = value;
+    }
 
     /// <summary>The relief over the map, on unless the visitor switched it off (kept for the next run).</summary>
     public static bool ReliefShown
@@ -51,9 +64,9 @@ public static class AppSettings
         PlaceMarkerSize = Kiosk.Enabled ? Kiosk.MarkerSize : null,
     };
 
-    static readonly object terrainGate = new();
-    static TerrainPack? terrain;
-    static bool terrainOpened;
+    // Packs are opened once for the process, by path and encoding: a pack is read-only and large, so every host
+    // that asks for the same one shares it.
+    static readonly Dictionary<(string Path, string? Encoding), TerrainPack?> terrains = new();
 
     public static string TerrainPath =>
         Command?.Terrain ?? (StoredSettings.GetString(TerrainKey) is { Length: > 0 } stored ? stored : Path.Combine(AppContext.BaseDirectory, TerrainPack.DefaultRelativePath));
@@ -64,12 +77,13 @@ public static class AppSettings
     /// </summary>
     public static TerrainPack? Terrain()
     {
-        lock (terrainGate)
+        var key = (TerrainPath, Command?.TerrainEncoding);
+        lock (terrains)
         {
-            if (terrainOpened) return terrain;
-            terrainOpened = true;
-            terrain = TerrainPack.TryOpen(TerrainPath, TerrainEncodings.Parse(Command?.TerrainEncoding));
+            if (terrains.TryGetValue(key, out var opened)) return opened;
+            var terrain = TerrainPack.TryOpen(key.TerrainPath, TerrainEncodings.Parse(key.TerrainEncoding));
             if (terrain != null) EngineLog.Info($"Terrain: {terrain}.");
+            terrains[key] = terrain;
             return terrain;
         }
     }
@@ -114,15 +128,14 @@ public static class AppSettings
 
     public static ITileSource TileSource(NamedTileSource choice)
     {
-        if (TileUrlTemplate.LooksLikeUrl(choice.Tiles) && StoredSettings.GetString(ContactKey).Trim().Length == 0 && !contactNoted)
+        if (TileUrlTemplate.LooksLikeUrl(choice.Tiles) && StoredSettings.GetString(ContactKey).Trim().Length == 0 && !state.Value.ContactNoted)
         {
-            contactNoted = true;
+            state.Value.ContactNoted = true;
             EngineLog.Info($"Map tiles: the tile server is told who asks ({UserAgent}) but not how to reach whoever runs this guide; public servers ask for that: set \"{ContactKey}\" in {StoredSettings.FilePath} to an e-mail or web address.");
         }
         return TileSources.FromNamed(choice, OfflineMapPath, HttpOptions());
     }
 
-    static bool contactNoted;
 
     static XyzTileSourceOptions HttpOptions() => new()
     {

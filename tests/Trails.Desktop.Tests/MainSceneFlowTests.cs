@@ -1,5 +1,6 @@
 using System.Reflection;
 using Engine;
+using Tests.Shared;
 using Map.View;
 using Trails.Content;
 using Trails.Desktop.Scenes;
@@ -59,12 +60,8 @@ public sealed class MainSceneFlowTests
 
     /// <summary>Every static event of the app, the map and the engine, with the handlers it holds now.</summary>
     static Dictionary<string, Delegate[]> StaticHandlers() =>
-        new[] { typeof(UIManager), typeof(MapView), typeof(SceneObject), typeof(MainScene) }
-            .SelectMany(t => t.Assembly.GetTypes())
-            .SelectMany(t => t.GetEvents(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)
-                .Select(e => (Name: t.FullName + "." + e.Name, Field: t.GetField(e.Name, BindingFlags.Static | BindingFlags.NonPublic))))
-            .Where(e => e.Field != null)
-            .ToDictionary(e => e.Name, e => (e.Field!.GetValue(null) as Delegate)?.GetInvocationList() ?? []);
+        StaticEvents.Of(new[] { typeof(UIManager), typeof(MapView), typeof(SceneObject), typeof(MainScene) }.SelectMany(t => t.Assembly.GetTypes()))
+            .ToDictionary(e => e.Name, e => e.Handlers());
 
     [Fact]
     public void Loading_the_main_scene_twice_leaves_the_handlers_of_one_scene_and_none_on_a_destroyed_component()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Tests.Shared;
 using Map.View;
 using Trails.Content;
 using Trails.Mapping;
@@ -50,17 +51,14 @@ public sealed class PoiPanelFlowTests : IDisposable
         var marker = map.UiMarkers.First(m => PointerSystem.HitTest(m.Rect.ScreenBounds.Center) == m.SceneObject);
         Press(marker.SceneObject);
         Assert.True(PoiInfoPanel.sideInfoIsOpen);
-        var events = new[] { typeof(UIManager).Assembly, typeof(MapView).Assembly, typeof(MainSceneFixture).Assembly }
-            .SelectMany(a => a.GetTypes())
-            .SelectMany(t => t.GetEvents(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public)
-                .Select(e => (Name: t.Name + "." + e.Name, Field: t.GetField(e.Name, System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic))))
-            .Where(e => e.Field != null).ToList();
-        Assert.Contains(events, e => e.Name == "AudioController.OnMenuSea" || e.Name == "UIManager.OnMenuSea");
-        Assert.Contains(events, e => e.Field!.GetValue(null) != null);
+        var events = StaticEvents.Of(new[] { typeof(UIManager).Assembly, typeof(MapView).Assembly, typeof(MainSceneFixture).Assembly }
+            .SelectMany(a => a.GetTypes()));
+        Assert.Contains(events, e => e.Name.EndsWith("UIManager.OnMenuSea"));
+        Assert.Contains(events, e => e.Handlers().Length > 0);
 
         foreach (var root in SceneManager.AllRoots().ToList()) SceneObject.Destroy(root);
 
-        Assert.Empty(events.Where(e => e.Field!.GetValue(null) != null).Select(e => e.Name));
+        Assert.Empty(events.Where(e => e.Handlers().Length > 0).Select(e => e.Name));
     }
 
     [Fact]

@@ -18,16 +18,15 @@ public static class MapTooltip
     public delegate void PrepareStyleAction(TooltipStyle style);
 
     /// <summary>Raised on the main thread right before a tooltip is drawn, with the style it is about to use.</summary>
-    public static event PrepareStyleAction? OnPrepareTooltipStyle;
-
-    static MapTooltip() => ProcessState.Register(() => OnPrepareTooltipStyle = null);
+    public static event PrepareStyleAction? OnPrepareTooltipStyle { add => onPrepareTooltipStyle.Add(value); remove => onPrepareTooltipStyle.Remove(value); }
+    static readonly HostEvent<PrepareStyleAction> onPrepareTooltipStyle = new();
 
     /// <summary>Draws the text in a box centred above <paramref name="anchorTop"/>, kept inside <paramref name="bounds"/>.</summary>
     public static void Draw(IDrawContext context, string text, System.Numerics.Vector2 anchorTop, RectF bounds)
     {
         if (string.IsNullOrEmpty(text)) return;
         var style = new TooltipStyle();
-        OnPrepareTooltipStyle?.Invoke(style);
+        onPrepareTooltipStyle.Handlers?.Invoke(style);
         var size = Math.Max(1, style.FontSize);
         var width = context.Fonts.Measure(text, size, style.Bold) + 2 * style.Padding;
         var height = context.Fonts.LineHeight * size + 2 * style.Padding;

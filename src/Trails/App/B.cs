@@ -3,21 +3,60 @@ using Engine;
 namespace Trails.App;
 
 /// <summary>
-/// Platform flags, one set per process. <see cref="isEditor"/> is valid from the first use; the rest after
+/// Platform flags, one set per host (the program has one). <see cref="isEditor"/> is valid from the first use; the rest after
 /// <see cref="Init"/>, which the map controller calls when the main scene is created. On the desktop the
 /// editor is development mode (--dev).
 /// </summary>
 public static class B
 {
-    public static bool isEditor = Platform.IsEditor;
-    public static bool isMobile;
-    public static bool isDesctop;
-    public static bool isAndroid;
-    public static bool isWindows;
-    public static bool isMac;
-    public static bool isMobileHaveGyro;
+    sealed class State
+    {
+        public bool isEditor = Platform.IsEditor;
+        public bool isMobile;
+        public bool isDesctop;
+        public bool isAndroid;
+        public bool isWindows;
+        public bool isMac;
+        public bool isMobileHaveGyro;
+    }
 
-    static B() => AppState.Register(Reset);
+    static readonly HostLocal<State> state = new(() => new State());
+
+    public static bool isEditor
+    {
+        get => state.Value.isEditor;
+        set => state.Value.isEditor = value;
+    }
+    public static bool isMobile
+    {
+        get => state.Value.isMobile;
+        set => state.Value.isMobile = value;
+    }
+    public static bool isDesctop
+    {
+        get => state.Value.isDesctop;
+        set => state.Value.isDesctop = value;
+    }
+    public static bool isAndroid
+    {
+        get => state.Value.isAndroid;
+        set => state.Value.isAndroid = value;
+    }
+    public static bool isWindows
+    {
+        get => state.Value.isWindows;
+        set => state.Value.isWindows = value;
+    }
+    public static bool isMac
+    {
+        get => state.Value.isMac;
+        set => state.Value.isMac = value;
+    }
+    public static bool isMobileHaveGyro
+    {
+        get => state.Value.isMobileHaveGyro;
+        set => state.Value.isMobileHaveGyro = value;
+    }
 
     public static void Init()
     {
@@ -29,12 +68,6 @@ public static class B
         isMobile = p is RunningPlatform.Android or RunningPlatform.IPhone;
         if (isMobile) isMobileHaveGyro = Platform.SupportsGyroscope;
         isDesctop = isMac || isWindows;
-    }
-
-    static void Reset()
-    {
-        isEditor = false;
-        isMobile = isDesctop = isAndroid = isWindows = isMac = isMobileHaveGyro = false;
     }
 
     /// <summary>Recomputes the flag the boot scene reads before <see cref="Init"/> (after the command line set development mode).</summary>

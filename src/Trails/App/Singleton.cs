@@ -8,60 +8,55 @@ namespace Trails.App;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Component, new()
 {
-    static T? _instance;
-    static readonly object _lock = new();
-    static bool applicationIsQuitting;
+    // One instance per host: each test's scenes find or make their own.
+    sealed class State
+    {
+        public T? Instance;
+        public bool ApplicationIsQuitting;
+    }
 
-    static Singleton() => AppState.Register(ResetStatics);
+    static readonly HostLocal<State> state = new(() => new State());
 
     public static T? Instance
     {
         get
         {
-            if (applicationIsQuitting)
+            var s = state.Value;
+            if (s.ApplicationIsQuitting)
             {
                 EngineLog.Warning("[Singleton] Instance '" + typeof(T).Name +
                                   "' already destroyed on application quit. Won't create again - returning null.");
                 return null;
             }
-            lock (_lock)
+            lock (s)
             {
-                if (_instance == null)
+                if (s.Instance == null)
                 {
                     var found = SceneManager.FindComponents<T>(includeInactive: true);
-                    _instance = found.Count > 0 ? found[0] : null;
+                    s.Instance = found.Count > 0 ? found[0] : null;
                     if (found.Count > 1)
                     {
                         EngineLog.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopenning the scene might fix it.");
-                        return _instance;
+                        return s.Instance;
                     }
-                    if (_instance == null)
+                    if (s.Instance == null)
                     {
                         var holder = new SceneObject("(singleton) " + typeof(T).FullName);
-                        _instance = holder.AddComponent<T>();
+                        s.Instance = holder.AddComponent<T>();
                         holder.KeepAcrossSceneLoads();
                     }
                     else
                     {
-                        EngineLog.Info("[Singleton] Using instance already created: " + _instance.SceneObject.Name);
+                        EngineLog.Info("[Singleton] Using instance already created: " + s.Instance.SceneObject.Name);
                     }
                 }
-                return _instance;
+                return s.Instance;
             }
         }
     }
 
     protected override void OnDestroy()
     {
-        applicationIsQuitting = true;
-    }
-
-    static void ResetStatics()
-    {
-        lock (_lock)
-        {
-            _instance = null;
-            applicationIsQuitting = false;
-        }
+        state.Value.ApplicationIsQuitting = true;
     }
 }

@@ -9,12 +9,13 @@ public sealed partial class PathInfoManager
     public delegate void MarkerPoiAction(PoiInfoComplete placeInfo);
 
     /// <summary>A place's marker was tapped, with the place.</summary>
-    public static event MarkerPoiAction? OnPoiSelected;
+    public static event MarkerPoiAction? OnPoiSelected { add => onPoiSelected.Add(value); remove => onPoiSelected.Remove(value); }
+    static readonly HostEvent<MarkerPoiAction> onPoiSelected = new();
     /// <summary>Raised after <see cref="OnPoiSelected"/> for the same tap.</summary>
-    public static event MarkerPoiClickAction? OnPoiButtonClick;
-
-    static void RaiseOnPoiSelected(PoiInfoComplete placeInfo) => OnPoiSelected?.Invoke(placeInfo);
-    static void RaiseOnPoiButtonClick() => OnPoiButtonClick?.Invoke();
+    public static event MarkerPoiClickAction? OnPoiButtonClick { add => onPoiButtonClick.Add(value); remove => onPoiButtonClick.Remove(value); }
+    static readonly HostEvent<MarkerPoiClickAction> onPoiButtonClick = new();
+    static void RaiseOnPoiSelected(PoiInfoComplete placeInfo) => onPoiSelected.Handlers?.Invoke(placeInfo);
+    static void RaiseOnPoiButtonClick() => onPoiButtonClick.Handlers?.Invoke();
 
     /// <summary>
     /// A tap raises OnPoiSelected with the place, then OnPoiButtonClick (the click sound). A marker without a

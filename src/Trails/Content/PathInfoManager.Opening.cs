@@ -10,12 +10,13 @@ public sealed partial class PathInfoManager
     public delegate void PathInfoOnLoadedAction(GenericPath loadedPath);
 
     /// <summary>The trail being opened is read, with its records.</summary>
-    public static event PathInfoOnLoadedAction? OnPathInfoLoaded;
+    public static event PathInfoOnLoadedAction? OnPathInfoLoaded { add => onPathInfoLoaded.Add(value); remove => onPathInfoLoaded.Remove(value); }
+    static readonly HostEvent<PathInfoOnLoadedAction> onPathInfoLoaded = new();
     /// <summary>The opened trail's information is ready to show.</summary>
-    public static event PathInfoAction? OnPathInfo;
-
-    static void RaiseOnPathInfoLoaded(GenericPath loadedPath) => OnPathInfoLoaded?.Invoke(loadedPath);
-    static void RaiseOnPathInfo() => OnPathInfo?.Invoke();
+    public static event PathInfoAction? OnPathInfo { add => onPathInfo.Add(value); remove => onPathInfo.Remove(value); }
+    static readonly HostEvent<PathInfoAction> onPathInfo = new();
+    static void RaiseOnPathInfoLoaded(GenericPath loadedPath) => onPathInfoLoaded.Handlers?.Invoke(loadedPath);
+    static void RaiseOnPathInfo() => onPathInfo.Handlers?.Invoke();
 
     const float MarkerDelaySeconds = 0.25f;
 

@@ -8,11 +8,12 @@ namespace Trails.Content;
 // the POI panel read a photo once. And the gallery photos of the open trail.
 public sealed partial class PathInfoManager
 {
-    public static event PathInfoAction? OnLoadPreviewImagesStart;
-    public static event PathInfoAction? OnLoadPreviewImagesComplete;
-
-    static void RaiseOnLoadPreviewImagesStart() => OnLoadPreviewImagesStart?.Invoke();
-    static void RaiseOnLoadPreviewImagesComplete() => OnLoadPreviewImagesComplete?.Invoke();
+    public static event PathInfoAction? OnLoadPreviewImagesStart { add => onLoadPreviewImagesStart.Add(value); remove => onLoadPreviewImagesStart.Remove(value); }
+    static readonly HostEvent<PathInfoAction> onLoadPreviewImagesStart = new();
+    public static event PathInfoAction? OnLoadPreviewImagesComplete { add => onLoadPreviewImagesComplete.Add(value); remove => onLoadPreviewImagesComplete.Remove(value); }
+    static readonly HostEvent<PathInfoAction> onLoadPreviewImagesComplete = new();
+    static void RaiseOnLoadPreviewImagesStart() => onLoadPreviewImagesStart.Handlers?.Invoke();
+    static void RaiseOnLoadPreviewImagesComplete() => onLoadPreviewImagesComplete.Handlers?.Invoke();
 
     static readonly string[] ImageExtensions = [".jpg", ".JPG", ".PNG", ".png", ".JPEG", ".jpeg"];
 

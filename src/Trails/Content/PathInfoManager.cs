@@ -17,25 +17,18 @@ public sealed partial class PathInfoManager : Component
     public delegate void PathInfoAction();
 
     /// <summary>Reading the trails begins.</summary>
-    public static event PathInfoAction? OnLoadingStart;
+    public static event PathInfoAction? OnLoadingStart { add => onLoadingStart.Add(value); remove => onLoadingStart.Remove(value); }
+    static readonly HostEvent<PathInfoAction> onLoadingStart = new();
     /// <summary>Every trail is read (those that could be).</summary>
-    public static event PathReadAction? OnLoadingComplete;
+    public static event PathReadAction? OnLoadingComplete { add => onLoadingComplete.Add(value); remove => onLoadingComplete.Remove(value); }
+    static readonly HostEvent<PathReadAction> onLoadingComplete = new();
     /// <summary>Raised right after <see cref="OnLoadingComplete"/>: the trails' lists are filled.</summary>
-    public static event PathInfoAction? OnLoadImagesToListEnd;
+    public static event PathInfoAction? OnLoadImagesToListEnd { add => onLoadImagesToListEnd.Add(value); remove => onLoadImagesToListEnd.Remove(value); }
+    static readonly HostEvent<PathInfoAction> onLoadImagesToListEnd = new();
+    static void RaiseOnLoadingStart() => onLoadingStart.Handlers?.Invoke();
+    static void RaiseOnLoadingComplete() => onLoadingComplete.Handlers?.Invoke();
+    static void RaiseOnLoadImagesToListEnd() => onLoadImagesToListEnd.Handlers?.Invoke();
 
-    static void RaiseOnLoadingStart() => OnLoadingStart?.Invoke();
-    static void RaiseOnLoadingComplete() => OnLoadingComplete?.Invoke();
-    static void RaiseOnLoadImagesToListEnd() => OnLoadImagesToListEnd?.Invoke();
-
-    static PathInfoManager() => AppState.Register(ResetEvents);
-
-    /// <summary>Forgets every listener of this class's events, those declared beside the other parts' code too.</summary>
-    static void ResetEvents()
-    {
-        OnLoadingStart = null; OnLoadingComplete = null; OnLoadImagesToListEnd = null; OnPathInfoLoaded = null;
-        OnPathInfo = null; OnPoiSelected = null; OnPoiButtonClick = null; OnLoadPreviewImagesStart = null;
-        OnLoadPreviewImagesComplete = null;
-    }
 
     const string Success = "success";
     const string Fail = "fail";

@@ -20,14 +20,13 @@ public sealed class MapController : Component, ITrailMap
     public delegate void GpsAction();
 
     /// <summary>The map found no running location service.</summary>
-    public static event GpsAction? OnGpsOff;
+    public static event GpsAction? OnGpsOff { add => onGpsOff.Add(value); remove => onGpsOff.Remove(value); }
+    static readonly HostEvent<GpsAction> onGpsOff = new();
     /// <summary>Declared for listeners; nothing raises it.</summary>
-    public static event GpsAction? OnGpsOn;
-
-    static void RaiseOnGpsOff() => OnGpsOff?.Invoke();
-    internal static bool HasGpsOnListeners => OnGpsOn != null;
-
-    static MapController() => AppState.Register(() => { OnGpsOff = null; OnGpsOn = null; });
+    public static event GpsAction? OnGpsOn { add => onGpsOn.Add(value); remove => onGpsOn.Remove(value); }
+    static readonly HostEvent<GpsAction> onGpsOn = new();
+    static void RaiseOnGpsOff() => onGpsOff.Handlers?.Invoke();
+    internal static bool HasGpsOnListeners => onGpsOn.Handlers != null;
 
     public const string UserMarkerLabel = "Your Position";
     const float LineWidth = 5f;

@@ -11,13 +11,13 @@ public sealed class ZoomAction : Component
 {
     public delegate void ZoomAct();
 
-    public static event ZoomAct? OnZoomOut;
-    public static event ZoomAct? OnZoomIn;
+    public static event ZoomAct? OnZoomOut { add => onZoomOut.Add(value); remove => onZoomOut.Remove(value); }
 
-    static void RaiseOnZoomOut() => OnZoomOut?.Invoke();
-    static void RaiseOnZoomIn() => OnZoomIn?.Invoke();
-
-    static ZoomAction() => AppState.Register(() => { OnZoomOut = null; OnZoomIn = null; });
+    static readonly HostEvent<ZoomAct> onZoomOut = new();
+    public static event ZoomAct? OnZoomIn { add => onZoomIn.Add(value); remove => onZoomIn.Remove(value); }
+    static readonly HostEvent<ZoomAct> onZoomIn = new();
+    static void RaiseOnZoomOut() => onZoomOut.Handlers?.Invoke();
+    static void RaiseOnZoomIn() => onZoomIn.Handlers?.Invoke();
 
     public Sprite? sprOut;
     public Sprite? sprIn;

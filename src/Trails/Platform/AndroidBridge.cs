@@ -11,13 +11,22 @@ namespace Veltrum.Android;
 /// </summary>
 public static class AndroidBridge
 {
+    sealed class State
+    {
+        public IAndroidRuntime? Runtime;
+    }
+
+    static readonly HostLocal<State> state = new(() => new State());
+
     /// <summary>Where the store page of a package lives; "id" carries the package name.</summary>
     public const string StorePageAddress = "https://play.google.com/store/apps/details";
 
     /// <summary>The Android runtime; installed by an Android build, none on the desktop.</summary>
-    public static IAndroidRuntime? Runtime { get; set; }
-
-    static AndroidBridge() => Trails.App.AppState.Register(() => Runtime = null);
+    public static IAndroidRuntime? Runtime
+    {
+        get => state.Value.Runtime;
+        set => state.Value.Runtime = value;
+    }
 
     public static void OpenIntent(string intentName)
     {

@@ -13,9 +13,20 @@ namespace Veltrum;
 /// </summary>
 public sealed partial class BigFileTransfer : Component
 {
+    sealed class State
+    {
+        public BigFileTransfer? instance;
+    }
+
+    static readonly HostLocal<State> state = new(() => new State());
+
     public delegate void OnWriteComplete(bool success);
 
-    public static BigFileTransfer? instance;
+    public static BigFileTransfer? instance
+    {
+        get => state.Value.instance;
+        set => state.Value.instance = value;
+    }
 
     // The four pools, keyed by the exact save path and guarded by one lock shared by the main thread and
     // the workers. The newest write of a path owns its entries; an older one still running only touches
@@ -28,8 +39,6 @@ public sealed partial class BigFileTransfer : Component
 
     // Main thread only: the watching task of each path, so a newer write can take over from an older one's.
     readonly Dictionary<string, FrameTask> watchers = new();
-
-    static BigFileTransfer() => Trails.App.AppState.Register(() => instance = null);
 
     protected override void OnCreate() => instance = this;
 

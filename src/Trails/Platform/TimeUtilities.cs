@@ -11,14 +11,23 @@ namespace Veltrum;
 /// </summary>
 public static class TimeUtilities
 {
+    sealed class State
+    {
+        public TimeProvider Clock = TimeProvider.System;
+    }
+
+    static readonly HostLocal<State> state = new(() => new State());
+
     public const string LastQuitSessionKey = "lastQuitSession";
 
     const long TicksMask = 0x3FFF_FFFF_FFFF_FFFF;
 
     /// <summary>The clock read by every operation (tests set a fixed one).</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
-
-    static TimeUtilities() => Trails.App.AppState.Register(() => Clock = TimeProvider.System);
+    public static TimeProvider Clock
+    {
+        get => state.Value.Clock;
+        set => state.Value.Clock = value;
+    }
 
     /// <summary>Milliseconds since 1970-01-01 00:00:00 UTC.</summary>
     public static long GetUTCUnixTimestamp()

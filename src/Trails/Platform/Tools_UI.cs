@@ -10,14 +10,35 @@ namespace Veltrum;
 /// </summary>
 public static class Tools_UI
 {
+    sealed class State
+    {
+        public PointerProbe eventDataCurrentPosition;
+        public float x;
+        public float y;
+    }
+
+    static readonly HostLocal<State> state = new(() => new State());
+
     public enum Mode { center = 0, down = 1, up = 2, left = 3, right = 4 }
 
     /// <summary>The last pointer test: where it looked and what it found there.</summary>
-    public static PointerProbe eventDataCurrentPosition;
+    public static PointerProbe eventDataCurrentPosition
+    {
+        get => state.Value.eventDataCurrentPosition;
+        set => state.Value.eventDataCurrentPosition = value;
+    }
     /// <summary>The anchor point of the last <see cref="Move"/>.</summary>
-    public static float x, y;
+    public static float x
+    {
+        get => state.Value.x;
+        set => state.Value.x = value;
+    }
 
-    static Tools_UI() => Trails.App.AppState.Register(() => { eventDataCurrentPosition = default; x = 0; y = 0; });
+    public static float y
+    {
+        get => state.Value.y;
+        set => state.Value.y = value;
+    }
 
     // ---- pointer tests ----
 

@@ -6,20 +6,45 @@ namespace Pandrel;
 /// <summary>The terms document and the terms read from it, looked up by name.</summary>
 public static class appData
 {
+    sealed class State
+    {
+        public XmlDocument termXml = new();
+        public List<cTerm> textTerms = new();
+        public List<UiRect> myTourPoints = new();
+        public string[] savedTermsXml = [];
+    }
+
+    static readonly HostLocal<State> state = new(() => new State());
+
     public const string UnknownTerm = "unknown";
 
-    public static XmlDocument termXml = new();
-    public static List<cTerm> textTerms = new();
+    public static XmlDocument termXml
+    {
+        get => state.Value.termXml;
+        set => state.Value.termXml = value;
+    }
+    public static List<cTerm> textTerms
+    {
+        get => state.Value.textTerms;
+        set => state.Value.textTerms = value;
+    }
     /// <summary>Kept for documents that place scene objects; nothing in the app fills it.</summary>
-    public static List<UiRect> myTourPoints = new();
-    public static string[] savedTermsXml = [];
-
-    static appData() => Trails.App.AppState.Register(Reset);
+    public static List<UiRect> myTourPoints
+    {
+        get => state.Value.myTourPoints;
+        set => state.Value.myTourPoints = value;
+    }
+    public static string[] savedTermsXml
+    {
+        get => state.Value.savedTermsXml;
+        set => state.Value.savedTermsXml = value;
+    }
 
     /// <summary>Loads the terms document and reads its terms; false (logged) when the document could not be loaded.</summary>
     public static bool Init()
     {
-        bool ok = XmlConfigDocument.Load("terms", termXml = new XmlDocument(), true, out savedTermsXml);
+        bool ok = XmlConfigDocument.Load("terms", termXml = new XmlDocument(), true, out var saved);
+        savedTermsXml = saved;
         ReadTerms();
         return ok;
     }
@@ -44,13 +69,5 @@ public static class appData
         foreach (var term in textTerms)
             if (term.Name == name) return term.Text;
         return UnknownTerm;
-    }
-
-    static void Reset()
-    {
-        termXml = new XmlDocument();
-        textTerms = new List<cTerm>();
-        myTourPoints = new List<UiRect>();
-        savedTermsXml = [];
     }
 }

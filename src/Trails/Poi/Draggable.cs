@@ -14,11 +14,9 @@ public sealed class Draggable : Component, IPointerDownTarget, IPointerUpTarget
     public delegate void PanelDrag();
 
     /// <summary>A drag across the panel ended further than the threshold.</summary>
-    public static event PanelDrag? OnDragEnd;
-
-    static void RaiseOnDragEnd() => OnDragEnd?.Invoke();
-
-    static Draggable() => AppState.Register(() => OnDragEnd = null);
+    public static event PanelDrag? OnDragEnd { add => onDragEnd.Add(value); remove => onDragEnd.Remove(value); }
+    static readonly HostEvent<PanelDrag> onDragEnd = new();
+    static void RaiseOnDragEnd() => onDragEnd.Handlers?.Invoke();
 
     const float DragThresholdPixels = 10f;
 

@@ -18,20 +18,21 @@ public sealed class PanelSize : Component
     public delegate void PoiPanelAction();
 
     /// <summary>The panel starts moving; <c>true</c> towards full width.</summary>
-    public static event PoiInfoAction? OnMoveToFullStart;
+    public static event PoiInfoAction? OnMoveToFullStart { add => onMoveToFullStart.Add(value); remove => onMoveToFullStart.Remove(value); }
+    static readonly HostEvent<PoiInfoAction> onMoveToFullStart = new();
     /// <summary>The panel has arrived; <c>true</c> at full width.</summary>
-    public static event PoiInfoAction? OnMoveComplete;
+    public static event PoiInfoAction? OnMoveComplete { add => onMoveComplete.Add(value); remove => onMoveComplete.Remove(value); }
+    static readonly HostEvent<PoiInfoAction> onMoveComplete = new();
     /// <summary>The panel's full width is measured anew (on enable, on a resized window), with the width.</summary>
-    public static event PoiInfoSizeAction? OnResize;
+    public static event PoiInfoSizeAction? OnResize { add => onResize.Add(value); remove => onResize.Remove(value); }
+    static readonly HostEvent<PoiInfoSizeAction> onResize = new();
     /// <summary>The arrow button set the panel moving.</summary>
-    public static event PoiPanelAction? OnStartMoving;
-
-    static void RaiseOnMoveToFullStart(bool isOn) => OnMoveToFullStart?.Invoke(isOn);
-    static void RaiseOnMoveComplete(bool isOn) => OnMoveComplete?.Invoke(isOn);
-    static void RaiseOnResize(float width) => OnResize?.Invoke(width);
-    static void RaiseOnStartMoving() => OnStartMoving?.Invoke();
-
-    static PanelSize() => AppState.Register(() => { OnMoveToFullStart = null; OnMoveComplete = null; OnResize = null; OnStartMoving = null; });
+    public static event PoiPanelAction? OnStartMoving { add => onStartMoving.Add(value); remove => onStartMoving.Remove(value); }
+    static readonly HostEvent<PoiPanelAction> onStartMoving = new();
+    static void RaiseOnMoveToFullStart(bool isOn) => onMoveToFullStart.Handlers?.Invoke(isOn);
+    static void RaiseOnMoveComplete(bool isOn) => onMoveComplete.Handlers?.Invoke(isOn);
+    static void RaiseOnResize(float width) => onResize.Handlers?.Invoke(width);
+    static void RaiseOnStartMoving() => onStartMoving.Handlers?.Invoke();
 
     const float SnapDistance = 10f;
     const float FullWidthShare = 0.7f;

@@ -10,12 +10,13 @@ namespace Trails.Poi;
 public sealed partial class PoiInfoPanel
 {
     /// <summary>A button of the extra information list was tapped.</summary>
-    public static event AudioButtonAction? OnClickExtraInfoButton;
+    public static event AudioButtonAction? OnClickExtraInfoButton { add => onClickExtraInfoButton.Add(value); remove => onClickExtraInfoButton.Remove(value); }
+    static readonly HostEvent<AudioButtonAction> onClickExtraInfoButton = new();
     /// <summary>The visitor went back from a category of the list.</summary>
-    public static event ActionInfo? OnReturnFromSelectedCategory;
-
-    static void RaiseOnClickExtraInfoButton() => OnClickExtraInfoButton?.Invoke();
-    static void RaiseOnReturnFromSelectedCategory() => OnReturnFromSelectedCategory?.Invoke();
+    public static event ActionInfo? OnReturnFromSelectedCategory { add => onReturnFromSelectedCategory.Add(value); remove => onReturnFromSelectedCategory.Remove(value); }
+    static readonly HostEvent<ActionInfo> onReturnFromSelectedCategory = new();
+    static void RaiseOnClickExtraInfoButton() => onClickExtraInfoButton.Handlers?.Invoke();
+    static void RaiseOnReturnFromSelectedCategory() => onReturnFromSelectedCategory.Handlers?.Invoke();
 
     const float ClosedIconSize = 90f, OpenIconSize = 120f;
     const float LayoutSettleDelay = 0.2f;

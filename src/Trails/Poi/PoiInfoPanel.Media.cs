@@ -11,13 +11,15 @@ namespace Trails.Poi;
 public sealed partial class PoiInfoPanel
 {
     // The narration buttons.
-    public static event AudioButtonAction? OnNarrationPlayPausePlay;
-    public static event AudioButtonAction? OnAudioPause;
-    public static event AudioButtonAction? OnAudioReplay;
-
-    static void RaiseOnNarrationPlayPausePlay() => OnNarrationPlayPausePlay?.Invoke();
-    static void RaiseOnAudioPause() => OnAudioPause?.Invoke();
-    static void RaiseOnAudioReplay() => OnAudioReplay?.Invoke();
+    public static event AudioButtonAction? OnNarrationPlayPausePlay { add => onNarrationPlayPausePlay.Add(value); remove => onNarrationPlayPausePlay.Remove(value); }
+    static readonly HostEvent<AudioButtonAction> onNarrationPlayPausePlay = new();
+    public static event AudioButtonAction? OnAudioPause { add => onAudioPause.Add(value); remove => onAudioPause.Remove(value); }
+    static readonly HostEvent<AudioButtonAction> onAudioPause = new();
+    public static event AudioButtonAction? OnAudioReplay { add => onAudioReplay.Add(value); remove => onAudioReplay.Remove(value); }
+    static readonly HostEvent<AudioButtonAction> onAudioReplay = new();
+    static void RaiseOnNarrationPlayPausePlay() => onNarrationPlayPausePlay.Handlers?.Invoke();
+    static void RaiseOnAudioPause() => onAudioPause.Handlers?.Invoke();
+    static void RaiseOnAudioReplay() => onAudioReplay.Handlers?.Invoke();
 
     const int StandByPhotoCount = 9;
 

@@ -13,23 +13,25 @@ namespace Trails.Poi;
 /// </summary>
 public sealed partial class PoiInfoPanel : Component
 {
+    sealed class State
+    {
+        public bool sideInfoIsOpen;
+    }
+
+    static readonly HostLocal<State> state = new(() => new State());
+
     public delegate void AudioButtonAction();
     public delegate void ActionInfo();
 
     /// <summary>The narration is to stop: another place is shown, the list refilled, the narration stopped.</summary>
-    public static event AudioButtonAction? OnAudioStop;
+    public static event AudioButtonAction? OnAudioStop { add => onAudioStop.Add(value); remove => onAudioStop.Remove(value); }
+    static readonly HostEvent<AudioButtonAction> onAudioStop = new();
     /// <summary>A place is shown in the panel.</summary>
-    public static event ActionInfo? OnInfoLoaded;
+    public static event ActionInfo? OnInfoLoaded { add => onInfoLoaded.Add(value); remove => onInfoLoaded.Remove(value); }
+    static readonly HostEvent<ActionInfo> onInfoLoaded = new();
+    static void RaiseOnAudioStop() => onAudioStop.Handlers?.Invoke();
+    static void RaiseOnInfoLoaded() => onInfoLoaded.Handlers?.Invoke();
 
-    static void RaiseOnAudioStop() => OnAudioStop?.Invoke();
-    static void RaiseOnInfoLoaded() => OnInfoLoaded?.Invoke();
-
-    /// <summary>Forgets every listener of this class's events, those declared beside the other parts' code too.</summary>
-    static void ResetEvents()
-    {
-        OnNarrationPlayPausePlay = null; OnAudioPause = null; OnAudioReplay = null; OnAudioStop = null;
-        OnClickExtraInfoButton = null; OnInfoLoaded = null; OnReturnFromSelectedCategory = null;
-    }
 
     const float DetailsDelay = 0.25f;
 
@@ -39,16 +41,14 @@ public sealed partial class PoiInfoPanel : Component
     public VerticalLayout? verticalLayoutGroup;
 
     /// <summary>The sliding panel is shown; written by <see cref="PanelSize"/>.</summary>
-    public static bool sideInfoIsOpen;
+    public static bool sideInfoIsOpen
+    {
+        get => state.Value.sideInfoIsOpen;
+        set => state.Value.sideInfoIsOpen = value;
+    }
 
     FrameTask? loadInfoTask, audioTask, photosTask;
     UIManager? screens;
-
-    static PoiInfoPanel()
-    {
-        AppState.Register(ResetEvents);
-        AppState.Register(() => sideInfoIsOpen = false);
-    }
 
     protected override void OnEnable()
     {

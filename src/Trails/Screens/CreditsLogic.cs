@@ -10,13 +10,13 @@ public sealed class CreditsLogic : Component
 {
     public delegate void CreditsClickAction();
 
-    public static event CreditsClickAction? OnCreditsButtonScrollClick;
-    public static event CreditsClickAction? OnCreditsButtonCloseClick;
+    public static event CreditsClickAction? OnCreditsButtonScrollClick { add => onCreditsButtonScrollClick.Add(value); remove => onCreditsButtonScrollClick.Remove(value); }
 
-    static void RaiseOnCreditsButtonScrollClick() => OnCreditsButtonScrollClick?.Invoke();
-    static void RaiseOnCreditsButtonCloseClick() => OnCreditsButtonCloseClick?.Invoke();
-
-    static CreditsLogic() => AppState.Register(() => { OnCreditsButtonScrollClick = null; OnCreditsButtonCloseClick = null; });
+    static readonly HostEvent<CreditsClickAction> onCreditsButtonScrollClick = new();
+    public static event CreditsClickAction? OnCreditsButtonCloseClick { add => onCreditsButtonCloseClick.Add(value); remove => onCreditsButtonCloseClick.Remove(value); }
+    static readonly HostEvent<CreditsClickAction> onCreditsButtonCloseClick = new();
+    static void RaiseOnCreditsButtonScrollClick() => onCreditsButtonScrollClick.Handlers?.Invoke();
+    static void RaiseOnCreditsButtonCloseClick() => onCreditsButtonCloseClick.Handlers?.Invoke();
 
     const float FadeRate = 3f;
 

@@ -15,14 +15,14 @@ public sealed class PathInfoPanel : Component
 {
     public delegate void PathInfoPanelAction();
 
-    public static event PathInfoPanelAction? OnPanelLoaded;
+    public static event PathInfoPanelAction? OnPanelLoaded { add => onPanelLoaded.Add(value); remove => onPanelLoaded.Remove(value); }
+
+    static readonly HostEvent<PathInfoPanelAction> onPanelLoaded = new();
     /// <summary>Declared for listeners; nothing raises it.</summary>
-    public static event PathInfoPanelAction? OnPanelUnloaded;
-
-    static void RaiseOnPanelLoaded() => OnPanelLoaded?.Invoke();
-    internal static bool HasPanelUnloadedListeners => OnPanelUnloaded != null;
-
-    static PathInfoPanel() => AppState.Register(() => { OnPanelLoaded = null; OnPanelUnloaded = null; });
+    public static event PathInfoPanelAction? OnPanelUnloaded { add => onPanelUnloaded.Add(value); remove => onPanelUnloaded.Remove(value); }
+    static readonly HostEvent<PathInfoPanelAction> onPanelUnloaded = new();
+    static void RaiseOnPanelLoaded() => onPanelLoaded.Handlers?.Invoke();
+    internal static bool HasPanelUnloadedListeners => onPanelUnloaded.Handlers != null;
 
     const float DimmedDotOpacity = 0.44f;
     const float FadeRate = 3f;

@@ -6,11 +6,12 @@ namespace Trails.Screens;
 // The fades on the one shared target slot, and the intro.
 public sealed partial class UIManager
 {
-    public static event ButtonAction? OnIntroStart;
-    public static event ButtonAction? OnIntroEnd;
-
-    static void RaiseOnIntroStart() => OnIntroStart?.Invoke();
-    static void RaiseOnIntroEnd() => OnIntroEnd?.Invoke();
+    public static event ButtonAction? OnIntroStart { add => onIntroStart.Add(value); remove => onIntroStart.Remove(value); }
+    static readonly HostEvent<ButtonAction> onIntroStart = new();
+    public static event ButtonAction? OnIntroEnd { add => onIntroEnd.Add(value); remove => onIntroEnd.Remove(value); }
+    static readonly HostEvent<ButtonAction> onIntroEnd = new();
+    static void RaiseOnIntroStart() => onIntroStart.Handlers?.Invoke();
+    static void RaiseOnIntroEnd() => onIntroEnd.Handlers?.Invoke();
 
     const float FadeRate = 3f;
 

@@ -11,16 +11,19 @@ public sealed partial class UIManager
     public delegate void PanelAction();
 
     /// <summary>The menu is shown (<see cref="SetStatus"/>).</summary>
-    public static event PanelAction? OnMenu;
+    public static event PanelAction? OnMenu { add => onMenu.Add(value); remove => onMenu.Remove(value); }
+    static readonly HostEvent<PanelAction> onMenu = new();
     /// <summary>An area's map is shown.</summary>
-    public static event PanelAction? OnMenuWest;
-    public static event PanelAction? OnMenuMountain;
-    public static event PanelAction? OnMenuSea;
-
-    static void RaiseOnMenu() => OnMenu?.Invoke();
-    static void RaiseOnMenuWest() => OnMenuWest?.Invoke();
-    static void RaiseOnMenuMountain() => OnMenuMountain?.Invoke();
-    static void RaiseOnMenuSea() => OnMenuSea?.Invoke();
+    public static event PanelAction? OnMenuWest { add => onMenuWest.Add(value); remove => onMenuWest.Remove(value); }
+    static readonly HostEvent<PanelAction> onMenuWest = new();
+    public static event PanelAction? OnMenuMountain { add => onMenuMountain.Add(value); remove => onMenuMountain.Remove(value); }
+    static readonly HostEvent<PanelAction> onMenuMountain = new();
+    public static event PanelAction? OnMenuSea { add => onMenuSea.Add(value); remove => onMenuSea.Remove(value); }
+    static readonly HostEvent<PanelAction> onMenuSea = new();
+    static void RaiseOnMenu() => onMenu.Handlers?.Invoke();
+    static void RaiseOnMenuWest() => onMenuWest.Handlers?.Invoke();
+    static void RaiseOnMenuMountain() => onMenuMountain.Handlers?.Invoke();
+    static void RaiseOnMenuSea() => onMenuSea.Handlers?.Invoke();
 
     const float SidePanelFadeDelaySeconds = 0.4f;
     const float QuitDelaySeconds = 3f;

@@ -14,12 +14,13 @@ public sealed partial class UIManager
     public delegate void LanguageAction();
 
     /// <summary>A trail is opened (<see cref="OpenTrail"/>), with its id.</summary>
-    public static event PathButtonAction? OnPathSelected;
+    public static event PathButtonAction? OnPathSelected { add => onPathSelected.Add(value); remove => onPathSelected.Remove(value); }
+    static readonly HostEvent<PathButtonAction> onPathSelected = new();
     /// <summary>The interface switched language (<see cref="ChangeLanguage"/>).</summary>
-    public static event LanguageAction? OnLanguageChange;
-
-    static void RaiseOnPathSelected(string id) => OnPathSelected?.Invoke(id);
-    static void RaiseOnLanguageChange() => OnLanguageChange?.Invoke();
+    public static event LanguageAction? OnLanguageChange { add => onLanguageChange.Add(value); remove => onLanguageChange.Remove(value); }
+    static readonly HostEvent<LanguageAction> onLanguageChange = new();
+    static void RaiseOnPathSelected(string id) => onPathSelected.Handlers?.Invoke(id);
+    static void RaiseOnLanguageChange() => onLanguageChange.Handlers?.Invoke();
 
     const float InfoPanelDelaySeconds = 0.2f;
     /// <summary>The colour of a trail the area's colour table has no entry for.</summary>

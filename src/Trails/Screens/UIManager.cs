@@ -18,27 +18,22 @@ public sealed partial class UIManager : Component
     public delegate void ButtonAction();
 
     // The visitor's taps on the screens' buttons (the sounds answer them), raised by the tap handlers bound below.
-    public static event ButtonAction? OnAreaButtonClickPlaySound;
-    public static event ButtonAction? OnBackButtonClick;
-    public static event ButtonAction? OnMenuButtonClick;
-    public static event ButtonAction? OnPathButtonClick;
-    public static event ButtonAction? OnPhotoScroll;
+    public static event ButtonAction? OnAreaButtonClickPlaySound { add => onAreaButtonClickPlaySound.Add(value); remove => onAreaButtonClickPlaySound.Remove(value); }
+    static readonly HostEvent<ButtonAction> onAreaButtonClickPlaySound = new();
+    public static event ButtonAction? OnBackButtonClick { add => onBackButtonClick.Add(value); remove => onBackButtonClick.Remove(value); }
+    static readonly HostEvent<ButtonAction> onBackButtonClick = new();
+    public static event ButtonAction? OnMenuButtonClick { add => onMenuButtonClick.Add(value); remove => onMenuButtonClick.Remove(value); }
+    static readonly HostEvent<ButtonAction> onMenuButtonClick = new();
+    public static event ButtonAction? OnPathButtonClick { add => onPathButtonClick.Add(value); remove => onPathButtonClick.Remove(value); }
+    static readonly HostEvent<ButtonAction> onPathButtonClick = new();
+    public static event ButtonAction? OnPhotoScroll { add => onPhotoScroll.Add(value); remove => onPhotoScroll.Remove(value); }
+    static readonly HostEvent<ButtonAction> onPhotoScroll = new();
+    static void RaiseOnAreaButtonClickPlaySound() => onAreaButtonClickPlaySound.Handlers?.Invoke();
+    static void RaiseOnBackButtonClick() => onBackButtonClick.Handlers?.Invoke();
+    static void RaiseOnMenuButtonClick() => onMenuButtonClick.Handlers?.Invoke();
+    static void RaiseOnPathButtonClick() => onPathButtonClick.Handlers?.Invoke();
+    static void RaiseOnPhotoScroll() => onPhotoScroll.Handlers?.Invoke();
 
-    static void RaiseOnAreaButtonClickPlaySound() => OnAreaButtonClickPlaySound?.Invoke();
-    static void RaiseOnBackButtonClick() => OnBackButtonClick?.Invoke();
-    static void RaiseOnMenuButtonClick() => OnMenuButtonClick?.Invoke();
-    static void RaiseOnPathButtonClick() => OnPathButtonClick?.Invoke();
-    static void RaiseOnPhotoScroll() => OnPhotoScroll?.Invoke();
-
-    static UIManager() => AppState.Register(ResetEvents);
-
-    /// <summary>Forgets every listener of this class's events, those declared beside the other parts' code too.</summary>
-    static void ResetEvents()
-    {
-        OnPathSelected = null; OnMenu = null; OnMenuWest = null; OnMenuMountain = null; OnMenuSea = null;
-        OnLanguageChange = null; OnAreaButtonClickPlaySound = null; OnBackButtonClick = null; OnMenuButtonClick = null;
-        OnPathButtonClick = null; OnIntroStart = null; OnIntroEnd = null; OnPhotoScroll = null;
-    }
 
     public enum CanvasStatus { Init = 0, Menu = 1, MenuWest = 2, MenuMountain = 3, MenuSea = 4, InfoPath = 5, MapView = 6, InfoPoi = 7 }
     public enum PathInfoStatus { Null = 0, General = 1, Poi = 2, Gallery = 3 }

@@ -1,6 +1,7 @@
 using System.Linq.Expressions;
 using System.Reflection;
 using Engine;
+using Tests.Shared;
 using Trails.Mapping;
 using Trails.Screens;
 
@@ -60,20 +61,21 @@ public sealed class EventTests : IDisposable
     [Fact]
     public void Reset_empties_every_event_of_the_app()
     {
-        var events = typeof(UIManager).Assembly.GetTypes()
-            .SelectMany(t => t.GetEvents(BindingFlags.Static | BindingFlags.Public)
-                .Select(e => (Event: e, Field: t.GetField(e.Name, BindingFlags.Static | BindingFlags.NonPublic)!)))
-            .ToList();
+        var types = typeof(UIManager).Assembly.GetTypes();
+        var events = StaticEvents.Of(types);
+        // Every public static event of the app is found where it keeps its handlers.
+        Assert.Equal(types.Sum(t => t.GetEvents(BindingFlags.Static | BindingFlags.Public).Length), events.Count);
         Assert.Contains(events, e => e.Event.Name == nameof(MapController.OnGpsOff));
-        foreach (var (e, _) in events)
+        foreach (var (_, e, _) in events)
         {
             // A do-nothing handler of the event's own type.
             var parameters = e.EventHandlerType!.GetMethod("Invoke")!.GetParameters().Select(p => Expression.Parameter(p.ParameterType)).ToArray();
             e.AddEventHandler(null, Expression.Lambda(e.EventHandlerType, Expression.Empty(), parameters).Compile());
         }
+        Assert.All(events, e => Assert.Single(e.Handlers()));
 
         ProcessState.ResetAll();
 
-        Assert.Empty(events.Where(e => e.Field.GetValue(null) != null).Select(e => e.Event.DeclaringType!.Name + "." + e.Event.Name));
+        Assert.Empty(events.Where(e => e.Handlers().Length > 0).Select(e => e.Name));
     }
 }

@@ -31,9 +31,8 @@ public sealed class GpxOverlayView : Component
     public delegate void TrackDrawnAction(bool full);
 
     /// <summary>A track was drawn: <c>true</c> once in full detail, <c>false</c> for the first part of a long file.</summary>
-    public static event TrackDrawnAction? TrackDrawn;
-
-    static GpxOverlayView() => AppState.Register(() => TrackDrawn = null);
+    public static event TrackDrawnAction? TrackDrawn { add => trackDrawn.Add(value); remove => trackDrawn.Remove(value); }
+    static readonly HostEvent<TrackDrawnAction> trackDrawn = new();
 
     /// <summary>Shown at start (the command line's --gpx).</summary>
     public string? startFile;
@@ -141,7 +140,7 @@ public sealed class GpxOverlayView : Component
                 ? $"{overlay.OutsideMap} points of {overlay.Name} lie beyond the map's edge and are left out."
                 : $"{overlay.OutsideMap} σημεία του {overlay.Name} βρίσκονται πέρα από την άκρη του χάρτη και παραλείπονται.");
         FitMap(map, overlay.Segments);
-        TrackDrawn?.Invoke(true);
+        trackDrawn.Handlers?.Invoke(true);
     }
 
     void DrawLines(MapView map, List<DrawnLine> lines)
@@ -188,7 +187,7 @@ public sealed class GpxOverlayView : Component
             {
                 shown = null;
                 FitMap(map, preview);
-                TrackDrawn?.Invoke(false);
+                trackDrawn.Handlers?.Invoke(false);
             }
         }
         ShowProgress(current.Fraction);

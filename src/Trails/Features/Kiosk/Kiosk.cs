@@ -10,6 +10,15 @@ namespace Trails.Features.Kiosk;
 /// </summary>
 public static class Kiosk
 {
+    sealed class State
+    {
+        public bool Enabled;
+        public float IdleMinutes = DefaultIdleMinutes;
+        public string Language = DefaultLanguageCode;
+    }
+
+    static readonly HostLocal<State> state = new(() => new State());
+
     /// <summary>Stored settings: "kiosk" true (or 1), "kiosk.idleMinutes" (3 by default), "kiosk.language" "gr" or "en".</summary>
     public const string SettingKey = "kiosk", IdleMinutesKey = "kiosk.idleMinutes", LanguageKey = "kiosk.language";
     public const float DefaultIdleMinutes = 3;
@@ -23,12 +32,22 @@ public static class Kiosk
     /// <summary>A place marker on a kiosk's touch screen: 48 units across, for a finger.</summary>
     public static readonly System.Numerics.Vector2 MarkerSize = new(48, 48);
 
-    static Kiosk() => AppState.Register(Reset);
-
-    public static bool Enabled { get; private set; }
-    public static float IdleMinutes { get; private set; } = DefaultIdleMinutes;
+    public static bool Enabled
+    {
+        get => state.Value.Enabled;
+        private set => state.Value.Enabled = value;
+    }
+    public static float IdleMinutes
+    {
+        get => state.Value.IdleMinutes;
+        private set => state.Value.IdleMinutes = value;
+    }
     /// <summary>The language an idle screen goes back to.</summary>
-    public static string Language { get; private set; } = DefaultLanguageCode;
+    public static string Language
+    {
+        get => state.Value.Language;
+        private set => state.Value.Language = value;
+    }
 
     /// <summary>Reads the stored settings; the command line's --kiosk turns the mode on as well.</summary>
     public static void Load(bool fromCommandLine)
@@ -59,6 +78,4 @@ public static class Kiosk
         IdleMinutes = idleMinutes > 0 && float.IsFinite(idleMinutes) ? idleMinutes : DefaultIdleMinutes;
         Language = language is "gr" or "en" ? language : DefaultLanguageCode;
     }
-
-    static void Reset() => Set(false);
 }
