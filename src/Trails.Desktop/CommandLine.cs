@@ -73,8 +73,8 @@ public sealed record CommandLine
 
         validate [DIR]         check a content folder (default: the shipped one) and report what the app
                                would skip, and with a terrain pack where a trail's stated highest or
-                               lowest altitude is more than 50 m off the terrain; --json for
-                               machine-readable output; exit status 1 on errors
+                               lowest altitude, or the height a place's text gives, is more than 50 m
+                               off the terrain; --json for machine-readable output; exit status 1 on errors
         export-gpx CODE|all    write the trail (or every trail) as a GPX file for other map programs and GPS
                                devices, heights from the terrain pack, into DIR (default: the download folder), texts in Greek (gr, the
                                default) or English (en); prints each file's path

@@ -59,7 +59,7 @@ public sealed class TerrainTests : IClassFixture<TerrainTests.Built>
     }
 
     [Fact]
-    public void Every_trail_runs_within_30_m_of_its_stated_lowest_and_highest_altitude_and_peaks_top_their_trails()
+    public void Every_trail_runs_within_30_m_of_its_stated_lowest_and_highest_altitude_peaks_top_their_trails_and_places_stand_where_their_texts_say()
     {
         var wrong = new List<string>();
         foreach (var trail in built.Trails)
@@ -73,6 +73,11 @@ public sealed class TerrainTests : IClassFixture<TerrainTests.Built>
                 var at = built.Pack.ElevationAt(peak.Lat, peak.Lon)!.Value;
                 var coastal = at < trail.Lowest + 0.5 * (trail.Highest - trail.Lowest);
                 if (!coastal && Math.Abs(at - trail.Highest) > 30) wrong.Add($"{trail.Code}: its peak stands at {at:0} m, not {trail.Highest:0} m");
+            }
+            foreach (var (place, metres) in trail.Stated ?? [])
+            {
+                var at = built.Pack.ElevationAt(place.Lat, place.Lon)!.Value;
+                if (Math.Abs(at - metres) > 30) wrong.Add($"{trail.Code}: a place said to stand at {metres:0} m is at {at:0} m");
             }
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));

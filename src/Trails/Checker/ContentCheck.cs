@@ -247,6 +247,23 @@ public static class ContentCheck
                 $"Trail {code} states a {which} altitude of {stated:0} m, but its line reaches {onTerrain:0} m on the terrain ({Math.Abs(stated - onTerrain):0} m apart)."));
         }
 
+        /// <summary>
+        /// A place whose text says at what height it stands, against the terrain at its position (and the two
+        /// languages against each other).
+        /// </summary>
+        void CheckPlaceHeight(PoiInfoComplete place, string file, int row)
+        {
+            int? english = StatedHeight.In(place.infoEng.shortDesc) ?? StatedHeight.In(place.infoEng.fullDesc);
+            int? greek = StatedHeight.In(place.infoGR.shortDesc) ?? StatedHeight.In(place.infoGR.fullDesc);
+            var name = place.infoEng.title ?? place.infoGR.title;
+            if (english is { } en && greek is { } gr && en != gr)
+                report.Warning(file, row, string.Create(CultureInfo.InvariantCulture, $"Place {name} stands at {en} m in its English text but at {gr} m in its Greek one."));
+            if (terrain == null || (english ?? greek) is not { } stated || place.infoCommon.pos == System.Numerics.Vector2.Zero) return;
+            if (terrain.ElevationAt(place.infoCommon.pos.Y, place.infoCommon.pos.X) is not { } onTerrain || Math.Abs(stated - onTerrain) <= AltitudeTolerance) return;
+            report.Warning(file, row, string.Create(CultureInfo.InvariantCulture,
+                $"Place {name} says it stands at {stated} m, but the terrain there is {onTerrain:0} m ({Math.Abs(stated - onTerrain):0} m apart)."));
+        }
+
         /// <summary>"1,160 m." → 1160; null when the text holds no number.</summary>
         static double? StatedMetres(string? text)
         {
@@ -355,6 +372,7 @@ public static class ContentCheck
                     report.Error(infoFile, firstRow, $"{category.OwnerIdKey} {poi} has no Greek title.");
                 if (string.IsNullOrEmpty(assembled.infoEng.title))
                     report.Error(infoFile, firstRow, $"{category.OwnerIdKey} {poi} has no English title.");
+                if (category == PoiCategories.Places) CheckPlaceHeight(assembled, infoFile, firstRow);
             }
 
             ReportUnreadCodes(infoFile, infos.Select(r => r.attribute_ID), category.Effects.ContainsKey);

@@ -281,4 +281,37 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Contains("Trail NR1 states a highest altitude of 470 m, but its line reaches 400 m", finding.Message);
         Assert.DoesNotContain(ContentCheck.Check(folder).Findings, f => f.Message.Contains("altitude"));
     }
+
+    [Theory]
+    [InlineData("The hut at 1,650 metres.", 1650)]
+    [InlineData("The village hangs above the ravine at 880 metres. Few families stay in winter.", 880)]
+    [InlineData("A chapel at 910 m on the ridge.", 910)]
+    [InlineData("Το καταφύγιο στα 1.650 μέτρα.", 1650)]
+    [InlineData("Το χωριό κρέμεται σε υψόμετρο 1.100 μέτρων.", 1100)]
+    [InlineData("The sheer cliffs rise a hundred metres.", null)]
+    [InlineData("The spring is 200 m further on.", null)]
+    [InlineData("The hut has 30 beds.", null)]
+    [InlineData("From 600 metres at the mill at 900 metres to the ridge at 1,200 metres.", null)]
+    [InlineData("", null)]
+    public void A_place_text_states_its_height_only_in_the_plain_forms_and_only_once(string text, int? metres) =>
+        Assert.Equal(metres, StatedHeight.In(text));
+
+    [Fact]
+    public void With_terrain_a_place_said_to_stand_more_than_50_m_off_the_ground_is_a_warning_as_are_two_languages_that_disagree()
+    {
+        // The places stand at 38.4°, where the ground below is 0 m.
+        var content = Complete()
+            .Poi(PoiCategories.Places, 100, 837, "The hut at 1,650 metres.").Poi(PoiCategories.Places, 100, 3, "Το καταφύγιο στα 1.650 μέτρα.")
+            .Poi(PoiCategories.Places, 101, 837, "A jetty at 20 metres.")
+            .Poi(PoiCategories.Places, 102, 4, "A chapel at 30 metres.").Poi(PoiCategories.Places, 102, 738, "Ένα ξωκλήσι στα 400 μέτρα.");
+        var folder = Write(content);
+        var ground = new Ground((lat, _) => 200 + (lat - 38.5) * 2000);
+
+        var findings = ContentCheck.Check(folder, ground).Findings.Where(f => f.Message.StartsWith("Place ", StringComparison.Ordinal)).Select(f => f.Message).ToList();
+        Assert.Equal(2, findings.Count);
+        Assert.Contains(findings, m => m.Contains("says it stands at 1650 m, but the terrain there is 0 m (1650 m apart)"));
+        Assert.Contains(findings, m => m.Contains("stands at 30 m in its English text but at 400 m in its Greek one"));
+        // Without terrain only the two languages are compared.
+        Assert.Single(ContentCheck.Check(folder).Findings, f => f.Message.StartsWith("Place ", StringComparison.Ordinal));
+    }
 }

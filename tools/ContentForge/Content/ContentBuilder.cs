@@ -91,7 +91,11 @@ public sealed class ContentBuilder
             bool comma = random.Next(3) == 0;
             files.Position(id, CoordinateText.Format(spot.Lon, 6, comma), CoordinateText.Format(spot.Lat, 6, comma));
 
+            // The altitude row agrees with the place: the height its text states, the trail's top for a peak,
+            // else a height within the trail's range.
             int height = (int)Math.Round(facts.LowestAltitude + (facts.HighestAltitude - facts.LowestAltitude) * random.NextDouble());
+            height = Trails.Checker.StatedHeight.In(place.Short.En) ?? Trails.Checker.StatedHeight.In(place.Full.En)
+                ?? (place.Kind == PlaceKind.Peak ? facts.HighestAltitude : height);
             files.Text(id, 786, "Υψόμετρο", height.ToString(CultureInfo.InvariantCulture), "");
             var icons = MarkerIcons.Of(place.Kind);
             files.Icon(id, random.Next(4) == 0 ? 784 : 746, "Εικονίδιο", MarkerIcons.Word(place.Kind).Gr, random.Pick(icons));

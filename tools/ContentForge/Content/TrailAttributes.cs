@@ -68,6 +68,8 @@ public static class TrailAttributes
             Area.West => random.Next(4, 22) * 10,
             _ => random.Next(6, 30) * 10,
         };
+        // A height the texts fix wins over the drawn one; the draw is still made, so every later value stays as it was.
+        if (text.Highest is { } fixedHighest) high = fixedHighest;
         string rating = random.Next(2, 6).ToString(CultureInfo.InvariantCulture);
         Bi vegetation = text.VegetationWord is { } word ? VegetationWords.Of(word) : new Bi(rating, rating);
         int hardness = trail.Area == Area.Mountain ? 2 : 0;

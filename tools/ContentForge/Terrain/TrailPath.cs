@@ -7,7 +7,8 @@ namespace ContentForge.Terrain;
 /// first line and the stages that continue it) follows the surface's own rise and fall, smoothed over a few
 /// hundred metres and given one sensible shape: up to the trail's inland peak and down from it when it has one,
 /// else steadily up or down when the trail's direction says so, else up to one high point and down again; a
-/// round walk ends where it began. That shape is stretched onto the stated lowest and highest altitude. A side branch runs steadily from
+/// round walk ends where it began. That shape is stretched onto the stated lowest and highest altitude, through
+/// the heights that places on the line state for themselves. A side branch runs steadily from
 /// the walk's height where it leaves the walk to its own far end (the trail's highest altitude when a peak is there).
 /// </summary>
 sealed class TrailPath
@@ -38,10 +39,9 @@ sealed class TrailPath
         var own = Smooth(walk.Select(p => surface(p.X, p.Y)).ToArray(), Smoothing);
         double ownLow = own.Min(), ownHigh = own.Max();
         var shape = Shape(own, walk, peaks, trail);
-        double low = shape.Min(), high = shape.Max();
-        double Stretch(double v) => trail.Lowest + (high - low < 1e-9 ? 0.5 : (v - low) / (high - low)) * (trail.Highest - trail.Lowest);
+        var stretch = Heights(shape, walk, trail, toPixel);
         var path = new TrailPath();
-        for (int i = 0; i < walk.Count; i++) path.Points.Add((walk[i].X, walk[i].Y, Stretch(shape[i])));
+        for (int i = 0; i < walk.Count; i++) path.Points.Add((walk[i].X, walk[i].Y, stretch(shape[i])));
 
         foreach (var branch in branches)
         {
@@ -63,6 +63,34 @@ sealed class TrailPath
             }
         }
         return path;
+    }
+
+    /// <summary>
+    /// How the shape's values become heights: its lowest the stated lowest altitude, its highest the stated
+    /// highest, and in between evenly, except that a place on the line whose text states its height stands at
+    /// that height (the values between such places are spread evenly, so the shape keeps its ups and downs).
+    /// </summary>
+    static Func<double, double> Heights(double[] shape, List<(double X, double Y)> walk, TrailHeights trail, Func<LonLat, (double X, double Y)> toPixel)
+    {
+        double low = shape.Min(), high = shape.Max();
+        if (high - low < 1e-9) return _ => (trail.Lowest + trail.Highest) / 2;
+        var knots = new List<(double Value, double Metres)> { (low, trail.Lowest) };
+        foreach (var (at, metres) in (trail.Stated ?? []).Select(s => (toPixel(s.At), s.Metres)).OrderBy(s => s.Metres))
+        {
+            var i = Nearest(walk, at);
+            if (Distance(walk[i], at) > Near || metres <= trail.Lowest || metres >= trail.Highest) continue;
+            // Only where the order agrees: a place said to be higher than another stands higher on the shape too.
+            if (shape[i] > knots[^1].Value && metres > knots[^1].Metres && shape[i] < high) knots.Add((shape[i], metres));
+        }
+        knots.Add((high, trail.Highest));
+        return v =>
+        {
+            int k = 1;
+            while (k < knots.Count - 1 && v > knots[k].Value) k++;
+            var (v0, m0) = knots[k - 1];
+            var (v1, m1) = knots[k];
+            return m0 + (v - v0) / (v1 - v0) * (m1 - m0);
+        };
     }
 
     /// <summary>

@@ -15,7 +15,10 @@ public enum PlaceKind
     Peak,
 }
 
-/// <summary>The trail-level texts of one trail.</summary>
+/// <summary>
+/// The trail-level texts of one trail. <paramref name="Highest"/> is its highest altitude where the texts fix it
+/// (the climb to the region's highest peak must top every other trail), instead of a drawn one.
+/// </summary>
 public sealed record TrailText(
     string Code,
     Bi Name,
@@ -23,7 +26,8 @@ public sealed record TrailText(
     Bi Description,
     Bi Category,
     Bi Direction,
-    string? VegetationWord = null);
+    string? VegetationWord = null,
+    int? Highest = null);
 
 /// <summary>A place on a trail: it gets a map marker next to the line.</summary>
 public sealed record PlaceText(

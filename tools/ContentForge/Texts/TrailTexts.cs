@@ -61,7 +61,7 @@ public static class TrailTexts
             new("Κρυόβρυση – Καταφύγιο – Κορυφή Μερόβικου", "Kryovrysi – Mountain hut – Merovikos summit"),
             new("Η κλασική ανάβαση στην ψηλότερη κορυφή της περιοχής. Από την Κρυόβρυση το μονοπάτι περνά μέσα από ελατοδάσος ως το καταφύγιο και από εκεί, πάνω από τα δέντρα, ανεβαίνει σε ανοιχτές πλαγιές ως την κορυφή. Χρειάζεται καλή φυσική κατάσταση και κατάλληλα παπούτσια.",
                 "The classic climb to the highest peak of the region. From Kryovrysi the path runs through fir forest up to the mountain hut and from there, above the tree line, over open slopes to the summit. Good fitness and proper boots are needed."),
-            Mountaineering, new("Ανάβαση", "Uphill")),
+            Mountaineering, new("Ανάβαση", "Uphill"), Highest: 1720),
         new("MN04",
             new("Καστανοδάσος της Καστανιάς", "Chestnut Woods of Kastania"),
             new("Καστανιά – Μύλος του Λάμπρου – Καστανιά", "Kastania – Lambros' mill – Kastania"),
