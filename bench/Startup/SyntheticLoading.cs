@@ -83,6 +83,8 @@ internal static class SyntheticLoading
         }
         Console.WriteLine($"synthetic: trails={trails} loading-complete-ms={loadedMs:0}");
         if (tour != null) Console.WriteLine(tour.Figures);
+        foreach (var line in EngineLog.Recent.Where(l => l.Level >= LogLevel.Warning).Take(5))
+            Console.WriteLine($"logged ({line.Level}): {line.Message}");
         return 0;
     }
 
@@ -135,8 +137,9 @@ internal static class SyntheticLoading
                     break;
                 case 180:
                     DesktopHost.SaveScreenshot(Path.Combine(folder, "area-end.png"));
-                    // The first trail's button, as a click would press it.
-                    ui?.pSideButtonsWest?.Children.FirstOrDefault(c => c.Name.StartsWith("Trail ", StringComparison.Ordinal))
+                    // The last trail's button (the list's end is on screen), as a click would press it: with many
+                    // trails, one that start-up kept as a summary only and that is read again for opening.
+                    ui?.pSideButtonsWest?.Children.LastOrDefault(c => c.Name.StartsWith("Trail ", StringComparison.Ordinal))
                         ?.FindChild("Button")?.GetComponent<Button>()?.Tap();
                     break;
                 case 300:

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
@@ -42,11 +43,14 @@ public static class JsonHelper
     public readonly record struct SkippedRow(int Row, string Problem);
 
     /// <summary>The rows under <paramref name="key"/> of a wrapped text, logging what is skipped (see <see cref="FromJson{T}(string, string?)"/>).</summary>
-    public static T[] ReadRows<T>(string json, string key, string? source)
+    public static T[] ReadRows<T>(string json, string key, string? source) => ReadRows<T>(Encoding.UTF8.GetBytes(json), key, source);
+
+    /// <summary>As <see cref="ReadRows{T}(string, string, string?)"/>, over the wrapped text's UTF-8 bytes.</summary>
+    public static T[] ReadRows<T>(ReadOnlySpan<byte> json, string key, string? source, Func<T, bool>? keep = null)
     {
         var skipped = new List<SkippedRow>();
         var name = source ?? "Content text";
-        if (!TryReadRows<T>(json, key, skipped, out var rows, out var error))
+        if (!TryReadRows<T>(json, key, skipped, out var rows, out var error, keep))
         {
             EngineLog.Warning($"{name} is not valid JSON and is read as no rows: {error}");
             return [];
@@ -63,58 +67,84 @@ public static class JsonHelper
     /// the text as a whole is not JSON or the key holds no array; rows that are null or do not map go to
     /// <paramref name="skipped"/> and the others are kept in file order.
     /// </summary>
-    public static bool TryReadRows<T>(string json, string key, List<SkippedRow> skipped, out T[] rows, out string? error)
+    public static bool TryReadRows<T>(string json, string key, List<SkippedRow> skipped, out T[] rows, out string? error) =>
+        TryReadRows(Encoding.UTF8.GetBytes(json), key, skipped, out rows, out error);
+
+    /// <summary>
+    /// As <see cref="TryReadRows{T}(string, string, List{SkippedRow}, out T[], out string?)"/>, over the text's UTF-8
+    /// bytes. The text is walked by a forward-only reader: no parsed tree of the whole file is built, and nothing of
+    /// its size is taken from (and kept in) the shared buffer pool, so reading a file of many megabytes costs its
+    /// rows and little more. The whole text is checked first, so a text that is not JSON gives no rows at all.
+    /// </summary>
+    /// <param name="keep">When given, only the rows it accepts are kept (the others are mapped and let go).</param>
+    public static bool TryReadRows<T>(ReadOnlySpan<byte> utf8, string key, List<SkippedRow> skipped, out T[] rows, out string? error,
+        Func<T, bool>? keep = null)
     {
         rows = [];
-        JsonDocument document;
-        try { document = JsonDocument.Parse(json); }
+        var keyBytes = Encoding.UTF8.GetBytes(key);
+        long itemsAt = -1;
+        var rootKind = JsonTokenType.None;
+        try
+        {
+            var check = new Utf8JsonReader(utf8);
+            while (check.Read())
+            {
+                if (check.CurrentDepth == 0 && rootKind == JsonTokenType.None) rootKind = check.TokenType;
+                // A repeated key counts with its last value, as it does for the fields of a row.
+                if (rootKind == JsonTokenType.StartObject && check.CurrentDepth == 1 && check.TokenType == JsonTokenType.PropertyName
+                    && check.ValueTextEquals(keyBytes))
+                    itemsAt = check.BytesConsumed;
+            }
+        }
         catch (JsonException e)
         {
             // The rows of a file were wrapped as {"key": …} on its first line; positions are the file's own.
-            var wrapper = "{\"" + key + "\":";
-            error = Complaint(e, json.StartsWith(wrapper, StringComparison.Ordinal) ? wrapper.Length : 0);
+            var wrapper = Encoding.UTF8.GetBytes("{\"" + key + "\":");
+            error = Complaint(e, utf8.StartsWith(wrapper) ? wrapper.Length : 0);
             return false;
         }
-        using (document)
+        if (rootKind != JsonTokenType.StartObject)
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                error = "the text is no object";
-                return false;
-            }
-            // A repeated key counts with its last value, as it does for the fields of a row.
-            JsonElement? items = null;
-            foreach (var property in document.RootElement.EnumerateObject())
-                if (property.NameEquals(key)) items = property.Value;
-            error = null;
-            if (items is not { } array || array.ValueKind == JsonValueKind.Null) return true;
-            if (array.ValueKind != JsonValueKind.Array)
-            {
-                error = $"the file holds {Describe(array.ValueKind)}, not a list of rows";
-                return false;
-            }
-            var kept = new List<T>(array.GetArrayLength());
-            int row = 0;
-            foreach (var element in array.EnumerateArray())
-            {
-                row++;
-                if (element.ValueKind != JsonValueKind.Object)
-                {
-                    skipped.Add(new SkippedRow(row, $"the row is {Describe(element.ValueKind)}, not an object"));
-                    continue;
-                }
-                try
-                {
-                    if (element.Deserialize(TypeInfo<T>(ReadOptions)) is { } value) kept.Add(value);
-                }
-                catch (JsonException e)
-                {
-                    skipped.Add(new SkippedRow(row, $"the row does not map ({e.Message})"));
-                }
-            }
-            rows = kept.ToArray();
-            return true;
+            error = "the text is no object";
+            return false;
         }
+        error = null;
+        if (itemsAt < 0) return true;
+        var reader = new Utf8JsonReader(utf8[(int)itemsAt..]);
+        reader.Read();
+        if (reader.TokenType == JsonTokenType.Null) return true;
+        if (reader.TokenType != JsonTokenType.StartArray)
+        {
+            error = $"the file holds {Describe(reader.TokenType)}, not a list of rows";
+            return false;
+        }
+        var kept = new List<T>();
+        var typeInfo = TypeInfo<T>(ReadOptions);
+        int row = 0;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            row++;
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                skipped.Add(new SkippedRow(row, $"the row is {Describe(reader.TokenType)}, not an object"));
+                reader.Skip();
+                continue;
+            }
+            int start = (int)reader.TokenStartIndex;
+            reader.Skip();
+            // Each row is mapped from its own bytes, so a complaint's position is counted within the row.
+            var element = utf8.Slice((int)itemsAt + start, (int)reader.BytesConsumed - start);
+            try
+            {
+                if (JsonSerializer.Deserialize(element, typeInfo) is { } value && (keep == null || keep(value))) kept.Add(value);
+            }
+            catch (JsonException e)
+            {
+                skipped.Add(new SkippedRow(row, $"the row does not map ({e.Message})"));
+            }
+        }
+        rows = kept.ToArray();
+        return true;
     }
 
     /// <summary>
@@ -132,13 +162,13 @@ public static class JsonHelper
         return FormattableString.Invariant($"{text.TrimEnd().TrimEnd('.')} at line {line + 1}, byte {position + 1}");
     }
 
-    static string Describe(JsonValueKind kind) => kind switch
+    static string Describe(JsonTokenType kind) => kind switch
     {
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => "a list",
-        JsonValueKind.String => "a text",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonTokenType.Null => "null",
+        JsonTokenType.StartArray => "a list",
+        JsonTokenType.String => "a text",
+        JsonTokenType.Number => "a number",
+        JsonTokenType.True or JsonTokenType.False => "true or false",
         _ => "an object",
     };
 
@@ -176,6 +206,22 @@ public static class JsonHelper
 
     /// <summary>"{\"Items\":" + value + "}": how a bare array of rows becomes an object the mapper reads.</summary>
     public static string WrapItems(string value) => "{\"Items\":" + value + "}";
+
+    /// <summary>
+    /// A content file's bytes wrapped as {"key": …}, as UTF-8: the same text that decoding the file and
+    /// wrapping it gives (a byte-order mark dropped, bytes that are no UTF-8 replaced), without the decoded copy.
+    /// </summary>
+    public static byte[] Wrap(byte[] file, string key)
+    {
+        if (file.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) || !System.Text.Unicode.Utf8.IsValid(file))
+            return Encoding.UTF8.GetBytes("{\"" + key + "\":" + FileRequest.DecodeText(file) + "}");
+        var head = Encoding.UTF8.GetBytes("{\"" + key + "\":");
+        var wrapped = new byte[head.Length + file.Length + 1];
+        head.CopyTo(wrapped, 0);
+        file.CopyTo(wrapped, head.Length);
+        wrapped[^1] = (byte)'}';
+        return wrapped;
+    }
 
     /// <summary>"{\"paths\":" + value + "}": how a trail line file becomes the object a trail is mapped from.</summary>
     public static string WrapPaths(string value) => "{\"paths\":" + value + "}";

@@ -58,6 +58,8 @@ public sealed partial class PathInfoManager
         yield return Wait.EndOfFrame;
         gPath ??= mountainPaths.Find(p => p.ID == id) ?? seaPaths.Find(p => p.ID == id);
         if (gPath is not { } path) yield break;
+        ReleaseReadAgain(path);
+        if (path.DetailsReleased && path.LineFile != null) yield return StartTask(ReadWhole(path));
 
         StaticData.pathNow = path;
         if (session != null) session.Trail = path;

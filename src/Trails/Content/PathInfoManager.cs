@@ -125,46 +125,127 @@ public sealed partial class PathInfoManager : Component
     public static string fixJsonPaths(string value) => JsonHelper.WrapPaths(value);
 
     /// <summary>
+    /// How many trails start-up reads side by side. Each trail's reads take their frames one after another;
+    /// trails read together share those frames, so many trails are read in about the frames of a few.
+    /// </summary>
+    public int trailsReadTogether = 64;
+
+    /// <summary>
+    /// Points and rows (<see cref="GenericPath.DetailWeight"/>) that start-up keeps of its trails in full: about
+    /// ten times the shipped content. Trails read beyond it keep their summary only (<see cref="GenericPath.ReleaseDetails"/>)
+    /// and are read whole again when opened. A negative budget keeps every trail whole.
+    /// </summary>
+    public long detailBudget = 100_000;
+
+    long detailsKept;
+    /// <summary>The trail opened last that had to be read again; it lets go of its details when another opens.</summary>
+    GenericPath? readAgain;
+
+    /// <summary>
     /// The start-up task: every trail of West, Mountain and Sea, in code order, with its attribute rows and
-    /// its POIs of the seven categories. Shared files are parsed once and then served to every trail.
+    /// its POIs of the seven categories. Shared files are parsed once and then served to every trail. Trails
+    /// are read in groups of <see cref="trailsReadTogether"/> and listed in code order once their group is read.
     /// </summary>
     public IEnumerator LoadAllPaths()
     {
         RaiseOnLoadingStart();
         startupFiles = reuseParsedFiles ? new ContentFileCache() : null;
-        var areas = new (List<string> urls, string[] codes, List<GenericPath> list, Func<string, IEnumerator> prepare, StaticDataUI.PoiArea area)[]
+        var areas = new (List<string> urls, string[] codes, List<GenericPath> list, StaticDataUI.PoiArea area)[]
         {
-            (jsonWestFileUrls, westPathCodes, westPaths, PrepareWestPath, StaticDataUI.PoiArea.WEST),
-            (jsonMountainFileUrls, mountainPathCodes, mountainPaths, PrepareMountainPath, StaticDataUI.PoiArea.MOUNTAIN),
-            (jsonSeaFileUrls, seaPathCodes, seaPaths, PrepareSeaPath, StaticDataUI.PoiArea.SEA),
+            (jsonWestFileUrls, westPathCodes, westPaths, StaticDataUI.PoiArea.WEST),
+            (jsonMountainFileUrls, mountainPathCodes, mountainPaths, StaticDataUI.PoiArea.MOUNTAIN),
+            (jsonSeaFileUrls, seaPathCodes, seaPaths, StaticDataUI.PoiArea.SEA),
         };
-        foreach (var (urls, codes, list, prepare, area) in areas)
-            for (int i = 0; i < urls.Count; i++)
+        int together = Math.Max(1, trailsReadTogether);
+        foreach (var (urls, codes, list, area) in areas)
+            for (int first = 0; first < urls.Count; first += together)
             {
-                int before = list.Count;
-                yield return StartTask(prepare(urls[i]));
+                var group = new GenericPath?[Math.Min(together, urls.Count - first)];
+                var reading = new FrameTask[group.Length];
+                for (int j = 0; j < group.Length; j++)
+                {
+                    int slot = j, i = first + j;
+                    reading[j] = StartTask(ReadTrail(urls[i], i < codes.Length ? codes[i] : null, area, trail => group[slot] = trail));
+                }
+                foreach (var task in reading)
+                    if (task.IsRunning) yield return task;
                 // A line file that is missing or holds no trail adds nothing: the code is left out rather
                 // than pinned to the next code's trail.
-                if (list.Count == before) continue;
-                var trail = list[^1];
-                trail.CodeName = i < codes.Length ? codes[i] : null;
-                if (!trail.TryGetNumericId(out int id))
-                {
-                    if (B.isEditor) EngineLog.Info($"Trail {trail.CodeName} has the id '{trail.ID}', which is no number; it keeps its lines only.");
-                    continue;
-                }
-                yield return new CoroutineWithData(this, GetPathInfo(trail, id)).Coroutine;
-                foreach (var category in PoiCategories.All)
-                {
-                    yield return new CoroutineWithData(this, ReadLinkedIds(trail, id, category)).Coroutine;
-                    if (category.Ids(trail).Count == 0) continue;
-                    yield return new CoroutineWithData(this, ReadPoiRows(trail, category)).Coroutine;
-                    category.Assemble(trail, area);
-                }
+                foreach (var trail in group)
+                    if (trail != null) list.Add(trail);
             }
         startupFiles = null;
+        // Start-up's parsed files and the details let go are garbage now: when trails were let go (much content),
+        // the memory that held them goes back to the system before the menu shows, not at some later collection.
+        if (detailsKept > detailBudget && detailBudget >= 0)
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         RaiseOnLoadingComplete();
         RaiseOnLoadImagesToListEnd();
+    }
+
+    /// <summary>
+    /// One trail: its line file, then its attribute rows and POIs, category by category. At start-up
+    /// (<paramref name="again"/> false) it is kept whole while <see cref="detailBudget"/> lasts; read again for
+    /// opening, only its own rows are kept, and the files are parsed off the frame.
+    /// </summary>
+    IEnumerator ReadTrail(string url, string? code, StaticDataUI.PoiArea area, Action<GenericPath> read, bool again = false)
+    {
+        var lines = new List<GenericPath>(1);
+        yield return StartTask(PrepareAreaPath(url, lines));
+        if (lines.Count == 0) yield break;
+        var trail = lines[0];
+        trail.CodeName = code;
+        trail.LineFile = url;
+        trail.Area = area;
+        read(trail);
+        if (!trail.TryGetNumericId(out int id))
+        {
+            if (B.isEditor && !again) EngineLog.Info($"Trail {trail.CodeName} has the id '{trail.ID}', which is no number; it keeps its lines only.");
+            KeepOrRelease(trail, again);
+            yield break;
+        }
+        yield return new CoroutineWithData(this, ReadIndexed<int, PathInfo>(jsonPathInfoFileUrl, "", r => r.path_ID,
+            rows => trail.pathInfos = new List<PathInfo>(rows[id]), again ? key => key == id : null)).Coroutine;
+        foreach (var category in PoiCategories.All)
+        {
+            yield return new CoroutineWithData(this, ReadLinkedIds(trail, id, category, again)).Coroutine;
+            if (category.Ids(trail).Count == 0) continue;
+            yield return new CoroutineWithData(this, ReadPoiRows(trail, category, again)).Coroutine;
+            category.Assemble(trail, area);
+        }
+        KeepOrRelease(trail, again);
+    }
+
+    void KeepOrRelease(GenericPath trail, bool again)
+    {
+        if (again || detailBudget < 0) return;
+        detailsKept += trail.DetailWeight();
+        if (detailsKept > detailBudget) trail.ReleaseDetails();
+    }
+
+    /// <summary>The trail read again for an earlier opening lets go of its details, unless it is <paramref name="opening"/>.</summary>
+    void ReleaseReadAgain(GenericPath opening)
+    {
+        if (readAgain == null || readAgain == opening) return;
+        readAgain.ReleaseDetails();
+        readAgain = null;
+    }
+
+    /// <summary>
+    /// Reads a trail that holds its summary only whole again from its files, for opening. A trail whose line
+    /// file cannot be read again keeps its summary, and says so.
+    /// </summary>
+    IEnumerator ReadWhole(GenericPath trail)
+    {
+        GenericPath? fresh = null;
+        yield return StartTask(ReadTrail(trail.LineFile!, trail.CodeName, trail.Area, t => fresh = t, again: true));
+        if (fresh == null)
+        {
+            EngineLog.Warning($"The trail {trail.CodeName} could not be read again from {trail.LineFile}; it shows what was kept of it.");
+            yield break;
+        }
+        trail.TakeDetails(fresh);
+        readAgain = trail;
     }
 
     public IEnumerator PrepareWestPath(string fileUrl) => PrepareAreaPath(fileUrl, westPaths);
@@ -174,7 +255,7 @@ public sealed partial class PathInfoManager : Component
     /// <summary>Reads one trail line file, builds the trail's lines and appends the trail to the area's list.</summary>
     IEnumerator PrepareAreaPath(string fileUrl, List<GenericPath> into)
     {
-        string text;
+        byte[] wrapped;
         switch (jsonFolder)
         {
             case LoadJsonFolder.STREAMING_ASSETS:
@@ -185,7 +266,7 @@ public sealed partial class PathInfoManager : Component
                     EngineLog.Error(request.Error);
                     yield break;
                 }
-                text = request.Text;
+                wrapped = JsonHelper.Wrap(request.Bytes!, JsonHelper.PathsKey);
                 break;
             case LoadJsonFolder.RESOURCES:
                 if (StaticDataUI.LoadResourceTextfile(fileUrl) is not { } resource)
@@ -193,12 +274,12 @@ public sealed partial class PathInfoManager : Component
                     EngineLog.Error("error reading " + fileUrl);
                     yield break;
                 }
-                text = resource;
+                wrapped = System.Text.Encoding.UTF8.GetBytes(fixJsonPaths(resource));
                 break;
             default:
                 yield break;
         }
-        var elements = JsonHelper.ReadRows<PathComplete>(fixJsonPaths(text), JsonHelper.PathsKey, fileUrl);
+        var elements = JsonHelper.ReadRows<PathComplete>(wrapped, JsonHelper.PathsKey, fileUrl);
         if (elements.Length == 0)
         {
             EngineLog.Warning($"The trail line file {fileUrl} holds no trail; it is left out.");
@@ -230,18 +311,24 @@ public sealed partial class PathInfoManager : Component
     public IEnumerator GetEventInfo(GenericPath path) => ReadPoiRows(path, PoiCategories.Events);
 
     /// <summary>The category's POI ids of one trail: link rows whose path_id text is the id in plain decimal ("012" is not 12).</summary>
-    IEnumerator ReadLinkedIds(GenericPath path, int id, PoiCategory category) =>
-        ReadIndexed<string, PathsPoiAttributeConnection>(LocationsOf(category).link, "", r => r.path_id,
-            rows => category.SetIds(path, rows[id.ToString(CultureInfo.InvariantCulture)].Select(category.LinkedId).ToList()));
+    IEnumerator ReadLinkedIds(GenericPath path, int id, PoiCategory category, bool ownRowsOnly = false)
+    {
+        var key = id.ToString(CultureInfo.InvariantCulture);
+        return ReadIndexed<string, PathsPoiAttributeConnection>(LocationsOf(category).link, "", r => r.path_id,
+            rows => category.SetIds(path, rows[key].Select(category.LinkedId).ToList()), ownRowsOnly ? k => k == key : null);
+    }
 
     /// <summary>The attribute rows of the trail's POIs of one category, grouped by POI in id-list order.</summary>
-    IEnumerator ReadPoiRows(GenericPath path, PoiCategory category) =>
-        ReadIndexed<int, PoiInfoAttribute>(LocationsOf(category).info, category.OwnerIdKey, category.OwnerId, rows =>
+    IEnumerator ReadPoiRows(GenericPath path, PoiCategory category, bool ownRowsOnly = false)
+    {
+        var ids = category.Ids(path).ToHashSet();
+        return ReadIndexed<int, PoiInfoAttribute>(LocationsOf(category).info, category.OwnerIdKey, category.OwnerId, rows =>
         {
             var kept = new List<PoiInfoAttribute>();
             foreach (var poiId in category.Ids(path)) kept.AddRange(rows[poiId]);
             category.SetRows(path, kept);
-        });
+        }, ownRowsOnly ? ids.Contains : null);
+    }
 
     /// <summary>
     /// Reads one shared content file and hands its indexed rows to <paramref name="keep"/>, which replaces one
@@ -249,10 +336,13 @@ public sealed partial class PathInfoManager : Component
     /// served from <see cref="startupFiles"/>; it then waits the one frame that its request would have taken,
     /// as a read that is already done.
     /// </summary>
+    /// <param name="wanted">When given, a data-folder file is read for one trail: it is parsed on a worker thread,
+    /// off the frame, and only the rows of these keys are kept.</param>
     IEnumerator ReadIndexed<TKey, TRow>(string? location, string indexName, Func<TRow, TKey?> keyOf,
-        Action<RowIndex<TKey, TRow>> keep) where TKey : notnull
+        Action<RowIndex<TKey, TRow>> keep, Func<TKey, bool>? wanted = null) where TKey : notnull
     {
         if (location == null || jsonFolder == LoadJsonFolder.CUSTOM) yield break;
+        Func<TRow, bool>? keepRow = wanted == null ? null : row => keyOf(row) is { } key && wanted(key);
         string cacheKey = location + "#" + indexName;
         ContentFileRead? read = null;
         bool cached = startupFiles?.TryGet(cacheKey, out read) == true;
@@ -262,6 +352,7 @@ public sealed partial class PathInfoManager : Component
             if (!cached)
             {
                 // A resource that does not exist reads like a file without rows.
+                // Whole, also for one trail: an empty file is told from a file without the trail's rows by its count.
                 var text = StaticDataUI.LoadResourceTextfile(location);
                 read = new ContentFileRead(Index(text, location, keyOf), null);
                 startupFiles?.Put(cacheKey, read);
@@ -283,12 +374,23 @@ public sealed partial class PathInfoManager : Component
 
         if (!cached)
         {
-            var request = ShippedData.Request(location);
+            // Trails read together wait for one read of the file, and the first of them to resume indexes it.
+            var request = startupFiles?.Request(location) ?? ShippedData.Request(location);
             yield return request;
-            read = request.Error != null
-                ? new ContentFileRead(null, request.Error)
-                : new ContentFileRead(Index(request.Text, location, keyOf), null);
-            startupFiles?.Put(cacheKey, read);
+            if (request.Error == null && keepRow != null)
+            {
+                var bytes = request.Bytes!;
+                var parsing = Task.Run(() => Index(JsonHelper.Wrap(bytes, JsonHelper.ItemsKey), location, keyOf, keepRow));
+                yield return Wait.ForLocalWork(parsing);
+                read = new ContentFileRead(parsing.Result, null);
+            }
+            else if (startupFiles?.TryGet(cacheKey, out read) != true)
+            {
+                read = request.Error != null
+                    ? new ContentFileRead(null, request.Error)
+                    : new ContentFileRead(Index(JsonHelper.Wrap(request.Bytes!, JsonHelper.ItemsKey), location, keyOf), null);
+                startupFiles?.Put(cacheKey, read);
+            }
         }
         else
         {
@@ -305,7 +407,11 @@ public sealed partial class PathInfoManager : Component
     }
 
     static RowIndex<TKey, TRow> Index<TKey, TRow>(string? text, string location, Func<TRow, TKey?> keyOf) where TKey : notnull =>
-        new(text == null ? [] : JsonHelper.FromJson<TRow>(fixJsonItems(text), location), keyOf);
+        text == null ? new([], keyOf) : Index(System.Text.Encoding.UTF8.GetBytes(fixJsonItems(text)), location, keyOf);
+
+    static RowIndex<TKey, TRow> Index<TKey, TRow>(byte[] wrapped, string location, Func<TRow, TKey?> keyOf, Func<TRow, bool>? keep = null)
+        where TKey : notnull =>
+        new(JsonHelper.ReadRows<TRow>(wrapped, JsonHelper.ItemsKey, location, keep), keyOf);
 
     /// <summary>Where a category's link file and POI-attribute file lie.</summary>
     (string? link, string? info) LocationsOf(PoiCategory c) =>

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Trails.Content;
 
 /// <summary>
@@ -39,8 +41,19 @@ internal sealed record ContentFileRead(object? Index, string? Error);
 internal sealed class ContentFileCache
 {
     readonly Dictionary<string, ContentFileRead> files = new(StringComparer.Ordinal);
+    readonly Dictionary<string, FileRequest> requests = new(StringComparer.Ordinal);
 
     public bool TryGet(string key, out ContentFileRead read) => files.TryGetValue(key, out read!);
 
     public void Put(string key, ContentFileRead read) => files[key] = read;
+
+    /// <summary>
+    /// The one read of a file for every trail that asks for it during start-up: while it runs they all wait
+    /// for it, and once it is done a trail that yields it waits one frame, as for a read already answered.
+    /// </summary>
+    public FileRequest Request(string location)
+    {
+        if (requests.TryGetValue(location, out var request)) return request;
+        return requests[location] = ShippedData.Request(location);
+    }
 }
