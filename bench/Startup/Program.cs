@@ -24,6 +24,8 @@ using Bench.Startup;
 if (args is ["--synthetic", var copiesText]) return SyntheticLoading.Run(int.Parse(copiesText, CultureInfo.InvariantCulture));
 // --many COPIES FOLDER: copies × 17 trails, then the menu, an area's list and a trail's map with their memory.
 if (args is ["--many", var manyText, var folder]) return SyntheticLoading.Run(int.Parse(manyText, CultureInfo.InvariantCulture), Path.GetFullPath(folder));
+// The measuring half of the two above, in a process of its own.
+if (args is ["--measure-content", var root, .. var rest]) return SyntheticLoading.MeasureWritten(root, rest.FirstOrDefault());
 
 int runs = 7;
 string? other = typeof(StartupRuns).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()

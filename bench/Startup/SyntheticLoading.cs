@@ -16,6 +16,10 @@ internal static class SyntheticLoading
 {
     /// <param name="screenshots">With a folder: after loading, the menu's resident memory, then the west area's
     /// list at its top and after Page Down (screenshots written there), then a trail's map and its memory.</param>
+    /// <remarks>
+    /// The content is written by this process and measured in a fresh one: writing it goes through large buffers
+    /// that the runtime pools for reuse, and the program on a visitor's machine holds none of them.
+    /// </remarks>
     public static int Run(int copies, string? screenshots = null)
     {
         var shipped = Path.Combine(AppContext.BaseDirectory, "assets", "shipped");
@@ -26,13 +30,27 @@ internal static class SyntheticLoading
             // Photos and recordings are the shipped ones; the rows refer to them by name.
             foreach (var folder in new[] { "images", "audio" })
                 Directory.CreateSymbolicLink(Path.Combine(data, folder), Path.Combine(shipped, folder));
-            ShippedData.Root = data;
-            return Measure(set, screenshots);
+            File.WriteAllLines(Path.Combine(set.Root, "codes.txt"),
+                [string.Join(' ', set.West), string.Join(' ', set.Mountain), string.Join(' ', set.Sea)]);
+            var self = Path.Combine(AppContext.BaseDirectory, "Startup.dll");
+            var arguments = $"\"{self}\" --measure-content \"{set.Root}\"" + (screenshots != null ? $" \"{screenshots}\"" : "");
+            using var measuring = System.Diagnostics.Process.Start("dotnet", arguments)!;
+            measuring.WaitForExit();
+            return measuring.ExitCode;
         }
         finally
         {
             Directory.Delete(set.Root, recursive: true);
         }
+    }
+
+    /// <summary>The measuring process: the content <see cref="Run"/> wrote into <paramref name="root"/>.</summary>
+    public static int MeasureWritten(string root, string? screenshots)
+    {
+        var codes = File.ReadAllLines(Path.Combine(root, "codes.txt"))
+            .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToArray();
+        ShippedData.Root = Path.Combine(root, "jsons");
+        return Measure(new SyntheticContent.Set(root, codes[0], codes[1], codes[2]), screenshots);
     }
 
     static int Measure(SyntheticContent.Set set, string? screenshots)
@@ -94,12 +112,13 @@ internal static class SyntheticLoading
         int frame = -1;
         double menuMb, areaMb, mapMb;
 
-        double menuHeapMb;
+        double menuHeapMb, mapHeapMb;
+        int labelsDrawn, labelsPlaced;
 
         readonly List<double> areaFrames = new();
 
-        public string Figures => $"resident memory: menu {menuMb:0} MB (managed heap {menuHeapMb:0} MB), area {areaMb:0} MB, a trail's map {mapMb:0} MB\n" +
-                                 $"area screen frame: median {ProgramRuns.Median(areaFrames) * 1000:0.0} ms over {areaFrames.Count} frames";
+        public string Figures => $"resident memory: menu {menuMb:0} MB (managed heap {menuHeapMb:0} MB), area {areaMb:0} MB, a trail's map {mapMb:0} MB (managed heap {mapHeapMb:0} MB)\n" +
+                                 $"area screen frame: median {ProgramRuns.Median(areaFrames) * 1000:0.0} ms over {areaFrames.Count} frames; code labels drawn: {labelsDrawn} of {labelsPlaced}";
 
         public void Start() => frame = 0;
 
@@ -132,6 +151,8 @@ internal static class SyntheticLoading
                     break;
                 case 150:
                     DesktopHost.SaveScreenshot(Path.Combine(folder, "area-page-down.png"));
+                    if (Component.FindAnyOfType<Trails.Desktop.Ui.AreaTrailsLayer>() is { } layer)
+                        (labelsDrawn, labelsPlaced) = (layer.LabelsDrawn, layer.LabelsPlaced);
                     areaMb = ResidentMb();
                     Input.TapKey(Key.End);
                     break;
@@ -145,6 +166,7 @@ internal static class SyntheticLoading
                 case 300:
                     DesktopHost.SaveScreenshot(Path.Combine(folder, "trail.png"));
                     mapMb = ResidentMb();
+                    mapHeapMb = GC.GetTotalMemory(forceFullCollection: false) / (1024.0 * 1024.0);
                     return false;
             }
             return true;

@@ -32,8 +32,15 @@ public sealed class AreaTrailsLayer : Graphic
     (RectF Rect, int Count) placedFor;
     List<(GenericPath Trail, List<Vector2[]> Lines)> projected = new();
     IReadOnlyList<LabelPlacement.Placed> labels = [];
+    // The labels a frame draws, for the placing and the window they were worked out for.
+    List<int> seenLabels = new();
+    (IReadOnlyList<LabelPlacement.Placed> Labels, float Width, float Height) seenFor;
 
     public AreaTrailsLayer() => TakesPointer = false;
+
+    /// <summary>How many code labels the last frame drew, of <see cref="LabelsPlaced"/>.</summary>
+    public int LabelsDrawn => seenLabels.Count;
+    public int LabelsPlaced => labels.Count;
 
     protected override void OnCreate() => box = ReadBox(PackagedResources.LoadText(BoxResource), BoxResource);
 
@@ -83,7 +90,12 @@ public sealed class AreaTrailsLayer : Graphic
                 context.DrawPolyline(line, (Stroke + 2 * Casing) * k, ink.WithAlpha(opacity));
                 context.DrawPolyline(line, Stroke * k, trail.color.WithAlpha(opacity));
             }
-        for (int i = 0; i < labels.Count; i++)
+        if (seenFor != (labels, Screen.Width, Screen.Height))
+        {
+            seenFor = (labels, Screen.Width, Screen.Height);
+            seenLabels = Seen(labels, Screen.Width, Screen.Height);
+        }
+        foreach (int i in seenLabels)
         {
             var placed = labels[i].Box;
             var pill = new RectF(placed.Left, placed.Top, placed.Right - placed.Left, placed.Bottom - placed.Top);
@@ -94,6 +106,25 @@ public sealed class AreaTrailsLayer : Graphic
             float width = context.Fonts.Measure(code, textSize, bold: true);
             context.DrawText(code, new Vector2(pill.Center.X - width / 2, pill.Center.Y - context.Fonts.LineHeight * textSize / 2), textSize, ink.WithAlpha(opacity), bold: true);
         }
+    }
+
+    /// <summary>
+    /// The labels a visitor can see, in drawing order: those within the window, less each one that a label drawn
+    /// after it covers whole. An area of many trails has more labels than room, and most of them lie under others.
+    /// </summary>
+    public static List<int> Seen(IReadOnlyList<LabelPlacement.Placed> labels, float width, float height)
+    {
+        var window = new LabelPlacement.Box(0, 0, width, height);
+        var seen = new List<int>();
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var box = labels[i].Box;
+            if (!box.Overlaps(window)) continue;
+            bool covered = false;
+            for (int j = i + 1; j < labels.Count && !covered; j++) covered = box.Inside(labels[j].Box);
+            if (!covered) seen.Add(i);
+        }
+        return seen;
     }
 
     /// <summary>A trail is drawn once it has its button's colour and a line.</summary>

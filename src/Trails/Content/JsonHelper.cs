@@ -46,11 +46,12 @@ public static class JsonHelper
     public static T[] ReadRows<T>(string json, string key, string? source) => ReadRows<T>(Encoding.UTF8.GetBytes(json), key, source);
 
     /// <summary>As <see cref="ReadRows{T}(string, string, string?)"/>, over the wrapped text's UTF-8 bytes.</summary>
-    public static T[] ReadRows<T>(ReadOnlySpan<byte> json, string key, string? source, Func<T, bool>? keep = null)
+    public static T[] ReadRows<T>(ReadOnlySpan<byte> json, string key, string? source, Func<T, bool>? keep = null,
+        List<(int Start, int Length)>? spans = null)
     {
         var skipped = new List<SkippedRow>();
         var name = source ?? "Content text";
-        if (!TryReadRows<T>(json, key, skipped, out var rows, out var error, keep))
+        if (!TryReadRows<T>(json, key, skipped, out var rows, out var error, keep, spans))
         {
             EngineLog.Warning($"{name} is not valid JSON and is read as no rows: {error}");
             return [];
@@ -77,8 +78,9 @@ public static class JsonHelper
     /// rows and little more. The whole text is checked first, so a text that is not JSON gives no rows at all.
     /// </summary>
     /// <param name="keep">When given, only the rows it accepts are kept (the others are mapped and let go).</param>
+    /// <param name="spans">When given, receives where each kept row lies in <paramref name="utf8"/>, in the order of the rows.</param>
     public static bool TryReadRows<T>(ReadOnlySpan<byte> utf8, string key, List<SkippedRow> skipped, out T[] rows, out string? error,
-        Func<T, bool>? keep = null)
+        Func<T, bool>? keep = null, List<(int Start, int Length)>? spans = null)
     {
         rows = [];
         var keyBytes = Encoding.UTF8.GetBytes(key);
@@ -136,7 +138,11 @@ public static class JsonHelper
             var element = utf8.Slice((int)itemsAt + start, (int)reader.BytesConsumed - start);
             try
             {
-                if (JsonSerializer.Deserialize(element, typeInfo) is { } value && (keep == null || keep(value))) kept.Add(value);
+                if (JsonSerializer.Deserialize(element, typeInfo) is { } value && (keep == null || keep(value)))
+                {
+                    kept.Add(value);
+                    spans?.Add(((int)itemsAt + start, element.Length));
+                }
             }
             catch (JsonException e)
             {
@@ -202,6 +208,13 @@ public static class JsonHelper
     public static string ToJson<T>(T[] array, bool prettyPrint) =>
         JsonSerializer.Serialize(new Wrapper<T> { Items = array }, TypeInfo<Wrapper<T>>(prettyPrint ? WriteIndented : WriteCompact));
 
+    /// <summary>One row mapped from its own bytes; null when they are not such a row.</summary>
+    public static T? MapRow<T>(ReadOnlySpan<byte> utf8) where T : class
+    {
+        try { return JsonSerializer.Deserialize(utf8, TypeInfo<T>(ReadOptions)); }
+        catch (JsonException) { return null; }
+    }
+
     static JsonTypeInfo<T> TypeInfo<T>(JsonSerializerOptions options) => (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
 
     /// <summary>"{\"Items\":" + value + "}": how a bare array of rows becomes an object the mapper reads.</summary>
@@ -211,11 +224,17 @@ public static class JsonHelper
     /// A content file's bytes wrapped as {"key": …}, as UTF-8: the same text that decoding the file and
     /// wrapping it gives (a byte-order mark dropped, bytes that are no UTF-8 replaced), without the decoded copy.
     /// </summary>
-    public static byte[] Wrap(byte[] file, string key)
+    public static byte[] Wrap(byte[] file, string key) => Wrap(file, key, out _);
+
+    /// <param name="fileStart">Where the file's first byte lies in the result; -1 when the text had to be decoded
+    /// and encoded again, so that positions in the result are not the file's.</param>
+    public static byte[] Wrap(byte[] file, string key, out int fileStart)
     {
+        fileStart = -1;
         if (file.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) || !System.Text.Unicode.Utf8.IsValid(file))
             return Encoding.UTF8.GetBytes("{\"" + key + "\":" + FileRequest.DecodeText(file) + "}");
         var head = Encoding.UTF8.GetBytes("{\"" + key + "\":");
+        fileStart = head.Length;
         var wrapped = new byte[head.Length + file.Length + 1];
         head.CopyTo(wrapped, 0);
         file.CopyTo(wrapped, head.Length);

@@ -205,7 +205,7 @@ public sealed partial class PathInfoManager : Component
             yield break;
         }
         yield return new CoroutineWithData(this, ReadIndexed<int, PathInfo>(jsonPathInfoFileUrl, "", r => r.path_ID,
-            rows => trail.pathInfos = new List<PathInfo>(rows[id]), again ? key => key == id : null)).Coroutine;
+            rows => trail.pathInfos = new List<PathInfo>(rows[id]), again ? [id] : null)).Coroutine;
         foreach (var category in PoiCategories.All)
         {
             yield return new CoroutineWithData(this, ReadLinkedIds(trail, id, category, again)).Coroutine;
@@ -315,7 +315,7 @@ public sealed partial class PathInfoManager : Component
     {
         var key = id.ToString(CultureInfo.InvariantCulture);
         return ReadIndexed<string, PathsPoiAttributeConnection>(LocationsOf(category).link, "", r => r.path_id,
-            rows => category.SetIds(path, rows[key].Select(category.LinkedId).ToList()), ownRowsOnly ? k => k == key : null);
+            rows => category.SetIds(path, rows[key].Select(category.LinkedId).ToList()), ownRowsOnly ? [key] : null);
     }
 
     /// <summary>The attribute rows of the trail's POIs of one category, grouped by POI in id-list order.</summary>
@@ -327,7 +327,7 @@ public sealed partial class PathInfoManager : Component
             var kept = new List<PoiInfoAttribute>();
             foreach (var poiId in category.Ids(path)) kept.AddRange(rows[poiId]);
             category.SetRows(path, kept);
-        }, ownRowsOnly ? ids.Contains : null);
+        }, ownRowsOnly ? ids : null);
     }
 
     /// <summary>
@@ -336,13 +336,13 @@ public sealed partial class PathInfoManager : Component
     /// served from <see cref="startupFiles"/>; it then waits the one frame that its request would have taken,
     /// as a read that is already done.
     /// </summary>
-    /// <param name="wanted">When given, a data-folder file is read for one trail: it is parsed on a worker thread,
-    /// off the frame, and only the rows of these keys are kept.</param>
+    /// <param name="wanted">When given, a data-folder file is read for one trail, off the frame: only the rows of
+    /// these keys, from where start-up found them (<see cref="rowSpans"/>), or else from the whole file parsed again.</param>
     IEnumerator ReadIndexed<TKey, TRow>(string? location, string indexName, Func<TRow, TKey?> keyOf,
-        Action<RowIndex<TKey, TRow>> keep, Func<TKey, bool>? wanted = null) where TKey : notnull
+        Action<RowIndex<TKey, TRow>> keep, IReadOnlyCollection<TKey>? wanted = null) where TKey : notnull where TRow : class
     {
         if (location == null || jsonFolder == LoadJsonFolder.CUSTOM) yield break;
-        Func<TRow, bool>? keepRow = wanted == null ? null : row => keyOf(row) is { } key && wanted(key);
+        Func<TRow, bool>? keepRow = wanted == null ? null : row => keyOf(row) is { } key && wanted.Contains(key);
         string cacheKey = location + "#" + indexName;
         ContentFileRead? read = null;
         bool cached = startupFiles?.TryGet(cacheKey, out read) == true;
@@ -372,7 +372,18 @@ public sealed partial class PathInfoManager : Component
             yield break;
         }
 
-        if (!cached)
+        if (wanted != null && rowSpans.TryGetValue(location, out var known) && known is RowSpans<TKey> spans)
+        {
+            // A trail opened later: its own rows from where start-up found them, unless the file changed since.
+            var reading = Task.Run(() => spans.Read<TRow>(wanted));
+            yield return Wait.ForLocalWork(reading);
+            if (reading.Result is { } own) read = new ContentFileRead(new RowIndex<TKey, TRow>(own.ToArray(), keyOf), null);
+        }
+        if (cached)
+        {
+            yield return FileRequest.AlreadyRead(location);
+        }
+        else if (read == null)
         {
             // Trails read together wait for one read of the file, and the first of them to resume indexes it.
             var request = startupFiles?.Request(location) ?? ShippedData.Request(location);
@@ -388,13 +399,9 @@ public sealed partial class PathInfoManager : Component
             {
                 read = request.Error != null
                     ? new ContentFileRead(null, request.Error)
-                    : new ContentFileRead(Index(JsonHelper.Wrap(request.Bytes!, JsonHelper.ItemsKey), location, keyOf), null);
+                    : new ContentFileRead(IndexRemembered(request.Bytes!, location, keyOf), null);
                 startupFiles?.Put(cacheKey, read);
             }
-        }
-        else
-        {
-            yield return FileRequest.AlreadyRead(location);
         }
         if (read!.Error != null)
         {
@@ -408,6 +415,23 @@ public sealed partial class PathInfoManager : Component
 
     static RowIndex<TKey, TRow> Index<TKey, TRow>(string? text, string location, Func<TRow, TKey?> keyOf) where TKey : notnull =>
         text == null ? new([], keyOf) : Index(System.Text.Encoding.UTF8.GetBytes(fixJsonItems(text)), location, keyOf);
+
+    /// <summary>
+    /// Where each data-folder file's rows lie, by location, as start-up read them: opening a trail that holds
+    /// its summary only reads its rows from there.
+    /// </summary>
+    readonly Dictionary<string, object> rowSpans = new(StringComparer.Ordinal);
+
+    /// <summary>A data-folder file's rows indexed, and where they lie in it remembered in <see cref="rowSpans"/>.</summary>
+    RowIndex<TKey, TRow> IndexRemembered<TKey, TRow>(byte[] file, string location, Func<TRow, TKey?> keyOf) where TKey : notnull
+    {
+        var wrapped = JsonHelper.Wrap(file, JsonHelper.ItemsKey, out int fileStart);
+        var spans = new List<(int Start, int Length)>();
+        var rows = JsonHelper.ReadRows<TRow>(wrapped, JsonHelper.ItemsKey, location, spans: spans);
+        if (fileStart >= 0 && RowSpans<TKey>.Of(ShippedData.Resolve(location), rows, spans, fileStart, keyOf) is { } found)
+            rowSpans[location] = found;
+        return new RowIndex<TKey, TRow>(rows, keyOf);
+    }
 
     static RowIndex<TKey, TRow> Index<TKey, TRow>(byte[] wrapped, string location, Func<TRow, TKey?> keyOf, Func<TRow, bool>? keep = null)
         where TKey : notnull =>

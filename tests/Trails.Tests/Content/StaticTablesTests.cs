@@ -22,6 +22,30 @@ public sealed class StaticTablesTests : IDisposable
         Assert.Equal((0, null), (rows[1].place_ID, rows[1].X));
     }
 
+    static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    public static TheoryData<byte[]> FileTexts()
+    {
+        var plain = Utf8("""[{"attribute_Value": "Λίμνη"}]""");
+        return new TheoryData<byte[]>
+        {
+            plain,
+            new byte[] { 0xEF, 0xBB, 0xBF }.Concat(plain).ToArray(),
+            Utf8("""[{"attribute_Value": "a""").Concat(new byte[] { 0xC3, 0x28 }).Concat(Utf8("\"}]")).ToArray(),
+            Array.Empty<byte>(),
+        };
+    }
+
+    /// <summary>A file wrapped from its bytes reads as the text decoded from the file and wrapped: the mark dropped, bad bytes replaced.</summary>
+    [Theory]
+    [MemberData(nameof(FileTexts))]
+    public void A_file_wrapped_as_bytes_reads_as_its_decoded_text(byte[] file)
+    {
+        var fromText = JsonHelper.FromJson<PathInfo>(JsonHelper.WrapItems(FileRequest.DecodeText(file)));
+        var fromBytes = JsonHelper.ReadRows<PathInfo>(JsonHelper.Wrap(file, JsonHelper.ItemsKey), JsonHelper.ItemsKey, null);
+        Assert.Equal(fromText.Select(r => r.attribute_Value), fromBytes.Select(r => r.attribute_Value));
+    }
+
     [Fact]
     public void A_point_maps_X_and_x_as_different_keys()
     {

@@ -83,6 +83,8 @@ public static class GpxExportCommand
             var managers = new SceneObject("Managers");
             loader = managers.AddComponent<PathInfoManager>();
             loader.jsonFolder = LoadJsonFolder.STREAMING_ASSETS;
+            // Every trail is written out whole, however much content there is.
+            loader.detailBudget = -1;
         });
         host.RunUntil(() => done, timeoutSeconds: 120);
         return loader!.AllPaths.ToList();
