@@ -112,12 +112,15 @@ internal static class SyntheticLoading
         int frame = -1;
         double menuMb, areaMb, mapMb;
 
-        double menuHeapMb, mapHeapMb;
+        double menuHeapMb, mapHeapMb, areaHeapMb;
+        double menuGcMb, areaGcMb, mapGcMb;
         int labelsDrawn, labelsPlaced;
 
         readonly List<double> areaFrames = new();
 
-        public string Figures => $"resident memory: menu {menuMb:0} MB (managed heap {menuHeapMb:0} MB), area {areaMb:0} MB, a trail's map {mapMb:0} MB (managed heap {mapHeapMb:0} MB)\n" +
+        public string Figures => $"resident memory: menu {menuMb:0} MB, area {areaMb:0} MB, a trail's map {mapMb:0} MB\n" +
+                                 $"managed heap (live after a full collection / committed by the collector): menu {menuHeapMb:0} / {menuGcMb:0} MB, " +
+                                 $"area {areaHeapMb:0} / {areaGcMb:0} MB, a trail's map {mapHeapMb:0} / {mapGcMb:0} MB\n" +
                                  $"area screen frame: median {ProgramRuns.Median(areaFrames) * 1000:0.0} ms over {areaFrames.Count} frames; code labels drawn: {labelsDrawn} of {labelsPlaced}";
 
         public void Start() => frame = 0;
@@ -140,8 +143,8 @@ internal static class SyntheticLoading
                         Console.WriteLine($"on the menu: process {Environment.ProcessId}, holding {HoldOnMenu} s");
                         Thread.Sleep(TimeSpan.FromSeconds(HoldOnMenu));
                     }
-                    menuHeapMb = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
                     menuMb = ResidentMb();
+                    (menuHeapMb, menuGcMb) = Heap();
                     ui?.SetStatus(UIManager.CanvasStatus.MenuWest);
                     break;
                 case 120:
@@ -154,6 +157,7 @@ internal static class SyntheticLoading
                     if (Component.FindAnyOfType<Trails.Desktop.Ui.AreaTrailsLayer>() is { } layer)
                         (labelsDrawn, labelsPlaced) = (layer.LabelsDrawn, layer.LabelsPlaced);
                     areaMb = ResidentMb();
+                    (areaHeapMb, areaGcMb) = Heap();
                     Input.TapKey(Key.End);
                     break;
                 case 180:
@@ -166,10 +170,17 @@ internal static class SyntheticLoading
                 case 300:
                     DesktopHost.SaveScreenshot(Path.Combine(folder, "trail.png"));
                     mapMb = ResidentMb();
-                    mapHeapMb = GC.GetTotalMemory(forceFullCollection: false) / (1024.0 * 1024.0);
+                    (mapHeapMb, mapGcMb) = Heap();
                     return false;
             }
             return true;
+        }
+
+        /// <summary>What the collector holds as it is (committed), then what is live after a full collection.</summary>
+        static (double Live, double Committed) Heap()
+        {
+            double committed = GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0);
+            return (GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0), committed);
         }
 
         static double ResidentMb()
