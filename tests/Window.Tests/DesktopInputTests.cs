@@ -20,12 +20,12 @@ public sealed class DesktopInputTests
     public void Any_window_key_of_an_engine_key_holds_it(KeyboardKey windowKey, Key engineKey)
     {
         var host = EngineHost.CreateHeadless();
-        DesktopInput.FeedKeys(k => k == windowKey);
+        DesktopInput.FeedKeys(host.Input, k => k == windowKey);
         host.Step();
         Assert.True(Input.KeyDown(engineKey));
         Assert.True(Input.KeyHeld(engineKey));
 
-        DesktopInput.FeedKeys(_ => false);
+        DesktopInput.FeedKeys(host.Input, _ => false);
         host.Step();
         Assert.True(Input.KeyUp(engineKey));
         Assert.False(Input.KeyHeld(engineKey));

@@ -6,7 +6,7 @@ using Engine;
 
 namespace Engine.Desktop;
 
-/// <summary>Copies the window's keyboard, mouse and touch state into the engine's input each frame.</summary>
+/// <summary>Copies the window's keyboard, mouse and touch state into a host's input each frame.</summary>
 internal static class DesktopInput
 {
     static readonly (KeyboardKey from, Key to)[] Keys = BuildKeyTable();
@@ -14,55 +14,55 @@ internal static class DesktopInput
     static readonly Key[] EngineKeys = Keys.Select(k => k.to).Distinct().ToArray();
     static readonly bool[] heldNow = new bool[Enum.GetValues<Key>().Length];
 
-    public static void Feed()
+    public static void Feed(InputState input)
     {
-        FeedKeys(static key => Raylib.IsKeyDown(key));
+        FeedKeys(input, static key => Raylib.IsKeyDown(key));
         // A quick press can go down and up between two frames; the window's queue of presses still has it.
         for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
-            if (KeyByRaylib.TryGetValue(pressed, out var key) && !Raylib.IsKeyDown(pressed)) Input.TapKey(key);
+            if (KeyByRaylib.TryGetValue(pressed, out var key) && !Raylib.IsKeyDown(pressed)) input.TapKey(key);
         // Typed characters come through the window's character queue, which applies the keyboard layout.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) Input.TypeText(char.ConvertFromUtf32(c));
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) input.TypeText(char.ConvertFromUtf32(c));
         // Dropped names come through our own handler (FileDrops), never through the library's fixed-size copy.
-        FileDrops.Feed();
+        FileDrops.Feed(input);
         // Escape is the device's back key.
-        Input.SetKey(Key.Back, Raylib.IsKeyDown(KeyboardKey.Escape));
+        input.SetKey(Key.Back, Raylib.IsKeyDown(KeyboardKey.Escape));
 
         if (Raylib.GetTouchPointCount() > 0)
         {
             // A touch screen: the first finger is the pointer.
-            Input.SetPointer(Raylib.GetTouchPosition(0));
-            Input.SetButton(PointerButton.Left, true);
+            input.SetPointer(Raylib.GetTouchPosition(0));
+            input.SetButton(PointerButton.Left, true);
         }
         else
         {
-            Input.SetPointer(Raylib.GetMousePosition());
-            Feed(PointerButton.Left, MouseButton.Left);
+            input.SetPointer(Raylib.GetMousePosition());
+            Feed(input, PointerButton.Left, MouseButton.Left);
         }
-        Feed(PointerButton.Right, MouseButton.Right);
-        Feed(PointerButton.Middle, MouseButton.Middle);
+        Feed(input, PointerButton.Right, MouseButton.Right);
+        Feed(input, PointerButton.Middle, MouseButton.Middle);
         var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) Input.AddWheel(wheel);
+        if (wheel != 0) input.AddWheel(wheel);
     }
 
     /// <summary>
     /// An engine key is held while any window key mapped to it is (Enter and the keypad's Enter are one key),
     /// so one key that is up cannot hide another that is down.
     /// </summary>
-    internal static void FeedKeys(Func<KeyboardKey, bool> isDown)
+    internal static void FeedKeys(InputState input, Func<KeyboardKey, bool> isDown)
     {
         Array.Clear(heldNow);
         foreach (var (from, to) in Keys)
             if (isDown(from)) heldNow[(int)to] = true;
-        foreach (var key in EngineKeys) Input.SetKey(key, heldNow[(int)key]);
+        foreach (var key in EngineKeys) input.SetKey(key, heldNow[(int)key]);
     }
 
-    static void Feed(PointerButton to, MouseButton from)
+    static void Feed(InputState input, PointerButton to, MouseButton from)
     {
         bool held = Raylib.IsMouseButtonDown(from);
-        Input.SetButton(to, held);
+        input.SetButton(to, held);
         // A quick click can go down and up between two frames; it must still count.
-        if (!held && Raylib.IsMouseButtonPressed(from)) Input.TapButton(to);
+        if (!held && Raylib.IsMouseButtonPressed(from)) input.TapButton(to);
     }
 
     static (KeyboardKey, Key)[] BuildKeyTable()

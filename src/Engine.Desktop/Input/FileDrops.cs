@@ -38,14 +38,14 @@ internal static unsafe class FileDrops
     }
 
     /// <summary>The names dropped since the last call go to the engine's input, and the refused ones are counted.</summary>
-    public static void Feed()
+    public static void Feed(InputState input)
     {
         lock (taken)
         {
-            if (taken.Count > 0) Input.DropFiles(taken);
+            if (taken.Count > 0) input.DropFiles(taken);
             if (refused > 0)
             {
-                Input.RefuseDrops(refused);
+                input.RefuseDrops(refused);
                 EngineLog.Info($"Refused {refused} name(s) dropped on the window: longer than {MaxNameBytes} bytes, more than a path can be.");
             }
             taken.Clear();

@@ -63,7 +63,7 @@ public sealed class DesktopHost : IDisposable
     {
         this.options = options;
         placement = new WindowPlacement(options.RememberPlacement && !options.LockedFullscreen);
-        if (options.Driver == null) engine.BeforeInput = DesktopInput.Feed;
+        if (options.Driver == null) engine.BeforeInput = () => DesktopInput.Feed(engine.Input);
         // Ctrl+C in the terminal or a plain kill stops the program as closing its window does, so the log and
         // settings are closed properly; a second one, should the loop not answer, ends the process at once.
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })

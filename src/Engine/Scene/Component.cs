@@ -112,7 +112,7 @@ public abstract class Component
             dead.MarkEnded();
             return dead;
         }
-        return EngineHost.Current.Scheduler.Start(this, routine);
+        return Host.Scheduler.Start(this, routine);
     }
 
     public void StopTask(FrameTask? task)
@@ -120,7 +120,10 @@ public abstract class Component
         if (task != null && task.Owner == this) task.Stop();
     }
 
-    public void StopAllTasks() => EngineHost.Current.Scheduler.StopAll(this);
+    public void StopAllTasks() => Host.Scheduler.StopAll(this);
+
+    /// <summary>The host that steps this component: its scene's, else the current one.</summary>
+    public EngineHost Host => sceneObject?.Scene?.Host ?? EngineHost.Current;
 
     public T? GetComponent<T>() where T : class => sceneObject?.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => sceneObject?.GetComponentInChildren<T>(includeInactive);
@@ -138,7 +141,7 @@ public abstract class Component
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
-        EngineHost.Current.Scheduler.StopAll(this);
+        Host.Scheduler.StopAll(this);
         Release(ref releasedAtDisable);
         Release(ref releasedAtDestroy);
     }

@@ -7,7 +7,11 @@ public sealed class Scene
     {
         Index = index;
         Name = name;
+        Host = EngineHost.Current;
     }
+
+    /// <summary>The host whose scene manager made this scene: the one that steps its objects.</summary>
+    public EngineHost Host { get; }
 
     public int Index { get; }
     public string Name { get; }

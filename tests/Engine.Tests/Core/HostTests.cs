@@ -83,6 +83,28 @@ public sealed class HostTests
     }
 
     [Fact]
+    public void A_components_tasks_run_in_the_frames_of_its_scenes_host_whichever_host_is_current()
+    {
+        var a = EngineHost.CreateHeadless();
+        var owner = new SceneObject("owner").AddComponent<Counter>();
+        var b = EngineHost.CreateHeadless();
+        int steps = 0;
+        System.Collections.IEnumerator Count()
+        {
+            while (true)
+            {
+                steps++;
+                yield return null;
+            }
+        }
+        owner.StartTask(Count());
+        b.RunFrames(2);
+        Assert.Equal((1, a), (steps, owner.Host));
+        a.RunFrames(2);
+        Assert.Equal(3, steps);
+    }
+
+    [Fact]
     public void Reset_forgets_every_engine_service_and_value_of_the_host_but_keeps_its_decoder_and_fonts()
     {
         var host = EngineHost.CreateHeadless();
