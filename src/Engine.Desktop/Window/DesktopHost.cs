@@ -48,6 +48,7 @@ public sealed class DesktopHost : IDisposable
     readonly DesktopOptions options;
     // The host the program (or the test that opens the window) set up before: its settings, log and scenes.
     readonly EngineHost engine = EngineHost.Current;
+    readonly IdleCollection idleCollection = new();
     readonly WindowPlacement placement;
     bool windowOpen;
     /// <summary>Set from a signal handler's thread; the loop quits on its own thread when it sees it.</summary>
@@ -184,6 +185,7 @@ public sealed class DesktopHost : IDisposable
                 EngineLog.Info(minimized ? "The window is minimized; the program runs on." : "The window is restored.");
             }
             if (options.HideIdlePointer) ShowPointerWhileUsed();
+            idleCollection.AfterFrame(Time.Elapsed, Input.LastActivityTime, engine.ReadingFiles);
             if (lastFrame) break;
             present = ShouldPresentNext(clock.Elapsed.TotalSeconds - lastPresented);
         }

@@ -1,0 +1,43 @@
+// Window: collecting while the visitor is not using the window. Owns when the program's leftovers in the
+// collected heap are given back, so that what a screen shows for long is not held at the size its loading
+// needed.
+using Engine;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Loading a screen leaves most of what it allocated behind as garbage: decoded map tiles once they are on the
+/// device, pictures once they are shrunk, files once they are read. Much of it sits in the large-object heap,
+/// which the collector goes through only now and then, so a trail's map held some fifteen megabytes of it for
+/// as long as the visitor looked at it. After enough has been allocated, once nothing has been read and no
+/// key, button or pointer used for a second, one compacting collection gives it back: a few milliseconds, at
+/// most every three seconds, in a frame where the visitor is doing nothing.
+/// </summary>
+internal sealed class IdleCollection(Func<long>? allocated = null, Action? collect = null)
+{
+    public const long WorthCollecting = 32L * 1024 * 1024;
+    public const double StillSeconds = 1, BetweenSeconds = 3;
+
+    readonly Func<long> allocated = allocated ?? (() => GC.GetTotalAllocatedBytes());
+    readonly Action collect = collect ?? CompactEverything;
+    long allocatedAfterLast = long.MinValue;
+    double last = double.NegativeInfinity, readUntil;
+
+    /// <summary>Call once a frame with the host's time, the last time the visitor used a key, button or the pointer, and whether files are being read.</summary>
+    public void AfterFrame(double now, double lastActivity, bool readingFiles)
+    {
+        if (allocatedAfterLast == long.MinValue) allocatedAfterLast = allocated();
+        if (readingFiles) readUntil = now;
+        if (now - readUntil < StillSeconds || now - lastActivity < StillSeconds || now - last < BetweenSeconds) return;
+        if (allocated() - allocatedAfterLast < WorthCollecting) return;
+        last = now;
+        collect();
+        allocatedAfterLast = allocated();
+    }
+
+    static void CompactEverything()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+}
