@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Map.Geo;
 using Map.Terrain;
 using Map.Tiles;
-using Microsoft.Data.Sqlite;
 
 namespace Map.Bench;
 
@@ -12,28 +11,21 @@ namespace Map.Bench;
 /// same process after the same tour of the plain map. Run with "memory" as the first argument; prints the
 /// figures, stage by stage.
 ///
-/// The baseline holds what the map loads without any terrain: the runtime, the image library (the offline
-/// renderer draws and encodes with it), the sea polygons and the plain tour's code. The database library is
-/// loaded next, on its own: the default offline map never needs it, so it counts as the terrain's; a map read
-/// from an MBTiles file has it already, and the figure without it is printed too. The project file sets the
-/// runtime up as the program's is.
+/// The baseline holds what the program has loaded before any map opens, with or without terrain: the runtime,
+/// the map's libraries as the program warms them up at start (the database library, the image library, the
+/// credit's clean-up), the sea polygons and the plain tour's code. What those libraries cost is printed on its
+/// own. The project file sets the runtime up as the program's is.
 /// </summary>
 static class TerrainMemory
 {
     public static void Run()
     {
+        var start = Resident();
+        MapLibraries.WarmUp();
+        var libraries = Resident();
         var renderer = new OfflineTileRenderer(SeaPolygons.Load(Path.Combine(AppContext.BaseDirectory, "data", "region-sea.geojson")));
         Tour(tile => renderer.Render(tile));
         var baseline = Resident();
-
-        using (var connection = new SqliteConnection("Data Source=:memory:"))
-        {
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "SELECT 1";
-            command.ExecuteScalar();
-        }
-        var database = Resident();
 
         var terrain = TerrainPack.TryOpen(Path.Combine(AppContext.BaseDirectory, "data", "terrain.mbtiles"))!;
         var painter = new ReliefPainter(terrain);
@@ -43,11 +35,11 @@ static class TerrainMemory
         var painted = Tour(tile => painter.Paint(tile, renderer.Render(tile).Rgba, tint: true));
         var after = Resident();
 
+        Console.WriteLine($"(the map's libraries warmed up as at start:     {Mb(libraries - start),6:+0.0} MB, in the baseline)");
         Console.WriteLine($"baseline (the plain map after the same tour):   {Mb(baseline),6:0.0} MB resident");
-        Console.WriteLine($"+ the database library loaded:                  {Mb(database - baseline),6:+0.0} MB");
-        Console.WriteLine($"+ the pack opened and one tile read:            {Mb(opened - database),6:+0.0} MB");
+        Console.WriteLine($"+ the pack opened and one tile read:            {Mb(opened - baseline),6:+0.0} MB");
         Console.WriteLine($"+ {painted} tiles painted with relief, zoom 10-16: {Mb(after - opened),6:+0.0} MB");
-        Console.WriteLine($"terrain memory: {Mb(after - baseline):0.0} MB added over the offline map (target ≤ 20 MB); {Mb(after - database):0.0} MB over a map read from an MBTiles file");
+        Console.WriteLine($"terrain memory: {Mb(after - baseline):0.0} MB added over the offline map (target ≤ 20 MB)");
         GC.KeepAlive(painter);
     }
 
