@@ -109,7 +109,7 @@ sealed class TrailPath
             : Array.IndexOf(own, own.Max());
         // A tilt towards the top larger than the surface's own rise and fall, so that ground sloping the other
         // way still gives a climb rather than a level line.
-        var tilt = (own.Max() - own.Min() + 50) * 1.5;
+        var tilt = (own.Max() - own.Min() + 50) * 3;
         double leftTilt = trail.Climbs < 0 ? 0 : tilt, rightTilt = trail.Climbs > 0 ? 0 : tilt;
         var shape = new double[n];
         for (int i = 0; i <= top; i++)

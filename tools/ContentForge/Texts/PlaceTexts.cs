@@ -110,7 +110,7 @@ public static class PlaceTexts
             null, 2),
         new("MN03", PlaceKind.Landmark,
             new("Καταφύγιο Μερόβικου", "Merovikos Mountain Hut"),
-            new("Το καταφύγιο στα 1.650 μέτρα.", "The hut at 1,650 metres."),
+            new("Το καταφύγιο στα 1.350 μέτρα.", "The hut at 1,350 metres."),
             new("Το καταφύγιο του ορειβατικού συλλόγου έχει 30 κλίνες και ανοίγει τα Σαββατοκύριακα. Μπροστά του απλώνεται ένα λιβάδι με πηγή, το τελευταίο νερό πριν από την κορυφή.",
                 "The climbing club's hut has 30 beds and opens at weekends. In front of it lies a meadow with a spring, the last water before the summit."), Narrated: true),
         new("MN03", PlaceKind.Peak,
