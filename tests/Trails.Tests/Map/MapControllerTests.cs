@@ -223,7 +223,9 @@ public sealed class MapControllerTests : IDisposable
         ITileSource tiles = offline ? OfflineRegionSource.Load(ShippedMapPath()) : new Unreachable();
         var s = Load(allowWithoutInternet: allowWithout, tiles: tiles);
         s.View.AllowUserControl = before;
-        app.Host.RunUntil(() => Time.FrameCount > 30);
+        // The probe answers from a worker, later on a loaded machine: wait for the answer, then see that it holds.
+        app.Host.RunUntil(() => s.View.AllowUserControl == after && ServerManager.Instance!.isInternetOn == offline);
+        app.Host.RunFrames(30);
         Assert.Equal(after, s.View.AllowUserControl);
         Assert.Equal(offline, ServerManager.Instance!.isInternetOn);
     }
