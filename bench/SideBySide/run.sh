@@ -64,6 +64,14 @@ rm -rf "$site" && mkdir -p "$site" && cp -r "$leaflet/dist" "$site/leaflet" || f
 python3 "$material/make_page.py" --page "$site/index.html" && python3 "$material/make_page.py" --gpx "$out/line.gpx" \
   || fail "make_page.py failed"
 
+# The empty window of the drawing library from .NET (floor/), built from a copy in the cache.
+floor=$cache/floor
+mkdir -p "$floor/src" && cp "$material"/floor/*.cs "$material"/floor/*.csproj "$floor/src"/ \
+  && dotnet build "$floor/src" -c Release -o "$floor/bin" -v q -nologo >"$out/floor.log" 2>&1 \
+  || { tail -3 "$out/floor.log"; echo "side-by-side: the empty window could not be built: no floor figure" >&2; }
+floor_app=()
+[ -x "$floor/bin/floor" ] && floor_app=(--floor "$floor/bin/floor")
+
 # Our program, built in Release and started directly (not through dotnet run).
 dotnet build "$project" -c Release -v q -nologo >"$out/build.log" 2>&1 || { tail -3 "$out/build.log"; fail "the build fails"; }
 dll=$(dotnet msbuild "$project" -getProperty:TargetPath -p:Configuration=Release -nologo 2>/dev/null | tail -1)
@@ -74,4 +82,4 @@ echo "our program: $app"
 echo "artefacts: $out"
 
 xvfb-run -a -s "-screen 0 1280x800x24" python3 "$here/side_by_side.py" --app "$app" --project "$project" \
-  --pack "$pack" --site "$site" --gpx "$out/line.gpx" --runs "$runs" --out "$out" || fail "the measurement failed"
+  --pack "$pack" --site "$site" --gpx "$out/line.gpx" --runs "$runs" --out "$out" "${floor_app[@]}" || fail "the measurement failed"

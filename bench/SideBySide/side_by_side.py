@@ -5,11 +5,12 @@ the same map: the same tiles, line, markers, centre, zoom and 1280x800 window. R
 Prints a table with a column per program and the ratios ours/each, and writes summary.json.
 
 usage: side_by_side.py --app CMD --pack FILE --site DIR --gpx FILE --out DIR [--runs N] [--project DIR]
-                       [--chromium NAME] [--steady-frames N]
+                       [--chromium NAME] [--steady-frames N] [--floor CMD]
   --app      our built program: its apphost, or its .dll (then started with "dotnet")
   --project  the project folder of our program, to time one start through "dotnet run --no-build" as well
   --site     the folder with index.html (make_page.py --page) and leaflet/ (the unpacked dist of leaflet)
   --gpx      the line and markers as a GPX file (make_page.py --gpx), for viking
+  --floor    the drawing library's empty window from .NET (floor/), whose peak RSS is printed as the floor
 """
 import argparse, json, os, shutil, socket, statistics, subprocess, sys, tempfile, time, urllib.request
 
@@ -57,6 +58,7 @@ def main():
     ap.add_argument('--runs', type=int, default=7)
     ap.add_argument('--chromium', default='chromium')
     ap.add_argument('--steady-frames', type=int, default=0)
+    ap.add_argument('--floor')
     a = ap.parse_args()
     out = os.path.abspath(a.out)
     shots = os.path.join(out, 'shots')
@@ -148,6 +150,7 @@ def main():
             via_dotnet_run = ours(os.path.join(shots, 'ours-dotnet-run.png'), frames,
                                   cmd=['dotnet', 'run', '--no-build', '-c', 'Release', '--project', a.project, '--'])
         steady = ours(None, a.steady_frames, extra=['--measure']) if a.steady_frames > 0 else None
+        floor = [measure([a.floor], '^floor: ready') for _ in range(3)] if a.floor else []
     finally:
         server.terminate()
         server.wait()
@@ -200,9 +203,13 @@ def main():
     if steady:
         steady_line = next((l for l in steady['lines'] if l.startswith('frames:')), 'frames: none')
         print(f'ours    steady frame time (--measure --demo map, {a.steady_frames} frames): {steady_line[len("frames: "):]}')
+    if floor:
+        low = stats([r['peak_mb'] for r in floor])
+        print(f'floor   the drawing library\'s empty window from .NET, 1280x800: peak RSS {low[1]:.0f} MB (min {low[0]:.0f}, max {low[2]:.0f}, 3 runs)')
     summary = {'runs': runs, 'frames': frames, 'complete': complete, 'via_dotnet_run': via_dotnet_run, 'steady': steady,
                'view': view, 'load': [load_start, load_end], 'viking_not_measured': native_missing,
-               'median_s': {s: time_fig[s][1] for s in runs}, 'median_mb': {s: rss_fig[s][1] for s in runs}}
+               'median_s': {s: time_fig[s][1] for s in runs}, 'median_mb': {s: rss_fig[s][1] for s in runs},
+               'floor_mb': [r['peak_mb'] for r in floor]}
     with open(os.path.join(out, 'summary.json'), 'w') as f: json.dump(summary, f, indent=1)
     print(f'shots: {shots}')
 
