@@ -39,20 +39,23 @@ public sealed class ReliefTileSource : ITileSource
     public async Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation) =>
         await Painted(tile, await inner.FetchAsync(tile, cancellation).ConfigureAwait(false), tint, cancellation).ConfigureAwait(false);
 
-    async Task<TileFetchResult> Painted(TileId tile, TileFetchResult result, bool byHeight, CancellationToken cancellation)
+    /// <param name="painted">The stand-in already painted, for a better copy: a server that says the tile has not
+    /// changed gives the stand-in back, which painted again would have its shading and lines twice over.</param>
+    async Task<TileFetchResult> Painted(TileId tile, TileFetchResult result, bool byHeight, CancellationToken cancellation, DecodedImage? painted = null)
     {
-        if (result.Status == TileFetchStatus.Loaded && result.Image is { Width: WebMercator.TileSize, Height: WebMercator.TileSize } image)
+        if (result.Status == TileFetchStatus.Loaded && result.Image is { Width: WebMercator.TileSize, Height: WebMercator.TileSize } image &&
+            !ReferenceEquals(image, painted))
         {
             await painting.WaitAsync(cancellation).ConfigureAwait(false);
             try { painter.Paint(tile, image.Rgba, byHeight); }
             finally { painting.Release(); }
         }
-        return result.Refresh is { } later ? result with { Refresh = PaintLater(tile, later, cancellation) } : result;
+        return result.Refresh is { } later ? result with { Refresh = PaintLater(tile, later, result.Image, cancellation) } : result;
     }
 
     // The better tile that replaces a stand-in is a raster map's: shaded, not tinted.
-    async Task<TileFetchResult> PaintLater(TileId tile, Task<TileFetchResult> refresh, CancellationToken cancellation) =>
-        await Painted(tile, await refresh.ConfigureAwait(false), byHeight: false, cancellation).ConfigureAwait(false);
+    async Task<TileFetchResult> PaintLater(TileId tile, Task<TileFetchResult> refresh, DecodedImage? standIn, CancellationToken cancellation) =>
+        await Painted(tile, await refresh.ConfigureAwait(false), byHeight: false, cancellation, standIn).ConfigureAwait(false);
 
     public Task<bool> ProbeAsync(CancellationToken cancellation) => inner.ProbeAsync(cancellation);
 
