@@ -10,7 +10,16 @@ public interface IAudioProbe
 /// <summary>A sound: its encoded bytes, their format and its length. Audio sources play it.</summary>
 public sealed class AudioClip
 {
-    public static IAudioProbe? Probe { get; set; } = new ContainerAudioProbe();
+    sealed class State { public IAudioProbe? Probe = new ContainerAudioProbe(); }
+
+    static readonly HostLocal<State> state = new(() => new State());
+
+    /// <summary>The current host's probe: the container reader unless the backend installs its own.</summary>
+    public static IAudioProbe? Probe
+    {
+        get => state.Value.Probe;
+        set => state.Value.Probe = value;
+    }
 
     public AudioClip(string name, byte[] encoded, string format, float length)
     {
