@@ -115,13 +115,15 @@ internal static class SyntheticLoading
         double menuHeapMb, mapHeapMb, areaHeapMb;
         double menuGcMb, areaGcMb, mapGcMb;
         int labelsDrawn, labelsPlaced;
+        long allocatedAt81;
+        double areaAllocatedMb;
 
         readonly List<double> areaFrames = new();
 
         public string Figures => $"resident memory: menu {menuMb:0} MB, area {areaMb:0} MB, a trail's map {mapMb:0} MB\n" +
                                  $"managed heap (live after a full collection / committed by the collector): menu {menuHeapMb:0} / {menuGcMb:0} MB, " +
                                  $"area {areaHeapMb:0} / {areaGcMb:0} MB, a trail's map {mapHeapMb:0} / {mapGcMb:0} MB\n" +
-                                 $"area screen frame: median {ProgramRuns.Median(areaFrames) * 1000:0.0} ms over {areaFrames.Count} frames; code labels drawn: {labelsDrawn} of {labelsPlaced}";
+                                 $"area screen frame: median {ProgramRuns.Median(areaFrames) * 1000:0.0} ms over {areaFrames.Count} frames, {areaAllocatedMb:0.00} MB allocated a frame; code labels drawn: {labelsDrawn} of {labelsPlaced}";
 
         public void Start() => frame = 0;
 
@@ -134,6 +136,8 @@ internal static class SyntheticLoading
             var ui = Component.FindAnyOfType<UIManager>();
             // The area's frames after it has settled, before its list is scrolled.
             if (frame is > 80 and < 120) areaFrames.Add(Time.MeasuredDelta);
+            if (frame == 81) allocatedAt81 = GC.GetTotalAllocatedBytes();
+            if (frame == 119) areaAllocatedMb = (GC.GetTotalAllocatedBytes() - allocatedAt81) / (1024.0 * 1024.0) / 38;
             switch (frame)
             {
                 case 60:

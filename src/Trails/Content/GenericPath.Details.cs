@@ -33,7 +33,7 @@ public sealed partial class GenericPath
     }
 
     /// <summary>
-    /// Keeps the summary only: the name rows, the places' titles, other names, positions and marker icons, and
+    /// Keeps the summary only: the name rows (their values), the places' titles, other names, positions and marker icons, and
     /// each line simplified for the area maps (points without their coordinate texts). Ids and line count stay.
     /// </summary>
     public void ReleaseDetails()
@@ -43,7 +43,8 @@ public sealed partial class GenericPath
         paths = null;
         allLines = allLines.Select(Coarse).ToList();
         pathInfos = pathInfos.Where(r => r.attribute_ID is (int)StaticDataUI.PathInfoAttributeCodesGR.Name
-            or (int)StaticDataUI.PathInfoAttributeCodesEn.Name).ToList();
+                or (int)StaticDataUI.PathInfoAttributeCodesEn.Name)
+            .Select(r => new PathInfo { path_ID = r.path_ID, attribute_ID = r.attribute_ID, attribute_Value = r.attribute_Value }).ToList();
         var places = allPlaces.Select(Summary).ToList();
         foreach (var category in PoiCategories.All)
         {

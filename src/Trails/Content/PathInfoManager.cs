@@ -132,10 +132,11 @@ public sealed partial class PathInfoManager : Component
 
     /// <summary>
     /// Points and rows (<see cref="GenericPath.DetailWeight"/>) that start-up keeps of its trails in full: about
-    /// ten times the shipped content. Trails read beyond it keep their summary only (<see cref="GenericPath.ReleaseDetails"/>)
-    /// and are read whole again when opened. A negative budget keeps every trail whole.
+    /// twice the shipped content, which is kept whole as it is. Trails read beyond it keep their summary only
+    /// (<see cref="GenericPath.ReleaseDetails"/>) and are read whole again when opened. A negative budget keeps
+    /// every trail whole.
     /// </summary>
-    public long detailBudget = 100_000;
+    public long detailBudget = 50_000;
 
     long detailsKept;
     /// <summary>The trail opened last that had to be read again; it lets go of its details when another opens.</summary>
@@ -157,6 +158,7 @@ public sealed partial class PathInfoManager : Component
             (jsonSeaFileUrls, seaPathCodes, seaPaths, StaticDataUI.PoiArea.SEA),
         };
         int together = Math.Max(1, trailsReadTogether);
+        if (areas.Sum(a => a.urls.Count) > together) IndexSharedFilesAhead();
         foreach (var (urls, codes, list, area) in areas)
             for (int first = 0; first < urls.Count; first += together)
             {
@@ -216,6 +218,29 @@ public sealed partial class PathInfoManager : Component
         KeepOrRelease(trail, again);
     }
 
+    /// <summary>
+    /// Content of more trails than one group reads together: the shared files are read and indexed side by side
+    /// on worker threads from the start, instead of one after another as the first trails come to each of them.
+    /// </summary>
+    void IndexSharedFilesAhead()
+    {
+        if (startupFiles == null || jsonFolder != LoadJsonFolder.STREAMING_ASSETS) return;
+        Ahead<int, PathInfo>(jsonPathInfoFileUrl, "", r => r.path_ID);
+        foreach (var category in PoiCategories.All)
+        {
+            var (link, info) = LocationsOf(category);
+            Ahead<string, PathsPoiAttributeConnection>(link, "", r => r.path_id);
+            Ahead<int, PoiInfoAttribute>(info, category.OwnerIdKey, category.OwnerId);
+        }
+
+        void Ahead<TKey, TRow>(string? location, string indexName, Func<TRow, TKey?> keyOf) where TKey : notnull
+        {
+            if (location == null) return;
+            var path = ShippedData.Resolve(location);
+            startupFiles.Index(location + "#" + indexName, () => IndexRemembered(BoundedRead.AllBytes(path), location, keyOf));
+        }
+    }
+
     void KeepOrRelease(GenericPath trail, bool again)
     {
         if (again || detailBudget < 0) return;
@@ -255,7 +280,6 @@ public sealed partial class PathInfoManager : Component
     /// <summary>Reads one trail line file, builds the trail's lines and appends the trail to the area's list.</summary>
     IEnumerator PrepareAreaPath(string fileUrl, List<GenericPath> into)
     {
-        byte[] wrapped;
         switch (jsonFolder)
         {
             case LoadJsonFolder.STREAMING_ASSETS:
@@ -266,7 +290,11 @@ public sealed partial class PathInfoManager : Component
                     EngineLog.Error(request.Error);
                     yield break;
                 }
-                wrapped = JsonHelper.Wrap(request.Bytes!, JsonHelper.PathsKey);
+                // Parsed on a worker thread: many trails' line files cost the frames nothing.
+                var bytes = request.Bytes!;
+                var parsing = Task.Run(() => ReadLineFile(JsonHelper.Wrap(bytes, JsonHelper.PathsKey), fileUrl));
+                yield return Wait.ForLocalWork(parsing);
+                if (parsing.Result is { } read) into.Add(read);
                 break;
             case LoadJsonFolder.RESOURCES:
                 if (StaticDataUI.LoadResourceTextfile(fileUrl) is not { } resource)
@@ -274,20 +302,23 @@ public sealed partial class PathInfoManager : Component
                     EngineLog.Error("error reading " + fileUrl);
                     yield break;
                 }
-                wrapped = System.Text.Encoding.UTF8.GetBytes(fixJsonPaths(resource));
+                if (ReadLineFile(System.Text.Encoding.UTF8.GetBytes(fixJsonPaths(resource)), fileUrl) is { } trail) into.Add(trail);
                 break;
-            default:
-                yield break;
         }
+    }
+
+    /// <summary>The trail of a wrapped line file with its lines built; none (and a warning) when it holds no trail.</summary>
+    static GenericPath? ReadLineFile(byte[] wrapped, string fileUrl)
+    {
         var elements = JsonHelper.ReadRows<PathComplete>(wrapped, JsonHelper.PathsKey, fileUrl);
         if (elements.Length == 0)
         {
             EngineLog.Warning($"The trail line file {fileUrl} holds no trail; it is left out.");
-            yield break;
+            return null;
         }
         var trail = new GenericPath { paths = elements };
         trail.ShrinkPaths(fileUrl);
-        into.Add(trail);
+        return trail;
     }
 
     public IEnumerator GetPathInfo(GenericPath path, int id) =>
@@ -397,9 +428,24 @@ public sealed partial class PathInfoManager : Component
             }
             else if (startupFiles?.TryGet(cacheKey, out read) != true)
             {
-                read = request.Error != null
-                    ? new ContentFileRead(null, request.Error)
-                    : new ContentFileRead(IndexRemembered(request.Bytes!, location, keyOf), null);
+                if (request.Error != null) read = new ContentFileRead(null, request.Error);
+                else
+                {
+                    // Indexed on a worker thread, once: the trails that come for it meanwhile wait for the same work.
+                    var bytes = request.Bytes!;
+                    var indexing = startupFiles?.Index(cacheKey, () => IndexRemembered(bytes, location, keyOf))
+                                   ?? Task.Run(() => IndexRemembered(bytes, location, keyOf));
+                    yield return Wait.ForLocalWork(indexing);
+                    // Indexing ahead read the file by itself; should that have failed where this read did not, this read counts.
+                    if (indexing.IsFaulted)
+                    {
+                        indexing = Task.Run(() => IndexRemembered(bytes, location, keyOf));
+                        yield return Wait.ForLocalWork(indexing);
+                    }
+                    var (index, found) = indexing.Result;
+                    if (found != null) rowSpans[location] = found;
+                    read = new ContentFileRead(index, null);
+                }
                 startupFiles?.Put(cacheKey, read);
             }
         }
@@ -422,15 +468,15 @@ public sealed partial class PathInfoManager : Component
     /// </summary>
     readonly Dictionary<string, object> rowSpans = new(StringComparer.Ordinal);
 
-    /// <summary>A data-folder file's rows indexed, and where they lie in it remembered in <see cref="rowSpans"/>.</summary>
-    RowIndex<TKey, TRow> IndexRemembered<TKey, TRow>(byte[] file, string location, Func<TRow, TKey?> keyOf) where TKey : notnull
+    /// <summary>A data-folder file's rows indexed, with where they lie in it (for <see cref="rowSpans"/>) when that can be known.</summary>
+    static (RowIndex<TKey, TRow> Index, RowSpans<TKey>? Spans) IndexRemembered<TKey, TRow>(byte[] file, string location, Func<TRow, TKey?> keyOf)
+        where TKey : notnull
     {
         var wrapped = JsonHelper.Wrap(file, JsonHelper.ItemsKey, out int fileStart);
         var spans = new List<(int Start, int Length)>();
         var rows = JsonHelper.ReadRows<TRow>(wrapped, JsonHelper.ItemsKey, location, spans: spans);
-        if (fileStart >= 0 && RowSpans<TKey>.Of(ShippedData.Resolve(location), rows, spans, fileStart, keyOf) is { } found)
-            rowSpans[location] = found;
-        return new RowIndex<TKey, TRow>(rows, keyOf);
+        var found = fileStart >= 0 ? RowSpans<TKey>.Of(ShippedData.Resolve(location), rows, spans, fileStart, keyOf) : null;
+        return (new RowIndex<TKey, TRow>(rows, keyOf), found);
     }
 
     static RowIndex<TKey, TRow> Index<TKey, TRow>(byte[] wrapped, string location, Func<TRow, TKey?> keyOf, Func<TRow, bool>? keep = null)

@@ -42,6 +42,14 @@ internal sealed class ContentFileCache
 {
     readonly Dictionary<string, ContentFileRead> files = new(StringComparer.Ordinal);
     readonly Dictionary<string, FileRequest> requests = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Task> indexing = new(StringComparer.Ordinal);
+
+    /// <summary>The one indexing of a file under this key, started on a worker thread by the first trail that asks.</summary>
+    public Task<T> Index<T>(string key, Func<T> work)
+    {
+        if (!indexing.TryGetValue(key, out var task)) indexing[key] = task = Task.Run(work);
+        return (Task<T>)task;
+    }
 
     public bool TryGet(string key, out ContentFileRead read) => files.TryGetValue(key, out read!);
 

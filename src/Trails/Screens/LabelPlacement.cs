@@ -62,17 +62,28 @@ public static class LabelPlacement
         {
             Placed? best = null;
             foreach (var c in freeOfLines[i])
-                if (!taken.Any(t => t.Overlaps(c.Box.Grown(clearance))))
+                if (!OverlapsAny(c.Box.Grown(clearance), taken))
                 {
                     best = new Placed(labels[i].Code, c.Box, c.Anchor, 0);
                     break;
                 }
-            // No free place: the one that covers the least, counting lines and labels alike.
-            best ??= candidates[i]
-                .Select(c => new Placed(labels[i].Code, c.Box, c.Anchor,
-                    segments.Count(s => Crosses(c.Box.Grown(clearance), s.A, s.B)) + taken.Count(t => t.Overlaps(c.Box))))
-                .OrderBy(p => p.Conflicts)
-                .FirstOrDefault() ?? Fallback(labels[i], bounds);
+            // No free place: the one that covers the least, counting lines and labels alike (the first such).
+            if (best == null)
+            {
+                int fewest = int.MaxValue;
+                (Box Box, Vector2 Anchor) pick = default;
+                foreach (var c in candidates[i])
+                {
+                    var grown = c.Box.Grown(clearance);
+                    int conflicts = 0;
+                    foreach (var (a, b) in segments)
+                        if (Crosses(grown, a, b)) conflicts++;
+                    foreach (var t in taken)
+                        if (t.Overlaps(c.Box)) conflicts++;
+                    if (conflicts < fewest) (fewest, pick) = (conflicts, c);
+                }
+                best = fewest < int.MaxValue ? new Placed(labels[i].Code, pick.Box, pick.Anchor, fewest) : Fallback(labels[i], bounds);
+            }
             placed[i] = best;
             taken.Add(best.Box);
         }
@@ -114,6 +125,13 @@ public static class LabelPlacement
     {
         for (int i = 1; i < line.Count; i++) yield return (line[i - 1], line[i]);
         if (line.Count == 1) yield return (line[0], line[0]);
+    }
+
+    static bool OverlapsAny(Box box, List<Box> boxes)
+    {
+        foreach (var other in boxes)
+            if (other.Overlaps(box)) return true;
+        return false;
     }
 
     static bool CrossesAny(Box box, List<(Vector2 A, Vector2 B)> segments)

@@ -41,6 +41,8 @@ public sealed class ShippedContentTests : IDisposable
         var trails = loader!.westPaths.Concat(loader.mountainPaths).Concat(loader.seaPaths).ToList();
         Assert.Equal(StaticDataUI.jsonNamesWestPaths.Concat(StaticDataUI.jsonNamesMountainPaths).Concat(StaticDataUI.jsonNamesSeaPaths),
             trails.Select(t => t.CodeName));
+        // The shipped content is held whole, well within the loader's budget: no trail is read again when opened.
+        Assert.InRange(trails.Sum(t => t.DetailWeight()), 1, loader.detailBudget / 2);
         Assert.All(trails, t =>
         {
             Assert.True(t.TryGetNumericId(out _), t.CodeName);
