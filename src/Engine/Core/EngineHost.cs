@@ -9,7 +9,9 @@ public interface IFrameRenderer
 /// <summary>
 /// The frame loop. One frame: scene loads → start steps → fixed steps → input → pointer dispatch → update
 /// steps → frame tasks whose wait ended → layout of dirty rectangles → render → end-of-frame waits. The desktop program feeds it measured
-/// frame durations; tests step it with chosen ones.
+/// frame durations; tests step it with chosen ones. A host owns the engine's services (clock, input, frame
+/// tasks, pointer, decoder, fonts) and, through <see cref="HostLocal{T}"/>, every other engine and app value, so
+/// two hosts never share state.
 /// </summary>
 public sealed class EngineHost
 {
@@ -114,7 +116,7 @@ public sealed class EngineHost
     /// </summary>
     public TimeSpan SettleLocalWork { get; set; }
 
-    /// <summary>A fresh host over fresh process state: what every headless test starts from.</summary>
+    /// <summary>A fresh host, made current, with the app's state reset: what every headless test starts from.</summary>
     public static EngineHost CreateHeadless()
     {
         var host = new EngineHost().MakeCurrent();

@@ -26,7 +26,6 @@ public static class ProcessState
         Action[] all;
         lock (resets) all = resets.ToArray();
         foreach (var r in all) r();
-        AudioSystem.ReleaseAll();
         host.ResetState();
     }
 }
