@@ -14,16 +14,8 @@ public static class StaticData
     static readonly HostLocal<State> state = new(() => new State());
 
     /// <summary>"gr" or "en"; language getters give an empty text for any other value.</summary>
-    public static string lang
-    {
-        get => state.Value.lang;
-        set => state.Value.lang = value;
-    }
+    public static string lang { get => state.Value.lang; set => state.Value.lang = value; }
 
     /// <summary>The trail on screen; null in the menus.</summary>
-    public static GenericPath? pathNow
-    {
-        get => state.Value.pathNow;
-        set => state.Value.pathNow = value;
-    }
+    public static GenericPath? pathNow { get => state.Value.pathNow; set => state.Value.pathNow = value; }
 }

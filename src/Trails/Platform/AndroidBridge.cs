@@ -22,11 +22,7 @@ public static class AndroidBridge
     public const string StorePageAddress = "https://play.google.com/store/apps/details";
 
     /// <summary>The Android runtime; installed by an Android build, none on the desktop.</summary>
-    public static IAndroidRuntime? Runtime
-    {
-        get => state.Value.Runtime;
-        set => state.Value.Runtime = value;
-    }
+    public static IAndroidRuntime? Runtime { get => state.Value.Runtime; set => state.Value.Runtime = value; }
 
     public static void OpenIntent(string intentName)
     {

@@ -22,11 +22,7 @@ public sealed partial class BigFileTransfer : Component
 
     public delegate void OnWriteComplete(bool success);
 
-    public static BigFileTransfer? instance
-    {
-        get => state.Value.instance;
-        set => state.Value.instance = value;
-    }
+    public static BigFileTransfer? instance { get => state.Value.instance; set => state.Value.instance = value; }
 
     // The four pools, keyed by the exact save path and guarded by one lock shared by the main thread and
     // the workers. The newest write of a path owns its entries; an older one still running only touches

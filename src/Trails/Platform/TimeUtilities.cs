@@ -23,11 +23,7 @@ public static class TimeUtilities
     const long TicksMask = 0x3FFF_FFFF_FFFF_FFFF;
 
     /// <summary>The clock read by every operation (tests set a fixed one).</summary>
-    public static TimeProvider Clock
-    {
-        get => state.Value.Clock;
-        set => state.Value.Clock = value;
-    }
+    public static TimeProvider Clock { get => state.Value.Clock; set => state.Value.Clock = value; }
 
     /// <summary>Milliseconds since 1970-01-01 00:00:00 UTC.</summary>
     public static long GetUTCUnixTimestamp()

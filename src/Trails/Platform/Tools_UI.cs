@@ -22,23 +22,11 @@ public static class Tools_UI
     public enum Mode { center = 0, down = 1, up = 2, left = 3, right = 4 }
 
     /// <summary>The last pointer test: where it looked and what it found there.</summary>
-    public static PointerProbe eventDataCurrentPosition
-    {
-        get => state.Value.eventDataCurrentPosition;
-        set => state.Value.eventDataCurrentPosition = value;
-    }
+    public static PointerProbe eventDataCurrentPosition { get => state.Value.eventDataCurrentPosition; set => state.Value.eventDataCurrentPosition = value; }
     /// <summary>The anchor point of the last <see cref="Move"/>.</summary>
-    public static float x
-    {
-        get => state.Value.x;
-        set => state.Value.x = value;
-    }
+    public static float x { get => state.Value.x; set => state.Value.x = value; }
 
-    public static float y
-    {
-        get => state.Value.y;
-        set => state.Value.y = value;
-    }
+    public static float y { get => state.Value.y; set => state.Value.y = value; }
 
     // ---- pointer tests ----
 

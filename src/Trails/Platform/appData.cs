@@ -18,27 +18,11 @@ public static class appData
 
     public const string UnknownTerm = "unknown";
 
-    public static XmlDocument termXml
-    {
-        get => state.Value.termXml;
-        set => state.Value.termXml = value;
-    }
-    public static List<cTerm> textTerms
-    {
-        get => state.Value.textTerms;
-        set => state.Value.textTerms = value;
-    }
+    public static XmlDocument termXml { get => state.Value.termXml; set => state.Value.termXml = value; }
+    public static List<cTerm> textTerms { get => state.Value.textTerms; set => state.Value.textTerms = value; }
     /// <summary>Kept for documents that place scene objects; nothing in the app fills it.</summary>
-    public static List<UiRect> myTourPoints
-    {
-        get => state.Value.myTourPoints;
-        set => state.Value.myTourPoints = value;
-    }
-    public static string[] savedTermsXml
-    {
-        get => state.Value.savedTermsXml;
-        set => state.Value.savedTermsXml = value;
-    }
+    public static List<UiRect> myTourPoints { get => state.Value.myTourPoints; set => state.Value.myTourPoints = value; }
+    public static string[] savedTermsXml { get => state.Value.savedTermsXml; set => state.Value.savedTermsXml = value; }
 
     /// <summary>Loads the terms document and reads its terms; false (logged) when the document could not be loaded.</summary>
     public static bool Init()

@@ -41,11 +41,7 @@ public sealed partial class PoiInfoPanel : Component
     public VerticalLayout? verticalLayoutGroup;
 
     /// <summary>The sliding panel is shown; written by <see cref="PanelSize"/>.</summary>
-    public static bool sideInfoIsOpen
-    {
-        get => state.Value.sideInfoIsOpen;
-        set => state.Value.sideInfoIsOpen = value;
-    }
+    public static bool sideInfoIsOpen { get => state.Value.sideInfoIsOpen; set => state.Value.sideInfoIsOpen = value; }
 
     FrameTask? loadInfoTask, audioTask, photosTask;
     UIManager? screens;

@@ -32,22 +32,10 @@ public static class Kiosk
     /// <summary>A place marker on a kiosk's touch screen: 48 units across, for a finger.</summary>
     public static readonly System.Numerics.Vector2 MarkerSize = new(48, 48);
 
-    public static bool Enabled
-    {
-        get => state.Value.Enabled;
-        private set => state.Value.Enabled = value;
-    }
-    public static float IdleMinutes
-    {
-        get => state.Value.IdleMinutes;
-        private set => state.Value.IdleMinutes = value;
-    }
+    public static bool Enabled { get => state.Value.Enabled; private set => state.Value.Enabled = value; }
+    public static float IdleMinutes { get => state.Value.IdleMinutes; private set => state.Value.IdleMinutes = value; }
     /// <summary>The language an idle screen goes back to.</summary>
-    public static string Language
-    {
-        get => state.Value.Language;
-        private set => state.Value.Language = value;
-    }
+    public static string Language { get => state.Value.Language; private set => state.Value.Language = value; }
 
     /// <summary>Reads the stored settings; the command line's --kiosk turns the mode on as well.</summary>
     public static void Load(bool fromCommandLine)
