@@ -139,6 +139,7 @@ public sealed partial class PathInfoManager : Component
     public long detailBudget = 50_000;
 
     long detailsKept;
+    bool parseOffFrame;
     /// <summary>The trail opened last that had to be read again; it lets go of its details when another opens.</summary>
     GenericPath? readAgain;
 
@@ -158,7 +159,10 @@ public sealed partial class PathInfoManager : Component
             (jsonSeaFileUrls, seaPathCodes, seaPaths, StaticDataUI.PoiArea.SEA),
         };
         int together = Math.Max(1, trailsReadTogether);
-        if (areas.Sum(a => a.urls.Count) > together) IndexSharedFilesAhead();
+        // Much content (more trails than one group): files are parsed on worker threads, the shared ones from the
+        // start. A small content parses each file within the frame its read ends, without the frame a hand-over takes.
+        parseOffFrame = areas.Sum(a => a.urls.Count) > together;
+        if (parseOffFrame) IndexSharedFilesAhead();
         foreach (var (urls, codes, list, area) in areas)
             for (int first = 0; first < urls.Count; first += together)
             {
@@ -290,8 +294,13 @@ public sealed partial class PathInfoManager : Component
                     EngineLog.Error(request.Error);
                     yield break;
                 }
-                // Parsed on a worker thread: many trails' line files cost the frames nothing.
                 var bytes = request.Bytes!;
+                if (!parseOffFrame)
+                {
+                    if (ReadLineFile(JsonHelper.Wrap(bytes, JsonHelper.PathsKey), fileUrl) is { } small) into.Add(small);
+                    break;
+                }
+                // Parsed on a worker thread: many trails' line files cost the frames nothing.
                 var parsing = Task.Run(() => ReadLineFile(JsonHelper.Wrap(bytes, JsonHelper.PathsKey), fileUrl));
                 yield return Wait.ForLocalWork(parsing);
                 if (parsing.Result is { } read) into.Add(read);
@@ -429,6 +438,12 @@ public sealed partial class PathInfoManager : Component
             else if (startupFiles?.TryGet(cacheKey, out read) != true)
             {
                 if (request.Error != null) read = new ContentFileRead(null, request.Error);
+                else if (!parseOffFrame)
+                {
+                    var (index, found) = IndexRemembered(request.Bytes!, location, keyOf);
+                    if (found != null) rowSpans[location] = found;
+                    read = new ContentFileRead(index, null);
+                }
                 else
                 {
                     // Indexed on a worker thread, once: the trails that come for it meanwhile wait for the same work.
