@@ -17,9 +17,12 @@ using Bench.Startup;
 //
 //   xvfb-run -a dotnet artifacts/bin/Startup/release/Startup.dll --many 100 FOLDER
 //
-// reads 1,700 trails (100 copies of the seventeen) in the real window, prints how long that took and the
-// resident memory on the menu, on an area screen and on a trail's map, and leaves screenshots of the area's
-// list (top, a page down, the end) and of the trail in FOLDER.
+// reads 1,700 trails (100 copies of the seventeen) in the real window, prints how long that took, the
+// resident memory and the managed heap (live, and committed by the collector) on the menu, on an area screen
+// and on the map of the area's last trail (one that much content keeps as a summary until it is opened), the
+// area screen's frame and how many of its code labels it draws, and leaves screenshots of the area's list
+// (top, a page down, the end) and of the trail in FOLDER. --many 1 gives the same figures for the seventeen.
+// The content is written by this process and measured in a fresh one.
 
 if (args is ["--synthetic", var copiesText]) return SyntheticLoading.Run(int.Parse(copiesText, CultureInfo.InvariantCulture));
 // --many COPIES FOLDER: copies × 17 trails, then the menu, an area's list and a trail's map with their memory.

@@ -11,15 +11,23 @@ public enum SearchHitKind { Trail, Place }
 /// </summary>
 public sealed class SearchEntry
 {
-    internal SearchEntry(SearchHitKind kind, GenericPath trail, PoiInfoComplete? place, StaticDataUI.PoiArea area, Color colour, string[] names)
+    /// <param name="wordsOfName">Words already made for a name, shared by the entries of one index: many trails and
+    /// places share names (a village on several trails), and each name's words are then held once.</param>
+    internal SearchEntry(SearchHitKind kind, GenericPath trail, PoiInfoComplete? place, StaticDataUI.PoiArea area, Color colour, string[] names,
+        Dictionary<string, (string[] Merged, string[] Plain)>? wordsOfName = null)
     {
         Kind = kind;
         Trail = trail;
         Place = place;
         Area = area;
         Colour = colour;
-        Names = names.Where(n => !string.IsNullOrWhiteSpace(n))
-            .Select(n => (SearchKey.Words(n), SearchKey.Words(n, merged: false))).ToArray();
+        Names = names.Where(n => !string.IsNullOrWhiteSpace(n)).Select(n =>
+        {
+            if (wordsOfName?.TryGetValue(n, out var known) == true) return known;
+            var words = (SearchKey.Words(n), SearchKey.Words(n, merged: false));
+            wordsOfName?.Add(n, words);
+            return words;
+        }).ToArray();
     }
 
     public SearchHitKind Kind { get; }

@@ -13,6 +13,7 @@ public sealed class SearchIndex
 {
     public const int DefaultLimit = 30;
     readonly List<SearchEntry> entries = new();
+    readonly Dictionary<string, (string[] Merged, string[] Plain)> wordsOfName = new(StringComparer.Ordinal);
 
     public IReadOnlyList<SearchEntry> Entries => entries;
 
@@ -38,13 +39,13 @@ public sealed class SearchIndex
             var colour = trail.color.A > 0 ? trail.color
                 : i < colours.Length ? Methods.HexColor(colours[i], Color.Yellow) : Color.Yellow;
             entries.Add(new SearchEntry(SearchHitKind.Trail, trail, null, area, colour,
-                [trail.GetName("gr"), trail.GetName("en"), trail.CodeName ?? ""]));
+                [trail.GetName("gr"), trail.GetName("en"), trail.CodeName ?? ""], wordsOfName));
             foreach (var place in trail.allPlaces)
             {
                 var names = new List<string> { place.infoGR.title ?? "", place.infoEng.title ?? "" };
                 names.AddRange(place.infoGR.alternativeNames);
                 names.AddRange(place.infoEng.alternativeNames);
-                entries.Add(new SearchEntry(SearchHitKind.Place, trail, place, area, colour, names.ToArray()));
+                entries.Add(new SearchEntry(SearchHitKind.Place, trail, place, area, colour, names.ToArray(), wordsOfName));
             }
         }
     }
