@@ -140,6 +140,8 @@ public sealed partial class PathInfoManager : Component
 
     long detailsKept;
     bool parseOffFrame;
+    /// <summary>Line files read and parsed ahead of their group, by location (much content only).</summary>
+    readonly Dictionary<string, Task<GenericPath?>> linesAhead = new(StringComparer.Ordinal);
     /// <summary>The trail opened last that had to be read again; it lets go of its details when another opens.</summary>
     GenericPath? readAgain;
 
@@ -163,10 +165,22 @@ public sealed partial class PathInfoManager : Component
         // start. A small content parses each file within the frame its read ends, without the frame a hand-over takes.
         parseOffFrame = areas.Sum(a => a.urls.Count) > together;
         if (parseOffFrame) IndexSharedFilesAhead();
+        var everyLineFile = areas.SelectMany(a => a.urls).ToList();
+        int begun = 0, aheadTo = 0;
         foreach (var (urls, codes, list, area) in areas)
             for (int first = 0; first < urls.Count; first += together)
             {
                 var group = new GenericPath?[Math.Min(together, urls.Count - first)];
+                // Much content: the line files of this group and the next are read and parsed on worker threads
+                // while the groups before them read their rows, so a group finds its lines waiting for it.
+                if (parseOffFrame)
+                    for (; aheadTo < Math.Min(everyLineFile.Count, begun + 2 * together); aheadTo++)
+                    {
+                        var url = everyLineFile[aheadTo];
+                        var path = ShippedData.Resolve(url);
+                        linesAhead[url] = Task.Run(() => ReadLineFile(JsonHelper.Wrap(BoundedRead.AllBytes(path), JsonHelper.PathsKey), url));
+                    }
+                begun += group.Length;
                 var reading = new FrameTask[group.Length];
                 for (int j = 0; j < group.Length; j++)
                 {
@@ -287,6 +301,18 @@ public sealed partial class PathInfoManager : Component
         switch (jsonFolder)
         {
             case LoadJsonFolder.STREAMING_ASSETS:
+                if (linesAhead.Remove(fileUrl, out var early))
+                {
+                    // Read ahead: one frame, as for a read answered from memory. A read ahead that failed is
+                    // done again below, and that one says why.
+                    yield return FileRequest.AlreadyRead(fileUrl);
+                    if (!early.IsCompleted) yield return Wait.ForLocalWork(early);
+                    if (early.IsCompletedSuccessfully)
+                    {
+                        if (early.Result is { } ready) into.Add(ready);
+                        yield break;
+                    }
+                }
                 var request = ShippedData.Request(fileUrl);
                 yield return request;
                 if (request.Error != null)

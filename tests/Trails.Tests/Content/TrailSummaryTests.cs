@@ -136,6 +136,20 @@ public sealed class TrailSummaryTests : IDisposable
     }
 
     [Fact]
+    public void Much_content_reads_line_files_ahead_and_a_missing_one_is_said_as_at_any_read()
+    {
+        // One trail a group, so that the line files are read ahead of their groups.
+        AppState.Reset();
+        var scene = ContentScene.Load(fixture, Content().Omit("W2"), LoadJsonFolder.STREAMING_ASSETS, ["W1", "W2", "W3"], ["M1"],
+            configure: l => l.trailsReadTogether = 1);
+        scene.RunStartUp(fixture);
+
+        Assert.Equal(["W1", "W3", "M1"], scene.AllPaths.Select(p => p.CodeName));
+        Assert.Equal(200, scene.Loader.westPaths[1].allLines.Single().Length);
+        Assert.Contains(EngineLog.Recent, l => l.Level == LogLevel.Error && l.Message.StartsWith("File not found", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Trails_read_together_take_the_frames_of_one_and_are_listed_in_code_order()
     {
         int Frames(int together)
