@@ -6,7 +6,8 @@ namespace Window.Tests;
 /// <summary>
 /// Does to a window what a desktop does: an X client of its own that drops names on it the way a file manager
 /// does (the drag-and-drop protocol: XdndEnter, XdndPosition, XdndDrop, then the names as a text/uri-list when
-/// the window asks for the selection), and asks the window manager to minimize it.
+/// the window asks for the selection), asks the window manager to minimize it, and works the pointer through
+/// the server's test extension (XTEST) as a mouse, a touchpad or a touch screen does.
 /// </summary>
 sealed unsafe class DesktopPeer : IDisposable
 {
@@ -77,6 +78,21 @@ sealed unsafe class DesktopPeer : IDisposable
         *(int*)(e + 48) = 32;
         *(long*)(e + 56) = 3; // IconicState
         XSendEvent(display, root, false, (IntPtr)SubstructureRedirectAndNotify, e);
+        XFlush(display);
+    }
+
+    /// <summary>
+    /// Presses the left button at (x, y) of the window and releases it at (releaseX, releaseY), in one go: a
+    /// click quicker than a frame, which the window takes in one read of its events.
+    /// </summary>
+    public void QuickClick(IntPtr window, int x, int y, int releaseX, int releaseY)
+    {
+        XTranslateCoordinates(display, window, root, 0, 0, out int left, out int top, out _);
+        int screen = XDefaultScreen(display);
+        XTestFakeMotionEvent(display, screen, left + x, top + y, 0);
+        XTestFakeButtonEvent(display, 1, true, 0);
+        XTestFakeMotionEvent(display, screen, left + releaseX, top + releaseY, 0);
+        XTestFakeButtonEvent(display, 1, false, 0);
         XFlush(display);
     }
 
@@ -175,4 +191,10 @@ sealed unsafe class DesktopPeer : IDisposable
     [DllImport(X11)] static extern int XFlush(IntPtr display);
     [DllImport(X11)] static extern int XPending(IntPtr display);
     [DllImport(X11)] static extern int XNextEvent(IntPtr display, byte* e);
+    [DllImport(X11)] static extern int XDefaultScreen(IntPtr display);
+    [DllImport(X11)] static extern int XTranslateCoordinates(IntPtr display, IntPtr from, IntPtr to, int x, int y, out int toX, out int toY, out IntPtr child);
+
+    const string XTest = "libXtst.so.6";
+    [DllImport(XTest)] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+    [DllImport(XTest)] static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool isPress, ulong delay);
 }

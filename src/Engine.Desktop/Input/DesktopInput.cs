@@ -28,19 +28,25 @@ internal static class DesktopInput
         // Escape is the device's back key.
         input.SetKey(Key.Back, Raylib.IsKeyDown(KeyboardKey.Escape));
 
+        // A click within one frame puts the pointer where it was pressed for that frame, so that it lands on
+        // what was under the pointer then; the left button's click wins over the others'.
+        Vector2? tappedAt = null;
         if (Raylib.GetTouchPointCount() > 0)
         {
-            // A touch screen: the first finger is the pointer.
+            // A touch screen the library reports as such: the first finger is the pointer. (Where it reports
+            // none, as on X11, a touch arrives as presses of the left button and goes through its queue.)
             input.SetPointer(Raylib.GetTouchPosition(0));
             input.SetButton(PointerButton.Left, true);
+            MouseButtons.Queue(MouseButton.Left)?.Clear();
         }
         else
         {
             input.SetPointer(Raylib.GetMousePosition());
-            Feed(input, PointerButton.Left, MouseButton.Left);
+            tappedAt = Feed(input, PointerButton.Left, MouseButton.Left);
         }
-        Feed(input, PointerButton.Right, MouseButton.Right);
-        Feed(input, PointerButton.Middle, MouseButton.Middle);
+        var rightAt = Feed(input, PointerButton.Right, MouseButton.Right);
+        var middleAt = Feed(input, PointerButton.Middle, MouseButton.Middle);
+        if ((tappedAt ?? rightAt ?? middleAt) is { } at) input.SetPointer(at);
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);
     }
@@ -57,12 +63,25 @@ internal static class DesktopInput
         foreach (var key in EngineKeys) input.SetKey(key, heldNow[(int)key]);
     }
 
-    static void Feed(InputState input, PointerButton to, MouseButton from)
+    /// <summary>
+    /// One button for the next frame: held, released, or pressed and released since the last frame, which is
+    /// a click at the place of the press (returned, for the pointer to be there in that frame).
+    /// </summary>
+    static Vector2? Feed(InputState input, PointerButton to, MouseButton from)
     {
-        bool held = Raylib.IsMouseButtonDown(from);
-        input.SetButton(to, held);
-        // A quick click can go down and up between two frames; it must still count.
-        if (!held && Raylib.IsMouseButtonPressed(from)) input.TapButton(to);
+        if (MouseButtons.Queue(from) is not { } queue)
+        {
+            // Without our handler only the state at this moment is known: a click within one frame is lost.
+            bool down = Raylib.IsMouseButtonDown(from);
+            input.SetButton(to, down);
+            if (!down && Raylib.IsMouseButtonPressed(from)) input.TapButton(to);
+            return null;
+        }
+        var frame = queue.Next(Raylib.IsMouseButtonDown(from));
+        input.SetButton(to, frame.Held);
+        if (!frame.Tapped) return null;
+        input.TapButton(to);
+        return frame.TappedAt;
     }
 
     static (KeyboardKey, Key)[] BuildKeyTable()

@@ -107,6 +107,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         FileDrops.Install();
+        MouseButtons.Install();
         placement.Apply(options.SizeGiven, options.Fullscreen || options.LockedFullscreen, primaryMonitor: options.LockedFullscreen);
         // Never faster than 60 frames per second, even where there is no vsync (a virtual screen).
         Raylib.SetTargetFPS(options.Measure ? 0 : 60);
