@@ -13,6 +13,7 @@ sealed unsafe class DesktopPeer : IDisposable
 {
     const int ClientMessage = 33, SelectionRequest = 30, SelectionNotify = 31, PropModeReplace = 0;
     const int EventSize = 192;
+    const int ZPixmap = 2;
 
     readonly IntPtr display;
     readonly IntPtr root, source;
@@ -94,6 +95,26 @@ sealed unsafe class DesktopPeer : IDisposable
         XTestFakeMotionEvent(display, screen, left + releaseX, top + releaseY, 0);
         XTestFakeButtonEvent(display, 1, false, 0);
         XFlush(display);
+    }
+
+    /// <summary>Waits until the window's pixel at (x, y) is within a few levels of the colour; false when it never is.</summary>
+    public bool WaitForColour(IntPtr window, int x, int y, (byte R, byte G, byte B) colour, TimeSpan timeout, int tolerance = 10)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            var image = XGetImage(display, window, x, y, 1, 1, ~0UL, ZPixmap);
+            if (image != IntPtr.Zero)
+            {
+                ulong pixel = XGetPixel(image, 0, 0);
+                XDestroyImage(image);
+                // A 24-bit true-colour screen: 0xRRGGBB.
+                int r = (int)(pixel >> 16) & 0xFF, g = (int)(pixel >> 8) & 0xFF, b = (int)pixel & 0xFF;
+                if (Math.Abs(r - colour.R) <= tolerance && Math.Abs(g - colour.G) <= tolerance && Math.Abs(b - colour.B) <= tolerance) return true;
+            }
+            Thread.Sleep(100);
+        }
+        return false;
     }
 
     bool TakesDrops(IntPtr window)
@@ -192,6 +213,9 @@ sealed unsafe class DesktopPeer : IDisposable
     [DllImport(X11)] static extern int XPending(IntPtr display);
     [DllImport(X11)] static extern int XNextEvent(IntPtr display, byte* e);
     [DllImport(X11)] static extern int XDefaultScreen(IntPtr display);
+    [DllImport(X11)] static extern IntPtr XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, ulong planes, int format);
+    [DllImport(X11)] static extern ulong XGetPixel(IntPtr image, int x, int y);
+    [DllImport(X11)] static extern int XDestroyImage(IntPtr image);
     [DllImport(X11)] static extern int XTranslateCoordinates(IntPtr display, IntPtr from, IntPtr to, int x, int y, out int toX, out int toY, out IntPtr child);
 
     const string XTest = "libXtst.so.6";

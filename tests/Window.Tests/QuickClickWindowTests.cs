@@ -31,7 +31,9 @@ public sealed class QuickClickWindowTests(ProgramRunner runner)
             using var pointer = new DesktopPeer(display);
             var window = pointer.WaitForTarget(TimeSpan.FromSeconds(60));
             Assert.NotEqual(IntPtr.Zero, window);
-            Thread.Sleep(3000); // the menu takes its first frames
+            // The menu is up once the West card's name band is drawn, and takes clicks a moment later.
+            Assert.True(pointer.WaitForColour(window, 300, 580, (48, 91, 105), TimeSpan.FromSeconds(60)), "the menu did not show");
+            Thread.Sleep(500);
             // Pressed on the West card, released over the Sea card: the click is West's.
             pointer.QuickClick(window, 300, 440, 980, 440);
 
