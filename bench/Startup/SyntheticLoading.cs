@@ -110,20 +110,24 @@ internal static class SyntheticLoading
     sealed class Tour(string folder)
     {
         int frame = -1;
-        double menuMb, areaMb, mapMb;
+        double menuMb, areaMb, mapMb, mapSettledMb;
+        // From the trail's map first measured to the program's collection while nothing moves, which gives back
+        // what opening it left (a second after the last file read, the visitor still).
+        const double SettleSeconds = 4;
+        readonly Stopwatch onMap = new();
 
         double menuHeapMb, mapHeapMb, areaHeapMb;
         double menuGcMb, areaGcMb, mapGcMb;
-        int labelsDrawn, labelsPlaced;
+        int labelsDrawn, labelsPlaced, linesDrawn, linesPlaced;
         long allocatedAt81;
         double areaAllocatedMb;
 
         readonly List<double> areaFrames = new();
 
-        public string Figures => $"resident memory: menu {menuMb:0} MB, area {areaMb:0} MB, a trail's map {mapMb:0} MB\n" +
+        public string Figures => $"resident memory: menu {menuMb:0} MB, area {areaMb:0} MB, a trail's map {mapMb:0} MB, {SettleSeconds:0} s later {mapSettledMb:0} MB\n" +
                                  $"managed heap (live after a full collection / committed by the collector): menu {menuHeapMb:0} / {menuGcMb:0} MB, " +
                                  $"area {areaHeapMb:0} / {areaGcMb:0} MB, a trail's map {mapHeapMb:0} / {mapGcMb:0} MB\n" +
-                                 $"area screen frame: median {ProgramRuns.Median(areaFrames) * 1000:0.0} ms over {areaFrames.Count} frames, {areaAllocatedMb:0.00} MB allocated a frame; code labels drawn: {labelsDrawn} of {labelsPlaced}";
+                                 $"area screen frame: median {ProgramRuns.Median(areaFrames) * 1000:0.0} ms over {areaFrames.Count} frames, {areaAllocatedMb:0.00} MB allocated a frame; code labels drawn: {labelsDrawn} of {labelsPlaced}, lines drawn: {linesDrawn} of {linesPlaced}";
 
         public void Start() => frame = 0;
 
@@ -159,7 +163,7 @@ internal static class SyntheticLoading
                 case 150:
                     DesktopHost.SaveScreenshot(Path.Combine(folder, "area-page-down.png"));
                     if (Component.FindAnyOfType<Trails.Desktop.Ui.AreaTrailsLayer>() is { } layer)
-                        (labelsDrawn, labelsPlaced) = (layer.LabelsDrawn, layer.LabelsPlaced);
+                        (labelsDrawn, labelsPlaced, linesDrawn, linesPlaced) = (layer.LabelsDrawn, layer.LabelsPlaced, layer.LinesDrawn, layer.LinesPlaced);
                     areaMb = ResidentMb();
                     (areaHeapMb, areaGcMb) = Heap();
                     Input.TapKey(Key.End);
@@ -175,6 +179,10 @@ internal static class SyntheticLoading
                     DesktopHost.SaveScreenshot(Path.Combine(folder, "trail.png"));
                     mapMb = ResidentMb();
                     (mapHeapMb, mapGcMb) = Heap();
+                    onMap.Start();
+                    break;
+                case > 300 when onMap.Elapsed.TotalSeconds >= SettleSeconds:
+                    mapSettledMb = ResidentMb();
                     return false;
             }
             return true;

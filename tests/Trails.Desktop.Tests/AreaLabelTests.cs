@@ -4,7 +4,7 @@ using Trails.Screens;
 
 namespace Trails.Desktop.Tests;
 
-/// <summary>An area map draws the code labels a visitor can see: within the window and not wholly under a later label.</summary>
+/// <summary>An area map draws the code labels and lines a visitor can see: within the window and not wholly under a later one.</summary>
 public sealed class AreaLabelTests
 {
     static LabelPlacement.Placed Label(string code, float left, float top, float width = 60, float height = 24) =>
@@ -26,5 +26,23 @@ public sealed class AreaLabelTests
         var seen = AreaTrailsLayer.Seen(labels, 800, 600).Select(i => labels[i].Code);
 
         Assert.Equal(["over", "half", "edge", "last"], seen);
+    }
+
+    [Fact]
+    public void Lines_off_the_window_or_lying_under_the_same_line_drawn_later_are_not_drawn()
+    {
+        Vector2[] Line(params float[] xy) => Enumerable.Range(0, xy.Length / 2).Select(i => new Vector2(xy[2 * i], xy[2 * i + 1])).ToArray();
+        var shared = Line(100, 100, 200, 150, 300, 120);
+        var lines = new List<IReadOnlyList<Vector2[]>>
+        {
+            new[] { Line(100, 100, 200, 150, 300, 120), Line(-50, 10, -5, 40) },  // the first lies under trail 2's; the second ends 5 px left of the window
+            new[] { Line(820, 10, 900, 40), Line(10, 598, 30, 640) },            // right of an 800-pixel window; crossing its bottom edge
+            new[] { shared, Line(100, 100, 200, 150, 300, 121) },                // the same way, then one point a pixel off
+            new[] { Array.Empty<Vector2>() },
+        };
+
+        Assert.Equal([(0, 1), (1, 1), (2, 0), (2, 1)], AreaTrailsLayer.SeenLines(lines, 800, 600, reach: 6));
+        // With a thinner stroke the line left of the window no longer reaches into it.
+        Assert.DoesNotContain((0, 1), AreaTrailsLayer.SeenLines(lines, 800, 600, reach: 2));
     }
 }

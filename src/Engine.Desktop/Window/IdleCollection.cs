@@ -11,9 +11,12 @@ namespace Engine.Desktop;
 /// which the collector goes through only now and then, so a trail's map held some fifteen megabytes of it for
 /// as long as the visitor looked at it. After enough has been allocated, once nothing has been read and no
 /// key, button or pointer used for a second, one compacting collection gives it back: a few milliseconds, at
-/// most every three seconds, in a frame where the visitor is doing nothing.
+/// most every three seconds, in a frame where the visitor is doing nothing. The collection gives the emptied
+/// space back to the system rather than keeping it committed for later, and the C heap (the GL driver's
+/// buffers, decoders, the tile store) hands back its freed pages too: after an area map of many trails the
+/// two together held some forty megabytes that no screen used again.
 /// </summary>
-internal sealed class IdleCollection(Func<long>? allocated = null, Action? collect = null)
+internal sealed partial class IdleCollection(Func<long>? allocated = null, Action? collect = null)
 {
     public const long WorthCollecting = 32L * 1024 * 1024;
     public const double StillSeconds = 1, BetweenSeconds = 3;
@@ -38,6 +41,20 @@ internal sealed class IdleCollection(Func<long>? allocated = null, Action? colle
     static void CompactEverything()
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        TrimCHeap();
     }
+
+    static bool trimUnavailable;
+
+    /// <summary>Returns the C heap's free pages to the system (glibc; another C library has no such call and keeps its own way).</summary>
+    static void TrimCHeap()
+    {
+        if (trimUnavailable || !OperatingSystem.IsLinux()) return;
+        try { _ = malloc_trim(0); }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { trimUnavailable = true; }
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
+    private static partial int malloc_trim(nuint pad);
 }

@@ -32,8 +32,9 @@ public sealed class AreaTrailsLayer : Graphic
     (RectF Rect, int Count) placedFor;
     List<(GenericPath Trail, List<Vector2[]> Lines)> projected = new();
     IReadOnlyList<LabelPlacement.Placed> labels = [];
-    // The labels a frame draws, for the placing and the window they were worked out for.
+    // The labels and lines a frame draws, for the placing and the window they were worked out for.
     List<int> seenLabels = new();
+    List<(int Trail, int Line)> seenLines = new();
     (IReadOnlyList<LabelPlacement.Placed> Labels, float Width, float Height) seenFor;
 
     public AreaTrailsLayer() => TakesPointer = false;
@@ -41,6 +42,9 @@ public sealed class AreaTrailsLayer : Graphic
     /// <summary>How many code labels the last frame drew, of <see cref="LabelsPlaced"/>.</summary>
     public int LabelsDrawn => seenLabels.Count;
     public int LabelsPlaced => labels.Count;
+    /// <summary>How many lines the last frame drew, of <see cref="LinesPlaced"/>.</summary>
+    public int LinesDrawn => seenLines.Count;
+    public int LinesPlaced => projected.Sum(p => p.Lines.Count);
 
     protected override void OnCreate() => box = ReadBox(PackagedResources.LoadText(BoxResource), BoxResource);
 
@@ -84,16 +88,18 @@ public sealed class AreaTrailsLayer : Graphic
         if (placedFor != (rect, shown)) Place(context, trails.Where(Shown).ToList(), b, rect, textSize);
 
         float opacity = state.Opacity;
-        foreach (var (trail, lines) in projected)
-            foreach (var line in lines)
-            {
-                context.DrawPolyline(line, (Stroke + 2 * Casing) * k, ink.WithAlpha(opacity));
-                context.DrawPolyline(line, Stroke * k, trail.color.WithAlpha(opacity));
-            }
+        float casingWidth = (Stroke + 2 * Casing) * k;
         if (seenFor != (labels, Screen.Width, Screen.Height))
         {
             seenFor = (labels, Screen.Width, Screen.Height);
             seenLabels = Seen(labels, Screen.Width, Screen.Height);
+            seenLines = SeenLines(projected.Select(p => (IReadOnlyList<Vector2[]>)p.Lines).ToList(), Screen.Width, Screen.Height, casingWidth / 2);
+        }
+        foreach (var (t, l) in seenLines)
+        {
+            var (trail, lines) = projected[t];
+            context.DrawPolyline(lines[l], casingWidth, ink.WithAlpha(opacity));
+            context.DrawPolyline(lines[l], Stroke * k, trail.color.WithAlpha(opacity));
         }
         foreach (int i in seenLabels)
         {
@@ -125,6 +131,44 @@ public sealed class AreaTrailsLayer : Graphic
             if (!covered) seen.Add(i);
         }
         return seen;
+    }
+
+    /// <summary>
+    /// The lines a visitor can see, in drawing order, as (trail, line) indices into <paramref name="lines"/>: those
+    /// that come within the window (the stroke's half width <paramref name="reach"/> beyond their points), less
+    /// each one that a line drawn after it covers whole, point for point, as trails that share a way do.
+    /// </summary>
+    public static List<(int Trail, int Line)> SeenLines(IReadOnlyList<IReadOnlyList<Vector2[]>> lines, float width, float height, float reach)
+    {
+        var seen = new List<(int, int)>();
+        var later = new HashSet<Vector2[]>(SamePoints.Instance);
+        for (int t = lines.Count - 1; t >= 0; t--)
+            for (int l = lines[t].Count - 1; l >= 0; l--)
+            {
+                var line = lines[t][l];
+                if (line.Length == 0 || !Within(line, width, height, reach)) continue;
+                if (later.Add(line)) seen.Add((t, l));
+            }
+        seen.Reverse();
+        return seen;
+    }
+
+    static bool Within(Vector2[] line, float width, float height, float reach)
+    {
+        Vector2 min = line[0], max = line[0];
+        foreach (var p in line)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return max.X + reach >= 0 && max.Y + reach >= 0 && min.X - reach <= width && min.Y - reach <= height;
+    }
+
+    sealed class SamePoints : IEqualityComparer<Vector2[]>
+    {
+        public static readonly SamePoints Instance = new();
+        public bool Equals(Vector2[]? a, Vector2[]? b) => ReferenceEquals(a, b) || (a != null && b != null && a.AsSpan().SequenceEqual(b));
+        public int GetHashCode(Vector2[] line) => HashCode.Combine(line.Length, line[0], line[^1], line[line.Length / 2]);
     }
 
     /// <summary>A trail is drawn once it has its button's colour and a line.</summary>
