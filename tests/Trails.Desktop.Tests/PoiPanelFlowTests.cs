@@ -111,6 +111,41 @@ public sealed class PoiPanelFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_photo_paged_to_at_full_width_is_shown_with_its_caption_back_at_the_side()
+    {
+        var (panel, size, map) = OpenTrail(t => t.allPlaces.Any(p => p.infoCommon.photoIds.Count > 1));
+        var marker = StaticData.pathNow!.allPlaces.Where(p => p.infoCommon.photoIds.Count > 1)
+            .Select(p => map.UiMarkers.FirstOrDefault(m => m.Title == p.GetTitle()))
+            .First(m => m != null && PointerSystem.HitTest(m.Rect.ScreenBounds.Center) == m.SceneObject)!;
+        Press(marker.SceneObject);
+        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == Vector2.Zero && panel.verticalLayoutGroup!.Enabled && panel.photos.Count > 1,
+            timeoutSeconds: 30));
+        var gallery = panel.scrollSnapGallery!;
+        var next = SceneManager.Find("btnPoiPhotoNext")!;
+
+        app.Click("PoiPanelFrame/PoiPanel/ArrowButton");
+        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == new Vector2(-size.finalPanelWidth, 0), timeoutSeconds: 30));
+        Press(next);
+        Assert.True(app.Host.RunUntil(() => gallery.CurrentPage == 1, timeoutSeconds: 5));
+        app.Click("PoiPanelFrame/PoiPanel/ArrowButton");
+        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == Vector2.Zero, timeoutSeconds: 30));
+        app.Host.RunFor(1f);
+
+        // The second photo fills the gallery at the side width, with its caption on it.
+        var shown = gallery.SceneObject.Rect.ScreenBounds;
+        var page = panel.galleryImageContainers[1].SceneObject.Parent!.Rect.ScreenBounds;
+        Assert.True(MathF.Abs(page.X - shown.X) < 1 && MathF.Abs(page.Width - shown.Width) < 1, $"page {page}, gallery {shown}");
+        Assert.True(panel.galleryImageContainers[1].SceneObject.FindChild("labelBack")!.ActiveInHierarchy);
+        Assert.Equal(1, gallery.CurrentPage);
+
+        // Paging back and forth keeps whole photos in view at this width too.
+        Press(SceneManager.Find("btnPoiPhotoPrev")!);
+        Assert.True(app.Host.RunUntil(() => gallery.CurrentPage == 0, timeoutSeconds: 5));
+        var first = panel.galleryImageContainers[0].SceneObject.Parent!.Rect.ScreenBounds;
+        Assert.True(MathF.Abs(first.X - shown.X) < 1, $"page {first}, gallery {shown}");
+    }
+
+    [Fact]
     public void A_folded_category_opens_and_closes_and_its_entry_plays_pauses_and_restarts_its_narration()
     {
         var (panel, size, _) = OpenTrail(t => t.allNarrations.Count(n => !string.IsNullOrEmpty(n.GetTitle())) > 1);

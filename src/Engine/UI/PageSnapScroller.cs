@@ -8,14 +8,17 @@ namespace Engine;
 /// and previous buttons (when set) page one step. Each time the pages come to rest on a page, the page
 /// changed handlers hear its index, counting from 0 among the active pages. Switched off, it ignores drags
 /// and buttons. The control's own graphic (an image on its object) is what pointer hit-testing finds.
+/// Where the pages stand is kept in pages, not canvas units, and laid out by anchors: when the control
+/// changes width (a panel that widens, a resized window) the page on show stays in view, at rest, while it
+/// glides and under a drag.
 /// </summary>
 public sealed class PageSnapScroller : Component, IDragTarget
 {
     readonly List<Action<int>> pageChanged = new();
     readonly List<UiRect> pages = new();
     Button? wiredNext, wiredPrevious;
-    float offset;          // canvas units the container is moved left
-    float dragStartOffset, dragStartX;
+    float position;        // pages the container is moved left
+    float dragStartPosition, dragStartX;
     bool dragging, moving;
     int target;
 
@@ -42,7 +45,7 @@ public sealed class PageSnapScroller : Component, IDragTarget
         CollectPages();
         target = Math.Clamp(page, 0, Math.Max(0, pages.Count - 1));
         moving = true;
-        if (immediately) offset = target * PageWidth;
+        if (immediately) position = target;
         Place();
         if (immediately) Arrive();
     }
@@ -68,10 +71,9 @@ public sealed class PageSnapScroller : Component, IDragTarget
         }
         if (!dragging && moving)
         {
-            float goal = target * PageWidth;
             float step = MathF.Min(1, Time.Delta * SnapSpeed);
-            offset += (goal - offset) * step;
-            if (MathF.Abs(goal - offset) < 0.5f) Arrive();
+            position += (target - position) * step;
+            if (MathF.Abs(target - position) * PageWidth < 0.5f) Arrive();
         }
         Place();
         UpdateButtons();
@@ -79,7 +81,7 @@ public sealed class PageSnapScroller : Component, IDragTarget
 
     void Arrive()
     {
-        offset = target * PageWidth;
+        position = target;
         moving = false;
         CurrentPage = target;
         Place();
@@ -90,25 +92,27 @@ public sealed class PageSnapScroller : Component, IDragTarget
         }
     }
 
-    /// <summary>Lays the pages side by side in the container and moves the container by the offset.</summary>
+    /// <summary>
+    /// The container is one page's frame moved left by the position, and page i stands i frames right of it,
+    /// all by anchors (fractions of the control's own size): the layout follows the control's width by itself.
+    /// </summary>
     void Place()
     {
         var container = Container;
         if (container == null) return;
-        var size = Rect.Size;
-        container.AnchorMin = Vector2.Zero;
-        container.AnchorMax = Vector2.Zero;
+        container.AnchorMin = new Vector2(-position, 0);
+        container.AnchorMax = new Vector2(1 - position, 1);
         container.Pivot = Vector2.Zero;
-        container.SizeOffset = new Vector2(size.X * Math.Max(1, pages.Count), size.Y);
-        container.AnchoredPosition = new Vector2(-offset, 0);
+        container.SizeOffset = Vector2.Zero;
+        container.AnchoredPosition = Vector2.Zero;
         for (int i = 0; i < pages.Count; i++)
         {
             var page = pages[i];
-            page.AnchorMin = Vector2.Zero;
-            page.AnchorMax = Vector2.Zero;
+            page.AnchorMin = new Vector2(i, 0);
+            page.AnchorMax = new Vector2(i + 1, 1);
             page.Pivot = new Vector2(0.5f, 0.5f);
-            page.SizeOffset = size;
-            page.AnchoredPosition = new Vector2(i * size.X + size.X / 2, size.Y / 2);
+            page.SizeOffset = Vector2.Zero;
+            page.AnchoredPosition = Vector2.Zero;
         }
     }
 
@@ -165,21 +169,21 @@ public sealed class PageSnapScroller : Component, IDragTarget
     void IDragTarget.OnBeginDrag(PointerEvent e)
     {
         dragging = true;
-        dragStartOffset = offset;
+        dragStartPosition = position;
         dragStartX = e.Position.X;
     }
 
     void IDragTarget.OnDrag(PointerEvent e)
     {
-        float max = Math.Max(0, pages.Count - 1) * PageWidth;
-        offset = Math.Clamp(dragStartOffset - (e.Position.X - dragStartX) / Rect.CanvasScale, 0, max);
+        float max = Math.Max(0, pages.Count - 1);
+        position = Math.Clamp(dragStartPosition - (e.Position.X - dragStartX) / Rect.CanvasScale / PageWidth, 0, max);
         Place();
     }
 
     void IDragTarget.OnEndDrag(PointerEvent e)
     {
         dragging = false;
-        GoToPage((int)MathF.Round(offset / PageWidth));
+        GoToPage((int)MathF.Round(position));
     }
 
     protected override void CopyFieldsTo(Component target, Func<object?, object?> remap)

@@ -105,4 +105,24 @@ public sealed class PageSnapTests
         Assert.Equal(new RectF(100, 100, 200, 150), scroller.SceneObject.Find("Container/page2")!.Rect.ScreenBounds);
         Assert.Equal(new[] { 1 }, reports);
     }
+
+    [Fact]
+    public void A_change_of_width_keeps_the_page_in_view_at_rest_and_while_gliding()
+    {
+        var (host, scroller, reports, _, _, _) = Gallery(4);
+        var page2 = scroller.SceneObject.Find("Container/page2")!;
+        scroller.GoToPage(2, immediately: true);
+        scroller.Rect.Width = 600; // wider: the page on show grows with the control, in place
+        Assert.Equal(new RectF(100, 100, 600, 150), page2.Rect.ScreenBounds);
+        scroller.Rect.Width = 120;
+        host.Step();
+        Assert.Equal(new RectF(100, 100, 120, 150), page2.Rect.ScreenBounds);
+
+        scroller.GoToPage(1);
+        host.Step();
+        scroller.Rect.Width = 500; // mid-glide: it still comes to rest on the page it was going to
+        host.RunFor(1);
+        Assert.Equal(new[] { 2, 1 }, reports);
+        Assert.Equal(new RectF(100, 100, 500, 150), scroller.SceneObject.Find("Container/page1")!.Rect.ScreenBounds);
+    }
 }
