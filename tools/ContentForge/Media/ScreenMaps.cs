@@ -67,6 +67,8 @@ public static class ScreenMaps
     /// <summary>The shipped sea and trail lines.</summary>
     sealed class Region(string assets)
     {
+        public string Terrain { get; } = Path.Combine(assets, "map", "terrain.mbtiles");
+
         public IReadOnlyList<IReadOnlyList<LonLat>> Sea { get; } = MultiPolygonJson.ReadRings(Path.Combine(assets, "map", "region-sea.geojson")).ToList();
 
         public List<List<LonLat>> Lines(string code)
@@ -99,9 +101,11 @@ public static class ScreenMaps
     static Func<LonLat, SKPoint> Projection(GeoBox view, float width, float height) =>
         p => new((float)((p.Lon - view.MinLon) / view.Width * width), (float)((view.MaxLat - p.Lat) / view.Height * height));
 
-    static void DrawRegion(SKCanvas c, Region region, Func<LonLat, SKPoint> at, float width, float height)
+    /// <summary>The land with its relief, and the sea over it.</summary>
+    static void DrawRegion(SKCanvas c, Region region, GeoBox view, Func<LonLat, SKPoint> at, float width, float height)
     {
         c.Clear(Land);
+        LandRelief.Paint(c, region.Terrain, view, width, height);
         using var sea = PathShapes.Lines(region.Sea.Select(r => (IReadOnlyList<SKPoint>)r.Select(at).ToList()), closed: true, SKPathFillType.EvenOdd);
         using var water = PaintedObjects.Fill(Sea);
         c.DrawPath(sea, water);
@@ -137,7 +141,7 @@ public static class ScreenMaps
     {
         float width = AreaMapWidth, height = AreaMapWidth / AreaAspect;
         var at = Projection(view, width, height);
-        DrawRegion(c, region, at, width, height);
+        DrawRegion(c, region, view, at, width, height);
         // The trails and their codes are the program's to draw, from the lines it could read.
     }
 
@@ -147,7 +151,7 @@ public static class ScreenMaps
         c.Save();
         c.ClipPath(card, antialias: true);
         var at = Projection(view, 600, 660);
-        DrawRegion(c, region, at, 600, 660);
+        DrawRegion(c, region, view, at, 600, 660);
         DrawTrails(c, region, at, codes, colours, stroke: 6);
         // The band the button's name is written on.
         using (var band = PaintedObjects.Fill(Teal.WithAlpha(235))) c.DrawRect(0, 660 - 150, 600, 150, band);
@@ -159,7 +163,7 @@ public static class ScreenMaps
         var view = new GeoBox(20.85, 38.05, 22.95, 38.85);
         var fitted = Fit(view, 0, 2560f / 1600f);
         var at = Projection(fitted, 2560, 1600);
-        DrawRegion(c, region, at, 2560, 1600);
+        DrawRegion(c, region, fitted, at, 2560, 1600);
         foreach (var (_, _, codes, colours) in Areas) DrawTrails(c, region, at, codes, colours, stroke: 5);
         // A wash of paper over the map, and its edges fading into the menu's own colour.
         using (var wash = PaintedObjects.Fill(Paper.WithAlpha(150))) c.DrawRect(0, 0, 2560, 1600, wash);
