@@ -130,3 +130,59 @@ public sealed class SpriteTests
 
     private static IEnumerable<SKColor> Row(SKBitmap bitmap, int y) => Enumerable.Range(0, bitmap.Width).Select(x => bitmap.GetPixel(x, y));
 }
+
+public sealed class AreaMapReliefTests
+{
+    private static readonly SKColor Sea = new(0x3b, 0x6d, 0x8e);
+
+    /// <summary>The land pixels of an area map (everything not the sea's blue), by luminance.</summary>
+    private static List<double> LandLuminance(string assets, string name)
+    {
+        var picture = ScreenMaps.Pictures(assets).Single(p => p.Name == "screens/map-" + name);
+        using var bitmap = SKBitmap.Decode(SpritePainter.Encode(picture));
+        var land = new List<double>();
+        for (int y = 0; y < bitmap.Height; y += 3)
+            for (int x = 0; x < bitmap.Width; x += 3)
+            {
+                var p = bitmap.GetPixel(x, y);
+                if (Math.Abs(p.Red - Sea.Red) + Math.Abs(p.Green - Sea.Green) + Math.Abs(p.Blue - Sea.Blue) < 60) continue;
+                land.Add(0.2126 * p.Red + 0.7152 * p.Green + 0.0722 * p.Blue);
+            }
+        return land;
+    }
+
+    [Theory]
+    [InlineData("west")]
+    [InlineData("mountain")]
+    [InlineData("sea")]
+    public void An_area_map_shows_the_relief_of_the_shipped_terrain_and_stays_light_under_the_trails(string name)
+    {
+        var land = LandLuminance(RepoFiles.Assets, name);
+        land.Sort();
+        // Shaded slopes and lit ones: the land is not one flat colour...
+        Assert.True(land[^(land.Count / 20)] - land[land.Count / 20] > 12, $"the land of map-{name} is flat");
+        // ...but its shadows (all but the pixels the coast's edge blends with the sea) stay far lighter than a
+        // trail's casing and its darker colours.
+        var shadow = land[land.Count / 200];
+        Assert.True(shadow > 165, $"the relief of map-{name} is too dark ({shadow:0})");
+    }
+
+    [Fact]
+    public void Without_a_terrain_pack_the_area_maps_keep_their_flat_land()
+    {
+        var assets = Directory.CreateTempSubdirectory("screens-no-terrain-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(assets.FullName, "map"));
+            File.Copy(RepoFiles.SeaFile, Path.Combine(assets.FullName, "map", "region-sea.geojson"));
+            var land = LandLuminance(assets.FullName, "mountain");
+            // One colour, bar the antialiased pixels along the coast.
+            var common = land.GroupBy(l => Math.Round(l)).Max(g => g.Count());
+            Assert.True(common > land.Count * 0.95);
+        }
+        finally
+        {
+            assets.Delete(recursive: true);
+        }
+    }
+}

@@ -19,7 +19,8 @@ static class LandRelief
     [
         (0, 226, 234, 208), (200, 234, 236, 212), (500, 240, 234, 210), (900, 238, 224, 198), (1400, 230, 214, 192), (2000, 236, 230, 222),
     ];
-    const float FadePixels = 70;
+    /// <summary>How far the relief fades out where the pack ends, as a share of the picture's longer side.</summary>
+    const float Fade = 0.04f;
     // A little exaggeration keeps the mountains readable at a hundred metres a pixel.
     const float Exaggeration = 1.1f;
 
@@ -44,6 +45,7 @@ static class LandRelief
         double k = Math.Cos(view.Center.Lat * Math.PI / 180);
         float across = (float)(view.Width / w * 111_320 * k), down = (float)(view.Height / h * 111_320);
         var pixels = new byte[w * h * 4];
+        var fadePixels = Fade * Math.Max(w, h);
         Parallel.For(0, h, y =>
         {
             for (int x = 0; x < w; x++)
@@ -57,7 +59,7 @@ static class LandRelief
                 var lit = (-sx * Light.X - sy * Light.Y + Light.Z) / MathF.Sqrt(sx * sx + sy * sy + 1);
                 var shade = Math.Clamp(1 + 0.4f * (lit / Light.Z - 1), 0.8f, 1.05f);
                 var (r, g, b) = Tint(metres);
-                var fade = Math.Clamp(inside[i] / FadePixels, 0, 1);
+                var fade = Math.Clamp(inside[i] / fadePixels, 0, 1);
                 var alpha = fade * fade * (3 - 2 * fade);
                 // Premultiplied, as the bitmap is.
                 pixels[4 * i] = (byte)Math.Clamp(r * shade * alpha, 0, 255);
