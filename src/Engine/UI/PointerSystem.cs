@@ -20,6 +20,7 @@ public sealed class PointerState
     IDragTarget? dragCandidate;
     bool dragging;
     SceneObject? pressed;
+    RectF candidateAtPress;
 
     SceneObject? hitResult;
 
@@ -100,6 +101,7 @@ public sealed class PointerState
             downTarget = Find<IPointerDownTarget>(hit);
             upTarget = Find<IPointerUpTarget>(hit);
             clickCandidate = Find<IPointerClickTarget>(hit);
+            candidateAtPress = BoundsOf(clickCandidate);
             dragCandidate = Find<IDragTarget>(hit);
             evt.IsDragging = false;
             downTarget?.OnPointerDown(evt);
@@ -124,7 +126,8 @@ public sealed class PointerState
             {
                 if (dragCandidate != null && IsLive(dragCandidate)) dragCandidate.OnEndDrag(evt);
             }
-            else if (clickCandidate != null && ReferenceEquals(Find<IPointerClickTarget>(hit), clickCandidate) && IsLive(clickCandidate))
+            else if (clickCandidate != null && IsLive(clickCandidate)
+                     && (ReferenceEquals(Find<IPointerClickTarget>(hit), clickCandidate) || MovedUnderThePointer(clickCandidate, position)))
                 clickCandidate.OnPointerClick(evt);
             pressed = null;
             downTarget = null;
@@ -152,6 +155,15 @@ public sealed class PointerState
         }
         return null;
     }
+
+    static RectF BoundsOf(object? target) => target is Component c ? c.SceneObject.Rect.ScreenBounds : default;
+
+    /// <summary>
+    /// A button on a panel that slides moves from under a pointer held still on it: the press still clicks it
+    /// while the pointer stays where the button was when it went down.
+    /// </summary>
+    bool MovedUnderThePointer(object target, Vector2 position) =>
+        BoundsOf(target) != candidateAtPress && candidateAtPress.Contains(position);
 
     static bool IsLive(object target) => target is Component { IsDestroyed: false, IsActiveAndEnabled: true };
 

@@ -52,6 +52,8 @@ public sealed class PanelSize : Component
     internal bool isMoving;
     /// <summary>At full width, or on the way there: the app's full-width state (tabs aside, captions shown) is on.</summary>
     internal bool isWide;
+    /// <summary>Where the latest request sends the panel: full width, or the side place (or out).</summary>
+    bool headingFull;
 
     FrameTask? hideTask, finalMoveTask, guardedTask;
     Map.View.MapView? watchedMap;
@@ -165,6 +167,7 @@ public sealed class PanelSize : Component
         SetTakesPointer(false);
         ShowArrow(false);
         PoiInfoPanel.sideInfoIsOpen = false;
+        headingFull = false;
         LeaveFullWidth();
         if (immediately)
         {
@@ -231,13 +234,18 @@ public sealed class PanelSize : Component
         SetArrowTurn(0);
     }
 
-    /// <summary>The arrow button: to full width from the side place, back to the side from anywhere else.</summary>
+    /// <summary>
+    /// The arrow button: to full width, or back to the side where the panel is at full width or on its way
+    /// there. A press while the panel moves turns it round (or, while it slides in, sends it on to full
+    /// width): the latest press wins.
+    /// </summary>
     public void MovePanel()
     {
         RaiseOnStartMoving();
         if (poiPanel == null) return;
-        if (poiPanel.AnchoredPosition.X == 0) StartGuarded(ShowFullLerpPanel());
-        else StartGuarded(HideFullLerpPanel());
+        bool toFull = !headingFull;
+        StopMoves();
+        StartGuarded(toFull ? ShowFullLerpPanel() : HideFullLerpPanel());
     }
 
     public void LerpMovePanel()
@@ -288,13 +296,19 @@ public sealed class PanelSize : Component
     {
         if (isMoving) yield break;
         isMoving = true;
-        isWide = true;
-        AnnounceMove(true);
+        headingFull = true;
+        // Turned round on its way back to the side, the app is still in its full-width state.
+        if (!isWide)
+        {
+            isWide = true;
+            AnnounceMove(true);
+        }
         if (B.isEditor) EngineLog.Info("ShowFullLerpPanel");
+        // The arrow shows at once what the next press does.
+        SetArrowTurn(-180);
         while (Approach(FullPlace)) yield return null;
         SetTakesPointer(true);
         RaiseOnMoveComplete(true);
-        SetArrowTurn(-180);
         isHiding = false;
         isMoving = false;
     }
@@ -303,7 +317,9 @@ public sealed class PanelSize : Component
     {
         if (isMoving) yield break;
         isMoving = true;
+        headingFull = false;
         if (B.isEditor) EngineLog.Info("HideFullLerpPanel");
+        SetArrowTurn(0);
         while (Approach(SidePlace)) yield return null;
         isWide = false;
         SetTakesPointer(false);
@@ -324,6 +340,7 @@ public sealed class PanelSize : Component
         // A drag that ends while the panel slides in or out leaves it shown, at the place it snaps to.
         isHiding = false;
         isWide = !toSide;
+        headingFull = !toSide;
         PoiInfoPanel.sideInfoIsOpen = true;
         ShowArrow(true);
         RaiseOnMoveComplete(!toSide);

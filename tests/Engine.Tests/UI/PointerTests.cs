@@ -63,6 +63,37 @@ public sealed class PointerTests
         Assert.Equal(new[] { "a.down", "a.up" }, log);
     }
 
+    [Theory]
+    // How far the button slides (on a sliding panel) while the pointer is held on it, how far the pointer
+    // moves (less than a drag), and whether the press clicks it: it does while the pointer stays where the
+    // button was when it went down.
+    [InlineData(30f, 0f, true)]
+    [InlineData(-45f, 0f, true)]
+    [InlineData(200f, 5f, true)]
+    [InlineData(80f, -6f, false)]
+    public void A_button_that_slides_from_under_a_held_pointer_is_clicked_where_the_pointer_went_down_on_it(float slide, float pointerMoves, bool clicks)
+    {
+        var (host, canvas) = UiFixture.Start();
+        var log = new List<string>();
+        var panel = UiFixture.Box(canvas, 200, 0, 300, 300, "panel");
+        UiFixture.Solid(panel);
+        panel.AddComponent(new Journal { Log = log });
+        var button = UiFixture.Box(panel, 20, 20, 60, 40, "button");
+        UiFixture.Solid(button);
+        button.AddComponent(new Journal { Log = log });
+
+        Input.SetPointer(new Vector2(222, 40)); // just inside the button's left edge
+        host.Step();
+        Input.SetButton(PointerButton.Left, true);
+        host.Step();
+        panel.Rect.AnchoredPosition += new Vector2(slide, 0);
+        Input.SetPointer(new Vector2(222 + pointerMoves, 40));
+        host.Step();
+        Input.SetButton(PointerButton.Left, false);
+        host.Step();
+        Assert.Equal(clicks ? ["button.down", "button.up", "button.click"] : new[] { "button.down", "button.up" }, log);
+    }
+
     [Fact]
     public void Button_runs_tap_handlers_in_order_unless_it_or_a_group_above_is_not_interactable()
     {

@@ -63,11 +63,22 @@ public sealed class SlidingPanelTests : IDisposable
 
         size.MovePanel();
         Assert.Equal(["start moving", "full start True"], events);
-        // A second press while moving clicks but moves nothing more.
+        // A press while it moves turns it round, and the next one sends it on again: the latest press wins.
+        app.Host.RunFrames(3);
         size.MovePanel();
-        Assert.True(app.Host.RunUntil(() => At.X == -size.finalPanelWidth, timeoutSeconds: 2));
+        Assert.Equal(0, size.rectArrow!.Rotation);
+        Assert.True(app.Host.RunUntil(() => At == Vector2.Zero, timeoutSeconds: 2), $"the panel stopped at {At}");
+        Assert.Equal(["start moving", "full start True", "start moving", "complete False", "full start False"], events);
+        events.Clear();
+        size.MovePanel();
+        app.Host.RunFrames(3);
+        size.MovePanel();
+        app.Host.RunFrames(3);
+        size.MovePanel();
+        Assert.True(app.Host.RunUntil(() => At.X == -size.finalPanelWidth, timeoutSeconds: 2), $"the panel stopped at {At}");
         app.Host.Step();
-        Assert.Equal(["start moving", "full start True", "start moving", "complete True"], events);
+        // Turned round before it was back, the app never left its full-width state: it is told once.
+        Assert.Equal(["start moving", "full start True", "start moving", "start moving", "complete True"], events);
         Assert.Equal(-180, size.rectArrow!.Rotation);
         Assert.True(size.poiPanelImage!.TakesPointer);
 
@@ -189,5 +200,13 @@ public sealed class SlidingPanelTests : IDisposable
         Assert.True(app.Host.RunUntil(() => At.X == 1280, timeoutSeconds: 2), $"the panel stopped at {At}");
         size.ShowPanel();
         Assert.True(app.Host.RunUntil(() => At == Vector2.Zero, timeoutSeconds: 2), $"the panel stopped at {At}");
+
+        // The arrow pressed while the panel slides in sends it on to full width.
+        size.HidePanel(true);
+        size.ShowPanel();
+        app.Host.RunFrames(5);
+        size.MovePanel();
+        Assert.True(app.Host.RunUntil(() => At.X == -size.finalPanelWidth, timeoutSeconds: 2), $"the panel stopped at {At}");
+        Assert.True(size.isWide && PoiInfoPanel.sideInfoIsOpen);
     }
 }
