@@ -23,8 +23,8 @@ public sealed class TerrainBuilder
     /// <summary>The heights are kept to a quarter metre: finer than the contours need, and the pack stays small.</summary>
     const double Step = 1;
     const int Size = WebMercator.TileSize;
-    /// <summary>The region's box, and north of it as far as the Mountain area's overview map reaches, so that its land shows relief too.</summary>
-    public static readonly GeoBox Region = new(20.75, 37.98, 23.0, 39.07);
+    /// <summary>The region's box, and north of it as far as the Mountain area's overview map and button reach, so that their land shows relief too.</summary>
+    public static readonly GeoBox Region = new(20.75, 37.98, 23.0, 39.16);
 
     readonly TerrainNoise noise;
     readonly int originX, originY, width, height;
