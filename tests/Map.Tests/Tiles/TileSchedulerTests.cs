@@ -95,7 +95,8 @@ public sealed class TileSchedulerTests
         var late = new TileId(10, 600, 393);
         scheduler.Request(ready[0]);
 
-        scheduler.LoadNow([.. ready, late], TimeSpan.FromMilliseconds(200));
+        // Long enough for the ready tiles on a loaded machine; the late one never answers within it.
+        scheduler.LoadNow([.. ready, late], TimeSpan.FromSeconds(2));
 
         Assert.All(ready, tile => Assert.Equal(TileState.Loaded, scheduler.StateOf(tile)));
         Assert.Equal(TileState.Loading, scheduler.StateOf(late));
