@@ -17,6 +17,12 @@ public sealed class Draggable : Component, IPointerDownTarget, IPointerUpTarget
     public static event PanelDrag? OnDragEnd { add => onDragEnd.Add(value); remove => onDragEnd.Remove(value); }
     static readonly HostEvent<PanelDrag> onDragEnd = new();
     static void RaiseOnDragEnd() => onDragEnd.Handlers?.Invoke();
+    /// <summary>The handle was pressed: whatever moves the panel now gives way to the hand.</summary>
+    public static event PanelDrag? OnGrab { add => onGrab.Add(value); remove => onGrab.Remove(value); }
+    static readonly HostEvent<PanelDrag> onGrab = new();
+    /// <summary>The handle was let go after a drag no longer than the threshold.</summary>
+    public static event PanelDrag? OnLetGo { add => onLetGo.Add(value); remove => onLetGo.Remove(value); }
+    static readonly HostEvent<PanelDrag> onLetGo = new();
 
     const float DragThresholdPixels = 10f;
 
@@ -35,6 +41,7 @@ public sealed class Draggable : Component, IPointerDownTarget, IPointerUpTarget
         var p = target.Rect.Position;
         startPosition = new Vector3(p, 0);
         startMousePosition = new Vector3(e.Position, 0);
+        onGrab.Handlers?.Invoke();
     }
 
     protected override void OnUpdate()
@@ -50,6 +57,7 @@ public sealed class Draggable : Component, IPointerDownTarget, IPointerUpTarget
         if (!isMouseDown) return;
         isMouseDown = false;
         if (MathF.Abs(diffX) > DragThresholdPixels) RaiseOnDragEnd();
+        else onLetGo.Handlers?.Invoke();
     }
 
     protected override void OnDisable() => isMouseDown = false;

@@ -78,6 +78,8 @@ public sealed class PanelSize : Component
     {
         MeasureParent();
         Listen(() => Draggable.OnDragEnd += LerpMovePanel, () => Draggable.OnDragEnd -= LerpMovePanel);
+        Listen(() => Draggable.OnGrab += OnGrab, () => Draggable.OnGrab -= OnGrab);
+        Listen(() => Draggable.OnLetGo += OnLetGo, () => Draggable.OnLetGo -= OnLetGo);
         Listen(() => PoiInfoPanel.OnInfoLoaded += ShowPanel, () => PoiInfoPanel.OnInfoLoaded -= ShowPanel);
         Listen(() => PoiInfoPanel.OnReturnFromSelectedCategory += HideInstant, () => PoiInfoPanel.OnReturnFromSelectedCategory -= HideInstant);
         // Leaving the map for a menu takes the panel along.
@@ -248,8 +250,27 @@ public sealed class PanelSize : Component
         StartGuarded(toFull ? ShowFullLerpPanel() : HideFullLerpPanel());
     }
 
+    /// <summary>
+    /// The grip taken while the panel moves: the hand wins over the motion, which would otherwise pull the
+    /// panel its own way every frame of the drag. Let go again without a drag, the panel snaps as after one.
+    /// </summary>
+    void OnGrab()
+    {
+        grabbedWhileMoving = isMoving || hideTask is { IsRunning: true } || finalMoveTask is { IsRunning: true };
+        if (grabbedWhileMoving) StopMoves();
+    }
+
+    void OnLetGo()
+    {
+        if (grabbedWhileMoving) LerpMovePanel();
+        grabbedWhileMoving = false;
+    }
+
+    bool grabbedWhileMoving;
+
     public void LerpMovePanel()
     {
+        grabbedWhileMoving = false;
         StopMoves();
         finalMoveTask = StartTask(FinalMove());
     }

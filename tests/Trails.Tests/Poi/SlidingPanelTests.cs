@@ -209,4 +209,28 @@ public sealed class SlidingPanelTests : IDisposable
         Assert.True(app.Host.RunUntil(() => At.X == -size.finalPanelWidth, timeoutSeconds: 2), $"the panel stopped at {At}");
         Assert.True(size.isWide && PoiInfoPanel.sideInfoIsOpen);
     }
+
+    [Fact]
+    public void The_grip_taken_while_the_panel_moves_holds_it_and_let_go_it_snaps_to_the_nearer_place()
+    {
+        ShowAtSide();
+        // Slow, so the grip is taken near the side place: the motion alone would carry the panel on to full width.
+        size.moveSpeed = 2;
+        size.MovePanel();
+        app.Host.RunFrames(2);
+        var grip = handle.Rect.ScreenBounds.Center;
+        Input.SetPointer(grip);
+        Input.SetButton(PointerButton.Left, true);
+        app.Host.Step();
+        var held = At;
+        app.Host.RunFrames(20);
+        Assert.Equal(held.X, At.X, 0.5f);
+        Input.SetButton(PointerButton.Left, false);
+        app.Host.Step();
+        Assert.True(held.X > -size.finalPanelWidth / 2, $"held at {held}");
+        var nearer = Vector2.Zero;
+        Assert.True(app.Host.RunUntil(() => At == nearer, timeoutSeconds: 2), $"the panel stopped at {At}");
+        Assert.False(size.isWide);
+        Assert.True(PoiInfoPanel.sideInfoIsOpen);
+    }
 }
