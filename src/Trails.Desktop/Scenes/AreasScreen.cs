@@ -41,7 +41,8 @@ public static class AreasScreen
         }
         scroll.Content = areas.FindChild("WestMerovikia")!.Rect;
 
-        var side = SceneKit.Panel("SidePanel", areas, Color.White.WithAlpha(0.96f), new Vector2(1, 0), Vector2.One).SceneObject;
+        // Opaque: the map picture, fitted to cover the view, can reach under the panel, and its edge must not show through.
+        var side = SceneKit.Panel("SidePanel", areas, Color.White, new Vector2(1, 0), Vector2.One).SceneObject;
         side.Rect.Pivot = new Vector2(1, 0.5f);
         side.Rect.SizeOffset = new Vector2(SidePanelWidth, 0);
         side.AddComponent(new OpacityGroup());
