@@ -146,6 +146,29 @@ public sealed class PoiPanelFlowTests : IDisposable
     }
 
     [Fact]
+    public void In_a_small_window_a_caption_of_three_lines_still_fits_below_its_photo()
+    {
+        using var small = new MainSceneFixture(configure: () => Screen.SetSize(800, 600));
+        small.RunUntilLoaded();
+        var trail = small.Loader.mountainPaths.First(t => t.CodeName == "MN03");
+        small.Click("Menu/background/buttons_pivot/btnMountain");
+        small.Click("Trail MN03");
+        var map = Component.FindAnyOfType<MapController>()!.map!;
+        Assert.True(small.Host.RunUntil(() => StaticData.pathNow == trail && map.UiMarkers.Count > 0));
+        small.Host.RunFor(1f);
+        var place = trail.allPlaces.OrderByDescending(p => p.infoCommon.photoIds.Count).First();
+        small.Click(map.UiMarkers.First(m => m.Title == place.GetTitle()).SceneObject);
+        var panel = Component.FindAnyOfType<PoiInfoPanel>()!;
+        var size = Component.FindAnyOfType<PanelSize>()!;
+        Assert.True(small.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == Vector2.Zero && panel.verticalLayoutGroup!.Enabled && panel.photos.Count > 1,
+            timeoutSeconds: 30));
+        small.Host.RunFor(0.5f);
+        var gallery = panel.panelPhotos!.Rect.ScreenBounds;
+        var bands = panel.galleryImageContainers.Take(panel.photos.Count).Select(i => i.SceneObject.FindChild("labelBack")!).ToList();
+        Assert.All(bands, b => Assert.True(b.Rect.ScreenBounds.Bottom <= gallery.Bottom + 0.5f, $"caption {b.Rect.ScreenBounds}, gallery {gallery}"));
+    }
+
+    [Fact]
     public void A_folded_category_opens_and_closes_and_its_entry_plays_pauses_and_restarts_its_narration()
     {
         var (panel, size, _) = OpenTrail(t => t.allNarrations.Count(n => !string.IsNullOrEmpty(n.GetTitle())) > 1);

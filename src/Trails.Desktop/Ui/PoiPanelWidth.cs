@@ -22,7 +22,7 @@ public sealed class PoiPanelWidth : Component
     public SceneObject? photos;
     public float handleWidth;
 
-    float appliedWidth = -1, appliedHeight = -1;
+    float appliedWidth = -1, appliedHeight = -1, appliedRoom = -1;
 
     protected override void OnUpdate()
     {
@@ -34,11 +34,12 @@ public sealed class PoiPanelWidth : Component
         float side = screen.Size.X * 0.3f;
         bool wide = panel.AnchoredPosition.X < -0.5f;
         float width = MathF.Round((wide ? screen.Size.X : side) - handleWidth);
-        if (width == appliedWidth && screen.Size.Y == appliedHeight) return;
+        float room = wide ? 0 : MathF.Max(CaptionRoom, TallestCaption());
+        if (width == appliedWidth && screen.Size.Y == appliedHeight && room == appliedRoom) return;
         appliedWidth = width;
         appliedHeight = screen.Size.Y;
+        appliedRoom = room;
         if (panel.SceneObject.FindChild("Scroll") is { } viewport) viewport.Rect.SizeOffset = viewport.Rect.SizeOffset with { X = width };
-        float room = wide ? 0 : CaptionRoom;
         if (photos?.GetComponent<LayoutHint>() is { } hint)
             hint.PreferredHeight = MathF.Round(MathF.Min((width - 44) / PhotoShape, screen.Size.Y * MaxPhotoShareOfHeight)) + room;
         if (photos?.Find("ScrollSnap/Container") is { } pages)
@@ -51,5 +52,20 @@ public sealed class PoiPanelWidth : Component
             arrows.Rect.SizeOffset = new Vector2(0, -room);
         }
         sizer.Resize(width);
+    }
+
+    /// <summary>
+    /// The tallest caption band of the place's photos as last laid out: a long caption in a narrow window
+    /// takes a third line, and the room grows for it (for all of the place's photos, so the texts below do
+    /// not jump from photo to photo). The photo keeps its size: the gallery grows by the room.
+    /// </summary>
+    float TallestCaption()
+    {
+        float tallest = 0;
+        if (photos?.Find("ScrollSnap/Container") is not { } pages) return 0;
+        foreach (var page in pages.Children)
+            if (page.ActiveSelf && page.FindChild("Image")?.FindChild("labelBack") is { ActiveSelf: true } band)
+                tallest = MathF.Max(tallest, MathF.Ceiling(band.Rect.Height));
+        return tallest;
     }
 }
