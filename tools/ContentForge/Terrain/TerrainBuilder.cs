@@ -7,8 +7,8 @@ namespace ContentForge.Terrain;
 /// <summary>
 /// The demonstration terrain of the region: a coastal mountain range made up from noise, shaped so that it
 /// agrees with the shipped content. The coast of the sea polygons is at 0 m and the sea below it; massifs rise
-/// where the Mountain trails climb and low hills carry the West trails; ridged noise cuts crests and valleys
-/// into them. Then, around each trail, the surface is bent so that along the trail's own line it runs between
+/// where the Mountain trails climb and low hills carry the West trails; warped ridged noise draws long
+/// branching crests into them, lowland near the shore, and valleys are cut by the area each point drains. Then, around each trail, the surface is bent so that along the trail's own line it runs between
 /// the trail's stated lowest and highest altitude in one smooth shape (steadily up or down where its direction
 /// says so, else up to one high point and down), with its highest point at a peak of the trail's places when it
 /// has one. The pack holds the tiles of zoom 9 to 11 that show the region (about 60 m a pixel at the finest); the map
@@ -53,6 +53,7 @@ public sealed class TerrainBuilder
         var toSea = DistanceTransform.Euclidean(land, builder.width, builder.height, towards: false);
         var toLand = DistanceTransform.Euclidean(land, builder.width, builder.height, towards: true);
         builder.Shape(land, toSea, toLand);
+        builder.CarveValleys(land);
         builder.BendAround(trails, land, toSea);
         builder.Quantise();
         return builder.Tiles();
@@ -140,7 +141,10 @@ public sealed class TerrainBuilder
         });
     }
 
-    /// <summary>Massifs where the region's mountains are, crests and valleys by ridged noise, rising from 0 at the shore.</summary>
+    /// <summary>
+    /// Massifs where the region's mountains are, long branching crests from ridged noise warped at the scale of
+    /// the range, and lowland that flattens towards the shore, rising from 0 at the coast.
+    /// </summary>
     double LandHeight(LonLat p, double coastKm)
     {
         double kx = (p.Lon - Region.MinLon) * 87.3, ky = (p.Lat - Region.MinLat) * 111.2;
@@ -152,12 +156,120 @@ public sealed class TerrainBuilder
             + Bump(p, 22.05, 38.07, 1100, 28)
             + Bump(p, 22.75, 38.12, 800, 25)
             + Bump(p, 21.25, 38.58, 120, 25);
-        // Warped a little, so crests bend and branch like a real range's.
-        double wx = kx + 4 * noise.At(kx / 18, ky / 18), wy = ky + 4 * noise.At(kx / 18 + 40, ky / 18 + 40);
-        double ridges = noise.Ridged(wx / 8, wy / 8, 4);
-        double hills = noise.Fractal(kx / 2.5, ky / 2.5, 3);
+        // Warped at the scale of the whole range, so crests run for kilometres, bend and branch.
+        double wx = kx + 10 * noise.Fractal(kx / 28, ky / 28, 2), wy = ky + 10 * noise.Fractal(kx / 28 + 40, ky / 28 + 40, 2);
+        double ridges = noise.RidgedMulti(wx / 15, wy / 15, 4);
+        // Near the sea the crests give way to rolling lowland; the full relief stands a few kilometres inland.
+        double inland = 1 - Math.Exp(-coastKm / 5);
+        double relief = 0.4 + inland * (1.05 * ridges - 0.3);
+        double hills = noise.Fractal(kx / 7, ky / 7, 2);
         double shore = 1 - Math.Exp(-coastKm / 2.2);
-        return Math.Max(0.5, shore * (massif * (0.2 + 0.8 * ridges) + 25 * hills + 20));
+        return Math.Max(0.5, shore * (massif * relief + 15 * hills + 20));
+    }
+
+    /// <summary>
+    /// Cuts valleys by drainage: on a coarser grid the land is flooded from the sea and the edges inwards, so
+    /// every cell drains to the sea along the way the flood reached it; each cell's upstream area sets how deep
+    /// its valley is cut, so small gullies on the slopes join into valleys that deepen and widen downstream.
+    /// </summary>
+    void CarveValleys(bool[] land)
+    {
+        const int f = 4; // coarse cells of 4×4 pixels, about 240 m
+        int cw = width / f, ch = height / f, n = cw * ch;
+        var level = new float[n];
+        var wet = new bool[n];
+        for (int cy = 0; cy < ch; cy++)
+            for (int cx = 0; cx < cw; cx++)
+            {
+                double sum = 0;
+                int sea = 0;
+                for (int y = 0; y < f; y++)
+                    for (int x = 0; x < f; x++)
+                    {
+                        int i = (cy * f + y) * width + cx * f + x;
+                        sum += heights[i];
+                        if (!land[i]) sea++;
+                    }
+                level[cy * cw + cx] = (float)(sum / (f * f));
+                wet[cy * cw + cx] = sea * 2 >= f * f;
+            }
+        var cellKm2 = Math.Pow(PixelSizeKm(height / 2) * f, 2);
+        var receiver = new int[n];
+        var order = new int[n];
+        var done = new bool[n];
+        var queue = new PriorityQueue<int, (float, int)>();
+        for (int c = 0; c < n; c++)
+        {
+            int cx = c % cw, cy = c / cw;
+            if (wet[c] || cx == 0 || cy == 0 || cx == cw - 1 || cy == ch - 1)
+            {
+                receiver[c] = -1;
+                done[c] = true;
+                queue.Enqueue(c, (level[c], c));
+            }
+        }
+        int count = 0;
+        while (queue.TryDequeue(out var c, out var priority))
+        {
+            order[count++] = c;
+            int cx = c % cw, cy = c / cw;
+            for (int dy = -1; dy <= 1; dy++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    int x = cx + dx, y = cy + dy;
+                    if ((dx == 0 && dy == 0) || x < 0 || y < 0 || x >= cw || y >= ch) continue;
+                    int k = y * cw + x;
+                    if (done[k]) continue;
+                    done[k] = true;
+                    receiver[k] = c;
+                    queue.Enqueue(k, (Math.Max(level[k], priority.Item1 + 0.01f), k));
+                }
+        }
+        var area = new double[n];
+        for (int j = count - 1; j >= 0; j--)
+        {
+            int c = order[j];
+            area[c] += cellKm2;
+            if (receiver[c] >= 0) area[receiver[c]] += area[c];
+        }
+        // Depth grows with the area drained (to the power 0.4), from nothing on the crests; a valley is never cut
+        // below half the ground's height, so the lowland stays above the sea.
+        var depth = new float[n];
+        for (int c = 0; c < n; c++)
+            depth[c] = wet[c] ? 0 : (float)Math.Min(0.55 * level[c], 70 * Math.Max(0, Math.Pow(area[c], 0.4) - 0.5));
+        depth = BoxBlur(BoxBlur(depth, cw, ch), cw, ch);
+        Parallel.For(0, height, row =>
+        {
+            double gy = Math.Clamp((row + 0.5) / f - 0.5, 0, ch - 1.001);
+            int y0 = (int)gy;
+            double fy = gy - y0;
+            for (int column = 0; column < width; column++)
+            {
+                int i = row * width + column;
+                if (!land[i]) continue;
+                double gx = Math.Clamp((column + 0.5) / f - 0.5, 0, cw - 1.001);
+                int x0 = (int)gx;
+                double fx = gx - x0;
+                double d = (depth[y0 * cw + x0] * (1 - fx) + depth[y0 * cw + x0 + 1] * fx) * (1 - fy)
+                    + (depth[(y0 + 1) * cw + x0] * (1 - fx) + depth[(y0 + 1) * cw + x0 + 1] * fx) * fy;
+                heights[i] = (float)Math.Max(0.5, heights[i] - Math.Min(d, 0.65 * heights[i]));
+            }
+        });
+    }
+
+    /// <summary>A 3×3 mean, the edges kept.</summary>
+    static float[] BoxBlur(float[] values, int w, int h)
+    {
+        var result = (float[])values.Clone();
+        for (int y = 1; y < h - 1; y++)
+            for (int x = 1; x < w - 1; x++)
+            {
+                float sum = 0;
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++) sum += values[(y + dy) * w + x + dx];
+                result[y * w + x] = sum / 9;
+            }
+        return result;
     }
 
     static double Bump(LonLat p, double lon, double lat, double metres, double radiusKm)

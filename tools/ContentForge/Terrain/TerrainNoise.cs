@@ -17,17 +17,22 @@ public sealed class TerrainNoise(int seed)
         return 1.4 * (a + (b - a) * u + (c - a) * v + (a - b - c + d) * u * v);
     }
 
-    /// <summary>Sharp crests and rounded hollows in 0..1: one minus the folded noise, squared, over a few octaves.</summary>
-    public double Ridged(double x, double y, int octaves)
+    /// <summary>
+    /// Ridged noise in 0..1 whose finer octaves are weighted by the crest the octave above makes: detail sits on
+    /// the crests and the hollows between them stay smooth, as on a range worn down by water.
+    /// </summary>
+    public double RidgedMulti(double x, double y, int octaves)
     {
-        double sum = 0, amplitude = 1, norm = 0, frequency = 1;
+        double sum = 0, amplitude = 1, norm = 0, frequency = 1, weight = 1;
         for (int o = 0; o < octaves; o++)
         {
             var r = 1 - Math.Abs(At(x * frequency + o * 31.7, y * frequency - o * 17.1));
-            sum += amplitude * r * r;
+            r = r * r * weight;
+            weight = Math.Clamp(r * 1.6, 0, 1);
+            sum += amplitude * r;
             norm += amplitude;
-            amplitude *= 0.5;
-            frequency *= 2.03;
+            amplitude *= 0.42;
+            frequency *= 2.13;
         }
         return sum / norm;
     }

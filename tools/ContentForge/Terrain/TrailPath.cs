@@ -56,6 +56,10 @@ sealed class TrailPath
             var to = peaks.Any(p => Distance(p, far) <= Near)
                 ? trail.Highest
                 : Math.Clamp(trail.Lowest + (ownHigh - ownLow < 1e-9 ? 0.5 : (ownFar - ownLow) / (ownHigh - ownLow)) * (trail.Highest - trail.Lowest), trail.Lowest, trail.Highest);
+            // A spur off a round walk is walked out and back from the loop: it climbs or falls a little only, so
+            // the round still climbs what it descends.
+            if (trail.Circular && !peaks.Any(p => Distance(p, far) <= Near))
+                to = Math.Clamp(to, from - (trail.Highest - trail.Lowest) / 4, from + (trail.Highest - trail.Lowest) / 4);
             for (int i = 0; i < line.Count; i++)
             {
                 var t = line.Count == 1 ? 1 : i / (double)(line.Count - 1);
