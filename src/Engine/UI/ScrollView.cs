@@ -115,14 +115,17 @@ public sealed class ScrollView : Component, IDragTarget, IWheelTarget
     void FeedKeys()
     {
         if (MaxOffset <= 0 || TextField.KeyboardTaken) return;
-        var view = Rect.ScreenBounds;
-        if (!PointerSystem.Reaches(PointerSystem.HitTest(view.Center), SceneObject)) return;
+        bool pageDown = Input.KeyDown(Key.PageDown), pageUp = Input.KeyDown(Key.PageUp);
+        bool end = Input.KeyDown(Key.End), home = Input.KeyDown(Key.Home);
+        // The hit test walks the whole tree: only in a frame where one of the keys went down.
+        if (!(pageDown || pageUp || end || home)) return;
+        if (!PointerSystem.Reaches(PointerSystem.HitTest(Rect.ScreenBounds.Center), SceneObject)) return;
         float page = MathF.Max(WheelStep, Rect.Height - WheelStep);
         float before = Offset;
-        if (Input.KeyDown(Key.PageDown)) Offset += page;
-        else if (Input.KeyDown(Key.PageUp)) Offset -= page;
-        else if (Input.KeyDown(Key.End)) Offset = MaxOffset;
-        else if (Input.KeyDown(Key.Home)) Offset = 0;
+        if (pageDown) Offset += page;
+        else if (pageUp) Offset -= page;
+        else if (end) Offset = MaxOffset;
+        else if (home) Offset = 0;
         if (Offset != before) velocity = 0;
     }
 
