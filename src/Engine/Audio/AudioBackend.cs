@@ -68,7 +68,6 @@ public static class AudioSystem
     static readonly HostLocal<State> state = new(() => new State());
     static State S => state.Value;
 
-
     public static IAudioBackend Backend
     {
         get => S.Backend;
@@ -112,5 +111,4 @@ public static class AudioSystem
         S.voices.Clear();
         S.oneShots.Clear();
     }
-
 }

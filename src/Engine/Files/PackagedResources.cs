@@ -21,7 +21,6 @@ public static class PackagedResources
     static readonly string[] ImageExtensions = { ".png", ".jpg", ".jpeg" };
     static readonly string[] AudioExtensions = { ".ogg", ".wav", ".mp3" };
 
-
     public static string Root
     {
         get => S.root ??= Path.Combine(AppContext.BaseDirectory, "assets", "packaged");
@@ -113,5 +112,4 @@ public static class PackagedResources
             }
         }
     }
-
 }

@@ -118,7 +118,6 @@ internal static class Lifecycle
         Guard(c, "start", static x => x.CallStart());
     }
 
-
     public static void Enable(Component c)
     {
         c.IsRunningEnabled = true;

@@ -20,7 +20,6 @@ public static class SceneManager
 
     sealed record Entry(string Name, Action<Scene> Build);
 
-
     public static Scene? ActiveScene => S.active;
     public static Scene PersistentScene => S.persistent;
 

@@ -42,5 +42,4 @@ public static class LayoutSystem
         if (rebuild != null) rebuild(s.Dirty);
         s.Dirty.Clear();
     }
-
 }
