@@ -22,11 +22,16 @@ using Bench.Startup;
 // and on the map of the area's last trail (one that much content keeps as a summary until it is opened), the
 // area screen's frame and how many of its code labels it draws, and leaves screenshots of the area's list
 // (top, a page down, the end) and of the trail in FOLDER. --many 1 gives the same figures for the seventeen.
-// The content is written by this process and measured in a fresh one.
+// The content is written by this process and measured in a fresh one, with a cache folder of its own;
+// --many COPIES FOLDER --starts N measures N starts in a row of the same content and cache folder: the first
+// reads the content in full and writes the content index, the later ones list the trails from it.
 
 if (args is ["--synthetic", var copiesText]) return SyntheticLoading.Run(int.Parse(copiesText, CultureInfo.InvariantCulture));
 // --many COPIES FOLDER: copies × 17 trails, then the menu, an area's list and a trail's map with their memory.
 if (args is ["--many", var manyText, var folder]) return SyntheticLoading.Run(int.Parse(manyText, CultureInfo.InvariantCulture), Path.GetFullPath(folder));
+// --starts N: N starts in a row over the same content and cache folder (the first without a content index).
+if (args is ["--many", var copies, var into, "--starts", var starts])
+    return SyntheticLoading.Run(int.Parse(copies, CultureInfo.InvariantCulture), Path.GetFullPath(into), int.Parse(starts, CultureInfo.InvariantCulture));
 // The measuring half of the two above, in a process of its own.
 if (args is ["--measure-content", var root, .. var rest]) return SyntheticLoading.MeasureWritten(root, rest.FirstOrDefault());
 

@@ -20,8 +20,10 @@ internal static class SyntheticLoading
     /// The content is written by this process and measured in a fresh one: writing it goes through large buffers
     /// that the runtime pools for reuse, and the program on a visitor's machine holds none of them.
     /// </remarks>
-    public static int Run(int copies, string? screenshots = null)
+    /// <param name="starts">Starts of the program in a row over the same content and cache folder.</param>
+    public static int Run(int copies, string? screenshots = null, int starts = 1)
     {
+        var cache = Directory.CreateTempSubdirectory("startup-bench-cache-").FullName;
         var shipped = Path.Combine(AppContext.BaseDirectory, "assets", "shipped");
         var set = SyntheticContent.Write(copies, Directory.CreateTempSubdirectory("startup-bench-").FullName, shipped);
         try
@@ -34,13 +36,22 @@ internal static class SyntheticLoading
                 [string.Join(' ', set.West), string.Join(' ', set.Mountain), string.Join(' ', set.Sea)]);
             var self = Path.Combine(AppContext.BaseDirectory, "Startup.dll");
             var arguments = $"\"{self}\" --measure-content \"{set.Root}\"" + (screenshots != null ? $" \"{screenshots}\"" : "");
-            using var measuring = System.Diagnostics.Process.Start("dotnet", arguments)!;
-            measuring.WaitForExit();
-            return measuring.ExitCode;
+            // The program indexes no content written in the two seconds before it starts.
+            if (starts > 1) Thread.Sleep(TimeSpan.FromSeconds(2.5));
+            for (int start = 1; start <= starts; start++)
+            {
+                if (starts > 1) Console.WriteLine($"start {start} of {starts}" + (start == 1 ? " (no content index yet)" : ""));
+                var run = new ProcessStartInfo("dotnet", arguments) { Environment = { ["XDG_CACHE_HOME"] = cache } };
+                using var measuring = Process.Start(run)!;
+                measuring.WaitForExit();
+                if (measuring.ExitCode != 0) return measuring.ExitCode;
+            }
+            return 0;
         }
         finally
         {
             Directory.Delete(set.Root, recursive: true);
+            Directory.Delete(cache, recursive: true);
         }
     }
 

@@ -37,6 +37,9 @@ public static class PackagedResources
 
     public static bool Exists(string path) => FindFile(path, null) != null;
 
+    /// <summary>The file <see cref="LoadText"/> reads for <paramref name="path"/>; null when there is none.</summary>
+    public static string? TextFile(string path) => FindFile(path, TextExtensions);
+
     public static string? LoadText(string path)
     {
         var file = FindFile(path, TextExtensions);

@@ -54,6 +54,13 @@ public sealed partial class GenericPath
         allPlaces = places;
     }
 
+    /// <summary>A copy sharing this trail's lists, for making its summary elsewhere (<see cref="ReleaseDetails"/>
+    /// only replaces lists, so this trail is left as it is).</summary>
+    internal GenericPath Copy() => (GenericPath)MemberwiseClone();
+
+    /// <summary>A trail made from its summary alone (the content index): opening it reads the rest.</summary>
+    internal void MarkSummaryOnly() => DetailsReleased = true;
+
     /// <summary>Takes the full content of <paramref name="read"/> (the same trail read again from its files).</summary>
     public void TakeDetails(GenericPath read)
     {
@@ -76,6 +83,7 @@ public sealed partial class GenericPath
         return kept.Select(p => new PathLinePoint { x = p.X, y = p.Y }).ToArray();
     }
 
+    // What a summary keeps is what the content index writes (ContentIndex.WriteTrail): change both, and its FormatVersion.
     static PoiInfoComplete Summary(PoiInfoComplete place)
     {
         var kept = new PoiInfoComplete { poiEntity = place.poiEntity, poiArea = place.poiArea };

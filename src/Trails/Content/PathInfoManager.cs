@@ -90,6 +90,7 @@ public sealed partial class PathInfoManager : Component
         digiExhibitManager = FindAnyOfType<DigitalExhibitManager>();
         SetLocations();
         LoadMarkerPictures();
+        LookForIndex();
     }
 
     protected override void OnStart() => StartTask(LoadAllPaths());
@@ -153,6 +154,18 @@ public sealed partial class PathInfoManager : Component
     public IEnumerator LoadAllPaths()
     {
         RaiseOnLoadingStart();
+        var lookup = indexLookup;
+        indexLookup = null;
+        if (lookup != null && indexFound)
+        {
+            if (!lookup.IsCompleted) yield return Wait.ForLocalWork(lookup);
+            if (ListFromIndex(lookup.Result))
+            {
+                RaiseOnLoadingComplete();
+                RaiseOnLoadImagesToListEnd();
+                yield break;
+            }
+        }
         startupFiles = reuseParsedFiles ? new ContentFileCache() : null;
         var areas = new (List<string> urls, string[] codes, List<GenericPath> list, StaticDataUI.PoiArea area)[]
         {
@@ -199,6 +212,11 @@ public sealed partial class PathInfoManager : Component
         // the memory that held them goes back to the system before the menu shows, not at some later collection.
         if (detailsKept > detailBudget && detailBudget >= 0)
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (lookup != null && detailsKept > detailBudget)
+        {
+            if (!lookup.IsCompleted) yield return Wait.ForLocalWork(lookup);
+            WriteIndex(lookup.Result.Key);
+        }
         RaiseOnLoadingComplete();
         RaiseOnLoadImagesToListEnd();
     }

@@ -19,6 +19,48 @@ internal sealed class RowSpans<TKey> where TKey : notnull
         this.written = written;
     }
 
+    /// <summary>The file, with its size and last write when its rows were found.</summary>
+    public string Path => path;
+    public long Length => length;
+    public DateTime Written => written;
+
+    /// <summary>The places as the content index keeps them.</summary>
+    public void Write(BinaryWriter w, Action<BinaryWriter, TKey> writeKey)
+    {
+        w.Write(path);
+        w.Write(length);
+        w.Write(written.Ticks);
+        w.Write(byKey.Count);
+        foreach (var (key, spans) in byKey)
+        {
+            writeKey(w, key);
+            w.Write(spans.Count);
+            foreach (var (start, count) in spans)
+            {
+                w.Write(start);
+                w.Write(count);
+            }
+        }
+    }
+
+    /// <summary>The places <see cref="Write"/> wrote; a damaged index throws.</summary>
+    public static RowSpans<TKey> Read(BinaryReader r, Func<BinaryReader, TKey> readKey)
+    {
+        var made = new RowSpans<TKey>(r.ReadString(), r.ReadInt64(), new DateTime(r.ReadInt64(), DateTimeKind.Utc));
+        for (int n = ContentIndex.Count(r); n > 0; n--)
+        {
+            var key = readKey(r);
+            var spans = made.byKey[key] = new List<(int, int)>(ContentIndex.Count(r));
+            for (int k = spans.Capacity; k > 0; k--)
+            {
+                int start = r.ReadInt32(), count = r.ReadInt32();
+                if (start < 0 || count < 0) throw new InvalidDataException();
+                spans.Add((start, count));
+            }
+        }
+        return made;
+    }
+
     /// <summary>
     /// The places of <paramref name="rows"/> in the file at <paramref name="path"/>: <paramref name="spans"/> are
     /// the rows' places in a text whose file part begins at <paramref name="fileStart"/>. None when the file

@@ -23,6 +23,8 @@ public sealed class ContentScene
         string[] west, string[]? mountain = null, string[]? sea = null, Action<PathInfoManager>? configure = null)
     {
         var root = ContentRoot(fixture);
+        // A reset forgets where the user folders are; the content index must not go to the real cache folder.
+        UserFolders.OverrideRoot(Path.Combine(fixture.TempDir, "user"));
         if (mode == LoadJsonFolder.RESOURCES)
         {
             content?.WriteTo(Path.Combine(root, "jsons"));
@@ -74,6 +76,14 @@ public sealed class ContentScene
         PathInfoManager.OnPoiButtonClick += () => Events.Add(nameof(PathInfoManager.OnPoiButtonClick));
         PathInfoManager.OnLoadPreviewImagesStart += () => Events.Add(nameof(PathInfoManager.OnLoadPreviewImagesStart));
         PathInfoManager.OnLoadPreviewImagesComplete += () => Events.Add(nameof(PathInfoManager.OnLoadPreviewImagesComplete));
+    }
+
+    /// <summary>Opens a trail as its button does and steps frames until its information is shown.</summary>
+    public void Open(AppFixture fixture, GenericPath trail)
+    {
+        Loader.OnPathSelected(trail.ID!);
+        Assert.True(fixture.Host.RunUntil(() => Events.Contains(nameof(PathInfoManager.OnPathInfo))), "the trail did not open");
+        Events.Clear();
     }
 
     /// <summary>Steps frames until start-up has raised its last event.</summary>

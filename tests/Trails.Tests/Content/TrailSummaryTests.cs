@@ -24,7 +24,7 @@ public sealed class TrailSummaryTests : IDisposable
         .Select(p => ((string?)p.Item1, (string?)p.Item2)).ToArray();
 
     /// <summary>Three West trails and a Mountain one sharing a place; names, texts, narrations, other place names.</summary>
-    static ContentBuilder Content()
+    internal static ContentBuilder Content()
     {
         var content = new ContentBuilder()
             .Trail("W1", "12", Curve(21.5))
@@ -57,7 +57,7 @@ public sealed class TrailSummaryTests : IDisposable
     }
 
     /// <summary>Everything a trail holds, as text.</summary>
-    static string Dump(GenericPath p)
+    internal static string Dump(GenericPath p)
     {
         var text = new StringBuilder($"{p.CodeName} {p.ID} {p.TotalLines} {string.Join(",", p.allLines.Select(l => l.Length))} ");
         text.Append(string.Join(",", p.allLines.SelectMany(l => l).Select(q => $"{q.X}/{q.Y}")));
@@ -66,13 +66,6 @@ public sealed class TrailSummaryTests : IDisposable
             text.Append($"  {c.Name}: {string.Join(",", c.Ids(p))} / {string.Join(",", c.Rows(p).Select(r => r.attribute_Value))} / " +
                         string.Join(",", c.All(p).Select(x => $"{x.infoGR.title}:{x.infoGR.shortDesc}:{x.infoEng.title}@{x.infoCommon.pos}")) + "\n");
         return text.ToString();
-    }
-
-    void Open(ContentScene scene, GenericPath trail)
-    {
-        scene.Loader.OnPathSelected(trail.ID!);
-        Assert.True(fixture.Host.RunUntil(() => scene.Events.Contains(nameof(PathInfoManager.OnPathInfo))), "the trail did not open");
-        scene.Events.Clear();
     }
 
     [Theory]
@@ -104,16 +97,16 @@ public sealed class TrailSummaryTests : IDisposable
         Assert.All(w2.allLines, l => Assert.InRange(l.Length, 2, 40));
         Assert.All(w2.allLines[0], q => Assert.Contains(whole.Loader.westPaths[1].allLines[0], f => f.x == q.x && f.y == q.y));
 
-        Open(scene, w2);
+        scene.Open(fixture, w2);
         Assert.Equal(expected[1], Dump(w2));
         Assert.Same(w2, StaticData.pathNow);
         Assert.Equal(2, scene.MapView.DrawingElements.Count);
 
         // Opening another trail lets the one read again go back to its summary; one kept whole stays whole.
-        Open(scene, trails[3]);
+        scene.Open(fixture, trails[3]);
         Assert.Equal(expected[3], Dump(trails[3]));
         Assert.True(w2.DetailsReleased);
-        Open(scene, trails[0]);
+        scene.Open(fixture, trails[0]);
         Assert.True(trails[3].DetailsReleased);
         Assert.False(trails[0].DetailsReleased);
         Assert.DoesNotContain(EngineLog.Recent, l => l.Level == LogLevel.Error);
@@ -130,7 +123,7 @@ public sealed class TrailSummaryTests : IDisposable
         File.WriteAllText(file, "[{\"place_ID\": 7, \"attribute_ID\": 3, \"attribute_Value\": \"Νέο\"}," + text[1..]);
         File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddMinutes(1));
 
-        Open(scene, w3);
+        scene.Open(fixture, w3);
         var place = Assert.Single(w3.allPlaces);
         Assert.Equal(("Τόπος 7", "Σύντομο 7"), (place.infoGR.title, place.infoGR.shortDesc));
     }
