@@ -21,6 +21,9 @@ public static class AppSettings
     public const string SourceKey = "map.source";
     /// <summary>An e-mail or web address that tile servers can reach the deployer at; it goes into the User-Agent.</summary>
     public const string ContactKey = "map.contact";
+    /// <summary>The most the tile cache may hold on disk, in megabytes (300 by default); the tiles used longest ago make room.</summary>
+    public const string CacheMegabytesKey = "map.cacheMegabytes";
+    public const int DefaultCacheMegabytes = 300;
     /// <summary>The address of an IP-to-position lookup answering JSON with latitude and longitude; none by default.</summary>
     public const string IpLookupUrlKey = "location.ipLookupUrl";
     /// <summary>1 to let the map find the visitor by IP when no location device answers.</summary>
@@ -142,7 +145,18 @@ public static class AppSettings
         UserAgent = UserAgent,
         // {r} asks for tiles of twice the resolution where the screen has the pixels for them.
         HighResolution = Screen.ContentScale >= 1.5f,
+        CacheMaxBytes = CacheMegabytes() * 1024L * 1024,
     };
+
+    /// <summary>The tile cache's size from the settings: a whole number of megabytes from 1 up, else the default (and the log says so).</summary>
+    static long CacheMegabytes()
+    {
+        if (!StoredSettings.HasKey(CacheMegabytesKey)) return DefaultCacheMegabytes;
+        var megabytes = StoredSettings.GetInt(CacheMegabytesKey, -1);
+        if (megabytes >= 1) return megabytes;
+        EngineLog.Warning($"The setting {CacheMegabytesKey} must be a whole number of megabytes from 1 up; {DefaultCacheMegabytes} is used.");
+        return DefaultCacheMegabytes;
+    }
 
     /// <summary>A name for an unnamed source: its server, or its file's name.</summary>
     static string ShortName(string tiles) =>

@@ -29,19 +29,30 @@ public sealed record CachedTile(byte[] Bytes, DateTimeOffset StoredAt, TileValid
 /// Downloaded tiles on disk, one file per tile under "tiles/&lt;source&gt;/z/x/y.tile" in the user's cache folder,
 /// with a small "y.meta" beside it where the server gave an expiry or validators. The source's folder name is a
 /// digest of its template, so an address never becomes a path. Files are written atomically, so a crash or a
-/// second copy of the program never leaves half a tile behind.
+/// second copy of the program never leaves half a tile behind. Reading a tile marks it used (its access time),
+/// and what is written is counted by the folder's <see cref="TileCacheBound"/>, which keeps the folder under
+/// its size.
 /// </summary>
 public sealed class TileDiskCache
 {
     /// <summary>A meta file larger than this is not ours.</summary>
     const int MaxMetaBytes = 4096;
 
-    public TileDiskCache(string sourceKey, string? root = null)
+    /// <summary>A tile's access time is set again only when it is older than this: the order of use needs no finer steps.</summary>
+    static readonly TimeSpan UseResolution = TimeSpan.FromMinutes(1);
+
+    readonly TileCacheBound? bound;
+
+    public TileDiskCache(string sourceKey, string? root = null, TileCacheBound? bound = null)
     {
-        Root = root ?? Path.Combine(UserFolders.Cache, "tiles");
+        Root = root ?? DefaultRoot;
         var digest = SHA256.HashData(Encoding.UTF8.GetBytes(sourceKey));
         Folder = Path.Combine(Root, Convert.ToHexStringLower(digest.AsSpan(0, 12)));
+        this.bound = bound;
     }
+
+    /// <summary>"tiles" in the user's cache folder: every source's tiles, each in a folder of its own.</summary>
+    public static string DefaultRoot => Path.Combine(UserFolders.Cache, "tiles");
 
     public string Root { get; }
     /// <summary>The folder of this source's tiles.</summary>
@@ -59,6 +70,9 @@ public sealed class TileDiskCache
             var info = new FileInfo(path);
             if (!info.Exists) return null;
             var bytes = File.ReadAllBytes(path);
+            // The access time says when a tile was last used; the system may not keep it (noatime), so it is set here.
+            var now = DateTime.UtcNow;
+            if (now - info.LastAccessTimeUtc > UseResolution) File.SetLastAccessTimeUtc(path, now);
             return new CachedTile(bytes, new DateTimeOffset(info.LastWriteTimeUtc, TimeSpan.Zero), ReadMeta(tile));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -76,6 +90,7 @@ public sealed class TileDiskCache
         {
             UserFolders.WriteAtomically(PathOf(tile), bytes);
             WriteMeta(tile, validity);
+            bound?.Written(bytes.Length);
             error = null;
             return true;
         }

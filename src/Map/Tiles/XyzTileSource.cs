@@ -23,6 +23,8 @@ public sealed record XyzTileSourceOptions
     public long MaxTileBytes { get; init; } = 4 * 1024 * 1024;
     /// <summary>Null: the user's cache folder.</summary>
     public string? CacheRoot { get; init; }
+    /// <summary>The most the cache folder may hold, every source's tiles together; the tiles used longest ago make room.</summary>
+    public long CacheMaxBytes { get; init; } = TileCacheBound.DefaultMaxBytes;
     public string Attribution { get; init; } = MapStyle.OpenStreetMapAttribution;
     public int MinZoom { get; init; } = WebMercator.MinZoom;
     public int MaxZoom { get; init; } = WebMercator.MaxZoom;
@@ -62,6 +64,7 @@ public sealed class XyzTileSource : ITileSource
     readonly XyzTileSourceOptions options;
     readonly HttpClient http;
     readonly ConcurrentDictionary<string, TileDiskCache> caches = new();
+    readonly TileCacheBound cacheBound;
     readonly ConcurrentDictionary<string, ServerState> servers = new(StringComparer.OrdinalIgnoreCase);
     volatile string labelLanguage = "en";
     int slownessLogged;
@@ -90,7 +93,12 @@ public sealed class XyzTileSource : ITileSource
         };
         if (!http.DefaultRequestHeaders.UserAgent.TryParseAdd(this.options.UserAgent))
             http.DefaultRequestHeaders.UserAgent.ParseAdd(XyzTileSourceOptions.UserAgentFor("0", null));
+        cacheBound = new TileCacheBound(this.options.CacheRoot ?? TileDiskCache.DefaultRoot, this.options.CacheMaxBytes);
+        cacheBound.Start();
     }
+
+    /// <summary>What keeps the cache folder under its size.</summary>
+    public TileCacheBound CacheBound => cacheBound;
 
     public string Description => template.Text;
     public string Attribution => options.Attribution;
@@ -113,7 +121,7 @@ public sealed class XyzTileSource : ITileSource
     public TileDiskCache Cache => CacheFor(labelLanguage);
 
     TileDiskCache CacheFor(string language) =>
-        caches.GetOrAdd(template.HasLanguage ? language : "", l => new TileDiskCache(l.Length == 0 ? template.Text : template.Text + "|" + l, options.CacheRoot));
+        caches.GetOrAdd(template.HasLanguage ? language : "", l => new TileDiskCache(l.Length == 0 ? template.Text : template.Text + "|" + l, cacheBound.Root, cacheBound));
 
     public async Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation)
     {

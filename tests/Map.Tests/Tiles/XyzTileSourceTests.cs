@@ -196,7 +196,7 @@ public sealed class XyzTileSourceTests
         Assert.Equal(expected == null, error != null);
     }
 
-    sealed class Unsubscribe(Action undo) : IDisposable
+    internal sealed class Unsubscribe(Action undo) : IDisposable
     {
         public void Dispose() => undo();
     }

@@ -1,0 +1,203 @@
+using Engine;
+
+namespace Map.Tiles;
+
+/// <summary>
+/// Keeps the tile cache's folder (every source's tiles together) under a size: once more than
+/// <see cref="MaxBytes"/> lie there, the tiles used longest ago are deleted, down to nine tenths of it. A
+/// tile's last use is its access time, which reading it sets (<see cref="TileDiskCache.TryRead"/>); the
+/// <see cref="KeepNewest"/> tiles used last are what the map shows or is about to (more than a large screen
+/// holds), and are never taken, even where that leaves the folder over its size for a while. The work runs on a worker, never in a frame: once
+/// when the cache is first used, then whenever the tiles written since the last count could have taken the
+/// folder over its size.
+/// </summary>
+public sealed class TileCacheBound
+{
+    public const long DefaultMaxBytes = 300L * 1024 * 1024;
+    /// <summary>A temporary file this old is what a crash left behind, not a write in progress.</summary>
+    static readonly TimeSpan AbandonedAfter = TimeSpan.FromHours(1);
+
+    readonly object gate = new();
+    long estimate = -1;
+    /// <summary>The estimate past which the folder is counted again: its size, or a tenth more than what the last
+    /// trim had to leave (the tiles in use), so a folder that cannot get smaller is not counted at every write.</summary>
+    long countAbove;
+    Task? running;
+    bool again;
+
+    /// <summary>A screen of 3840 × 2160 shows 15 × 9 tiles; the map asks for a border of them around it too.</summary>
+    public const int DefaultKeepNewest = 256;
+
+    public TileCacheBound(string root, long maxBytes = DefaultMaxBytes, int keepNewest = DefaultKeepNewest)
+    {
+        Root = root;
+        MaxBytes = Math.Max(0, maxBytes);
+        KeepNewest = Math.Max(0, keepNewest);
+        countAbove = MaxBytes;
+    }
+
+    public string Root { get; }
+    public long MaxBytes { get; }
+    public int KeepNewest { get; }
+
+    /// <summary>What the folder holds as far as this bound knows: the last count plus what was written since; −1 before the first count.</summary>
+    public long EstimatedBytes { get { lock (gate) return estimate; } }
+
+    /// <summary>The running count or trim, if any (tests wait for it).</summary>
+    public Task Idle { get { lock (gate) return running ?? Task.CompletedTask; } }
+
+    /// <summary>Counts the folder on a worker, trimming it if it is over its size.</summary>
+    public void Start() => Schedule();
+
+    /// <summary>A tile of <paramref name="bytes"/> was written; the folder is trimmed once it could be over its size.</summary>
+    public void Written(long bytes)
+    {
+        bool over;
+        lock (gate)
+        {
+            if (estimate < 0) over = true;
+            else
+            {
+                estimate += bytes;
+                over = estimate > countAbove;
+            }
+        }
+        if (over) Schedule();
+    }
+
+    void Schedule()
+    {
+        lock (gate)
+        {
+            if (running is { IsCompleted: false })
+            {
+                again = true;
+                return;
+            }
+            running = Task.Run(RunOnWorker);
+        }
+    }
+
+    void RunOnWorker()
+    {
+        while (true)
+        {
+            try
+            {
+                var result = Trim(DateTime.UtcNow);
+                if (result.DeletedFiles > 0)
+                    EngineLog.Info($"Map tiles: the tile cache held {Megabytes(result.BytesBefore)}, over its {Megabytes(MaxBytes)}; the {result.DeletedTiles} tiles used longest ago were deleted ({Megabytes(result.BytesBefore - result.BytesAfter)}).");
+            }
+            catch (DirectoryNotFoundException)
+            {
+                // Removed while it was counted: nothing is left to keep small.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Warning($"Map tiles: the tile cache '{Root}' could not be counted ({e.Message}).");
+            }
+            lock (gate)
+            {
+                if (!again) return;
+                again = false;
+            }
+        }
+    }
+
+    static string Megabytes(long bytes) => $"{bytes / (1024.0 * 1024):0.#} MB";
+
+    public sealed record TrimResult(long BytesBefore, long BytesAfter, int DeletedTiles, int DeletedFiles);
+
+    /// <summary>
+    /// Counts the folder and, when it is over its size, deletes the tiles (and their meta files) used longest
+    /// ago until it holds nine tenths of it, sparing the <see cref="KeepNewest"/> used last. Meta files without their tile and temporary files abandoned by a crash go in
+    /// any case. Runs on the calling thread.
+    /// </summary>
+    public TrimResult Trim(DateTime now)
+    {
+        var tiles = new List<(string Path, long Bytes, DateTime Used)>();
+        var metas = new Dictionary<string, long>(StringComparer.Ordinal);
+        long total = 0;
+        int deletedFiles = 0, deletedTiles = 0;
+        if (!Directory.Exists(Root))
+        {
+            Counted(0);
+            return new TrimResult(0, 0, 0, 0);
+        }
+        var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 };
+        foreach (var file in new DirectoryInfo(Root).EnumerateFiles("*", options))
+        {
+            long bytes;
+            DateTime used;
+            try
+            {
+                bytes = file.Length;
+                // A renewed tile (the server said it is unchanged) counts as used then too.
+                used = file.LastAccessTimeUtc > file.LastWriteTimeUtc ? file.LastAccessTimeUtc : file.LastWriteTimeUtc;
+            }
+            catch (IOException) { continue; }
+            switch (file.Extension)
+            {
+                case ".tile": tiles.Add((file.FullName, bytes, used)); total += bytes; break;
+                case ".meta": metas[file.FullName] = bytes; total += bytes; break;
+                case ".tmp" when now - file.LastWriteTimeUtc > AbandonedAfter:
+                    if (TryDelete(file.FullName)) deletedFiles++;
+                    else total += bytes;
+                    break;
+                default: total += bytes; break;
+            }
+        }
+        long before = total;
+        // A meta file belongs to the tile beside it; alone, it describes nothing.
+        var tilePaths = tiles.Select(t => t.Path).ToHashSet(StringComparer.Ordinal);
+        foreach (var (meta, bytes) in metas)
+            if (!tilePaths.Contains(Path.ChangeExtension(meta, ".tile")) && TryDelete(meta))
+            {
+                total -= bytes;
+                deletedFiles++;
+            }
+
+        if (total > MaxBytes)
+        {
+            long target = MaxBytes / 10 * 9;
+            foreach (var tile in tiles.OrderBy(t => t.Used).Take(Math.Max(0, tiles.Count - KeepNewest)))
+            {
+                if (total <= target) break;
+                if (!TryDelete(tile.Path)) continue;
+                total -= tile.Bytes;
+                deletedTiles++;
+                deletedFiles++;
+                var meta = Path.ChangeExtension(tile.Path, ".meta");
+                if (metas.TryGetValue(meta, out var metaBytes) && TryDelete(meta))
+                {
+                    total -= metaBytes;
+                    deletedFiles++;
+                }
+            }
+        }
+        Counted(total);
+        return new TrimResult(before, total, deletedTiles, deletedFiles);
+    }
+
+    void Counted(long total)
+    {
+        lock (gate)
+        {
+            estimate = total;
+            countAbove = Math.Max(MaxBytes, total + MaxBytes / 10);
+        }
+    }
+
+    static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}
