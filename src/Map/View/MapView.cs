@@ -163,6 +163,22 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
         return MapFit.CenterAndZoom(positions, viewport.Width, viewport.Height);
     }
 
+    /// <summary>
+    /// Frames the positions in a part of this view (<paramref name="part"/>, screen pixels, e.g. what a panel
+    /// over the map leaves uncovered): the zoom <paramref name="levelsBelow"/> under the highest whole level at
+    /// which their box fits there, and the box's middle at the part's middle.
+    /// </summary>
+    public void Frame(IReadOnlyList<Vector2> positions, RectF part, int levelsBelow)
+    {
+        var bounds = Rect.ScreenBounds;
+        if (IsActiveAndEnabled) FitViewportToRect(bounds);
+        float toView = bounds.Width >= 1 ? viewport.Width / bounds.Width : 1;
+        var (center, zoom) = MapFit.CenterAndZoom(positions, Math.Max(1, part.Width * toView), Math.Max(1, part.Height * toView));
+        SetPosition(center.X, center.Y);
+        SetZoom(zoom - levelsBelow);
+        if (bounds.Width >= 1 && bounds.Height >= 1) viewport.PanByPixels((part.Center - bounds.Center) * toView);
+    }
+
     /// <summary>East–west and north–south distance between two positions, in kilometres.</summary>
     public static Vector2 DistanceBetweenPoints(Vector2 a, Vector2 b) => GeoDistance.Between(a, b);
 

@@ -117,6 +117,22 @@ public sealed class MapController : Component, ITrailMap
 
     internal void OnPrepareTooltipStyle(TooltipStyle style) => style.FontSize = Screen.Width / 50;
 
+    /// <summary>
+    /// Where a panel over the map's right side begins, in screen pixels from the window's left, while one
+    /// covers it; null when nothing does. The place panel tells it, so a trail is framed in what it leaves.
+    /// </summary>
+    public Func<float?>? coveredFrom;
+
+    /// <summary>Room kept around a trail moved into view for the pins that stand on it (canvas units).</summary>
+    const float PinRoom = 40f;
+
+    /// <summary>The zoom the trail was last framed at; while the map is still at it, the visitor has not zoomed since.</summary>
+    float? framedZoom;
+
+    /// <summary>
+    /// Frames the trail in the part of the map nothing covers: its points and the places of the trail on
+    /// screen, one level below the highest zoom at which they fit there.
+    /// </summary>
     public void ZoomOnPath(List<Vector2>? points)
     {
         if (points == null || points.Count == 0)
@@ -133,10 +149,8 @@ public sealed class MapController : Component, ITrailMap
             EngineLog.Warning("The trail has no point with a usable position; the map stays where it is.");
             return;
         }
-        var (center, zoom) = map.GetCenterPointAndZoom(finite);
-        map.SetPosition(center.X, center.Y);
-        map.SetZoom(zoom - 1);
-        if (B.isEditor) EngineLog.Info("pos = " + Format(center));
+        Frame(WithPlaces(finite), FreeArea(), levelsBelow: 1);
+        if (B.isEditor) EngineLog.Info("pos = " + Format(map.Position));
     }
 
     public void ZoomOnMarkers()
@@ -147,10 +161,69 @@ public sealed class MapController : Component, ITrailMap
             if (B.isEditor) EngineLog.Warning("### NO Markers TO ZOOM ###");
             return;
         }
-        var (center, zoom) = map!.GetCenterPointAndZoom(positions);
-        map.SetPosition(center.X, center.Y);
-        map.SetZoom(zoom - 2);
+        Frame(positions, FreeArea(), levelsBelow: 2);
     }
+
+    /// <summary>
+    /// A panel comes in over the map's right side from <paramref name="panelLeft"/> (screen pixels) on: the
+    /// open trail's line and places stay in what it leaves uncovered, moved there at this zoom where they fit,
+    /// else framed anew there while the visitor has not zoomed since the trail was framed. True when the whole
+    /// trail shows; false when it cannot (no trail, or the visitor's own zoom is too close for all of it).
+    /// </summary>
+    public bool KeepTrailInView(float panelLeft)
+    {
+        if (map == null || StaticData.pathNow == null) return false;
+        var finite = pointsOfCurrentPath.FindAll(IsFinite);
+        if (finite.Count == 0) return false;
+        var positions = WithPlaces(finite);
+        var free = FreeArea(panelLeft);
+        var bounds = map.Rect.ScreenBounds;
+        if (free.Width < 1 || free.Height < 1 || map.Viewport.Width <= 0) return false;
+        float toScreen = bounds.Width / map.Viewport.Width, room = PinRoom * CanvasScale();
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var p in positions)
+        {
+            var at = map.Viewport.ToScreen(new GeoPoint(p.X, p.Y)) * toScreen;
+            minX = MathF.Min(minX, at.X); maxX = MathF.Max(maxX, at.X);
+            minY = MathF.Min(minY, at.Y); maxY = MathF.Max(maxY, at.Y);
+        }
+        var middle = new Vector2(bounds.X + (minX + maxX) / 2, bounds.Y + (minY + maxY) / 2);
+        if (bounds.X + minX >= free.X + room && bounds.X + maxX <= free.Right - room && bounds.Y + minY >= free.Y + room && bounds.Y + maxY <= free.Bottom - room)
+            return true;
+        if (maxX - minX + 2 * room <= free.Width && maxY - minY + 2 * room <= free.Height)
+        {
+            map.Viewport.PanByPixels((free.Center - middle) / toScreen);
+        }
+        else if (framedZoom == map.Zoom) Frame(positions, free, levelsBelow: 1);
+        else return false;
+        map.Redraw();
+        return true;
+    }
+
+    /// <summary>The part of the map on the screen that no panel covers (screen pixels); the whole map when a panel covers all of it.</summary>
+    public RectF FreeArea(float? panelLeft = null)
+    {
+        var bounds = map?.Rect.ScreenBounds ?? default;
+        var left = panelLeft ?? coveredFrom?.Invoke();
+        if (left is { } x && x > bounds.X && x < bounds.Right) bounds = bounds with { Width = x - bounds.X };
+        return bounds;
+    }
+
+    void Frame(IReadOnlyList<Vector2> positions, RectF free, int levelsBelow)
+    {
+        map!.Frame(positions, free, levelsBelow);
+        framedZoom = map.Zoom;
+        map.Redraw();
+    }
+
+    /// <summary>The points with the positions of the open trail's places, which have their pins on the map.</summary>
+    static List<Vector2> WithPlaces(List<Vector2> points)
+    {
+        var places = StaticData.pathNow?.allPlaces.Select(p => p.infoCommon.pos).Where(p => p != Vector2.Zero && IsFinite(p));
+        return places == null ? points : points.Concat(places).ToList();
+    }
+
+    float CanvasScale() => map is { } m && m.Rect.Width > 0 && m.Rect.ScreenBounds.Width > 0 ? m.Rect.ScreenBounds.Width / m.Rect.Width : 1f;
 
     public void OnZoomOnPath() => ZoomOnPath(pointsOfCurrentPath);
 

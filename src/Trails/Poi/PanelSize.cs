@@ -56,6 +56,7 @@ public sealed class PanelSize : Component
     bool headingFull;
 
     FrameTask? hideTask, finalMoveTask, guardedTask;
+    MapController? controller;
     Map.View.MapView? watchedMap;
     float watchedZoom;
     bool movingMapItself;
@@ -93,8 +94,11 @@ public sealed class PanelSize : Component
     {
         // The map is built beside this panel; by the first frame its controller has found it.
         screens = FindAnyOfType<UIManager>();
-        watchedMap = FindAnyOfType<MapController>()?.map;
+        controller = FindAnyOfType<MapController>();
+        watchedMap = controller?.map;
         if (watchedMap == null) return;
+        // At its side place the panel covers the map's right side: a trail framed meanwhile keeps clear of it.
+        controller!.coveredFrom = () => PoiInfoPanel.sideInfoIsOpen && !isWide ? SideLeftEdge() : null;
         watchedZoom = watchedMap.Zoom;
         var map = watchedMap;
         Listen(() => map.PositionChanged += OnMapMoved, () => map.PositionChanged -= OnMapMoved);
@@ -192,9 +196,18 @@ public sealed class PanelSize : Component
         if (!isHiding || PoiInfoPanel.sideInfoIsOpen) HidePanel(true);
     }
 
+    /// <summary>The left edge of the panel at its side place, in screen pixels.</summary>
+    float? SideLeftEdge()
+    {
+        if (fullScreenPanel == null) return null;
+        var screen = fullScreenPanel.ScreenBounds;
+        return screen.Width > 0 ? screen.X + screen.Width * FullWidthShare : null;
+    }
+
     /// <summary>
     /// The shown place's pin, with room for its title beside it, stays clear of the panel and of the trail's
-    /// information: where either would cover it, the map moves the pin to the middle of the map that shows.
+    /// information: where either would cover it, the map moves the whole trail into the map that shows, or
+    /// where the visitor's zoom is too close for that, the pin to the middle of it.
     /// </summary>
     void KeepPlaceInView()
     {
@@ -210,6 +223,9 @@ public sealed class PanelSize : Component
         float left = mapArea.X;
         if (screens?.pPathInfoPanel is { ActiveInHierarchy: true } info) left = MathF.Max(left, info.Rect.ScreenBounds.X + info.Rect.ScreenBounds.Width);
         float right = screen.X + screen.Width * FullWidthShare;
+        movingMapItself = true;
+        try { if (controller?.KeepTrailInView(right) == true) return; }
+        finally { movingMapItself = false; }
         if (right - left < TitleRoom * scale) return;
         var pin = watchedMap.Viewport.ToScreen(new Map.Geo.GeoPoint(pos.X, pos.Y)) * (mapArea.Width / watchedMap.Viewport.Width) + new Vector2(mapArea.X, mapArea.Y);
         bool covered = pin.X > right - TitleRoom * scale || pin.X < left + MarkerRoom * scale
