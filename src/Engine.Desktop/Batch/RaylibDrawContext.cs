@@ -22,6 +22,8 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
     {
         this.fonts = fonts;
         textures = new TextureUploader(fonts.Atlas);
+        // Quads queued with an atlas page's old texture are drawn before the page grows.
+        fonts.Atlas.Growing += quads.Flush;
     }
 
     public IFontMetrics Fonts => fonts;

@@ -15,6 +15,7 @@ internal sealed class TextureUploader(UiAtlas atlas) : IDisposable
 {
     internal sealed class Uploaded
     {
+        /// <summary>The picture's own texture; one in the atlas is on <see cref="Place"/>'s page instead.</summary>
         public Raylib_cs.Texture2D Texture;
         public bool InAtlas;
         public AtlasSlot Place;
@@ -30,7 +31,8 @@ internal sealed class TextureUploader(UiAtlas atlas) : IDisposable
     {
         var handle = texture.BackendHandle as Uploaded;
         if (handle == null || texture.UploadedVersion != texture.Version) handle = Refresh(texture, handle);
-        return (handle.Texture, handle.InAtlas ? new Vector2(handle.Place.Rect.X, handle.Place.Rect.Y) : Vector2.Zero);
+        // A picture in the atlas is drawn from its page's texture as it is now: the page may have grown since.
+        return handle.InAtlas ? (handle.Place.Texture, new Vector2(handle.Place.Rect.X, handle.Place.Rect.Y)) : (handle.Texture, Vector2.Zero);
     }
 
     Uploaded Refresh(Engine.Texture2D texture, Uploaded? handle)
@@ -46,7 +48,6 @@ internal sealed class TextureUploader(UiAtlas atlas) : IDisposable
             {
                 handle.InAtlas = true;
                 handle.Place = place;
-                handle.Texture = place.Texture;
             }
             else
             {

@@ -4,43 +4,46 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>A block of an atlas page: the page's texture and the block's place on it.</summary>
-internal readonly record struct AtlasSlot(Raylib_cs.Texture2D Texture, Rectangle Rect);
+/// <summary>A block of an atlas page: the page and the block's place on it.</summary>
+internal readonly record struct AtlasSlot(AtlasPage Page, Rectangle Rect)
+{
+    /// <summary>The page's texture as it is now: a page that grows is given a larger texture.</summary>
+    public Raylib_cs.Texture2D Texture => Page.Texture;
+}
+
+/// <summary>One texture of the atlas, every page <see cref="UiAtlas.Side"/> wide; its height grows as it fills.</summary>
+internal sealed class AtlasPage
+{
+    public Raylib_cs.Texture2D Texture;
+    public int Height => Texture.Height;
+    internal readonly SkylinePacker Blocks = new(UiAtlas.Side);
+}
 
 /// <summary>
 /// Large textures that hold the glyphs of the UI fonts, a white block for flat shapes, and small pictures
 /// (icons, dots, markers). Drawing from one texture lets Raylib send a whole screen of panels, texts and
 /// icons as a few batches: switching textures flushes the batch, and in software rendering each flush costs
-/// more than the quads in it. Space is taken on demand, on shelves of similar height; when a page is full
-/// another one is opened. Letters are placed one by one as they are first drawn, so a single page holds what
-/// every screen shows in both faces: a screen whose bold and regular letters sat on two pages switched textures
-/// at every change of face, and each of those draws cost the software renderer more than the letters in it.
-/// A software renderer keeps (and clears) every texel of a page from the start, hence the smaller first page.
+/// more than the quads in it. Space is taken on demand (<see cref="SkylinePacker"/>). Letters are placed one by
+/// one as they are first drawn, so a single page holds what every screen shows in both faces: a screen whose
+/// bold and regular letters sat on two pages switched textures at every change of face, and each of those
+/// draws cost the software renderer more than the letters in it.
+/// A software renderer keeps (and clears) every texel of a page from the start, so a page starts low and
+/// grows in place, a band at a time, when a block does not fit above its bottom: its texture is replaced by a
+/// taller one with the same texels at the top, and every slot on it stays where it was. Only a page grown to full
+/// height that is full opens another page. A map's icons and letters take the first band; a walk through every
+/// screen in both languages three.
 /// </summary>
 internal sealed class UiAtlas : IDisposable
 {
     public const int Side = 2048;
-    /// <summary>The first page is half height: a walk through every screen in both languages fills a quarter of a full page.</summary>
-    const int FirstHeight = Side / 2;
+    /// <summary>Rows a page starts with and grows by (1 MiB of texels).</summary>
+    public const int Band = 128;
     /// <summary>Pictures up to this size on both sides live in the atlas; larger ones get their own texture.</summary>
     public const int SmallPicture = 128;
     /// <summary>Pages at most; past them the warning below is logged once.</summary>
     const int MaxPages = 6;
 
-    sealed class Shelf
-    {
-        public int Y, Height, X;
-    }
-
-    sealed class Page
-    {
-        public Raylib_cs.Texture2D Texture;
-        public int Height;   // every page is Side wide
-        public readonly List<Shelf> Shelves = new();
-        public int NextShelfY;
-    }
-
-    readonly List<Page> pages = new();
+    readonly List<AtlasPage> pages = new();
     bool disposed, warnedFull;
 
     public UiAtlas()
@@ -52,7 +55,7 @@ internal sealed class UiAtlas : IDisposable
             var px = new byte[8 * 8 * 4];
             Array.Fill(px, (byte)255);
             Write(block, px);
-            White = new AtlasSlot(block.Texture, new Rectangle(block.Rect.X + 2, block.Rect.Y + 2, 4, 4));
+            White = new AtlasSlot(block.Page, new Rectangle(block.Rect.X + 2, block.Rect.Y + 2, 4, 4));
             Raylib.SetShapesTexture(White.Texture, White.Rect);
         }
     }
@@ -60,17 +63,35 @@ internal sealed class UiAtlas : IDisposable
     /// <summary>Where flat shapes sample plain white (the middle of the white block).</summary>
     public AtlasSlot White { get; }
 
+    /// <summary>
+    /// Raised just before a page's texture is replaced by a taller one. Quads already queued with coordinates of
+    /// the old texture must be drawn now, while it still exists.
+    /// </summary>
+    public event Action? Growing;
+
     /// <summary>Finds room for a w × h block; false when every page is full.</summary>
     public bool TryReserve(int w, int h, out AtlasSlot slot)
     {
         slot = default;
         if (w > Side || h > Side || w <= 0 || h <= 0) return false;
-        foreach (var page in pages)
-            if (TryReserveOn(page, w, h, out slot)) return true;
+        for (int i = 0; i < pages.Count; i++)
+        {
+            var page = pages[i];
+            // The last page may grow to make room; the others are full to their height.
+            bool last = i == pages.Count - 1;
+            if (!page.Blocks.TryPlace(w, h, last ? Side : page.Height, out var x, out var y)) continue;
+            if (y + h > page.Height) Grow(page, Math.Min(Side, Math.Max(page.Height + Band, RoundUp(y + h))));
+            slot = new AtlasSlot(page, new Rectangle(x, y, w, h));
+            return true;
+        }
         if (pages.Count < MaxPages)
         {
-            var page = NewPage();
-            if (TryReserveOn(page, w, h, out slot)) return true;
+            var page = NewPage(RoundUp(h));
+            if (page.Blocks.TryPlace(w, h, page.Height, out var x, out var y))
+            {
+                slot = new AtlasSlot(page, new Rectangle(x, y, w, h));
+                return true;
+            }
         }
         if (!warnedFull)
         {
@@ -80,40 +101,49 @@ internal sealed class UiAtlas : IDisposable
         return false;
     }
 
-    static bool TryReserveOn(Page page, int w, int h, out AtlasSlot slot)
+    static int RoundUp(int rows) => (rows + Band - 1) / Band * Band;
+
+    AtlasPage NewPage(int height)
     {
-        slot = default;
-        foreach (var shelf in page.Shelves)
-        {
-            // A shelf takes blocks up to its height and not much lower, so little space is wasted above them.
-            if (h > shelf.Height || h < shelf.Height * 3 / 4 || shelf.X + w > Side) continue;
-            slot = new AtlasSlot(page.Texture, new Rectangle(shelf.X, shelf.Y, w, h));
-            shelf.X += w;
-            return true;
-        }
-        if (page.NextShelfY + h > page.Height) return false;
-        var fresh = new Shelf { Y = page.NextShelfY, Height = h, X = w };
-        page.Shelves.Add(fresh);
-        page.NextShelfY += h;
-        slot = new AtlasSlot(page.Texture, new Rectangle(0, fresh.Y, w, h));
-        return true;
+        var page = new AtlasPage { Texture = NewTexture(height) };
+        pages.Add(page);
+        return page;
     }
 
-    Page NewPage()
+    static Raylib_cs.Texture2D NewTexture(int height)
     {
-        int height = pages.Count == 0 ? FirstHeight : Side;
         // Made without pixels: every block is written before it is drawn, and a blank picture of the page's size
         // would only be one more large allocation to free.
         uint id;
         unsafe { id = Rlgl.LoadTexture(null, Side, height, PixelFormat.UncompressedR8G8B8A8, 1); }
-        var page = new Page
+        var texture = new Raylib_cs.Texture2D { Id = id, Width = Side, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    /// <summary>
+    /// Gives a page a taller texture with the same texels at the top. Whatever was queued with the old texture is
+    /// drawn first (the quad batch through <see cref="Growing"/>, Raylib's own shapes here), since texture
+    /// coordinates are fractions of the height.
+    /// </summary>
+    void Grow(AtlasPage page, int height)
+    {
+        Growing?.Invoke();
+        Rlgl.DrawRenderBatchActive();
+        var old = page.Texture;
+        var grown = NewTexture(height);
+        unsafe
         {
-            Height = height,
-            Texture = new Raylib_cs.Texture2D { Id = id, Width = Side, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-        };
-        Raylib.SetTextureFilter(page.Texture, TextureFilter.Bilinear);
-        pages.Add(page);
-        return page;
+            var texels = (byte*)Rlgl.ReadTexturePixels(old.Id, old.Width, old.Height, PixelFormat.UncompressedR8G8B8A8);
+            if (texels != null)
+            {
+                try { Rlgl.UpdateTexture(grown.Id, 0, 0, Side, old.Height, PixelFormat.UncompressedR8G8B8A8, texels); }
+                finally { Raylib.MemFree(texels); }
+            }
+        }
+        page.Texture = grown;
+        Raylib.UnloadTexture(old);
+        if (White.Page == page) Raylib.SetShapesTexture(White.Texture, White.Rect);
     }
 
     /// <summary>Copies RGBA pixels into a reserved block.</summary>
@@ -127,7 +157,7 @@ internal sealed class UiAtlas : IDisposable
     {
         inner = default;
         if (!TryReserve(width + 2, height + 2, out var block)) return false;
-        inner = new AtlasSlot(block.Texture, new Rectangle(block.Rect.X + 1, block.Rect.Y + 1, width, height));
+        inner = new AtlasSlot(block.Page, new Rectangle(block.Rect.X + 1, block.Rect.Y + 1, width, height));
         WritePicture(inner, width, height, rgba);
         return true;
     }
@@ -146,7 +176,7 @@ internal sealed class UiAtlas : IDisposable
                 Buffer.BlockCopy(rgba, (sy * width + sx) * 4, px, (y * w + x) * 4, 4);
             }
         }
-        Write(new AtlasSlot(inner.Texture, new Rectangle(inner.Rect.X - 1, inner.Rect.Y - 1, w, h)), px);
+        Write(new AtlasSlot(inner.Page, new Rectangle(inner.Rect.X - 1, inner.Rect.Y - 1, w, h)), px);
     }
 
     public void Dispose()
