@@ -30,6 +30,35 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
     public float Bottom => Y + Height;
     public System.Numerics.Vector2 Center => new(X + Width / 2, Y + Height / 2);
     public bool Contains(System.Numerics.Vector2 p) => p.X >= X && p.X < Right && p.Y >= Y && p.Y < Bottom;
+    /// <summary>True when the two share some area; rectangles that only touch do not overlap.</summary>
+    public bool Overlaps(RectF o) => X < o.Right && o.X < Right && Y < o.Bottom && o.Y < Bottom;
+
+    /// <summary>True when the segment from <paramref name="a"/> to <paramref name="b"/> touches the rectangle: an end
+    /// inside it, or an edge of it crossed (the segment clipped against the rectangle's slabs).</summary>
+    public bool Crosses(System.Numerics.Vector2 a, System.Numerics.Vector2 b)
+    {
+        float enter = 0, leave = 1;
+        var d = b - a;
+        return Clip(-d.X, a.X - X, ref enter, ref leave) && Clip(d.X, Right - a.X, ref enter, ref leave)
+            && Clip(-d.Y, a.Y - Y, ref enter, ref leave) && Clip(d.Y, Bottom - a.Y, ref enter, ref leave);
+    }
+
+    static bool Clip(float p, float q, ref float enter, ref float leave)
+    {
+        if (p == 0) return q >= 0;
+        float r = q / p;
+        if (p < 0)
+        {
+            if (r > leave) return false;
+            if (r > enter) enter = r;
+        }
+        else
+        {
+            if (r < enter) return false;
+            if (r < leave) leave = r;
+        }
+        return true;
+    }
 
     public RectF Intersect(RectF o)
     {

@@ -49,11 +49,9 @@ public static class UiRenderer
             var child = children[i];
             if (!child.ActiveSelf) continue;
             var childFrame = UiTree.ChildFrame(child.Rect, frame);
-            if (cullRows && !Overlaps(UiRect.Bounds(childFrame.Local, childFrame.ToScreen), clip)) continue;
+            if (cullRows && !UiRect.Bounds(childFrame.Local, childFrame.ToScreen).Overlaps(clip)) continue;
             DrawNode(context, child, childFrame, opacity, clip);
         }
         if (clips) context.PopClip();
     }
-
-    static bool Overlaps(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }

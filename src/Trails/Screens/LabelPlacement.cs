@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 
 namespace Trails.Screens;
 
@@ -141,31 +142,9 @@ public static class LabelPlacement
         return false;
     }
 
-    /// <summary>Whether the segment touches the box: an end inside it, or an edge of it crossed (clipped against its slabs).</summary>
-    public static bool Crosses(Box box, Vector2 a, Vector2 b)
-    {
-        float t0 = 0, t1 = 1;
-        var d = b - a;
-        return Clip(-d.X, a.X - box.Left, ref t0, ref t1) && Clip(d.X, box.Right - a.X, ref t0, ref t1)
-            && Clip(-d.Y, a.Y - box.Top, ref t0, ref t1) && Clip(d.Y, box.Bottom - a.Y, ref t0, ref t1);
-    }
-
-    static bool Clip(float p, float q, ref float t0, ref float t1)
-    {
-        if (p == 0) return q >= 0;
-        float r = q / p;
-        if (p < 0)
-        {
-            if (r > t1) return false;
-            if (r > t0) t0 = r;
-        }
-        else
-        {
-            if (r < t0) return false;
-            if (r < t1) t1 = r;
-        }
-        return true;
-    }
+    /// <summary>Whether the segment touches the box: an end inside it, or an edge of it crossed.</summary>
+    public static bool Crosses(Box box, Vector2 a, Vector2 b) =>
+        new RectF(box.Left, box.Top, box.Right - box.Left, box.Bottom - box.Top).Crosses(a, b);
 
     static float Length(IReadOnlyList<Vector2> line)
     {

@@ -10,7 +10,8 @@ namespace Map.View.Layers;
 /// <summary>
 /// The words over the land, above the tiles and under the trail's line and pins: spot heights at the peaks,
 /// the names of villages and places, and the heights along the index contours, in that order of precedence.
-/// A label that would overlap one already placed is left out, so no two labels ever overlap.
+/// A label that would overlap one already placed, the trail's line or a pin standing on the map tries its other
+/// sides, and is left out where none is clear: no two labels overlap, and none lies under what is drawn over it.
 /// </summary>
 public sealed class ReliefLabelLayer(MapView map, TileLayer tiles) : MapLayer(map)
 {
@@ -19,6 +20,13 @@ public sealed class ReliefLabelLayer(MapView map, TileLayer tiles) : MapLayer(ma
     static readonly Color ContourText = Color.FromBytes(0x74, 0x52, 0x30);
     static readonly Color Halo = new(0.98f, 0.97f, 0.94f, 0.8f);
     readonly List<RectF> placed = new();
+    // What labels keep clear of in this frame: the lines as drawn (each segment with how far its stroke reaches)
+    // and the heads of the pins, whose tips stand on their places.
+    readonly List<(Vector2 A, Vector2 B, float Reach)> segments = new();
+    readonly List<RectF> pins = new();
+    LineDetail.DrawRun? collectRun;
+    Vector2[] runBuffer = new Vector2[256];
+    float runReach;
     readonly Dictionary<int, string> heightTexts = new();
     readonly Dictionary<(string Name, int Metres), string> peakTexts = new();
 
@@ -27,6 +35,7 @@ public sealed class ReliefLabelLayer(MapView map, TileLayer tiles) : MapLayer(ma
         placed.Clear();
         var zoom = Map.Viewport.Zoom;
         var unit = Math.Max(scale, 0.75f);
+        CollectWhatIsDrawnOver(area, scale);
         var names = Map.PlaceNames?.Names ?? [];
         var relief = tiles.ReliefDrawn ? tiles.Relief : null;
 
@@ -55,13 +64,27 @@ public sealed class ReliefLabelLayer(MapView map, TileLayer tiles) : MapLayer(ma
         var width = context.Fonts.Measure(text, size);
         var lineHeight = context.Fonts.LineHeight * size;
         var triangle = 6 * unit;
-        var box = new RectF(at.X - triangle, at.Y - lineHeight / 2, 2 * triangle + 3 * unit + width, lineHeight);
-        if (!Place(box)) return;
-        // The spot: a small dark triangle standing on the summit.
-        Span<Vector2> outline = [new(at.X - triangle, at.Y + triangle * 0.6f), new(at.X, at.Y - triangle * 0.9f), new(at.X + triangle, at.Y + triangle * 0.6f), new(at.X - triangle, at.Y + triangle * 0.6f)];
-        context.DrawPolyline(outline, 2.2f * unit, PeakColour);
-        var origin = new Vector2(at.X + triangle + 3 * unit, at.Y - lineHeight / 2);
-        DrawWithHalo(context, text, origin, size, PeakColour, bold: false, unit);
+        // The spot marks the summit even where a trail climbs over it; its words go right, left, above or below.
+        var spot = new RectF(at.X - triangle, at.Y - triangle, 2 * triangle, 2 * triangle);
+        if (!ClearOfLabels(spot)) return;
+        float side = triangle + 3 * unit;
+        ReadOnlySpan<Vector2> origins =
+        [
+            new(at.X + side, at.Y - lineHeight / 2), new(at.X - side - width, at.Y - lineHeight / 2),
+            new(at.X - width / 2, at.Y - side - lineHeight), new(at.X - width / 2, at.Y + side),
+        ];
+        foreach (var origin in origins)
+        {
+            var box = new RectF(origin.X, origin.Y, width, lineHeight);
+            if (!Clear(box)) continue;
+            placed.Add(spot);
+            placed.Add(box);
+            // The spot: a small dark triangle standing on the summit.
+            Span<Vector2> outline = [new(at.X - triangle, at.Y + triangle * 0.6f), new(at.X, at.Y - triangle * 0.9f), new(at.X + triangle, at.Y + triangle * 0.6f), new(at.X - triangle, at.Y + triangle * 0.6f)];
+            context.DrawPolyline(outline, 2.2f * unit, PeakColour);
+            DrawWithHalo(context, text, origin, size, PeakColour, bold: false, unit);
+            return;
+        }
     }
 
     void DrawName(IDrawContext context, RectF area, MapPlaceName place, float size, bool bold)
@@ -70,9 +93,10 @@ public sealed class ReliefLabelLayer(MapView map, TileLayer tiles) : MapLayer(ma
         if (!area.Contains(at)) return;
         var width = context.Fonts.Measure(place.Name, size, bold);
         var lineHeight = context.Fonts.LineHeight * size;
-        // Beside the place, so that a pin standing on it leaves the name readable.
+        // Beside the place, so that a pin standing on it leaves the name readable: right of it, else left.
         var gap = 12 * size / 15;
-        var box = new RectF(at.X + gap, at.Y - lineHeight / 2, width, lineHeight);
+        var right = new RectF(at.X + gap, at.Y - lineHeight / 2, width, lineHeight);
+        var box = Clear(right) ? right : right with { X = at.X - gap - width };
         if (!Place(box)) return;
         DrawWithHalo(context, place.Name, new Vector2(box.X, box.Y), size, NameColour, bold, size / 15);
     }
@@ -103,13 +127,58 @@ public sealed class ReliefLabelLayer(MapView map, TileLayer tiles) : MapLayer(ma
         context.DrawText(text, origin, size, colour, bold);
     }
 
-    /// <summary>Takes the box when it overlaps no label placed before it in this frame.</summary>
+    /// <summary>Takes the box when it is <see cref="Clear"/>.</summary>
     bool Place(RectF box)
     {
-        foreach (var other in placed)
-            if (box.X < other.Right && other.X < box.Right && box.Y < other.Bottom && other.Y < box.Bottom) return false;
+        if (!Clear(box)) return false;
         placed.Add(box);
         return true;
+    }
+
+    /// <summary>True when the box overlaps no label placed before it in this frame, no pin and no line.</summary>
+    bool Clear(RectF box)
+    {
+        if (!ClearOfLabels(box)) return false;
+        foreach (var pin in pins)
+            if (box.Overlaps(pin)) return false;
+        foreach (var (a, b, reach) in segments)
+            if (new RectF(box.X - reach, box.Y - reach, box.Width + 2 * reach, box.Height + 2 * reach).Crosses(a, b)) return false;
+        return true;
+    }
+
+    bool ClearOfLabels(RectF box)
+    {
+        foreach (var other in placed)
+            if (box.Overlaps(other)) return false;
+        return true;
+    }
+
+    /// <summary>The lines and the pins over the map, as they are drawn in this frame.</summary>
+    void CollectWhatIsDrawnOver(RectF area, float scale)
+    {
+        segments.Clear();
+        pins.Clear();
+        var viewport = Map.Viewport;
+        var centre = WebMercator.Project(viewport.Center);
+        var view = new RectF(area.X, area.Y, viewport.Width, viewport.Height);
+        collectRun ??= points =>
+        {
+            for (int i = 1; i < points.Length; i++) segments.Add((points[i - 1], points[i], runReach));
+        };
+        foreach (var line in Map.DrawingElements)
+        {
+            if (!line.Visible || line.Points.Count < 2) continue;
+            runReach = line.Width * scale / 2 + 1;
+            line.Detail.Draw(centre, viewport.Zoom, view, line.Width * scale, ref runBuffer, collectRun);
+        }
+        foreach (var marker in Map.UiMarkers)
+        {
+            if (marker.IsDestroyed || !marker.SceneObject.ActiveSelf) continue;
+            var size = marker.Rect.SizeOffset * scale;
+            var at = ToScreen(marker.Position, area);
+            // The pin's head; beside its narrow tip, on the place itself, the place's own name may stand.
+            pins.Add(new RectF(at.X - size.X / 2, at.Y - size.Y, size.X, size.Y * 0.6f));
+        }
     }
 
     // The same string each frame, so the text backend keeps its encoded form.
