@@ -25,6 +25,14 @@ using Bench.Startup;
 // The content is written by this process and measured in a fresh one, with a cache folder of its own;
 // --many COPIES FOLDER --starts N measures N starts in a row of the same content and cache folder: the first
 // reads the content in full and writes the content index, the later ones list the trails from it.
+//
+//   dotnet run --project bench/Startup -c Release -- --timeline [RUNS] [--tiles PACK] [--program PATH]
+//
+// prints the steps of a start in milliseconds from exec, by this benchmark's clock (main entered, the window
+// and its GL context, the renderer, the first scene, the first shown frame, the settled screen): for the
+// side-by-side demo map (on PACK, default the offline map) started as its apphost and through dotnet, for a
+// normal start to the menu (without the intro), for the published program when there is one, and for the
+// drawing library's empty window from C and from .NET. It starts an Xvfb of its own when there is no display.
 
 if (args is ["--synthetic", var copiesText]) return SyntheticLoading.Run(int.Parse(copiesText, CultureInfo.InvariantCulture));
 // --many COPIES FOLDER: copies × 17 trails, then the menu, an area's list and a trail's map with their memory.
@@ -38,11 +46,16 @@ if (args is ["--measure-content", var root, .. var rest]) return SyntheticLoadin
 int runs = 7;
 string? other = typeof(StartupRuns).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
     .FirstOrDefault(a => a.Key == "PublishedProgram")?.Value is { } published && File.Exists(published) ? published : null;
+bool timeline = false;
+string tiles = "offline";
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--program" && i + 1 < args.Length) other = Path.GetFullPath(args[++i]);
+    else if (args[i] == "--timeline") timeline = true;
+    else if (args[i] == "--tiles" && i + 1 < args.Length) tiles = args[++i] == "offline" || args[i].Contains("://") ? args[i] : Path.GetFullPath(args[i]);
     else if (int.TryParse(args[i], out var n)) runs = n;
 }
+if (timeline) return Timeline.Measure(runs, tiles, other);
 
 var built = StartupRuns.Measure("build output", ProgramRuns.BuiltProgram, runs);
 if (built == null) return 1;

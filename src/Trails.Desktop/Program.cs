@@ -7,6 +7,9 @@ using Trails.Desktop.Scenes;
 using Trails.Desktop.Scripting;
 using Trails.Features.Kiosk;
 
+// When each step of the start is reached (--print-startup prints it).
+var timeline = new StartTimeline();
+timeline.Mark("main");
 // The names the engine and the map use for this program's folders, log, window and requests.
 ProgramNames.Use(AppVersion.Names);
 var command = CommandLine.Parse(args);
@@ -102,6 +105,7 @@ using var desktop = new DesktopHost(new DesktopOptions
     RememberPlacement = !command.Measure && command.Demo == null,
     LockedFullscreen = Kiosk.Enabled,
     HideIdlePointer = Kiosk.Enabled,
+    Timeline = timeline,
 });
 DisplayCheck.ReportLateFailure = why => Console.Error.WriteLine(NoDisplay(why));
 try
@@ -120,10 +124,16 @@ catch (InvalidOperationException e)
 }
 ProgramActions.Mark("window open");
 using var audio = RaylibAudio.TryOpen();
+timeline.Mark("audio");
 using var renderer = ProgramActions.CreateRenderer(fontFaces.Result);
+timeline.Mark("renderer");
 ProgramActions.Mark("fonts loaded");
 double loadingCompleteMs = -1;
-PathInfoManager.OnLoadingComplete += () => loadingCompleteMs = DesktopHost.SinceProcessStart();
+PathInfoManager.OnLoadingComplete += () =>
+{
+    loadingCompleteMs = DesktopHost.SinceProcessStart();
+    timeline.Mark("trails-read");
+};
 double trackMs = -1, trackFullMs = -1;
 Trails.Features.Gpx.GpxOverlayView.TrackDrawn += full =>
 {
@@ -132,6 +142,7 @@ Trails.Features.Gpx.GpxOverlayView.TrackDrawn += full =>
     if (full && trackFullMs < 0) trackFullMs = now;
 };
 ProgramActions.LoadFirstScene(command);
+timeline.Mark("first-scene");
 ProgramActions.Mark("first scene loaded");
 desktop.Run(renderer);
 // A scripted run can be measured too: the script makes the same steps happen in every run.
@@ -139,6 +150,7 @@ if (command.Measure) ProgramActions.PrintFrameTimes(desktop.FrameSeconds);
 if (command.PrintStartup)
     Console.WriteLine($"startup: first-frame-ms={desktop.FirstFrameMs:0} main-scene-ms={desktop.FirstMainSceneFrameMs:0} loading-complete-ms={loadingCompleteMs:0}" +
                       (command.GpxOverlay == null ? "" : $" track-ms={trackMs:0} track-full-ms={trackFullMs:0}"));
+if (command.PrintStartup) Console.WriteLine(timeline.Line());
 if (script != null) return ProgramActions.EndScript(script);
 
 EngineLog.Info("Merovikia Trails stopped.");

@@ -36,6 +36,8 @@ public sealed record DesktopOptions
     public bool LockedFullscreen { get; init; }
     /// <summary>Hide the mouse pointer while it is left untouched (a touch screen shows none).</summary>
     public bool HideIdlePointer { get; init; }
+    /// <summary>Where the window notes when it opened and when its first frames were shown.</summary>
+    public StartTimeline? Timeline { get; init; }
 }
 
 /// <summary>
@@ -98,8 +100,10 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetConfigFlags(flags);
         var (width, height) = placement.InitialSize(options.Width, options.Height, options.SizeGiven);
         if (DisplayCheck.WhyNoDisplay() is { } why) throw new NoDisplayException(why);
+        options.Timeline?.Mark("init-window");
         DisplayCheck.WatchWhile(() => Raylib.InitWindow(width, height, options.Title));
         DisplayCheck.Release();
+        options.Timeline?.Mark("window");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         windowOpen = true;
         SetIcon(options.IconPath);
@@ -115,6 +119,7 @@ public sealed class DesktopHost : IDisposable
         Screen.SetDpi(MeasureDpi());
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         displayInterval = 1.0 / (hz > 0 ? Math.Min(hz, 60) : 60);
+        options.Timeline?.Mark("window-ready");
         WindowOpened?.Invoke();
     }
 
@@ -134,6 +139,7 @@ public sealed class DesktopHost : IDisposable
         if (!windowOpen) OpenWindow();
         engine.Renderer = renderer;
         currentRenderer = renderer;
+        options.Timeline?.Mark("loop");
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds, lastPresented = double.NegativeInfinity;
         int frames = 0, shown = 0;
@@ -162,13 +168,19 @@ public sealed class DesktopHost : IDisposable
             if (present)
             {
                 if ((lastFrame || Application.QuitRequested) && options.ScreenshotPath != null) Screenshot.SaveInBackground(options.ScreenshotPath);
+                options.Timeline?.Mark("first-drawn");
                 Raylib.EndDrawing();
                 shown++;
                 // What a visitor sees: the time from one shown frame to the next, by the host's clock.
                 if (options.Measure && shown > 1) FrameSeconds.Add(clock.Elapsed.TotalSeconds - lastPresented);
                 lastPresented = clock.Elapsed.TotalSeconds;
+                options.Timeline?.FrameShown();
                 if (FirstFrameMs < 0) FirstFrameMs = SinceProcessStart();
-                if (FirstMainSceneFrameMs < 0 && SceneManager.ActiveScene?.Index == WatchedSceneIndex) FirstMainSceneFrameMs = SinceProcessStart();
+                if (FirstMainSceneFrameMs < 0 && SceneManager.ActiveScene?.Index == WatchedSceneIndex)
+                {
+                    FirstMainSceneFrameMs = SinceProcessStart();
+                    options.Timeline?.Mark("main-scene");
+                }
             }
             else
             {
