@@ -81,6 +81,11 @@ _ = Task.Run(() =>
         EngineLog.Info($"Removed {removed} temporary file(s) left by interrupted writes.");
 });
 
+// While the window opens: the terrain pack is opened, and the code of the first scene is run once on a host of its
+// own (StartWarmUp), so that the main thread finds it loaded and compiled (the pack first, so that what it says is in this log).
+var terrainOpened = Task.Run(AppSettings.Terrain);
+_ = Task.Run(() => StartWarmUp.Run(command, terrainOpened));
+
 Kiosk.Load(command.Kiosk);
 
 SceneManager.Register(BootScene.Index, "Boot", BootScene.Build);
