@@ -22,6 +22,8 @@ using Bench.Startup;
 // and on the map of the area's last trail (one that much content keeps as a summary until it is opened), the
 // area screen's frame and how many of its code labels it draws, and leaves screenshots of the area's list
 // (top, a page down, the end) and of the trail in FOLDER. --many 1 gives the same figures for the seventeen.
+// Each copy of a trail is moved and turned to a place of its own on its area's land, so an area map shows as
+// many different lines as it has trails; --stacked lays the copies on their originals instead.
 // The content is written by this process and measured in a fresh one, with a cache folder of its own;
 // --many COPIES FOLDER --starts N measures N starts in a row of the same content and cache folder: the first
 // reads the content in full and writes the content index, the later ones list the trails from it.
@@ -35,11 +37,12 @@ using Bench.Startup;
 // drawing library's empty window from C and from .NET. It starts an Xvfb of its own when there is no display.
 
 if (args is ["--synthetic", var copiesText]) return SyntheticLoading.Run(int.Parse(copiesText, CultureInfo.InvariantCulture));
-// --many COPIES FOLDER: copies × 17 trails, then the menu, an area's list and a trail's map with their memory.
-if (args is ["--many", var manyText, var folder]) return SyntheticLoading.Run(int.Parse(manyText, CultureInfo.InvariantCulture), Path.GetFullPath(folder));
-// --starts N: N starts in a row over the same content and cache folder (the first without a content index).
-if (args is ["--many", var copies, var into, "--starts", var starts])
-    return SyntheticLoading.Run(int.Parse(copies, CultureInfo.InvariantCulture), Path.GetFullPath(into), int.Parse(starts, CultureInfo.InvariantCulture));
+// --many COPIES FOLDER [--stacked] [--starts N]: copies × 17 trails, then the menu, an area's list and a trail's
+// map with their memory; --starts N: N starts in a row over the same content and cache folder (the first
+// without a content index).
+if (args is ["--many", var manyText, var folder, .. var how] && how is [] or ["--stacked"] or ["--starts", _] or ["--stacked", "--starts", _])
+    return SyntheticLoading.Run(int.Parse(manyText, CultureInfo.InvariantCulture), Path.GetFullPath(folder),
+        how is [.., "--starts", var starts] ? int.Parse(starts, CultureInfo.InvariantCulture) : 1, apart: how is not ["--stacked", ..]);
 // The measuring half of the two above, in a process of its own.
 if (args is ["--measure-content", var root, .. var rest]) return SyntheticLoading.MeasureWritten(root, rest.FirstOrDefault());
 

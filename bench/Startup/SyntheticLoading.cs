@@ -16,16 +16,21 @@ internal static class SyntheticLoading
 {
     /// <param name="screenshots">With a folder: after loading, the menu's resident memory, then the west area's
     /// list at its top and after Page Down (screenshots written there), then a trail's map and its memory.</param>
+    /// <param name="starts">Starts of the program in a row over the same content and cache folder.</param>
+    /// <param name="apart">Each copy of a trail moved and turned to a place of its own in its area (see
+    /// <see cref="AreaPlacement"/>), rather than lying on its original.</param>
     /// <remarks>
     /// The content is written by this process and measured in a fresh one: writing it goes through large buffers
     /// that the runtime pools for reuse, and the program on a visitor's machine holds none of them.
     /// </remarks>
-    /// <param name="starts">Starts of the program in a row over the same content and cache folder.</param>
-    public static int Run(int copies, string? screenshots = null, int starts = 1)
+    public static int Run(int copies, string? screenshots = null, int starts = 1, bool apart = false)
     {
         var cache = Directory.CreateTempSubdirectory("startup-bench-cache-").FullName;
         var shipped = Path.Combine(AppContext.BaseDirectory, "assets", "shipped");
-        var set = SyntheticContent.Write(copies, Directory.CreateTempSubdirectory("startup-bench-").FullName, shipped);
+        var placement = apart ? new AreaPlacement(Path.Combine(AppContext.BaseDirectory, "assets", "packaged", "screens")) : null;
+        var set = SyntheticContent.Write(copies, Directory.CreateTempSubdirectory("startup-bench-").FullName, shipped, placement == null ? null : placement.Place);
+        if (placement != null)
+            Console.WriteLine($"copies moved apart: {placement.Placed}; found no place and lie on their originals: {placement.Unplaced}");
         try
         {
             var data = Path.Combine(set.Root, "jsons");
