@@ -92,7 +92,14 @@ internal static class SyntheticLoading
         // As with --dev: no intro before the menu.
         if (tour != null) Platform.SetDevelopmentMode(true);
         // A minute of shown frames at most, should loading never end.
-        using var desktop = new DesktopHost(new DesktopOptions { MaxFrames = 3600, Driver = tour == null ? null : tour.Step });
+        // TRAILS_BENCH_SIZE=WxH: another window size, e.g. a wide one, in which the area's map is taller than
+        // the window and scrolls.
+        var size = Environment.GetEnvironmentVariable("TRAILS_BENCH_SIZE")?.Split('x') is [var w, var h]
+            && int.TryParse(w, out var width) && int.TryParse(h, out var height) ? (width, height) : (Screen.DefaultWidth, Screen.DefaultHeight);
+        using var desktop = new DesktopHost(new DesktopOptions
+        {
+            MaxFrames = 3600, Driver = tour == null ? null : tour.Step, Width = size.Item1, Height = size.Item2, SizeGiven = true,
+        });
         desktop.OpenWindow();
         using var renderer = new UiFrameRenderer(FontLocator.Locate());
         var clock = new Stopwatch();
@@ -139,11 +146,17 @@ internal static class SyntheticLoading
         double areaAllocatedMb;
 
         readonly List<double> areaFrames = new();
+        readonly List<double> scrollFrames = new();
+        // Frames in which the area's map scrolls (it does where it is taller than the window), then the list's.
+        const int ScrollFrom = 120, ScrollTo = 150;
 
         public string Figures => $"resident memory: menu {menuMb:0} MB, area {areaMb:0} MB, a trail's map {mapMb:0} MB, {SettleSeconds:0} s later {mapSettledMb:0} MB\n" +
                                  $"managed heap (live after a full collection / committed by the collector): menu {menuHeapMb:0} / {menuGcMb:0} MB, " +
                                  $"area {areaHeapMb:0} / {areaGcMb:0} MB, a trail's map {mapHeapMb:0} / {mapGcMb:0} MB\n" +
-                                 $"area screen frame: median {ProgramRuns.Median(areaFrames) * 1000:0.0} ms over {areaFrames.Count} frames, {areaAllocatedMb:0.00} MB allocated a frame; code labels drawn: {labelsDrawn} of {labelsPlaced}, lines drawn: {linesDrawn} of {linesPlaced}";
+                                 $"area screen frame: median {ProgramRuns.Median(areaFrames) * 1000:0.0} ms over {areaFrames.Count} frames, {areaAllocatedMb:0.00} MB allocated a frame; code labels drawn: {labelsDrawn} of {labelsPlaced}, lines drawn: {linesDrawn} of {linesPlaced}\n" +
+                                 (scrollFrames.Count > 0
+                                     ? $"area map scrolling: median {ProgramRuns.Median(scrollFrames) * 1000:0.0} ms, slowest {scrollFrames.Max() * 1000:0.0} ms over {scrollFrames.Count} frames"
+                                     : $"area map scrolling: the map fits the {Screen.Width}x{Screen.Height} window (TRAILS_BENCH_SIZE=1920x800 makes it scroll)");
 
         public void Start() => frame = 0;
 
@@ -158,6 +171,14 @@ internal static class SyntheticLoading
             if (frame is > 80 and < 120) areaFrames.Add(Time.MeasuredDelta);
             if (frame == 81) allocatedAt81 = GC.GetTotalAllocatedBytes();
             if (frame == 119) areaAllocatedMb = (GC.GetTotalAllocatedBytes() - allocatedAt81) / (1024.0 * 1024.0) / 38;
+            if (frame is >= ScrollFrom and <= ScrollTo && Component.FindAnyOfType<UIManager>()?.SceneObject.Scene is { } scene
+                && scene.RootObjects.Select(r => r.FindChild("Areas")).FirstOrDefault(a => a != null)?.GetComponent<ScrollView>() is { MaxOffset: > 0 } map)
+            {
+                // Down the map and back, a little each frame, as a drag would; the frame after a move draws it.
+                if (frame > ScrollFrom) scrollFrames.Add(Time.MeasuredDelta);
+                float along = (frame - ScrollFrom) / (float)(ScrollTo - ScrollFrom);
+                map.Offset = map.MaxOffset * (along < 0.5f ? 2 * along : 2 - 2 * along);
+            }
             switch (frame)
             {
                 case 60:
@@ -171,12 +192,12 @@ internal static class SyntheticLoading
                     (menuHeapMb, menuGcMb) = Heap();
                     ui?.SetStatus(UIManager.CanvasStatus.MenuWest);
                     break;
-                case 120:
+                case 150:
                     DesktopHost.SaveScreenshot(Path.Combine(folder, "area-top.png"));
                     Input.SetPointer(new System.Numerics.Vector2(Screen.Width - 150, Screen.Height / 2f));
                     Input.TapKey(Key.PageDown);
                     break;
-                case 150:
+                case 180:
                     DesktopHost.SaveScreenshot(Path.Combine(folder, "area-page-down.png"));
                     if (Component.FindAnyOfType<Trails.Desktop.Ui.AreaTrailsLayer>() is { } layer)
                         (labelsDrawn, labelsPlaced, linesDrawn, linesPlaced) = (layer.LabelsDrawn, layer.LabelsPlaced, layer.LinesDrawn, layer.LinesPlaced);
@@ -184,20 +205,20 @@ internal static class SyntheticLoading
                     (areaHeapMb, areaGcMb) = Heap();
                     Input.TapKey(Key.End);
                     break;
-                case 180:
+                case 210:
                     DesktopHost.SaveScreenshot(Path.Combine(folder, "area-end.png"));
                     // The last trail's button (the list's end is on screen), as a click would press it: with many
                     // trails, one that start-up kept as a summary only and that is read again for opening.
                     ui?.pSideButtonsWest?.Children.LastOrDefault(c => c.Name.StartsWith("Trail ", StringComparison.Ordinal))
                         ?.FindChild("Button")?.GetComponent<Button>()?.Tap();
                     break;
-                case 300:
+                case 330:
                     DesktopHost.SaveScreenshot(Path.Combine(folder, "trail.png"));
                     mapMb = ResidentMb();
                     (mapHeapMb, mapGcMb) = Heap();
                     onMap.Start();
                     break;
-                case > 300 when onMap.Elapsed.TotalSeconds >= SettleSeconds:
+                case > 330 when onMap.Elapsed.TotalSeconds >= SettleSeconds:
                     mapSettledMb = ResidentMb();
                     return false;
             }
