@@ -23,9 +23,12 @@ public sealed class AreaLabelTests
             Label("last", 400, 300),
         };
 
-        var seen = AreaTrailsLayer.Seen(labels, 800, 600).Select(i => labels[i].Code);
+        IEnumerable<string> Seen(float left, float top) =>
+            AreaTrailsLayer.Seen(labels, new LabelPlacement.Box(left, top, left + 800, top + 600)).Select(i => labels[i].Code);
 
-        Assert.Equal(["over", "half", "edge", "last"], seen);
+        Assert.Equal(["over", "half", "edge", "last"], Seen(0, 0));
+        // The map scrolled 200 pixels down: the window lies lower in the labels' coordinates.
+        Assert.Equal(["edge", "last"], Seen(0, 200));
     }
 
     [Fact]
@@ -41,8 +44,11 @@ public sealed class AreaLabelTests
             new[] { Array.Empty<Vector2>() },
         };
 
-        Assert.Equal([(0, 1), (1, 1), (2, 0), (2, 1)], AreaTrailsLayer.SeenLines(lines, 800, 600, reach: 6));
+        var window = new LabelPlacement.Box(0, 0, 800, 600);
+        Assert.Equal([(0, 1), (1, 1), (2, 0), (2, 1)], AreaTrailsLayer.SeenLines(lines, window, reach: 6));
         // With a thinner stroke the line left of the window no longer reaches into it.
-        Assert.DoesNotContain((0, 1), AreaTrailsLayer.SeenLines(lines, 800, 600, reach: 2));
+        Assert.DoesNotContain((0, 1), AreaTrailsLayer.SeenLines(lines, window, reach: 2));
+        // Scrolled 100 pixels to the right: the line beyond the right edge comes in, those near the left edge go out.
+        Assert.Equal([(1, 0), (2, 0), (2, 1)], AreaTrailsLayer.SeenLines(lines, new LabelPlacement.Box(100, 0, 900, 600), reach: 6));
     }
 }

@@ -28,14 +28,17 @@ public sealed class AreaTrailsLayer : Graphic
     (double MinLon, double MinLat, double MaxLon, double MaxLat)? box;
     Color ink = Color.FromBytes(0x24, 0x2f, 0x33);
 
-    // What was placed for which rectangle and trails; placing runs again only when either changes.
-    (RectF Rect, int Count) placedFor;
+    // What was placed for which size and trails, in the layer's own coordinates (its top-left corner at 0, 0):
+    // placing runs again only when either changes, not while the map scrolls.
+    (Vector2 Size, int Count) placedFor;
     List<(GenericPath Trail, List<Vector2[]> Lines)> projected = new();
     IReadOnlyList<LabelPlacement.Placed> labels = [];
-    // The labels and lines a frame draws, for the placing and the window they were worked out for.
+    // The labels and lines a frame draws, for the placing and the window (in the layer's coordinates) they were worked out for.
     List<int> seenLabels = new();
     List<(int Trail, int Line)> seenLines = new();
-    (IReadOnlyList<LabelPlacement.Placed> Labels, float Width, float Height) seenFor;
+    (IReadOnlyList<LabelPlacement.Placed> Labels, LabelPlacement.Box Window) seenFor;
+    // A line moved to where the layer is on screen, for drawing.
+    Vector2[] shifted = [];
 
     public AreaTrailsLayer() => TakesPointer = false;
 
@@ -85,26 +88,30 @@ public sealed class AreaTrailsLayer : Graphic
         float textSize = LabelTextSize * k;
         int shown = 0;
         foreach (var t in trails) if (Shown(t)) shown++;
-        if (placedFor != (rect, shown)) Place(context, trails.Where(Shown).ToList(), b, rect, textSize);
+        var size = new Vector2(rect.Width, rect.Height);
+        if (placedFor != (size, shown)) Place(context, trails.Where(Shown).ToList(), b, size, textSize);
 
         float opacity = state.Opacity;
         float casingWidth = (Stroke + 2 * Casing) * k;
-        if (seenFor != (labels, Screen.Width, Screen.Height))
+        var origin = new Vector2(rect.X, rect.Y);
+        var window = new LabelPlacement.Box(-origin.X, -origin.Y, Screen.Width - origin.X, Screen.Height - origin.Y);
+        if (seenFor != (labels, window))
         {
-            seenFor = (labels, Screen.Width, Screen.Height);
-            seenLabels = Seen(labels, Screen.Width, Screen.Height);
-            seenLines = SeenLines(projected.Select(p => (IReadOnlyList<Vector2[]>)p.Lines).ToList(), Screen.Width, Screen.Height, casingWidth / 2);
+            seenFor = (labels, window);
+            seenLabels = Seen(labels, window);
+            seenLines = SeenLines(projected.Select(p => (IReadOnlyList<Vector2[]>)p.Lines).ToList(), window, casingWidth / 2);
         }
         foreach (var (t, l) in seenLines)
         {
             var (trail, lines) = projected[t];
-            context.DrawPolyline(lines[l], casingWidth, ink.WithAlpha(opacity));
-            context.DrawPolyline(lines[l], Stroke * k, trail.color.WithAlpha(opacity));
+            var line = Shifted(lines[l], origin);
+            context.DrawPolyline(line, casingWidth, ink.WithAlpha(opacity));
+            context.DrawPolyline(line, Stroke * k, trail.color.WithAlpha(opacity));
         }
         foreach (int i in seenLabels)
         {
             var placed = labels[i].Box;
-            var pill = new RectF(placed.Left, placed.Top, placed.Right - placed.Left, placed.Bottom - placed.Top);
+            var pill = new RectF(placed.Left + origin.X, placed.Top + origin.Y, placed.Right - placed.Left, placed.Bottom - placed.Top);
             float edge = LabelEdge * k;
             context.FillRect(pill, projected[i].Trail.color.WithAlpha(opacity));
             context.FillRect(new RectF(pill.X + edge, pill.Y + edge, pill.Width - 2 * edge, pill.Height - 2 * edge), Color.White.WithAlpha(opacity));
@@ -114,13 +121,19 @@ public sealed class AreaTrailsLayer : Graphic
         }
     }
 
+    ReadOnlySpan<Vector2> Shifted(Vector2[] line, Vector2 by)
+    {
+        if (shifted.Length < line.Length) shifted = new Vector2[Math.Max(line.Length, 2 * shifted.Length)];
+        for (int i = 0; i < line.Length; i++) shifted[i] = line[i] + by;
+        return shifted.AsSpan(0, line.Length);
+    }
+
     /// <summary>
-    /// The labels a visitor can see, in drawing order: those within the window, less each one that a label drawn
+    /// The labels a visitor can see, in drawing order: those within the window (in the labels' coordinates), less each one that a label drawn
     /// after it covers whole. An area of many trails has more labels than room, and most of them lie under others.
     /// </summary>
-    public static List<int> Seen(IReadOnlyList<LabelPlacement.Placed> labels, float width, float height)
+    public static List<int> Seen(IReadOnlyList<LabelPlacement.Placed> labels, LabelPlacement.Box window)
     {
-        var window = new LabelPlacement.Box(0, 0, width, height);
         var seen = new List<int>();
         for (int i = 0; i < labels.Count; i++)
         {
@@ -135,10 +148,10 @@ public sealed class AreaTrailsLayer : Graphic
 
     /// <summary>
     /// The lines a visitor can see, in drawing order, as (trail, line) indices into <paramref name="lines"/>: those
-    /// that come within the window (the stroke's half width <paramref name="reach"/> beyond their points), less
+    /// that come within the window (in the lines' coordinates; the stroke's half width <paramref name="reach"/> beyond their points), less
     /// each one that a line drawn after it covers whole, point for point, as trails that share a way do.
     /// </summary>
-    public static List<(int Trail, int Line)> SeenLines(IReadOnlyList<IReadOnlyList<Vector2[]>> lines, float width, float height, float reach)
+    public static List<(int Trail, int Line)> SeenLines(IReadOnlyList<IReadOnlyList<Vector2[]>> lines, LabelPlacement.Box window, float reach)
     {
         var seen = new List<(int, int)>();
         var later = new HashSet<Vector2[]>(SamePoints.Instance);
@@ -146,14 +159,14 @@ public sealed class AreaTrailsLayer : Graphic
             for (int l = lines[t].Count - 1; l >= 0; l--)
             {
                 var line = lines[t][l];
-                if (line.Length == 0 || !Within(line, width, height, reach)) continue;
+                if (line.Length == 0 || !Within(line, window, reach)) continue;
                 if (later.Add(line)) seen.Add((t, l));
             }
         seen.Reverse();
         return seen;
     }
 
-    static bool Within(Vector2[] line, float width, float height, float reach)
+    static bool Within(Vector2[] line, LabelPlacement.Box window, float reach)
     {
         Vector2 min = line[0], max = line[0];
         foreach (var p in line)
@@ -161,7 +174,7 @@ public sealed class AreaTrailsLayer : Graphic
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
-        return max.X + reach >= 0 && max.Y + reach >= 0 && min.X - reach <= width && min.Y - reach <= height;
+        return max.X + reach >= window.Left && max.Y + reach >= window.Top && min.X - reach <= window.Right && min.Y - reach <= window.Bottom;
     }
 
     sealed class SamePoints : IEqualityComparer<Vector2[]>
@@ -174,21 +187,19 @@ public sealed class AreaTrailsLayer : Graphic
     /// <summary>A trail is drawn once it has its button's colour and a line.</summary>
     static bool Shown(GenericPath t) => t.color.A > 0 && t.allLines.Count > 0;
 
-    /// <summary>Projects the lines into the screen (the picture's corners are its rectangle's) and places the codes.</summary>
-    void Place(IDrawContext context, List<GenericPath> shown, (double MinLon, double MinLat, double MaxLon, double MaxLat) b, RectF rect, float textSize)
+    /// <summary>Projects the lines into the layer's rectangle (the picture's corners are its corners) and places the codes.</summary>
+    void Place(IDrawContext context, List<GenericPath> shown, (double MinLon, double MinLat, double MaxLon, double MaxLat) b, Vector2 size, float textSize)
     {
-        placedFor = (rect, shown.Count);
+        placedFor = (size, shown.Count);
         // Each line without the points that would move it by less than half a pixel: a frame then costs what the
         // picture shows, however many points the line files hold.
         projected = shown.Select(t => (t, t.allLines.Select(line => Map.View.LineDetail.Simplified(line.Select(p => new Vector2(
-            rect.X + (float)((p.x - b.MinLon) / (b.MaxLon - b.MinLon) * rect.Width),
-            rect.Y + (float)((b.MaxLat - p.y) / (b.MaxLat - b.MinLat) * rect.Height))).ToArray())).ToList())).ToList();
-        var local = LabelPlacement.AreaMapRoom(rect.Width, rect.Height);
-        LabelPlacement.Box Shift(LabelPlacement.Box x) => new(x.Left + rect.X, x.Top + rect.Y, x.Right + rect.X, x.Bottom + rect.Y);
-        var room = new LabelPlacement.Room(Shift(local.Bounds), local.KeepOut.Select(Shift).ToList());
+            (float)((p.x - b.MinLon) / (b.MaxLon - b.MinLon) * size.X),
+            (float)((b.MaxLat - p.y) / (b.MaxLat - b.MinLat) * size.Y))).ToArray())).ToList())).ToList();
+        var room = LabelPlacement.AreaMapRoom(size.X, size.Y);
         var toPlace = projected.Select(p => new LabelPlacement.Label(p.Trail.CodeName ?? "",
             p.Lines.Select(l => (IReadOnlyList<Vector2>)l).ToList(),
             new Vector2(context.Fonts.Measure(p.Trail.CodeName ?? "", textSize, bold: true) + textSize * 0.9f, textSize * 1.45f))).ToList();
-        labels = LabelPlacement.Place(toPlace, room.Bounds, room.KeepOut, clearance: (Stroke / 2 + Casing + 3) * rect.Width / ReferenceWidth);
+        labels = LabelPlacement.Place(toPlace, room.Bounds, room.KeepOut, clearance: (Stroke / 2 + Casing + 3) * size.X / ReferenceWidth);
     }
 }
