@@ -28,6 +28,10 @@ public sealed class TerrainPack : IElevationSource, IDisposable
     readonly MbTilesSource file;
     readonly LruCache<TileId, Lazy<StoredHeights>> cache = new(CacheCapacity);
     readonly System.Collections.Concurrent.ConcurrentBag<float[]> windows = new();
+    // A tile's pixels are needed only while its heights are worked out: a few buffers for them are kept for reuse,
+    // rather than a new quarter-megabyte array for every tile decoded (a first screenful decodes dozens).
+    readonly System.Collections.Concurrent.ConcurrentBag<byte[]> pictures = new();
+    const int KeptPictures = 4;
     readonly HashSet<TileId> reported = new();
     readonly object gate = new();
 
@@ -256,13 +260,21 @@ public sealed class TerrainPack : IElevationSource, IDisposable
             return StoredHeights.None;
         }
         if (bytes == null) return StoredHeights.None;
-        var image = TileImageCodec.Instance.Decode(bytes);
-        if (image == null || image.Width != Size || image.Height != Size)
+        var rgba = pictures.TryTake(out var kept) ? kept : new byte[Size * Size * 4];
+        try
         {
-            Report(tile, image == null ? "is not a picture" : $"is {image.Width}×{image.Height} pixels, not {Size}×{Size}");
-            return StoredHeights.None;
+            var (width, height) = TileImageCodec.Instance.DecodeInto(bytes, Size, Size, rgba);
+            if (width != Size || height != Size)
+            {
+                Report(tile, width == 0 ? "is not a picture" : $"is {width}×{height} pixels, not {Size}×{Size}");
+                return StoredHeights.None;
+            }
+            return StoredHeights.From(Encoding, rgba);
         }
-        return StoredHeights.From(Encoding, image.Rgba);
+        finally
+        {
+            if (pictures.Count < KeptPictures) pictures.Add(rgba);
+        }
     }
 
     void Report(TileId tile, string what)
@@ -281,24 +293,28 @@ public sealed class TerrainPack : IElevationSource, IDisposable
 /// One tile's decoded heights as they are kept in the cache: 16 bits a pixel, counted in even steps from the
 /// tile's lowest height to its highest. Over the 2,000 m of a mountain tile a step is 3 cm, finer than either
 /// encoding's own rounding is worth at 60 m a pixel; the cache holds twice the tiles a float a pixel would.
+/// The steps are kept in two halves of the tile, each small enough for the collector's young generation: tiles
+/// the cache lets go (a first screenful decodes dozens of them) are then collected with the rest of a frame's
+/// garbage, rather than piling up in the large-object heap until a full collection.
 /// </summary>
 sealed class StoredHeights
 {
-    public static readonly StoredHeights None = new([], 0, 0);
+    public static readonly StoredHeights None = new([], [], 0, 0);
 
-    readonly ushort[] steps;
+    readonly ushort[] top, bottom;
     readonly float lowest, step;
 
-    StoredHeights(ushort[] steps, float lowest, float step)
+    StoredHeights(ushort[] top, ushort[] bottom, float lowest, float step)
     {
-        this.steps = steps;
+        this.top = top;
+        this.bottom = bottom;
         this.lowest = lowest;
         this.step = step;
     }
 
-    public bool IsEmpty => steps.Length == 0;
+    public bool IsEmpty => top.Length == 0;
 
-    public float At(int index) => lowest + step * steps[index];
+    public float At(int index) => lowest + step * (index < top.Length ? top[index] : bottom[index - top.Length]);
 
     /// <summary>Writes the heights from <paramref name="start"/> on into <paramref name="into"/>; NaN for a tile without heights.</summary>
     public void CopyRow(int start, Span<float> into)
@@ -308,11 +324,17 @@ sealed class StoredHeights
             into.Fill(float.NaN);
             return;
         }
-        var from = steps.AsSpan(start, into.Length);
-        for (int i = 0; i < into.Length; i++) into[i] = lowest + step * from[i];
+        while (!into.IsEmpty)
+        {
+            var (half, at) = start < top.Length ? (top, start) : (bottom, start - top.Length);
+            var from = half.AsSpan(at, Math.Min(into.Length, half.Length - at));
+            for (int i = 0; i < from.Length; i++) into[i] = lowest + step * from[i];
+            into = into[from.Length..];
+            start += from.Length;
+        }
     }
 
-    public static StoredHeights From(TerrainEncoding encoding, byte[] rgba)
+    public static StoredHeights From(TerrainEncoding encoding, ReadOnlySpan<byte> rgba)
     {
         var count = rgba.Length / 4;
         double low = double.MaxValue, high = double.MinValue;
@@ -323,9 +345,13 @@ sealed class StoredHeights
             high = Math.Max(high, h);
         }
         var step = high > low ? (high - low) / ushort.MaxValue : 1;
-        var steps = new ushort[count];
+        ushort[] top = new ushort[count / 2], bottom = new ushort[count - count / 2];
         for (int i = 0; i < count; i++)
-            steps[i] = (ushort)Math.Round((TerrainEncodings.Decode(encoding, rgba[4 * i], rgba[4 * i + 1], rgba[4 * i + 2]) - low) / step);
-        return new StoredHeights(steps, (float)low, (float)step);
+        {
+            var steps = (ushort)Math.Round((TerrainEncodings.Decode(encoding, rgba[4 * i], rgba[4 * i + 1], rgba[4 * i + 2]) - low) / step);
+            if (i < top.Length) top[i] = steps;
+            else bottom[i - top.Length] = steps;
+        }
+        return new StoredHeights(top, bottom, (float)low, (float)step);
     }
 }

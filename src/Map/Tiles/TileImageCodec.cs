@@ -12,25 +12,46 @@ public sealed class TileImageCodec : IImageDecoder
     /// <summary>Null when the bytes are not a picture (an error page, a truncated download).</summary>
     public DecodedImage? Decode(ReadOnlySpan<byte> encoded)
     {
-        if (encoded.IsEmpty) return null;
+        byte[]? pixels = null;
+        var (width, height) = Decode(encoded, info => pixels = new byte[info.BytesSize]);
+        return pixels != null && width > 0 ? new DecodedImage(width, height, pixels) : null;
+    }
+
+    /// <summary>
+    /// Decodes a picture of a known size into <paramref name="into"/> (at least width × height × 4 bytes) rather than
+    /// into a new array: for pictures read only to be turned into something else, whose pixels need not outlive the
+    /// call. The size the picture has, (0, 0) for bytes that are not a picture; its pixels are written only when that
+    /// is the size asked.
+    /// </summary>
+    public (int Width, int Height) DecodeInto(ReadOnlySpan<byte> encoded, int width, int height, byte[] into)
+    {
+        if (into.Length < width * height * 4) throw new ArgumentException("The buffer is too small for the picture.", nameof(into));
+        return Decode(encoded, info => info.Width == width && info.Height == height ? into : null);
+    }
+
+    /// <summary>The picture's size ((0, 0) when it is none, or its pixels did not decode); its pixels go into the
+    /// array <paramref name="target"/> gives for its size, or nowhere when that gives null.</summary>
+    static (int Width, int Height) Decode(ReadOnlySpan<byte> encoded, Func<SKImageInfo, byte[]?> target)
+    {
+        if (encoded.IsEmpty) return default;
         using var data = SKData.CreateCopy(encoded);
         using var codec = SKCodec.Create(data);
-        if (codec == null) return null;
+        if (codec == null) return default;
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        if (info.Width <= 0 || info.Height <= 0 || info.Width > 4096 || info.Height > 4096) return null;
-        var pixels = new byte[info.BytesSize];
+        if (info.Width <= 0 || info.Height <= 0 || info.Width > 4096 || info.Height > 4096) return default;
+        if (target(info) is not { } pixels) return (info.Width, info.Height);
         var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {
             var result = codec.GetPixels(info, handle.AddrOfPinnedObject());
             // A file cut short still shows what it has; anything else is not a tile.
-            if (result != SKCodecResult.Success && result != SKCodecResult.IncompleteInput) return null;
+            if (result != SKCodecResult.Success && result != SKCodecResult.IncompleteInput) return default;
         }
         finally
         {
             handle.Free();
         }
-        return new DecodedImage(info.Width, info.Height, pixels);
+        return (info.Width, info.Height);
     }
 
     public static byte[] EncodePng(DecodedImage image)

@@ -27,14 +27,14 @@ public sealed class TerrainPackTests
     /// <summary>A cone 1000 m high and about 3 km round, in one z12 tile and its neighbours.</summary>
     static float Cone(double lon, double lat) => (float)Math.Max(0, 1000 - GeoDistance.GreatCircleKm(lon, lat, 21.9, 38.6) * 600);
 
-    static string WriteCone(Fixtures.TempFolder folder, TerrainEncoding encoding, bool withMetadata = true, Func<TileId, bool>? damaged = null)
+    static string WriteCone(Fixtures.TempFolder folder, TerrainEncoding encoding, bool withMetadata = true, Func<TileId, bool>? damaged = null, byte[]? damage = null)
     {
         var path = TerrainFixtures.Write(folder, "cone", encoding, 12, new GeoPoint(21.9, 38.6), Cone);
-        if (!withMetadata || damaged != null) Tamper(path, withMetadata, damaged);
+        if (!withMetadata || damaged != null) Tamper(path, withMetadata, damaged, damage ?? "PNG? no"u8.ToArray());
         return path;
     }
 
-    static void Tamper(string path, bool keepMetadata, Func<TileId, bool>? damaged)
+    static void Tamper(string path, bool keepMetadata, Func<TileId, bool>? damaged, byte[] damage)
     {
         using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
         db.Open();
@@ -52,7 +52,7 @@ public sealed class TerrainPackTests
         {
             using var update = db.CreateCommand();
             update.CommandText = "UPDATE tiles SET tile_data = $d WHERE zoom_level = $z AND tile_column = $x AND tile_row = $y";
-            update.Parameters.AddWithValue("$d", "PNG? no"u8.ToArray());
+            update.Parameters.AddWithValue("$d", damage);
             update.Parameters.AddWithValue("$z", tile.Zoom);
             update.Parameters.AddWithValue("$x", tile.X);
             update.Parameters.AddWithValue("$y", tile.TmsY);
@@ -86,6 +86,17 @@ public sealed class TerrainPackTests
         // No steps above the pack's zoom: on the cone's slope a z15 pixel climbs about 2.2 m; blocks of the pack's
         // own pixels would stand still for eight and then jump eighteen.
         for (int i = 1; i < side; i++) Assert.InRange(Math.Abs(a[128 * side + i] - a[128 * side + i - 1]), 0, 3.5);
+
+        // A pack tile's own pixels, either side of the middle row where its stored heights are split in two.
+        var centre = WebMercator.TileAt(new GeoPoint(21.9, 38.6), 12);
+        var own = pack.HeightsOf(centre);
+        Assert.Equal(256 * 256, own.Length);
+        for (int y = 126; y <= 129; y++)
+            for (int x = 0; x < 256; x += 5)
+            {
+                var p = WebMercator.FromPixel(centre.X * 256 + x + 0.5, centre.Y * 256 + y + 0.5, 12);
+                Assert.InRange(own[y * 256 + x], Cone(p.Longitude, p.Latitude) - 1, Cone(p.Longitude, p.Latitude) + 1);
+            }
     }
 
     [Fact]
@@ -108,17 +119,20 @@ public sealed class TerrainPackTests
             Assert.InRange(told.ElevationAt(38.6, 21.9)!.Value, 990, 1001);
     }
 
-    [Fact]
-    public void A_damaged_tile_has_no_heights_and_is_reported_once_while_its_neighbours_keep_theirs()
+    [Theory]
+    [InlineData(false, "is not a picture")]
+    [InlineData(true, "is 64×64 pixels, not 256×256")]
+    public void A_damaged_tile_has_no_heights_and_is_reported_once_while_its_neighbours_keep_theirs(bool aPictureOfTheWrongSize, string said)
     {
         using var folder = Fixtures.NewFolder();
         var centre = WebMercator.TileAt(new GeoPoint(21.9, 38.6), 12);
-        using var pack = TerrainPack.TryOpen(WriteCone(folder, TerrainEncoding.TerrainRgb, damaged: t => t == centre))!;
+        var damage = aPictureOfTheWrongSize ? Map.Tiles.TileImageCodec.EncodePng(new DecodedImage(64, 64, new byte[64 * 64 * 4])) : null;
+        using var pack = TerrainPack.TryOpen(WriteCone(folder, TerrainEncoding.TerrainRgb, damaged: t => t == centre, damage: damage))!;
         Assert.Null(pack.ElevationAt(38.6, 21.9));
         Assert.Null(pack.ElevationAt(38.6, 21.9));
         var west = WebMercator.TileOrigin(centre);
         Assert.NotNull(pack.ElevationAt(38.6, west.Longitude - 0.01));
-        Assert.Single(EngineLog.Recent, l => l.Message.Contains($"tile {centre}") && l.Message.Contains("no relief"));
+        Assert.Single(EngineLog.Recent, l => l.Message.Contains($"tile {centre}") && l.Message.Contains(said) && l.Message.Contains("no relief"));
         Assert.False(pack.FillGrid(new TileId(14, centre.X * 4 + 1, centre.Y * 4 + 1), 1, new float[258 * 258]));
     }
 }
