@@ -35,4 +35,18 @@ public sealed class IdleCollectionTests
             Assert.True(frame.Collected == (collections.Count > before), $"at {frame.Now} s");
         }
     }
+
+    [Fact]
+    public void What_the_first_frame_loaded_counts_too()
+    {
+        // A map's first screenful is loaded within the first frame: its garbage is collected once the visitor is still.
+        long allocated = IdleCollection.WorthCollecting;
+        int collections = 0;
+        var idle = new IdleCollection(() => allocated, () => collections++);
+        idle.AfterFrame(0, -9, readingFiles: true);
+        idle.AfterFrame(0.5, -9, readingFiles: false);
+        Assert.Equal(0, collections);
+        idle.AfterFrame(1.1, -9, readingFiles: false);
+        Assert.Equal(1, collections);
+    }
 }

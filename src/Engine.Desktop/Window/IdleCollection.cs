@@ -9,7 +9,8 @@ namespace Engine.Desktop;
 /// Loading a screen leaves most of what it allocated behind as garbage: decoded map tiles once they are on the
 /// device, pictures once they are shrunk, files once they are read. Much of it sits in the large-object heap,
 /// which the collector goes through only now and then, so a trail's map held some fifteen megabytes of it for
-/// as long as the visitor looked at it. After enough has been allocated, once nothing has been read and no
+/// as long as the visitor looked at it. After enough has been allocated (counted from the start, whose first
+/// screen is the largest loading of all), once nothing has been read and no
 /// key, button or pointer used for a second, one compacting collection gives it back: a few milliseconds, at
 /// most every three seconds, in a frame where the visitor is doing nothing. The collection gives the emptied
 /// space back to the system rather than keeping it committed for later, and the C heap (the GL driver's
@@ -18,18 +19,17 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed partial class IdleCollection(Func<long>? allocated = null, Action? collect = null)
 {
-    public const long WorthCollecting = 32L * 1024 * 1024;
+    public const long WorthCollecting = 16L * 1024 * 1024;
     public const double StillSeconds = 1, BetweenSeconds = 3;
 
     readonly Func<long> allocated = allocated ?? (() => GC.GetTotalAllocatedBytes());
     readonly Action collect = collect ?? CompactEverything;
-    long allocatedAfterLast = long.MinValue;
+    long allocatedAfterLast;
     double last = double.NegativeInfinity, readUntil;
 
     /// <summary>Call once a frame with the host's time, the last time the visitor used a key, button or the pointer, and whether files are being read.</summary>
     public void AfterFrame(double now, double lastActivity, bool readingFiles)
     {
-        if (allocatedAfterLast == long.MinValue) allocatedAfterLast = allocated();
         if (readingFiles) readUntil = now;
         if (now - readUntil < StillSeconds || now - lastActivity < StillSeconds || now - last < BetweenSeconds) return;
         if (allocated() - allocatedAfterLast < WorthCollecting) return;
