@@ -82,6 +82,8 @@ internal static class SyntheticLoading
                     loader.westPathCodes = set.West;
                     loader.mountainPathCodes = set.Mountain;
                     loader.seaPathCodes = set.Sea;
+                    // To measure content kept as summaries (and so indexed) at any size: TRAILS_BENCH_DETAIL_BUDGET=0.
+                    if (long.TryParse(Environment.GetEnvironmentVariable("TRAILS_BENCH_DETAIL_BUDGET"), out var budget)) loader.detailBudget = budget;
                 }
         });
 
@@ -138,6 +140,9 @@ internal static class SyntheticLoading
         // what opening it left (a second after the last file read, the visitor still).
         const double SettleSeconds = 4;
         readonly Stopwatch onMap = new();
+        // From the trail button's tap to the trail's information shown.
+        readonly Stopwatch opening = new();
+        double openedMs = -1;
 
         double menuHeapMb, mapHeapMb, areaHeapMb;
         double menuGcMb, areaGcMb, mapGcMb;
@@ -153,6 +158,7 @@ internal static class SyntheticLoading
         public string Figures => $"resident memory: menu {menuMb:0} MB, area {areaMb:0} MB, a trail's map {mapMb:0} MB, {SettleSeconds:0} s later {mapSettledMb:0} MB\n" +
                                  $"managed heap (live after a full collection / committed by the collector): menu {menuHeapMb:0} / {menuGcMb:0} MB, " +
                                  $"area {areaHeapMb:0} / {areaGcMb:0} MB, a trail's map {mapHeapMb:0} / {mapGcMb:0} MB\n" +
+                                 $"trail opened {openedMs:0} ms after its button's tap\n" +
                                  $"area screen frame: median {ProgramRuns.Median(areaFrames) * 1000:0.0} ms over {areaFrames.Count} frames, {areaAllocatedMb:0.00} MB allocated a frame; code labels drawn: {labelsDrawn} of {labelsPlaced}, lines drawn: {linesDrawn} of {linesPlaced}\n" +
                                  (scrollFrames.Count > 0
                                      ? $"area map scrolling: median {ProgramRuns.Median(scrollFrames) * 1000:0.0} ms, slowest {scrollFrames.Max() * 1000:0.0} ms over {scrollFrames.Count} frames"
@@ -207,6 +213,8 @@ internal static class SyntheticLoading
                     break;
                 case 210:
                     DesktopHost.SaveScreenshot(Path.Combine(folder, "area-end.png"));
+                    PathInfoManager.OnPathInfo += () => openedMs = openedMs < 0 ? opening.Elapsed.TotalMilliseconds : openedMs;
+                    opening.Start();
                     // The last trail's button (the list's end is on screen), as a click would press it: with many
                     // trails, one that start-up kept as a summary only and that is read again for opening.
                     ui?.pSideButtonsWest?.Children.LastOrDefault(c => c.Name.StartsWith("Trail ", StringComparison.Ordinal))

@@ -299,7 +299,15 @@ public sealed partial class PathInfoManager : Component
     IEnumerator ReadWhole(GenericPath trail)
     {
         GenericPath? fresh = null;
-        yield return StartTask(ReadTrail(trail.LineFile!, trail.CodeName, trail.Area, t => fresh = t, again: true));
+        bool read = false;
+        if (jsonFolder == LoadJsonFolder.STREAMING_ASSETS)
+        {
+            var (url, code, area, spans) = (trail.LineFile!, trail.CodeName, trail.Area, SpansOfEveryFile());
+            var reading = Task.Run(() => ReadAtOnce(url, code, area, spans));
+            yield return Wait.ForLocalWork(reading);
+            if (reading.IsCompletedSuccessfully) (read, fresh) = reading.Result;
+        }
+        if (!read) yield return StartTask(ReadTrail(trail.LineFile!, trail.CodeName, trail.Area, t => fresh = t, again: true));
         if (fresh == null)
         {
             EngineLog.Warning($"The trail {trail.CodeName} could not be read again from {trail.LineFile}; it shows what was kept of it.");
@@ -307,6 +315,58 @@ public sealed partial class PathInfoManager : Component
         }
         trail.TakeDetails(fresh);
         readAgain = trail;
+    }
+
+    /// <summary>Where start-up found the rows of the trail-attribute file, then of each category's link and POI files.</summary>
+    object?[] SpansOfEveryFile()
+    {
+        var spans = new List<object?> { Spans(jsonPathInfoFileUrl) };
+        foreach (var category in PoiCategories.All)
+        {
+            var (link, info) = LocationsOf(category);
+            spans.Add(Spans(link));
+            spans.Add(Spans(info));
+        }
+        return spans.ToArray();
+
+        object? Spans(string? location) => location != null && rowSpans.TryGetValue(location, out var found) ? found : null;
+    }
+
+    /// <summary>
+    /// A trail read whole again on a worker thread, in one go: its line file, then its own rows of each shared file
+    /// from where start-up found them (<paramref name="spans"/>, as <see cref="SpansOfEveryFile"/> gives them), as
+    /// <see cref="ReadTrail"/> reads it for opening. Not read (false) when a shared file's places are not known, or
+    /// the file changed since, or the line file cannot be read: the caller then reads the trail file by file, which
+    /// finds such rows by parsing the whole file and says what failed.
+    /// </summary>
+    static (bool Read, GenericPath? Trail) ReadAtOnce(string url, string? code, StaticDataUI.PoiArea area, object?[] spans)
+    {
+        byte[] file;
+        try { file = BoundedRead.AllBytes(ShippedData.Resolve(url)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (false, null); }
+        if (ReadLineFile(JsonHelper.Wrap(file, JsonHelper.PathsKey), url) is not { } trail) return (true, null);
+        trail.CodeName = code;
+        trail.LineFile = url;
+        trail.Area = area;
+        if (!trail.TryGetNumericId(out int id)) return (true, trail);
+        if (spans[0] is not RowSpans<int> infos || infos.Read<PathInfo>([id]) is not { } pathInfos) return (false, null);
+        trail.pathInfos = pathInfos;
+        var key = id.ToString(CultureInfo.InvariantCulture);
+        for (int c = 0; c < PoiCategories.All.Count; c++)
+        {
+            var category = PoiCategories.All[c];
+            if (spans[1 + 2 * c] is not RowSpans<string> links || links.Read<PathsPoiAttributeConnection>([key]) is not { } linked) return (false, null);
+            category.SetIds(trail, linked.Select(category.LinkedId).ToList());
+            if (category.Ids(trail).Count == 0) continue;
+            if (spans[2 + 2 * c] is not RowSpans<int> owners || owners.Read<PoiInfoAttribute>(category.Ids(trail)) is not { } own) return (false, null);
+            // Grouped by POI in id-list order, as ReadPoiRows keeps them.
+            var rows = new RowIndex<int, PoiInfoAttribute>(own.ToArray(), category.OwnerId);
+            var kept = new List<PoiInfoAttribute>();
+            foreach (var poiId in category.Ids(trail)) kept.AddRange(rows[poiId]);
+            category.SetRows(trail, kept);
+            category.Assemble(trail, area);
+        }
+        return (true, trail);
     }
 
     public IEnumerator PrepareWestPath(string fileUrl) => PrepareAreaPath(fileUrl, westPaths);
