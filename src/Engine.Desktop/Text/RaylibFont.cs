@@ -36,7 +36,8 @@ internal sealed class RaylibFont
     UiAtlas atlas = null!;
     readonly Rasterised?[] sizes = new Rasterised?[Sizes.Length];
     readonly float[] advance = new float[CodepointLimit];
-    // codepoint → glyph of Codepoints (the '?' glyph where the face has none), the same at every size
+    // codepoint → glyph of Codepoints (the '?' glyph where the face has none, and for any character past the
+    // limit, a pair of surrogates counting as one), the same at every size
     int[] slot = [];
     Font builtIn;
 
@@ -90,6 +91,8 @@ internal sealed class RaylibFont
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
+            // A character beyond the 16-bit range shows one replacement glyph, drawn for its first half.
+            if (FontMetrics.IsSecondHalfOfPair(text, i)) continue;
             int g = c < CodepointLimit ? slot[c] : slot['?'];
             if (!r.Placed[g]) Place(r, g);
             if (!r.Empty[g])
@@ -216,6 +219,9 @@ internal sealed class RaylibFont
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
+            if (FontMetrics.IsSecondHalfOfPair(text, i)) continue;
+            // What the face lacks (anything past its blocks, a surrogate) is drawn as its '?', as it is measured.
+            if (c >= CodepointLimit) c = '?';
             if (c > ' ')
             {
                 if (rotation == 0) Raylib.DrawTextCodepoint(builtIn, c, new Vector2(x, position.Y), size, tint);

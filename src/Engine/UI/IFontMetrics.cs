@@ -27,9 +27,21 @@ public static class FontMetrics
     public static float Measure(this IFontMetrics metrics, ReadOnlySpan<char> text, float size, bool bold = false)
     {
         float width = 0;
-        foreach (var c in text) width += metrics.Advance(c, bold);
+        for (int i = 0; i < text.Length; i++) width += metrics.AdvanceAt(text, i, bold);
         return width * size;
     }
+
+    /// <summary>
+    /// How far the pen moves for the code unit at <paramref name="index"/>, at size 1. A character beyond the
+    /// 16-bit range (an emoji) is two code units but one character: its first carries its advance (the
+    /// replacement glyph's, where the face has none) and its second none, as the renderer draws it.
+    /// </summary>
+    public static float AdvanceAt(this IFontMetrics metrics, ReadOnlySpan<char> text, int index, bool bold) =>
+        IsSecondHalfOfPair(text, index) ? 0 : metrics.Advance(text[index], bold);
+
+    /// <summary>True for the low surrogate that completes a pair: it is part of the character before it.</summary>
+    public static bool IsSecondHalfOfPair(ReadOnlySpan<char> text, int index) =>
+        index > 0 && char.IsLowSurrogate(text[index]) && char.IsHighSurrogate(text[index - 1]);
 }
 
 /// <summary>

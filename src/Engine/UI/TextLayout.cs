@@ -24,7 +24,7 @@ public sealed record TextLayout(IReadOnlyList<TextLine> Lines, float FontSize, f
             for (int i = s.Start; i < s.Start + s.Length; i++) { bold[i] = s.Bold; colorOf[i] = s.Color; }
         if (allBold) Array.Fill(bold, true);
 
-        float Adv(int i) => metrics.Advance(plain[i], bold[i]) * size;
+        float Adv(int i) => metrics.AdvanceAt(plain, i, bold[i]) * size;
 
         var ranges = new List<(int Start, int End)>();
         bool brokeWord = false;

@@ -69,4 +69,31 @@ public sealed class RichTextTests
         Assert.Equal(31f, layout.Width, 3);
         Assert.Equal(Color.Red, runs[2].Color);
     }
+
+    // A character beyond the 16-bit range (two code units) is drawn as one replacement glyph, so it must
+    // measure as one: as the '?' that stands in for it. Lone halves count one each; a flag is two characters.
+    [Theory]
+    [InlineData("a\\uD83D\\uDE00b", "a?b")]
+    [InlineData("\\uD83D\\uDE00\\uD83D\\uDE00", "??")]
+    [InlineData("Walk \\uD83E\\uDD7E\\uD83C\\uDFD4", "Walk ??")]
+    [InlineData("\\uD83C\\uDDEC\\uD83C\\uDDF7", "??")]
+    [InlineData("x\\uD83D", "x?")]
+    [InlineData("\\uDE00y", "?y")]
+    public void A_character_outside_the_fonts_measures_as_one_replacement_glyph(string escaped, string shown)
+    {
+        var text = System.Text.RegularExpressions.Regex.Unescape(escaped);
+        var metrics = HeadlessFontMetrics.Instance;
+        Assert.Equal(metrics.Measure(shown, 10), metrics.Measure(text, 10), 3);
+        Assert.Equal(TextLayout.Build(RichText.Parse(shown), metrics, 10, null).Width, TextLayout.Build(RichText.Parse(text), metrics, 10, null).Width, 3);
+
+        // Wrapped in a narrow box, a well-formed text breaks between characters, never between the halves of one.
+        if (TextElements.WithoutLoneSurrogates(text) != text) return;
+        var narrow = TextLayout.Build(RichText.Parse(text + text), metrics, 10, 12);
+        Assert.True(narrow.Lines.Count > 1);
+        Assert.All(narrow.Lines, l =>
+        {
+            var line = string.Concat(l.Runs.Select(r => r.Text));
+            Assert.Equal(TextElements.WithoutLoneSurrogates(line), line);
+        });
+    }
 }
