@@ -37,26 +37,30 @@ public sealed class ProfileChart : Graphic
     string language = "";
     int? cursor;
     bool cursorOnMap;
-    MapView? subscribed;
     LocationService? location;
     readonly Dictionary<(int, string), string> texts = new();
 
     public ElevationProfile? Profile => profile;
     public int? Cursor => cursor;
 
+    /// <summary>
+    /// The map, the visitor's tracks and the location service are in the scene from its start, some on objects
+    /// not shown yet: they are found once, shown or not.
+    /// </summary>
+    protected override void OnStart()
+    {
+        map ??= SceneManager.FindComponent<MapView>(includeInactive: true);
+        overlays = SceneManager.FindComponent<Trails.Features.Gpx.GpxOverlayView>(includeInactive: true);
+        location = SceneManager.FindComponent<LocationService>(includeInactive: true);
+        if (map is { } clicked) Listen(() => clicked.LineClicked += OnLineClicked, () => clicked.LineClicked -= OnLineClicked);
+    }
+
     protected override void OnUpdate()
     {
-        map ??= FindAnyOfType<MapView>();
-        overlays ??= FindAnyOfType<Trails.Features.Gpx.GpxOverlayView>();
         if (!ReferenceEquals(StaticData.pathNow, trail)) Load(StaticData.pathNow);
         // With no trail open, a visitor's own track shown on the map has its profile here.
         var track = trail == null ? overlays?.Shown : null;
         if (!ReferenceEquals(track, shownTrack)) ShowTrack(track);
-        if (map != null && !ReferenceEquals(subscribed, map))
-        {
-            var clicked = subscribed = map;
-            Listen(() => clicked.LineClicked += OnLineClicked, () => clicked.LineClicked -= OnLineClicked);
-        }
         if (language != StaticData.lang) ShowFacts();
         if (profile == null) return;
 
@@ -87,7 +91,6 @@ public sealed class ProfileChart : Graphic
             cursorOnMap = false;
             map?.ShowHighlight(null);
         }
-        location ??= FindAnyOfType<LocationService>();
     }
 
     bool clickedOnMap;
