@@ -17,6 +17,10 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
     readonly TextureUploader textures;
     readonly UiQuadBatch quads = new();
     readonly Stack<RectF> clips = new();
+    readonly KeptPictures kept = new();
+
+    // OpenGL's blend factors and equation, for drawing into a kept picture with its colours premultiplied.
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     public RaylibDrawContext(UiFonts fonts)
     {
@@ -32,6 +36,7 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
     public void BeginFrame()
     {
         textures.Sweep();
+        kept.Sweep();
         if (clips.Count == 0) return;
         // A graphic that pushed a clip without popping it would otherwise clip every later frame.
         EngineLog.Warning($"{clips.Count} clip rectangle(s) were left pushed in the last frame; they are dropped.");
@@ -44,6 +49,9 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
 
     /// <summary>Draw calls of the UI's own batch since the last <see cref="ResetCounts"/> (Raylib's own drawing not included).</summary>
     public int DrawCalls => quads.DrawCalls;
+
+    /// <summary>Pictures kept for <see cref="DrawKept"/> now.</summary>
+    public int KeptPictureCount => kept.Count;
 
     /// <summary>Quads (panels, pictures, glyphs) drawn since the last <see cref="ResetCounts"/>.</summary>
     public int QuadsDrawn => quads.QuadsDrawn;
@@ -153,6 +161,51 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         }
     }
 
+    public void DrawKept(object owner, int version, Vector2 size, Vector2 at, float opacity, Action<IDrawContext, Vector2, float> draw)
+    {
+        int width = (int)MathF.Ceiling(size.X), height = (int)MathF.Ceiling(size.Y);
+        if (width <= 0 || height <= 0 || width > KeptPictures.LargestSide || height > KeptPictures.LargestSide
+            || !kept.TryGet(owner, width, height, version, out var target, out bool redraw))
+        {
+            draw(this, at, opacity);
+            return;
+        }
+        if (redraw) DrawInto(target, draw);
+        if (opacity <= 0) return;
+        // Whole pixels, so that the picture's pixels fall on the window's one for one.
+        var corner = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+        byte alpha = (byte)Math.Clamp(MathF.Round(opacity * 255), 0, 255);
+        quads.Flush();
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        // A render texture's rows run bottom up: its source is taken upside down.
+        quads.Add(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(corner.X, corner.Y, width, height), Vector2.Zero, 0,
+            new Raylib_cs.Color(alpha, alpha, alpha, alpha));
+        quads.Flush();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    /// <summary>Draws into a kept picture, cleared first; the window's clip rectangles do not apply there.</summary>
+    void DrawInto(RenderTexture2D target, Action<IDrawContext, Vector2, float> draw)
+    {
+        quads.Flush();
+        var outer = clips.ToArray();
+        clips.Clear();
+        if (outer.Length > 0) Raylib.EndScissorMode();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // Colour blended as usual and alpha added up, which leaves the colours premultiplied by their alpha.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        draw(this, Vector2.Zero, 1);
+        quads.Flush();
+        if (clips.Count > 0) Raylib.EndScissorMode();
+        clips.Clear();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndTextureMode();
+        for (int i = outer.Length - 1; i >= 0; i--) clips.Push(outer[i]);
+        if (clips.Count > 0) ApplyClip(clips.Peek());
+    }
+
     void ApplyClip(RectF rect)
     {
         quads.Flush();
@@ -164,6 +217,7 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
 
     public void Dispose()
     {
+        kept.Dispose();
         textures.Dispose();
         quads.Dispose();
     }

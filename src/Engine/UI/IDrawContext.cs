@@ -37,4 +37,15 @@ public interface IDrawContext
     void PushClip(RectF rect);
 
     void PopClip();
+
+    /// <summary>
+    /// Draws what <paramref name="draw"/> draws with its top-left corner at <paramref name="at"/>, through a picture
+    /// of <paramref name="size"/> pixels that the backend keeps for <paramref name="owner"/> and draws anew only when
+    /// <paramref name="version"/> or the size changes: a layer of many shapes that stay as they are then costs one
+    /// picture a frame. <paramref name="draw"/> is handed the context, where its top-left corner is and the opacity
+    /// to draw with; what it draws outside the size is cut off. A picture not shown for a few frames is let go.
+    /// This default, like a backend that cannot keep pictures, draws directly.
+    /// </summary>
+    void DrawKept(object owner, int version, Vector2 size, Vector2 at, float opacity, Action<IDrawContext, Vector2, float> draw) =>
+        draw(this, at, opacity);
 }

@@ -29,23 +29,30 @@ public sealed class AreaTrailsLayer : Graphic
     Color ink = Color.FromBytes(0x24, 0x2f, 0x33);
 
     // What was placed for which size and trails, in the layer's own coordinates (its top-left corner at 0, 0):
-    // placing runs again only when either changes, not while the map scrolls.
+    // placing runs again only when either changes, not while the map scrolls. The version counts the placings:
+    // the picture of the lines and labels is drawn again for each.
     (Vector2 Size, int Count) placedFor;
+    int placedVersion;
+    float scale = 1;
     List<(GenericPath Trail, List<Vector2[]> Lines)> projected = new();
     IReadOnlyList<LabelPlacement.Placed> labels = [];
-    // The labels and lines a frame draws, for the placing and the window (in the layer's coordinates) they were worked out for.
+    // The labels and lines within the picture that nothing drawn later covers whole.
     List<int> seenLabels = new();
     List<(int Trail, int Line)> seenLines = new();
-    (IReadOnlyList<LabelPlacement.Placed> Labels, LabelPlacement.Box Window) seenFor;
-    // A line moved to where the layer is on screen, for drawing.
+    // A line moved to where the picture is drawn.
     Vector2[] shifted = [];
+    readonly Action<IDrawContext, Vector2, float> drawPicture;
 
-    public AreaTrailsLayer() => TakesPointer = false;
+    public AreaTrailsLayer()
+    {
+        TakesPointer = false;
+        drawPicture = DrawPicture;
+    }
 
-    /// <summary>How many code labels the last frame drew, of <see cref="LabelsPlaced"/>.</summary>
+    /// <summary>How many code labels the picture holds, of <see cref="LabelsPlaced"/>.</summary>
     public int LabelsDrawn => seenLabels.Count;
     public int LabelsPlaced => labels.Count;
-    /// <summary>How many lines the last frame drew, of <see cref="LinesPlaced"/>.</summary>
+    /// <summary>How many lines the picture holds, of <see cref="LinesPlaced"/>.</summary>
     public int LinesDrawn => seenLines.Count;
     public int LinesPlaced => projected.Sum(p => p.Lines.Count);
 
@@ -84,35 +91,30 @@ public sealed class AreaTrailsLayer : Graphic
     {
         if (box is not { } b || Trails() is not { Count: > 0 } trails) return;
         var rect = state.Rect;
-        float k = rect.Width / ReferenceWidth;
-        float textSize = LabelTextSize * k;
         int shown = 0;
         foreach (var t in trails) if (Shown(t)) shown++;
         var size = new Vector2(rect.Width, rect.Height);
-        if (placedFor != (size, shown)) Place(context, trails.Where(Shown).ToList(), b, size, textSize);
+        if (placedFor != (size, shown)) Place(context, trails.Where(Shown).ToList(), b, size);
+        // Hundreds of lines and labels cost one picture a frame; it is drawn again when they are placed anew.
+        context.DrawKept(this, placedVersion, size, new Vector2(rect.X, rect.Y), state.Opacity, drawPicture);
+    }
 
-        float opacity = state.Opacity;
-        float casingWidth = (Stroke + 2 * Casing) * k;
-        var origin = new Vector2(rect.X, rect.Y);
-        var window = new LabelPlacement.Box(-origin.X, -origin.Y, Screen.Width - origin.X, Screen.Height - origin.Y);
-        if (seenFor != (labels, window))
-        {
-            seenFor = (labels, window);
-            seenLabels = Seen(labels, window);
-            seenLines = SeenLines(projected.Select(p => (IReadOnlyList<Vector2[]>)p.Lines).ToList(), window, casingWidth / 2);
-        }
+    void DrawPicture(IDrawContext context, Vector2 origin, float opacity)
+    {
+        float textSize = LabelTextSize * scale;
+        float casingWidth = (Stroke + 2 * Casing) * scale;
         foreach (var (t, l) in seenLines)
         {
             var (trail, lines) = projected[t];
             var line = Shifted(lines[l], origin);
             context.DrawPolyline(line, casingWidth, ink.WithAlpha(opacity));
-            context.DrawPolyline(line, Stroke * k, trail.color.WithAlpha(opacity));
+            context.DrawPolyline(line, Stroke * scale, trail.color.WithAlpha(opacity));
         }
         foreach (int i in seenLabels)
         {
             var placed = labels[i].Box;
             var pill = new RectF(placed.Left + origin.X, placed.Top + origin.Y, placed.Right - placed.Left, placed.Bottom - placed.Top);
-            float edge = LabelEdge * k;
+            float edge = LabelEdge * scale;
             context.FillRect(pill, projected[i].Trail.color.WithAlpha(opacity));
             context.FillRect(new RectF(pill.X + edge, pill.Y + edge, pill.Width - 2 * edge, pill.Height - 2 * edge), Color.White.WithAlpha(opacity));
             var code = projected[i].Trail.CodeName ?? "";
@@ -188,9 +190,12 @@ public sealed class AreaTrailsLayer : Graphic
     static bool Shown(GenericPath t) => t.color.A > 0 && t.allLines.Count > 0;
 
     /// <summary>Projects the lines into the layer's rectangle (the picture's corners are its corners) and places the codes.</summary>
-    void Place(IDrawContext context, List<GenericPath> shown, (double MinLon, double MinLat, double MaxLon, double MaxLat) b, Vector2 size, float textSize)
+    void Place(IDrawContext context, List<GenericPath> shown, (double MinLon, double MinLat, double MaxLon, double MaxLat) b, Vector2 size)
     {
         placedFor = (size, shown.Count);
+        placedVersion++;
+        scale = size.X / ReferenceWidth;
+        float textSize = LabelTextSize * scale;
         // Each line without the points that would move it by less than half a pixel: a frame then costs what the
         // picture shows, however many points the line files hold.
         projected = shown.Select(t => (t, t.allLines.Select(line => Map.View.LineDetail.Simplified(line.Select(p => new Vector2(
@@ -200,6 +205,9 @@ public sealed class AreaTrailsLayer : Graphic
         var toPlace = projected.Select(p => new LabelPlacement.Label(p.Trail.CodeName ?? "",
             p.Lines.Select(l => (IReadOnlyList<Vector2>)l).ToList(),
             new Vector2(context.Fonts.Measure(p.Trail.CodeName ?? "", textSize, bold: true) + textSize * 0.9f, textSize * 1.45f))).ToList();
-        labels = LabelPlacement.Place(toPlace, room.Bounds, room.KeepOut, clearance: (Stroke / 2 + Casing + 3) * size.X / ReferenceWidth);
+        labels = LabelPlacement.Place(toPlace, room.Bounds, room.KeepOut, clearance: (Stroke / 2 + Casing + 3) * scale);
+        var picture = new LabelPlacement.Box(0, 0, size.X, size.Y);
+        seenLabels = Seen(labels, picture);
+        seenLines = SeenLines(projected.Select(p => (IReadOnlyList<Vector2[]>)p.Lines).ToList(), picture, (Stroke / 2 + Casing) * scale);
     }
 }
