@@ -43,8 +43,9 @@ public sealed class LayoutWindowTests(ProgramRunner runner)
 
         string Shot(string name) => Path.Combine(runner.OutputDir, $"layout-{name}.png");
         AssertMatches("menu-gr", Shot("menu"), [new(0, 0, 1280, 800)]);
-        // The trail list at the right, the back button and the inside of the search box over the area's map.
-        AssertMatches("area-west-gr", Shot("area"), [new(900, 0, 1280, 800), new(0, 0, 100, 100), new(32, 728, 456, 776)]);
+        // The trail list at the right, the back button and the inside of the search box over the area's map; and the
+        // map with the shipped trails' lines and codes, which the area screen draws through a picture it keeps.
+        AssertMatches("area-west-gr", Shot("area"), [new(900, 0, 1280, 800), new(0, 0, 100, 100), new(32, 728, 456, 776), new(100, 100, 900, 720)]);
         // The trail information at the left (the buttons over the map come and go with the map's features).
         AssertMatches("trail-general-gr", Shot("trail"), [new(0, 0, 420, 800)]);
         AssertMatches("place-panel-gr", Shot("place"), [new(896, 0, 1280, 800)]);
