@@ -222,6 +222,11 @@ internal static class SyntheticLoading
                     break;
                 case 330:
                     DesktopHost.SaveScreenshot(Path.Combine(folder, "trail.png"));
+                    if (HoldOnMenu > 0)
+                    {
+                        Console.WriteLine($"on the trail's map: process {Environment.ProcessId}, holding {HoldOnMenu} s");
+                        Thread.Sleep(TimeSpan.FromSeconds(HoldOnMenu));
+                    }
                     mapMb = ResidentMb();
                     (mapHeapMb, mapGcMb) = Heap();
                     onMap.Start();
