@@ -71,9 +71,20 @@ if (command.ScriptPath != null)
     }
 }
 
-EngineLog.OpenFile();
-ProgramActions.Mark("starting");
-EngineLog.Info($"Merovikia Trails starting; content from {ShippedData.Root}; log at {EngineLog.FilePath}; settings at {StoredSettings.FilePath}.");
+// While the log and the window open, the code of the first scene is run once on a host of its own
+// (StartWarmUp), so that the main thread finds it loaded and compiled. It waits for the terrain pack, which this
+// host opens below, so that what opening it says goes into this log.
+var terrainOpening = new TaskCompletionSource<Task>();
+_ = Task.Run(() => StartWarmUp.Run(command, terrainOpening.Task.Unwrap()));
+
+// The log file is opened on a worker too (it gets the lines logged before it opens): opening it and writing its
+// first line load code that the window does not need.
+var logOpened = Task.Run(() =>
+{
+    EngineLog.OpenFile();
+    ProgramActions.Mark("starting");
+    EngineLog.Info($"Merovikia Trails starting; content from {ShippedData.Root}; log at {EngineLog.FilePath}; settings at {StoredSettings.FilePath}.");
+});
 // Temporaries of writes that a crash or a kill interrupted are removed while the program starts.
 _ = Task.Run(() =>
 {
@@ -81,10 +92,8 @@ _ = Task.Run(() =>
         EngineLog.Info($"Removed {removed} temporary file(s) left by interrupted writes.");
 });
 
-// While the window opens: the terrain pack is opened, and the code of the first scene is run once on a host of its
-// own (StartWarmUp), so that the main thread finds it loaded and compiled (the pack first, so that what it says is in this log).
-var terrainOpened = Task.Run(AppSettings.Terrain);
-_ = Task.Run(() => StartWarmUp.Run(command, terrainOpened));
+// The terrain pack is opened while the window opens.
+terrainOpening.SetResult(Task.Run(AppSettings.Terrain));
 
 Kiosk.Load(command.Kiosk);
 
@@ -127,6 +136,7 @@ catch (InvalidOperationException e)
     Console.Error.WriteLine($"merovikia-trails: {e.Message} On a machine without a display, run it under xvfb-run -a.");
     return 1;
 }
+logOpened.Wait();
 ProgramActions.Mark("window open");
 using var audio = RaylibAudio.TryOpen();
 timeline.Mark("audio");

@@ -13,11 +13,10 @@ public static class StartWarmUp
     /// (it writes none) and keeps nothing; whatever goes wrong in it is left for the program itself to meet.
     /// True when the scene ran its frames without an error in its log.
     /// </summary>
-    /// <param name="terrainOpened">The program's own opening of the terrain pack, which is shared: waited for, so
-    /// that what opening it says goes into the program's log.</param>
+    /// <param name="terrainOpened">The program's own opening of the terrain pack, which is shared: waited for before
+    /// the scene is built, so that what opening it says goes into the program's log.</param>
     public static bool Run(CommandLine command, Task terrainOpened)
     {
-        terrainOpened.Wait();
         var settings = Path.Combine(Path.GetTempPath(), $"merovikia-trails-warm-up-{Environment.ProcessId}.json");
         try
         {
@@ -25,6 +24,8 @@ public static class StartWarmUp
             var host = EngineHost.CreateHeadless();
             if (File.Exists(real)) File.Copy(real, settings, overwrite: true);
             StoredSettings.UseFile(settings);
+            // Read now, while the program opens its log: the program reads its own settings next.
+            _ = StoredSettings.HasKey(AppSettings.TilesKey);
             AppSettings.Command = command;
             Platform.SetDevelopmentMode(command.Dev);
             if (command.ContentDir != null) ShippedData.Root = command.ContentDir;
@@ -32,6 +33,7 @@ public static class StartWarmUp
             // window's own map would then wait for while these took the painters.
             Screen.SetSize(400, 250);
             host.Renderer = new WarmUpRenderer();
+            terrainOpened.Wait();
             int frames;
             switch (command.Demo)
             {

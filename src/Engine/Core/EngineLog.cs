@@ -23,6 +23,8 @@ public static class EngineLog
         public readonly Dictionary<string, (DateTime Written, int Skipped)> Throttled = new();
         public Action<LogLine>? Logged;
         public string? FilePath;
+        // A file was opened before: the lines logged until then went into it.
+        public bool FileOpened;
         public int Exceptions;
         public string? FirstException;
     }
@@ -83,7 +85,10 @@ public static class EngineLog
     /// <summary>The first of them in one line (message, type and text, no stack), or null.</summary>
     public static string? FirstException => state.Value.FirstException;
 
-    /// <summary>Starts writing to a log file (the program does so at start; tests don't).</summary>
+    /// <summary>
+    /// Starts writing to a log file (the program does so at start; tests don't). The first file opened also gets the
+    /// lines logged before it.
+    /// </summary>
     public static void OpenFile(string? path = null)
     {
         var s = state.Value;
@@ -96,6 +101,10 @@ public static class EngineLog
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 s.File = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
                 s.FilePath = path;
+                // The first file also gets what was logged before it opened (the program opens it while it starts).
+                if (!s.FileOpened)
+                    foreach (var line in s.Recent) s.File.WriteLine(Text(line));
+                s.FileOpened = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -139,8 +148,7 @@ public static class EngineLog
             if (s.Recent.Count >= KeepInMemory) s.Recent.RemoveRange(0, KeepInMemory / 5);
             s.Recent.Add(line);
             s.Counts[(int)level]++;
-            var tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
-            var text = $"{line.Time:HH:mm:ss.fff} [{tag}] {message}";
+            var text = Text(line);
             s.File?.WriteLine(text);
             if (s.Console)
             {
@@ -150,6 +158,12 @@ public static class EngineLog
             logged = s.Logged;
         }
         logged?.Invoke(line);
+    }
+
+    static string Text(LogLine line)
+    {
+        var tag = line.Level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
+        return $"{line.Time:HH:mm:ss.fff} [{tag}] {line.Message}";
     }
 
     public static void Clear()

@@ -271,6 +271,32 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void The_first_log_file_gets_the_lines_logged_before_it_opened_and_a_second_file_does_not()
+    {
+        EngineHost.CreateHeadless();
+        var dir = Directory.CreateTempSubdirectory("engine-log-").FullName;
+        try
+        {
+            EngineLog.Warning("before the file");
+            EngineLog.OpenFile(Path.Combine(dir, "first.log"));
+            EngineLog.Info("after the file");
+            EngineLog.OpenFile(Path.Combine(dir, "second.log"));
+            EngineLog.Info("in the second");
+            EngineLog.CloseFile();
+            var first = File.ReadAllLines(Path.Combine(dir, "first.log"));
+            Assert.Equal(2, first.Length);
+            Assert.EndsWith("[warning] before the file", first[0]);
+            Assert.EndsWith("[info] after the file", first[1]);
+            Assert.EndsWith("[info] in the second", Assert.Single(File.ReadAllLines(Path.Combine(dir, "second.log"))));
+        }
+        finally
+        {
+            EngineLog.CloseFile();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Errors_are_counted_as_logged_even_after_the_kept_lines_dropped_them()
     {
         EngineHost.CreateHeadless();
