@@ -73,9 +73,11 @@ if (command.ScriptPath != null)
 
 // While the log and the window open, the code of the first scene is run once on a host of its own
 // (StartWarmUp), so that the main thread finds it loaded and compiled. It waits for the terrain pack, which this
-// host opens below, so that what opening it says goes into this log.
+// host opens below, so that what opening it says goes into this log. A program compiled ahead of time (published)
+// has nothing to compile, and the second run of the scene only takes the processor from the first.
 var terrainOpening = new TaskCompletionSource<Task>();
-_ = Task.Run(() => StartWarmUp.Run(command, terrainOpening.Task.Unwrap()));
+if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported)
+    _ = Task.Run(() => StartWarmUp.Run(command, terrainOpening.Task.Unwrap()));
 
 // The log file is opened on a worker too (it gets the lines logged before it opens): opening it and writing its
 // first line load code that the window does not need.
