@@ -182,8 +182,10 @@ internal static class ContentIndex
     /// The index of <paramref name="areas"/>' trails (copies: <see cref="GenericPath.ReleaseDetails"/> is called on
     /// them) and <paramref name="spans"/>, written to <paramref name="file"/>; null, or why it was not written.
     /// </summary>
-    public static string? Write(string file, Key key, GenericPath[][] areas, IReadOnlyDictionary<string, object> spans)
+    /// <param name="bytes">The size of the file written.</param>
+    public static string? Write(string file, Key key, GenericPath[][] areas, IReadOnlyDictionary<string, object> spans, out long bytes)
     {
+        bytes = 0;
         if (key.NotToWrite != null) return key.NotToWrite;
         // Where start-up found the shared files' rows must be the files as they were looked at.
         foreach (var (location, found) in spans)
@@ -242,6 +244,7 @@ internal static class ContentIndex
         var body = stream.GetBuffer().AsSpan(0, (int)stream.Length);
         stream.Write(BitConverter.GetBytes(XxHash3.HashToUInt64(body)));
         UserFolders.WriteAtomically(file, stream.GetBuffer().AsSpan(0, (int)stream.Length));
+        bytes = stream.Length;
         return null;
     }
 

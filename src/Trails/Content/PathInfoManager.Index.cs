@@ -108,10 +108,10 @@ public sealed partial class PathInfoManager
         {
             try
             {
-                if (ContentIndex.Write(file, key, areas, spans) is { } why)
+                if (ContentIndex.Write(file, key, areas, spans, out long bytes) is { } why)
                     EngineLog.Info($"No content index was written ({why}); the next start reads the content in full.");
                 else
-                    EngineLog.Info($"The content index of {count} trails was written to {file}.");
+                    EngineLog.Info($"The content index of {count} trails was written to {file} ({bytes / 1024.0 / 1024.0:0.0} MB).");
             }
             catch (Exception e)
             {
