@@ -157,6 +157,26 @@ public sealed class ContentIndexTests : IDisposable
     }
 
     [Fact]
+    public void An_index_of_another_format_is_ignored_as_out_of_date_and_written_again()
+    {
+        Write(LoadJsonFolder.STREAMING_ASSETS, TrailSummaryTests.Content());
+        var file = Start(LoadJsonFolder.STREAMING_ASSETS).Loader.IndexFile;
+        // The format's number follows the file's 16-byte signature; the checksum is made again, so only the number tells.
+        var bytes = File.ReadAllBytes(file);
+        BitConverter.GetBytes(ContentIndex.FormatVersion + 1).CopyTo(bytes, 16);
+        BitConverter.GetBytes(System.IO.Hashing.XxHash3.HashToUInt64(bytes.AsSpan(0, bytes.Length - 8))).CopyTo(bytes, bytes.Length - 8);
+        File.WriteAllBytes(file, bytes);
+        EngineLog.Clear();
+
+        Start(LoadJsonFolder.STREAMING_ASSETS);
+        Assert.False(FromIndex());
+        Assert.Single(EngineLog.Recent, l => l.Level == LogLevel.Information && l.Message.Contains($"it is of another format ({ContentIndex.FormatVersion + 1})"));
+        EngineLog.Clear();
+        Start(LoadJsonFolder.STREAMING_ASSETS);
+        Assert.True(FromIndex(), "the index was not written again");
+    }
+
+    [Fact]
     public void A_cache_folder_that_cannot_be_written_costs_a_warning_and_nothing_else()
     {
         Write(LoadJsonFolder.STREAMING_ASSETS, TrailSummaryTests.Content());
