@@ -47,7 +47,8 @@ def largest(root):
 
 def run(screen, cmd, env=None, png=None, keep=None, quiet=2.0, timeout=60.0, every=0.01):
     """Starts cmd on screen and stops it once its picture has settled. Returns a dict like measure_tree's:
-    ready_s (None when it did not settle, with the reason), peak_mb, grabs, lines (output lines matching keep),
+    ready_s (None when it did not settle, with the reason), peak_mb, settled_mb (the tree's resident memory once
+    the picture had stayed the same for QUIET seconds), grabs, lines (output lines matching keep),
     smaps (the text of /proc/PID/smaps of the tree's largest process when it settled) and program (its file)."""
     env = dict(env if env is not None else os.environ)
     env.pop('WAYLAND_DISPLAY', None)
@@ -84,6 +85,7 @@ def run(screen, cmd, env=None, png=None, keep=None, quiet=2.0, timeout=60.0, eve
         elif digest != empty and now - since >= quiet:
             settled = since
             break
+    settled_kb = tree_rss_kb(proc.pid) if settled is not None else None
     if settled is not None:
         pid = largest(proc.pid)
         try:
@@ -110,6 +112,7 @@ def run(screen, cmd, env=None, png=None, keep=None, quiet=2.0, timeout=60.0, eve
     if settled is None:
         reason = f'exited with {exited} before its screen settled' if exited is not None else f'no settled screen within {timeout:.0f} s'
     return {'ready_s': round(settled, 4) if settled is not None else None, 'peak_mb': round(peak[0] / 1024, 1),
+            'settled_mb': round(settled_kb / 1024, 1) if settled_kb is not None else None,
             'grabs': grabs, 'reason': reason, 'lines': kept, 'smaps': smaps, 'program': program,
             'picture': hashlib.sha1(picture).hexdigest() if picture else None}
 

@@ -165,15 +165,18 @@ def main():
         [('leaflet', 'Leaflet page'), ('viking', 'viking')]
     time_fig = {side: figure(side, 'ready_s') for side, _ in columns}
     rss_fig = {side: figure(side, 'peak_mb') for side, _ in columns}
+    settled_fig = {side: figure(side, 'settled_mb') for side, _ in columns}
     ours_sides = [s for s, _ in columns if s in ('ours', 'published')]
 
     def cell(side, fig, fmt):
         if side == 'viking' and native_missing: return 'not measured'
         lo, mid, hi = fig[side]
+        if mid != mid: return 'n/a'   # a figure this side has not (the page's own screenshot ends its run)
         return f'{fmt(mid)} ({fmt(lo)}-{fmt(hi)})'
 
     def ratio(mine, side, fig):
         if side == 'viking' and native_missing: return 'not measured'
+        if fig[side][1] != fig[side][1]: return 'n/a'
         return f'{fig[mine][1] / fig[side][1]:.2f}'
 
     ratio_titles = [f'{"published" if mine == "published" else "ours"}/{other}' for mine in ours_sides for other in ('Leaflet', 'viking')]
@@ -183,7 +186,8 @@ def main():
         return [title, *(cell(s, fig, fmt) for s, _ in columns), *(ratio(m, o, fig) for m in ours_sides for o in ('leaflet', 'viking'))]
     rows = [['', *(title for _, title in columns), *ratio_titles],
             row('start -> settled screen, s, median (min-max)', time_fig, seconds),
-            row('peak RSS of the process tree, MB, median (min-max)', rss_fig, megabytes)]
+            row('peak RSS of the process tree, MB, median (min-max)', rss_fig, megabytes),
+            row('RSS once settled (2 s still), MB, median (min-max)', settled_fig, megabytes)]
     widths = [max(len(r[c]) for r in rows) for c in range(len(rows[0]))]
     print(f'load average (1 min) at start {load_start:.1f}, at end {load_end:.1f}, {os.cpu_count()} CPUs; {n} interleaved runs of each')
     print(f'view: centre {view[0]:.6f}, {view[1]:.6f}, zoom {view[2]}, 1280x800, {make_page.POINTS}-point line, {make_page.MARKERS} markers')
@@ -230,6 +234,7 @@ def main():
     summary = {'runs': {s: [lean(r) for r in rs] for s, rs in runs.items()}, 'via_dotnet_run': via_dotnet_run and lean(via_dotnet_run),
                'steady': steady, 'view': view, 'load': [load_start, load_end], 'viking_not_measured': native_missing,
                'median_s': {s: time_fig[s][1] for s in runs}, 'median_mb': {s: rss_fig[s][1] for s in runs},
+               'median_settled_mb': {s: settled_fig[s][1] for s in runs},
                'floor_mb': {name: [r['peak_mb'] for r in measured] for name, measured in floors.items()}}
     with open(os.path.join(out, 'summary.json'), 'w') as f: json.dump(summary, f, indent=1)
     print(f'shots: {shots}; smaps: {kept_smaps}')
