@@ -147,7 +147,8 @@ internal static class SyntheticLoading
         double menuHeapMb, mapHeapMb, areaHeapMb;
         double menuGcMb, areaGcMb, mapGcMb;
         int labelsDrawn, labelsPlaced, linesDrawn, linesPlaced;
-        long allocatedAt81;
+        long allocatedAt81, allocatedAtArea, allocatedAtTap;
+        double areaOpeningMb, trailOpeningMb;
         double areaAllocatedMb;
 
         readonly List<double> areaFrames = new();
@@ -159,6 +160,7 @@ internal static class SyntheticLoading
                                  $"managed heap (live after a full collection / committed by the collector): menu {menuHeapMb:0} / {menuGcMb:0} MB, " +
                                  $"area {areaHeapMb:0} / {areaGcMb:0} MB, a trail's map {mapHeapMb:0} / {mapGcMb:0} MB\n" +
                                  $"trail opened {openedMs:0} ms after its button's tap\n" +
+                                 $"allocated while the area opened (its first 90 frames): {areaOpeningMb:0} MB; while the trail opened (its first 120 frames): {trailOpeningMb:0} MB\n" +
                                  $"area screen frame: median {ProgramRuns.Median(areaFrames) * 1000:0.0} ms over {areaFrames.Count} frames, {areaAllocatedMb:0.00} MB allocated a frame; code labels drawn: {labelsDrawn} of {labelsPlaced}, lines drawn: {linesDrawn} of {linesPlaced}\n" +
                                  (scrollFrames.Count > 0
                                      ? $"area map scrolling: median {ProgramRuns.Median(scrollFrames) * 1000:0.0} ms, slowest {scrollFrames.Max() * 1000:0.0} ms over {scrollFrames.Count} frames"
@@ -196,9 +198,11 @@ internal static class SyntheticLoading
                     }
                     menuMb = ResidentMb();
                     (menuHeapMb, menuGcMb) = Heap();
+                    allocatedAtArea = GC.GetTotalAllocatedBytes();
                     ui?.SetStatus(UIManager.CanvasStatus.MenuWest);
                     break;
                 case 150:
+                    areaOpeningMb = (GC.GetTotalAllocatedBytes() - allocatedAtArea) / (1024.0 * 1024.0);
                     DesktopHost.SaveScreenshot(Path.Combine(folder, "area-top.png"));
                     Input.SetPointer(new System.Numerics.Vector2(Screen.Width - 150, Screen.Height / 2f));
                     Input.TapKey(Key.PageDown);
@@ -215,6 +219,7 @@ internal static class SyntheticLoading
                     DesktopHost.SaveScreenshot(Path.Combine(folder, "area-end.png"));
                     PathInfoManager.OnPathInfo += () => openedMs = openedMs < 0 ? opening.Elapsed.TotalMilliseconds : openedMs;
                     opening.Start();
+                    allocatedAtTap = GC.GetTotalAllocatedBytes();
                     // The last trail's button (the list's end is on screen), as a click would press it: with many
                     // trails, one that start-up kept as a summary only and that is read again for opening.
                     ui?.pSideButtonsWest?.Children.LastOrDefault(c => c.Name.StartsWith("Trail ", StringComparison.Ordinal))
@@ -228,6 +233,7 @@ internal static class SyntheticLoading
                         Thread.Sleep(TimeSpan.FromSeconds(HoldOnMenu));
                     }
                     mapMb = ResidentMb();
+                    trailOpeningMb = (GC.GetTotalAllocatedBytes() - allocatedAtTap) / (1024.0 * 1024.0);
                     (mapHeapMb, mapGcMb) = Heap();
                     onMap.Start();
                     break;

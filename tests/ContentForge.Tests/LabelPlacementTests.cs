@@ -72,6 +72,33 @@ public sealed class LabelPlacementTests
         }
     }
 
+    [Fact]
+    public void On_a_crowded_map_a_label_said_to_be_free_is_clear_of_every_line_and_the_others_count_what_they_cover()
+    {
+        // Eighty winding trails, more than the room holds, and long straight ones that run far beyond the
+        // picture's edges: a label is tested only against the lines filed where it stands, and must miss none.
+        var random = new Random(7);
+        var labels = Enumerable.Range(0, 80).Select(i =>
+        {
+            var at = new Vector2(random.NextSingle() * 1000, random.NextSingle() * 800);
+            var points = Enumerable.Range(0, 12).Select(_ => at += new Vector2(random.NextSingle() * 40 - 20, random.NextSingle() * 40 - 20)).ToList();
+            return Trail($"T{i}", points);
+        }).Concat([Trail("Across", Line(-3000, 390, 4000, 410)), Trail("Down", Line(505, -2000, 495, 2500)), Trail("Dot", Line(250, 250))]).ToArray();
+        var segments = labels.SelectMany(l => l.Lines).SelectMany(l => l.Count == 1 ? [(l[0], l[0])] : l.Zip(l.Skip(1))).ToList();
+
+        var placed = Place(labels, Picture, [], Clearance);
+
+        Assert.Contains(placed, p => p.Conflicts == 0);
+        Assert.Contains(placed, p => p.Conflicts > 0);
+        foreach (var p in placed.Where(p => p.Conflicts < int.MaxValue))
+        {
+            int crossed = segments.Count(s => Crosses(p.Box.Grown(Clearance), s.Item1, s.Item2));
+            // A free label covers no line; another counts at least every line it covers (and the labels it lies on).
+            Assert.True(p.Conflicts == 0 ? crossed == 0 : crossed <= p.Conflicts, $"{p.Code}: {crossed} lines under it, {p.Conflicts} counted");
+            if (p.Conflicts == 0) Assert.DoesNotContain(placed, o => o != p && o.Conflicts == 0 && o.Box.Overlaps(p.Box));
+        }
+    }
+
     static double Number(JsonElement point, string key) =>
         double.Parse(point.GetProperty(key).GetString()!.Replace(',', '.'), System.Globalization.CultureInfo.InvariantCulture);
 

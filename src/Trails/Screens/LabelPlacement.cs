@@ -52,43 +52,140 @@ public static class LabelPlacement
     public static IReadOnlyList<Placed> Place(IReadOnlyList<Label> labels, Box bounds, IReadOnlyList<Box> keepOut, float clearance)
     {
         var segments = labels.SelectMany(l => l.Lines).SelectMany(Segments).ToList();
-        var candidates = labels.Select(l => Candidates(l).Where(c => c.Box.Inside(bounds) && !keepOut.Any(k => k.Overlaps(c.Box))).ToList()).ToList();
+        // Hundreds of trails have tens of thousands of segments and ten thousand candidate boxes a label: each box
+        // is tested against the segments and labels filed in the grid cells it reaches, not against all of them.
+        var lineGrid = new Grid(bounds, segments.Count);
+        for (int s = 0; s < segments.Count; s++)
+        {
+            var (a, b) = segments[s];
+            lineGrid.Add(s, new Box(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+        }
+        var takenGrid = new Grid(bounds, labels.Count);
+        var taken = new List<Box>();
+        var near = new List<int>();
+
+        bool CrossesAnyLine(Box box)
+        {
+            lineGrid.Near(box, near);
+            foreach (int s in near)
+                if (Crosses(box, segments[s].A, segments[s].B)) return true;
+            return false;
+        }
+        IEnumerable<(Box Box, Vector2 Anchor)> Allowed(Label label)
+        {
+            foreach (var c in Candidates(label))
+                if (c.Box.Inside(bounds) && !OverlapsAny(c.Box, keepOut)) yield return c;
+        }
+
         // The hardest first: a label with few places free of lines gets its pick before the others fill them.
-        var freeOfLines = candidates.Select(list => list.Where(c => !CrossesAny(c.Box.Grown(clearance), segments)).ToList()).ToList();
+        var freeOfLines = labels.Select(l => Allowed(l).Where(c => !CrossesAnyLine(c.Box.Grown(clearance))).ToList()).ToList();
         var order = Enumerable.Range(0, labels.Count).OrderBy(i => freeOfLines[i].Count).ThenBy(i => labels[i].Code, StringComparer.Ordinal).ToList();
 
         var placed = new Placed?[labels.Count];
-        var taken = new List<Box>();
         foreach (int i in order)
         {
             Placed? best = null;
             foreach (var c in freeOfLines[i])
-                if (!OverlapsAny(c.Box.Grown(clearance), taken))
-                {
-                    best = new Placed(labels[i].Code, c.Box, c.Anchor, 0);
-                    break;
-                }
+            {
+                var grown = c.Box.Grown(clearance);
+                takenGrid.Near(grown, near);
+                bool free = true;
+                foreach (int t in near)
+                    if (taken[t].Overlaps(grown))
+                    {
+                        free = false;
+                        break;
+                    }
+                if (!free) continue;
+                best = new Placed(labels[i].Code, c.Box, c.Anchor, 0);
+                break;
+            }
             // No free place: the one that covers the least, counting lines and labels alike (the first such).
             if (best == null)
             {
                 int fewest = int.MaxValue;
                 (Box Box, Vector2 Anchor) pick = default;
-                foreach (var c in candidates[i])
+                foreach (var c in Allowed(labels[i]))
                 {
                     var grown = c.Box.Grown(clearance);
+                    // Counted only as far as the fewest so far: a box that reaches it cannot be the pick.
                     int conflicts = 0;
-                    foreach (var (a, b) in segments)
-                        if (Crosses(grown, a, b)) conflicts++;
-                    foreach (var t in taken)
-                        if (t.Overlaps(c.Box)) conflicts++;
+                    lineGrid.Near(grown, near);
+                    foreach (int s in near)
+                        if (Crosses(grown, segments[s].A, segments[s].B) && ++conflicts >= fewest) break;
+                    if (conflicts < fewest)
+                    {
+                        takenGrid.Near(c.Box, near);
+                        foreach (int t in near)
+                            if (taken[t].Overlaps(c.Box) && ++conflicts >= fewest) break;
+                    }
                     if (conflicts < fewest) (fewest, pick) = (conflicts, c);
+                    if (fewest == 0) break;
                 }
                 best = fewest < int.MaxValue ? new Placed(labels[i].Code, pick.Box, pick.Anchor, fewest) : Fallback(labels[i], bounds);
             }
             placed[i] = best;
+            takenGrid.Add(taken.Count, best.Box);
             taken.Add(best.Box);
         }
         return placed.Select(p => p!).ToList();
+    }
+
+    /// <summary>
+    /// Items (by number) filed under the square cells of the picture that their boxes reach; a box asks for the
+    /// items of the cells it reaches, each once. Boxes beyond the picture's edge count in its edge cells, and the
+    /// cells are widened by a pixel, so an item that can touch a box is always among those handed back.
+    /// </summary>
+    sealed class Grid
+    {
+        const float Cell = 32, Slack = 1;
+        readonly float left, top;
+        readonly int columns, rows;
+        readonly List<int>?[] cells;
+        int[] seen;
+        int query;
+
+        public Grid(Box bounds, int items)
+        {
+            left = bounds.Left;
+            top = bounds.Top;
+            columns = Math.Clamp((int)MathF.Ceiling((bounds.Right - bounds.Left) / Cell), 1, 4096);
+            rows = Math.Clamp((int)MathF.Ceiling((bounds.Bottom - bounds.Top) / Cell), 1, 4096);
+            cells = new List<int>?[columns * rows];
+            seen = new int[items];
+        }
+
+        (int X0, int Y0, int X1, int Y1) Cells(Box box) =>
+            (Column(box.Left - Slack), Row(box.Top - Slack), Column(box.Right + Slack), Row(box.Bottom + Slack));
+
+        int Column(float x) => float.IsNaN(x) ? 0 : (int)Math.Clamp(MathF.Floor((x - left) / Cell), 0, columns - 1);
+        int Row(float y) => float.IsNaN(y) ? 0 : (int)Math.Clamp(MathF.Floor((y - top) / Cell), 0, rows - 1);
+
+        public void Add(int item, Box box)
+        {
+            if (item >= seen.Length) Array.Resize(ref seen, Math.Max(item + 1, 2 * seen.Length));
+            var (x0, y0, x1, y1) = Cells(box);
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                    (cells[y * columns + x] ??= new List<int>()).Add(item);
+        }
+
+        /// <summary>Fills <paramref name="into"/> with the items that may touch <paramref name="box"/>, each once, in no set order.</summary>
+        public void Near(Box box, List<int> into)
+        {
+            into.Clear();
+            query++;
+            var (x0, y0, x1, y1) = Cells(box);
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                    if (cells[y * columns + x] is { } items)
+                        foreach (int item in items)
+                            if (seen[item] != query)
+                            {
+                                seen[item] = query;
+                                into.Add(item);
+                            }
+        }
     }
 
     /// <summary>Candidate boxes, best first: near the middle of the longest line, close to it, then farther out.</summary>
@@ -122,24 +219,17 @@ public static class LabelPlacement
     static Placed Fallback(Label label, Box bounds) =>
         new(label.Code, Box.Around(bounds.Centre, label.Size), bounds.Centre, int.MaxValue);
 
+    static bool OverlapsAny(Box box, IReadOnlyList<Box> boxes)
+    {
+        for (int i = 0; i < boxes.Count; i++)
+            if (boxes[i].Overlaps(box)) return true;
+        return false;
+    }
+
     static IEnumerable<(Vector2 A, Vector2 B)> Segments(IReadOnlyList<Vector2> line)
     {
         for (int i = 1; i < line.Count; i++) yield return (line[i - 1], line[i]);
         if (line.Count == 1) yield return (line[0], line[0]);
-    }
-
-    static bool OverlapsAny(Box box, List<Box> boxes)
-    {
-        foreach (var other in boxes)
-            if (other.Overlaps(box)) return true;
-        return false;
-    }
-
-    static bool CrossesAny(Box box, List<(Vector2 A, Vector2 B)> segments)
-    {
-        foreach (var (a, b) in segments)
-            if (Crosses(box, a, b)) return true;
-        return false;
     }
 
     /// <summary>Whether the segment touches the box: an end inside it, or an edge of it crossed.</summary>
