@@ -10,8 +10,9 @@ public sealed partial class PathInfoManager
     /// Whether start-up uses the content index (in the cache folder, one per content folder): when it holds for the
     /// content as it is, every trail is listed from it as a summary without parsing the content; otherwise the
     /// content is read in full and, when it is more than <see cref="detailBudget"/> keeps whole, the index is
-    /// written again on a worker thread. Content within the budget (the shipped content) parses as fast as the
-    /// index reads, and keeps its trails whole, so it has none.
+    /// written again on a worker thread. Content within the budget (the shipped content) has none: its trails are
+    /// kept whole, and a trail listed from the index is a summary, read again when opened, which costs more on
+    /// every opening than the index would save once at start.
     /// </summary>
     public bool useContentIndex = true;
 
