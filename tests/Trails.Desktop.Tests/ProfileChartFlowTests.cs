@@ -49,4 +49,42 @@ public sealed class ProfileChartFlowTests : IDisposable
         Assert.NotNull(chart.Cursor);
         Assert.InRange(chart.Cursor!.Value, index - 2, index + 2);
     }
+
+    [Fact]
+    public void A_track_of_three_points_is_drawn_as_slopes_between_them_not_as_steps()
+    {
+        app.RunUntilLoaded();
+        var file = Path.Combine(Directory.CreateTempSubdirectory("three-").FullName, "three.gpx");
+        File.WriteAllText(file, """
+            <gpx version="1.1" xmlns="http://www.topografix.com/GPX/1/1"><trk><name>Up and over</name><trkseg>
+            <trkpt lat="38.60" lon="21.80"><ele>420</ele></trkpt><trkpt lat="38.62" lon="21.84"><ele>910</ele></trkpt>
+            <trkpt lat="38.60" lon="21.88"><ele>600</ele></trkpt></trkseg></trk></gpx>
+            """);
+        Input.DropFiles([file]);
+        Assert.True(app.Host.RunUntil(() => Component.FindAnyOfType<ProfileChart>()?.Profile?.Count == 3));
+        Assert.Equal("Up and over", app.Object("PathInfo/GENERAL/Content/Title").GetComponent<TextLabel>()!.Text);
+        app.Host.Step();
+
+        var lines = new LineRecorder();
+        UiRenderer.DrawAll(lines);
+        var line = lines.Drawn.Single(l => l.Color == Trails.Features.Gpx.GpxOverlayView.TrackColour && l.Points.Length > 100).Points;
+        // Up to the top and down from it every column stands at a height of its own; steps would repeat one.
+        var peak = Array.FindIndex(line, p => p.Y == line.Min(q => q.Y));
+        Assert.InRange(peak, line.Length * 0.45, line.Length * 0.55);
+        Assert.All(line.Zip(line.Skip(1)).Take(peak - 1), p => Assert.True(p.Second.Y < p.First.Y, $"{p.First} to {p.Second} does not climb"));
+        Assert.All(line.Zip(line.Skip(1)).Skip(peak + 1), p => Assert.True(p.Second.Y > p.First.Y, $"{p.First} to {p.Second} does not descend"));
+    }
+
+    /// <summary>Keeps the lines drawn, and nothing else.</summary>
+    sealed class LineRecorder : IDrawContext
+    {
+        public List<(Vector2[] Points, Color Color)> Drawn { get; } = new();
+        public IFontMetrics Fonts => HeadlessFontMetrics.Instance;
+        public void DrawPolyline(ReadOnlySpan<Vector2> points, float width, Color color) => Drawn.Add((points.ToArray(), color));
+        public void FillRect(RectF rect, Color color, float rotation = 0, Vector2 pivot = default) { }
+        public void DrawTexture(Texture2D texture, RectF source, RectF destination, Color tint, float rotation = 0, Vector2 pivot = default) { }
+        public void DrawText(string text, Vector2 position, float size, Color color, bool bold = false, float rotation = 0, Vector2 pivot = default) { }
+        public void PushClip(RectF rect) { }
+        public void PopClip() { }
+    }
 }

@@ -8,15 +8,23 @@ namespace Map.Location;
 /// <summary>
 /// The points of a GPX file (track points, else route points, else waypoints) with their times, if any, and
 /// the number of the track segment or route each belongs to (counted from 0 through the file), so that a
-/// drawing can leave the gaps between segments open, and their heights (metres) where the file gives them.
+/// drawing can leave the gaps between segments open, and their heights (metres) where the file gives them;
+/// and the name the file gives what it holds, if any.
 /// </summary>
 public sealed class GpxTrack
 {
     public readonly record struct Point(GeoPoint Position, DateTimeOffset? Time, int Segment = 0, double? Elevation = null);
 
-    GpxTrack(List<Point> points) => Points = points;
+    GpxTrack(List<Point> points, string? name) => (Points, Name) = (points, name);
 
     public IReadOnlyList<Point> Points { get; }
+
+    /// <summary>
+    /// The <c>&lt;name&gt;</c> of the one track (or route) whose points these are; for several, or one without a
+    /// name, the file's own (<c>&lt;metadata&gt;&lt;name&gt;</c>, or <c>&lt;gpx&gt;&lt;name&gt;</c> in GPX 1.0), else
+    /// the first track's that has one. As written in the file: null when it names nothing.
+    /// </summary>
+    public string? Name { get; }
 
     /// <summary>Throws <see cref="IOException"/> when the file is missing, too large, is not GPX, or holds no points.</summary>
     public static GpxTrack Load(string path)
@@ -54,6 +62,12 @@ public sealed class GpxTrack
         var positioned = false;
         var segmentOf = new Dictionary<string, int> { ["trkpt"] = 0, ["rtept"] = 0, ["wpt"] = 0 };
         bool rootSeen = false;
+        string gpxNamespace = "";
+        // The open elements by depth, so that a <name> is known by what it names (a track, a point, the author).
+        var open = new List<string>();
+        // Per kind of point: how many tracks (routes) there are and the first of their names.
+        var containers = new Dictionary<string, (int Count, string? FirstName)> { ["trkpt"] = (0, null), ["rtept"] = (0, null) };
+        string? fileName = null;
         while (positioned || reader.Read())
         {
             positioned = false;
@@ -62,6 +76,32 @@ public sealed class GpxTrack
                 // A KML or any other XML file is not a track with another name.
                 rootSeen = true;
                 if (reader.LocalName != "gpx") throw new NotGpxException($"The file's document is <{reader.LocalName}>, not <gpx>.");
+                gpxNamespace = reader.NamespaceURI;
+            }
+            if (reader.NodeType == XmlNodeType.Element)
+            {
+                if (open.Count > reader.Depth) open.RemoveRange(reader.Depth, open.Count - reader.Depth);
+                if (reader.LocalName == "name" && reader.NamespaceURI == gpxNamespace && reader.Depth >= 1)
+                {
+                    var parent = open[reader.Depth - 1];
+                    var grandparent = reader.Depth >= 2 ? open[reader.Depth - 2] : "";
+                    var text = reader.ReadElementContentAsString();
+                    positioned = true;
+                    if (parent is "trk" or "rte")
+                    {
+                        var kind = parent == "trk" ? "trkpt" : "rtept";
+                        if (containers[kind].FirstName == null && !string.IsNullOrWhiteSpace(text)) containers[kind] = containers[kind] with { FirstName = text };
+                    }
+                    else if ((parent == "metadata" && grandparent == "gpx") || (parent == "gpx" && reader.Depth == 1))
+                        fileName ??= string.IsNullOrWhiteSpace(text) ? null : text;
+                    continue;
+                }
+                open.Add(reader.LocalName);
+                if (reader.LocalName is "trk" or "rte" && reader.Depth == 1)
+                {
+                    var kind = reader.LocalName == "trk" ? "trkpt" : "rtept";
+                    containers[kind] = containers[kind] with { Count = containers[kind].Count + 1 };
+                }
             }
             if (reader.NodeType == XmlNodeType.Element && byKind.TryGetValue(reader.LocalName, out var list))
             {
@@ -101,10 +141,12 @@ public sealed class GpxTrack
                 segmentOf[kind]++;
             }
         }
-        var points = byKind["trkpt"].Count > 0 ? byKind["trkpt"] : byKind["rtept"].Count > 0 ? byKind["rtept"] : byKind["wpt"];
+        var drawn = byKind["trkpt"].Count > 0 ? "trkpt" : byKind["rtept"].Count > 0 ? "rtept" : "wpt";
+        var points = byKind[drawn];
         if (!rootSeen) throw new NotGpxException("The file holds no XML document.");
         if (points.Count == 0) throw new IOException("The GPX file holds no track, route or waypoints.");
-        return new GpxTrack(points);
+        var (count, first) = containers.GetValueOrDefault(drawn);
+        return new GpxTrack(points, count == 1 && first != null ? first : fileName ?? first);
     }
 
     static bool TryCoordinate(string? text, double limit, out double value) =>

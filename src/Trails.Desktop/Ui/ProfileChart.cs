@@ -5,6 +5,7 @@ using Map.Location;
 using Map.Terrain;
 using Map.View;
 using Trails.Content;
+using Trails.Features;
 using Trails.Features.Profile;
 
 namespace Trails.Desktop.Ui;
@@ -164,27 +165,25 @@ public sealed class ProfileChart : Graphic
         var step = profile.Highest - profile.Lowest > 400 ? 100 : profile.Highest - profile.Lowest > 100 ? 50 : 10;
         var low = Math.Floor(profile.Lowest / step) * step;
         var high = Math.Max(low + step, Math.Ceiling(profile.Highest / step) * step);
-        Vector2 At(int i) => new(
-            plot.X + (float)(profile.Distances[i] / Math.Max(1, profile.Length)) * plot.Width,
-            plot.Bottom - (float)((profile.Heights[i] - low) / (high - low)) * plot.Height);
+        float Y(double height) => plot.Bottom - (float)((height - low) / (high - low)) * plot.Height;
+        Vector2 At(int i) => new(plot.X + (float)(profile.Distances[i] / Math.Max(1, profile.Length)) * plot.Width, Y(profile.Heights[i]));
 
         context.FillRect(new RectF(plot.X, plot.Bottom, plot.Width, 1.5f * unit), Axis);
         context.FillRect(new RectF(plot.X, plot.Y, 1.5f * unit, plot.Height), Axis);
         context.DrawText(Text((int)high), new Vector2(area.X, plot.Y - size / 2), size, Ink);
         context.DrawText(Text((int)low), new Vector2(area.X, plot.Bottom - size), size, Ink);
-        var kilometres = (profile.Length / 1000).ToString("0.0", CultureInfo.InvariantCulture) + (StaticData.lang == "gr" ? " χλμ." : " km");
+        var kilometres = Units.Kilometres(profile.Length, StaticData.lang);
         context.DrawText(kilometres, new Vector2(plot.Right - context.Fonts.Measure(kilometres, size), plot.Bottom + 3 * unit), size, Ink);
         context.DrawText("0", new Vector2(plot.X, plot.Bottom + 3 * unit), size, Ink);
 
         // The ground under the line, lightly, in one-pixel columns that neither overlap nor leave gaps, then
-        // the line: one point per column of the chart.
+        // the line: one point per column of the chart, its height between the points either side.
         int first = (int)MathF.Ceiling(plot.X), columns = Math.Max(2, (int)MathF.Floor(plot.Right) - first);
         Span<Vector2> line = columns <= 1024 ? stackalloc Vector2[columns] : new Vector2[columns];
         var fill = colour.WithAlpha(0.22f);
         for (int c = 0; c < columns; c++)
         {
-            var i = profile.IndexAt(profile.Length * c / (columns - 1));
-            line[c] = new Vector2(first + c + 0.5f, At(i).Y);
+            line[c] = new Vector2(first + c + 0.5f, Y(profile.HeightAt(profile.Length * c / (columns - 1))));
             context.FillRect(new RectF(first + c, line[c].Y, 1, plot.Bottom - line[c].Y), fill);
         }
         context.DrawPolyline(line, 2.5f * unit, colour);
@@ -224,12 +223,12 @@ public sealed class ProfileChart : Graphic
         context.DrawText(text, new Vector2(x, y), size, Ink);
     }
 
-    /// <summary>A height as the trail page writes it: "1200 μ." in Greek, "1200 m" in English.</summary>
+    /// <summary>A height as the trail page writes it: "1200 μ." in Greek, "1200 m" in English; the same string each frame.</summary>
     string Text(int metres)
     {
         var key = (metres, StaticData.lang);
         if (!texts.TryGetValue(key, out var text))
-            texts[key] = text = metres.ToString(CultureInfo.InvariantCulture) + (StaticData.lang == "gr" ? " μ." : " m");
+            texts[key] = text = Units.Height(metres, StaticData.lang);
         return text;
     }
 }

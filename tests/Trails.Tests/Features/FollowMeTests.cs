@@ -59,8 +59,9 @@ public sealed class FollowMeTests : IDisposable
     [InlineData(350, "en", "350 m")]
     [InlineData(999.6, "en", "1.0 km")]
     [InlineData(12345, "en", "12.3 km")]
-    [InlineData(12345, "gr", "12,3 km")]
-    [InlineData(250000, "gr", "250 km")]
+    [InlineData(350, "gr", "350 μ.")]
+    [InlineData(12345, "gr", "12,3 χλμ.")]
+    [InlineData(250000, "gr", "250 χλμ.")]
     public void Distances_read_as_a_walker_reads_them(double metres, string lang, string text) =>
         Assert.Equal(text, TrailProximity.FormatDistance(metres, lang));
 

@@ -33,10 +33,48 @@ public sealed class GpxOverlayTests : IDisposable
         var overlay = GpxOverlay.Load(Write("sunday.gpx", TwoSegments), "en", out var problem);
 
         Assert.Null(problem);
-        Assert.Equal("sunday.gpx", overlay!.Name);
+        Assert.Equal(("Sunday", "sunday.gpx"), (overlay!.Name, overlay.FileName));
         Assert.Equal([2, 2], overlay.Segments.Select(s => s.Count));
         // Two hundredths of a degree of latitude: 2.22 km, not the 11 km the jump between segments would add.
         Assert.Equal(2.224, overlay.LengthKm, 2);
+    }
+
+    const string Point = "<trkpt lat=\"38.5\" lon=\"21\"/><trkpt lat=\"38.51\" lon=\"21\"/>";
+
+    [Theory]
+    // The track's own name; the file's (GPX 1.1 metadata, GPX 1.0 root) where the track has none.
+    [InlineData("<trk><name>Ridge walk</name><trkseg>" + Point + "</trkseg></trk>", "Ridge walk")]
+    [InlineData("<metadata><name>May trip</name><author><name>Eleni</name></author></metadata><trk><trkseg>" + Point + "</trkseg></trk>", "May trip")]
+    [InlineData("<name>Old device</name><trk><trkseg>" + Point + "</trkseg></trk>", "Old device")]
+    [InlineData("<metadata><name>May trip</name></metadata><trk><name>Day one</name><trkseg>" + Point + "</trkseg></trk>", "Day one")]
+    // Two tracks: the file's name covers both; without one, the first track's.
+    [InlineData("<metadata><name>May trip</name></metadata><trk><name>Day one</name><trkseg>" + Point + "</trkseg></trk><trk><name>Day two</name><trkseg>" + Point + "</trkseg></trk>", "May trip")]
+    [InlineData("<trk><trkseg>" + Point + "</trkseg></trk><trk><name>Day two</name><trkseg>" + Point + "</trkseg></trk>", "Day two")]
+    // A route's name when its points are drawn; a point's own name, the author's or a blank one names nothing.
+    [InlineData("<rte><name>Planned</name><rtept lat=\"38.5\" lon=\"21\"/><rtept lat=\"38.6\" lon=\"21\"/></rte>", "Planned")]
+    [InlineData("<metadata><author><name>Eleni</name></author></metadata><wpt lat=\"38.5\" lon=\"21\"><name>Spring</name></wpt>", "walk 3.gpx")]
+    [InlineData("<trk><name> \t </name><trkseg>" + Point + "</trkseg></trk>", "walk 3.gpx")]
+    // On one line, and cut at sixty characters.
+    [InlineData("<trk><name>Two\nlines\u009b and\u2028more</name><trkseg>" + Point + "</trkseg></trk>", "Two lines and more")]
+    [InlineData("<trk><name>A walk from the old harbour up through the olive groves to the ridge and back</name><trkseg>" + Point + "</trkseg></trk>",
+        "A walk from the old harbour up through the olive groves to…")]
+    public void A_track_is_known_by_the_name_its_file_gives_it_on_one_short_line(string body, string name)
+    {
+        var overlay = GpxOverlay.Load(Write("walk 3.gpx", $"<gpx version=\"1.1\" xmlns=\"http://www.topografix.com/GPX/1/1\">{body}</gpx>"), "en", out var problem);
+        Assert.Null(problem);
+        Assert.Equal(name, overlay!.Name);
+    }
+
+    [Theory]
+    [InlineData("night\nwalk.gpx", "night walk.gpx")]
+    [InlineData("\u0000 walk\t.gpx ", "walk .gpx")]
+    public void A_name_from_outside_is_shown_on_one_line(string name, string shown) => Assert.Equal(shown, GpxOverlay.Shown(name));
+
+    [Fact]
+    public void A_long_name_is_never_cut_inside_a_character_of_two_code_units()
+    {
+        var name = GpxOverlay.Shown(new string('a', GpxOverlay.NameLength - 1) + "🥾🥾 boots");
+        Assert.Equal(new string('a', GpxOverlay.NameLength - 1) + "🥾…", name);
     }
 
     [Fact]

@@ -95,6 +95,9 @@ public sealed class ProfileTests
         Assert.Equal((2, 0, 500.0, 300.0), (profile.HighestIndex, profile.LowestIndex, Math.Round(profile.Highest), Math.Round(profile.Lowest)));
         Assert.Equal((200.0, 100.0), (Math.Round(profile.Ascent), Math.Round(profile.Descent)));
         Assert.Equal(1, profile.IndexAt(1300));
+        // Between two points the height lies on the straight line between them; where the lines meet, the next starts.
+        Assert.Equal([300, 350, 500, 450, 400, 400], new[] { -5, 556, 2224, 2780, 3336, 4000 }.Select(d => Math.Round(profile.HeightAt(d))));
+        Assert.Equal(("1.1 km · 400 m", "1,1 χλμ. · 400 μ."), (TrailProfile.PointText(profile, 1, "en"), TrailProfile.PointText(profile, 1, "gr")));
         Assert.Equal(4, profile.Nearest(new Vector2(21.512f, 38.411f)).Index);
         Assert.Null(ElevationProfile.Of([north[..2]], plane));
 

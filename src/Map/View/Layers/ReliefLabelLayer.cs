@@ -28,7 +28,7 @@ public sealed class ReliefLabelLayer(MapView map, TileLayer tiles) : MapLayer(ma
     Vector2[] runBuffer = new Vector2[256];
     float runReach;
     readonly Dictionary<int, string> heightTexts = new();
-    readonly Dictionary<(string Name, int Metres), string> peakTexts = new();
+    readonly Dictionary<(string Name, int Metres, bool Greek), string> peakTexts = new();
 
     public override void Draw(IDrawContext context, RectF area, float scale)
     {
@@ -188,10 +188,12 @@ public sealed class ReliefLabelLayer(MapView map, TileLayer tiles) : MapLayer(ma
         return text;
     }
 
+    // In the labels' language's unit, as the scale bar writes it: "1711 μ." beside a Greek name.
     string PeakText(string name, int metres)
     {
-        if (!peakTexts.TryGetValue((name, metres), out var text))
-            peakTexts[(name, metres)] = text = name + " " + metres.ToString(CultureInfo.InvariantCulture) + " m";
+        var greek = Map.LabelLanguage == "el";
+        if (!peakTexts.TryGetValue((name, metres, greek), out var text))
+            peakTexts[(name, metres, greek)] = text = name + " " + metres.ToString(CultureInfo.InvariantCulture) + (greek ? " μ." : " m");
         return text;
     }
 }

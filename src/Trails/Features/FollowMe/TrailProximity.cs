@@ -69,6 +69,6 @@ public readonly record struct TrailProximity(double DistanceMetres, double? Left
     /// <summary>Inside the region's box, where the map can show a marker.</summary>
     public static bool InRegion(Vector2 position) => RegionBox.Contains(position.X, position.Y);
 
-    /// <summary>A distance as a walker reads it: "350 m", "1.2 km" ("1,2 km" in Greek).</summary>
-    public static string FormatDistance(double metres, string lang) => Gpx.GpxOverlay.FormatLength(metres / 1000, lang);
+    /// <summary>A distance as a walker reads it: "350 m", "1.2 km" ("350 μ.", "1,2 χλμ." in Greek).</summary>
+    public static string FormatDistance(double metres, string lang) => Units.Length(metres, lang);
 }

@@ -14,9 +14,10 @@ namespace Trails.Features.Gpx;
 /// </summary>
 public sealed class GpxOverlay
 {
-    GpxOverlay(string name, Vector2[][] segments, double lengthKm, int outsideMap, double? ascentM)
+    GpxOverlay(string name, string fileName, Vector2[][] segments, double lengthKm, int outsideMap, double? ascentM)
     {
         Name = name;
+        FileName = fileName;
         Segments = segments;
         LengthKm = lengthKm;
         OutsideMap = outsideMap;
@@ -31,8 +32,17 @@ public sealed class GpxOverlay
     /// <summary>How many points lay beyond the map's north or south edge and were left out.</summary>
     public int OutsideMap { get; }
 
-    /// <summary>The file's name without its folder: what the visitor recognises.</summary>
+    /// <summary>
+    /// What the visitor knows the track by: the name the file gives it, else the file's name without its folder;
+    /// on one line and at most <see cref="NameLength"/> characters (<see cref="Shown"/>).
+    /// </summary>
     public string Name { get; }
+
+    /// <summary>The file's name without its folder, as <see cref="Shown"/> writes it.</summary>
+    public string FileName { get; }
+
+    /// <summary>Long enough for any name a device gives a walk, short enough for the line on the map.</summary>
+    public const int NameLength = 60;
     public IReadOnlyList<IReadOnlyList<Vector2>> Segments { get; }
     /// <summary>Along each segment, not across the gaps between them.</summary>
     public double LengthKm { get; }
@@ -45,7 +55,7 @@ public sealed class GpxOverlay
     /// file read (0 to 1) and the track points read so far (valid during the call only).</param>
     public static GpxOverlay? Load(string path, string lang, out string? problem, Action<double, IReadOnlyList<GpxTrack.Point>>? progress = null)
     {
-        var name = Path.GetFileName(path);
+        var name = Shown(Path.GetFileName(path));
         problem = null;
         GpxTrack track;
         try
@@ -105,7 +115,47 @@ public sealed class GpxOverlay
             ? Features.Profile.ElevationProfile.Of(track.Points.Where(OnMap).GroupBy(p => p.Segment)
                 .Select(g => g.Select(p => (new Vector2((float)p.Position.Longitude, (float)p.Position.Latitude), p.Elevation))))
             : null;
-        return new GpxOverlay(name, segments, km, outside, Ascent(track.Points)) { Profile = own, OwnHeights = own != null };
+        var known = track.Name is { } given && Shown(given) is { Length: > 0 } cleaned ? cleaned : name;
+        return new GpxOverlay(known, name, segments, km, outside, Ascent(track.Points)) { Profile = own, OwnHeights = own != null };
+    }
+
+    /// <summary>
+    /// A name from outside as one line of text: control characters and line breaks become spaces, runs of spaces
+    /// one, and a name longer than <see cref="NameLength"/> characters is cut there, at the end of a word where
+    /// one ends late enough (never inside a character made of two code units), and ends in "…".
+    /// </summary>
+    public static string Shown(string name)
+    {
+        var text = new System.Text.StringBuilder(Math.Min(name.Length, NameLength + 1));
+        int characters = 0;
+        bool space = false;
+        for (int i = 0; i < name.Length; i++)
+        {
+            var c = name[i];
+            if (char.IsControl(c) || char.IsWhiteSpace(c))
+            {
+                space = text.Length > 0;
+                continue;
+            }
+            if (characters + (space ? 2 : 1) > NameLength)
+            {
+                // A word cut in two ends at the space before it, unless that leaves little of the name.
+                var lastSpace = text.ToString().LastIndexOf(' ');
+                if (!space && lastSpace > NameLength / 2) text.Length = lastSpace;
+                return text + "…";
+            }
+            if (space)
+            {
+                text.Append(' ');
+                characters++;
+                space = false;
+            }
+            int units = char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1]) ? 2 : 1;
+            text.Append(name, i, units);
+            characters++;
+            i += units - 1;
+        }
+        return text.ToString();
     }
 
     /// <summary>Metres climbed along each segment; none unless every point has a height.</summary>
@@ -159,14 +209,4 @@ public sealed class GpxOverlay
     }
 
     public static bool OnMap(GpxTrack.Point point) => Math.Abs(point.Position.Latitude) <= WebMercator.MaxLatitude;
-
-    /// <summary>A length as a walker reads it: metres below one kilometre, else kilometres with one decimal.</summary>
-    public static string FormatLength(double km, string lang)
-    {
-        // 999.6 m is "1.0 km", not "1000 m".
-        if (Math.Round(km * 1000) < 1000) return string.Create(CultureInfo.InvariantCulture, $"{Math.Round(km * 1000):0} m");
-        var text = km.ToString(km < 100 ? "0.0" : "0", CultureInfo.InvariantCulture);
-        // Greek writes a decimal comma.
-        return (lang == "en" ? text : text.Replace('.', ',')) + " km";
-    }
 }

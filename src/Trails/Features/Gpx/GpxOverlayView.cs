@@ -132,7 +132,7 @@ public sealed class GpxOverlayView : Component
             var step = Math.Max(1, overlay.Segments.Sum(x => x.Count) / 20_000);
             overlay.Profile = Profile.ElevationProfile.Of(overlay.Segments.Select(x => (IReadOnlyList<Vector2>)x.Where((_, i) => i % step == 0 || i == x.Count - 1).ToList()), terrain);
         }
-        EngineLog.Info($"Your own track {overlay.Name} is drawn: {overlay.Segments.Sum(x => x.Count)} points in {overlay.Segments.Count} segment(s).");
+        EngineLog.Info($"Your own track {overlay.Name} ({overlay.FileName}) is drawn: {overlay.Segments.Sum(x => x.Count)} points in {overlay.Segments.Count} segment(s).");
         ShowLength();
         ShowMapScreen();
         if (overlay.OutsideMap > 0)
@@ -198,7 +198,7 @@ public sealed class GpxOverlayView : Component
         if (lengthLabel == null || reading == null) return;
         lengthLabel.Markup = false;
         var percent = (int)Math.Floor(fraction * 100);
-        var name = Path.GetFileName(reading.Path);
+        var name = GpxOverlay.Shown(Path.GetFileName(reading.Path));
         lengthLabel.Text = StaticData.lang == "en" ? $"Your track {name}: reading, {percent} %" : $"Η διαδρομή σας {name}: ανάγνωση, {percent} %";
         (lengthBox ?? lengthLabel.SceneObject).SetActive(true);
     }
@@ -284,7 +284,7 @@ public sealed class GpxOverlayView : Component
         ShowFacts();
         if (lengthLabel == null || shown == null) return;
         lengthLabel.Markup = false;
-        var length = GpxOverlay.FormatLength(shown.LengthKm, StaticData.lang);
+        var length = Units.Length(shown.LengthKm * 1000, StaticData.lang);
         lengthLabel.Text = StaticData.lang == "en" ? $"Your track {shown.Name}: {length}" : $"Η διαδρομή σας {shown.Name}: {length}";
         (lengthBox ?? lengthLabel.SceneObject).SetActive(true);
     }
@@ -294,7 +294,7 @@ public sealed class GpxOverlayView : Component
     {
         if (shown == null || ui is not { canvasStatus: UIManager.CanvasStatus.MapView, Session: null }) return;
         bool en = StaticData.lang == "en";
-        var facts = "<b>" + (en ? "Length" : "Μήκος") + "</b>: " + GpxOverlay.FormatLength(shown.LengthKm, StaticData.lang);
+        var facts = "<b>" + (en ? "Length" : "Μήκος") + "</b>: " + Units.Length(shown.LengthKm * 1000, StaticData.lang);
         // Its profile (from its own heights, else the terrain's), as a trail's: ascent, descent, walking time.
         if (shown.Profile is { } profile)
             facts += "\n" + Profile.TrailProfile.Facts(profile, circular: false, StaticData.lang);

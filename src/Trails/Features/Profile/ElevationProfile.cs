@@ -119,6 +119,27 @@ public sealed class ElevationProfile
         return metres - distances[i - 1] <= distances[i] - metres ? i - 1 : i;
     }
 
+    /// <summary>
+    /// The height at a distance along the line, on the straight line between the entries either side of it: a
+    /// profile of a few points is drawn as slopes between them, not as steps.
+    /// </summary>
+    public double HeightAt(double metres)
+    {
+        if (!(metres > 0)) return heights[0];
+        if (metres >= distances[^1]) return heights[^1];
+        // The first entry at or beyond the distance; where two lines meet, the next line's start lies beyond it.
+        int low = 0, high = distances.Length - 1;
+        while (low < high)
+        {
+            int middle = (low + high) / 2;
+            if (distances[middle] < metres) low = middle + 1;
+            else high = middle;
+        }
+        if (distances[low] == metres || low == 0) return heights[low];
+        var share = (metres - distances[low - 1]) / (distances[low] - distances[low - 1]);
+        return heights[low - 1] + share * (heights[low] - heights[low - 1]);
+    }
+
     /// <summary>The entry nearest a position, and how far it is in metres.</summary>
     public (int Index, double Metres) Nearest(Vector2 position)
     {

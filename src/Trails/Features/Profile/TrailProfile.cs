@@ -46,8 +46,7 @@ public static class TrailProfile
                 : $"<b>Walking time</b>: {there} · <b>{(circular ? "the other way round" : "the other way")}</b>: {back}");
     }
 
-    /// <summary>"4.2 km · 980 m" for a point of the profile.</summary>
+    /// <summary>"4.2 km · 980 m" ("4,2 χλμ. · 980 μ.") for a point of the profile.</summary>
     public static string PointText(ElevationProfile profile, int index, string lang) =>
-        (profile.Distances[index] / 1000).ToString("0.0", CultureInfo.InvariantCulture) + (lang == "gr" ? " χλμ. · " : " km · ") +
-        Math.Round(profile.Heights[index]).ToString("0", CultureInfo.InvariantCulture) + (lang == "gr" ? " μ." : " m");
+        Units.Kilometres(profile.Distances[index], lang) + " · " + Units.Height(profile.Heights[index], lang);
 }
