@@ -149,6 +149,9 @@ internal static class SyntheticLoading
         int labelsDrawn, labelsPlaced, linesDrawn, linesPlaced;
         long allocatedAt81, allocatedAtArea, allocatedAtTap;
         double areaOpeningMb, trailOpeningMb;
+        // From the area's first frame to its codes placed (a worker places hundreds of them while the lines show).
+        readonly Stopwatch areaOpen = new();
+        double codesPlacedMs = -1;
         double areaAllocatedMb;
 
         readonly List<double> areaFrames = new();
@@ -160,6 +163,7 @@ internal static class SyntheticLoading
                                  $"managed heap (live after a full collection / committed by the collector): menu {menuHeapMb:0} / {menuGcMb:0} MB, " +
                                  $"area {areaHeapMb:0} / {areaGcMb:0} MB, a trail's map {mapHeapMb:0} / {mapGcMb:0} MB\n" +
                                  $"trail opened {openedMs:0} ms after its button's tap\n" +
+                                 $"area map codes placed {codesPlacedMs:0} ms after the area was asked for\n" +
                                  $"allocated while the area opened (its first 90 frames): {areaOpeningMb:0} MB; while the trail opened (its first 120 frames): {trailOpeningMb:0} MB\n" +
                                  $"area screen frame: median {ProgramRuns.Median(areaFrames) * 1000:0.0} ms over {areaFrames.Count} frames, {areaAllocatedMb:0.00} MB allocated a frame; code labels drawn: {labelsDrawn} of {labelsPlaced}, lines drawn: {linesDrawn} of {linesPlaced}\n" +
                                  (scrollFrames.Count > 0
@@ -177,6 +181,11 @@ internal static class SyntheticLoading
             var ui = Component.FindAnyOfType<UIManager>();
             // The area's frames after it has settled, before its list is scrolled.
             if (frame is > 80 and < 120) areaFrames.Add(Time.MeasuredDelta);
+            if (codesPlacedMs < 0 && areaOpen.IsRunning && Component.FindAnyOfType<Trails.Desktop.Ui.AreaTrailsLayer>() is { LabelsPending: false, LabelsPlaced: > 0 } placedLayer)
+            {
+                codesPlacedMs = areaOpen.Elapsed.TotalMilliseconds;
+                (labelsDrawn, labelsPlaced) = (placedLayer.LabelsDrawn, placedLayer.LabelsPlaced);
+            }
             if (frame == 81) allocatedAt81 = GC.GetTotalAllocatedBytes();
             if (frame == 119) areaAllocatedMb = (GC.GetTotalAllocatedBytes() - allocatedAt81) / (1024.0 * 1024.0) / 38;
             if (frame is >= ScrollFrom and <= ScrollTo && Component.FindAnyOfType<UIManager>()?.SceneObject.Scene is { } scene
@@ -199,6 +208,7 @@ internal static class SyntheticLoading
                     menuMb = ResidentMb();
                     (menuHeapMb, menuGcMb) = Heap();
                     allocatedAtArea = GC.GetTotalAllocatedBytes();
+                    areaOpen.Start();
                     ui?.SetStatus(UIManager.CanvasStatus.MenuWest);
                     break;
                 case 150:
@@ -210,7 +220,7 @@ internal static class SyntheticLoading
                 case 180:
                     DesktopHost.SaveScreenshot(Path.Combine(folder, "area-page-down.png"));
                     if (Component.FindAnyOfType<Trails.Desktop.Ui.AreaTrailsLayer>() is { } layer)
-                        (labelsDrawn, labelsPlaced, linesDrawn, linesPlaced) = (layer.LabelsDrawn, layer.LabelsPlaced, layer.LinesDrawn, layer.LinesPlaced);
+                        (linesDrawn, linesPlaced) = (layer.LinesDrawn, layer.LinesPlaced);
                     areaMb = ResidentMb();
                     (areaHeapMb, areaGcMb) = Heap();
                     Input.TapKey(Key.End);

@@ -33,6 +33,9 @@ public sealed class AreaTrailsLayer : Graphic
     // the picture of the lines and labels is drawn again for each.
     (Vector2 Size, int Count) placedFor;
     int placedVersion;
+    // The labels being placed for the last placing (on a worker when they are many), until they are taken.
+    Task<IReadOnlyList<LabelPlacement.Placed>>? placing;
+    const int PlacedAtOnce = 48;
     float scale = 1;
     List<(GenericPath Trail, List<Vector2[]> Lines)> projected = new();
     IReadOnlyList<LabelPlacement.Placed> labels = [];
@@ -52,6 +55,8 @@ public sealed class AreaTrailsLayer : Graphic
     /// <summary>How many code labels the picture holds, of <see cref="LabelsPlaced"/>.</summary>
     public int LabelsDrawn => seenLabels.Count;
     public int LabelsPlaced => labels.Count;
+    /// <summary>True while a worker places the codes: the lines are shown already.</summary>
+    public bool LabelsPending => placing != null;
     /// <summary>How many lines the picture holds, of <see cref="LinesPlaced"/>.</summary>
     public int LinesDrawn => seenLines.Count;
     public int LinesPlaced => projected.Sum(p => p.Lines.Count);
@@ -95,6 +100,7 @@ public sealed class AreaTrailsLayer : Graphic
         foreach (var t in trails) if (Shown(t)) shown++;
         var size = new Vector2(rect.Width, rect.Height);
         if (placedFor != (size, shown)) Place(context, trails.Where(Shown).ToList(), b, size);
+        if (placing is { IsCompleted: true } done) TakeLabels(done);
         // Hundreds of lines and labels cost one picture a frame; it is drawn again when they are placed anew.
         context.DrawKept(this, placedVersion, size, new Vector2(rect.X, rect.Y), state.Opacity, drawPicture);
     }
@@ -205,9 +211,31 @@ public sealed class AreaTrailsLayer : Graphic
         var toPlace = projected.Select(p => new LabelPlacement.Label(p.Trail.CodeName ?? "",
             p.Lines.Select(l => (IReadOnlyList<Vector2>)l).ToList(),
             new Vector2(context.Fonts.Measure(p.Trail.CodeName ?? "", textSize, bold: true) + textSize * 0.9f, textSize * 1.45f))).ToList();
-        labels = LabelPlacement.Place(toPlace, room.Bounds, room.KeepOut, clearance: (Stroke / 2 + Casing + 3) * scale);
+        float clearance = (Stroke / 2 + Casing + 3) * scale;
         var picture = new LabelPlacement.Box(0, 0, size.X, size.Y);
-        seenLabels = Seen(labels, picture);
         seenLines = SeenLines(projected.Select(p => (IReadOnlyList<Vector2[]>)p.Lines).ToList(), picture, (Stroke / 2 + Casing) * scale);
+        labels = [];
+        seenLabels = [];
+        // Hundreds of labels take a second or two to place: the lines are shown meanwhile and the codes join them
+        // when a worker has placed them. A few dozen are placed at once.
+        placing = toPlace.Count <= PlacedAtOnce
+            ? Task.FromResult(LabelPlacement.Place(toPlace, room.Bounds, room.KeepOut, clearance))
+            : Task.Run(() => LabelPlacement.Place(toPlace, room.Bounds, room.KeepOut, clearance));
+        if (placing.IsCompleted) TakeLabels(placing);
+    }
+
+    /// <summary>The labels a placing worked out, unless the lines were placed anew since it began.</summary>
+    void TakeLabels(Task<IReadOnlyList<LabelPlacement.Placed>> done)
+    {
+        if (done != placing) return;
+        placing = null;
+        if (done.IsFaulted)
+        {
+            EngineLog.Warning($"The {Area} area map's codes could not be placed: {done.Exception?.GetBaseException().Message}");
+            return;
+        }
+        labels = done.Result;
+        seenLabels = Seen(labels, new LabelPlacement.Box(0, 0, placedFor.Size.X, placedFor.Size.Y));
+        placedVersion++;
     }
 }
