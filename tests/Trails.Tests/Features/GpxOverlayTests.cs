@@ -54,10 +54,10 @@ public sealed class GpxOverlayTests : IDisposable
     [InlineData("<rte><name>Planned</name><rtept lat=\"38.5\" lon=\"21\"/><rtept lat=\"38.6\" lon=\"21\"/></rte>", "Planned")]
     [InlineData("<metadata><author><name>Eleni</name></author></metadata><wpt lat=\"38.5\" lon=\"21\"><name>Spring</name></wpt>", "walk 3.gpx")]
     [InlineData("<trk><name> \t </name><trkseg>" + Point + "</trkseg></trk>", "walk 3.gpx")]
-    // On one line, and cut at sixty characters.
+    // On one line, and cut at forty characters, at a word's end.
     [InlineData("<trk><name>Two\nlines\u009b and\u2028more</name><trkseg>" + Point + "</trkseg></trk>", "Two lines and more")]
     [InlineData("<trk><name>A walk from the old harbour up through the olive groves to the ridge and back</name><trkseg>" + Point + "</trkseg></trk>",
-        "A walk from the old harbour up through the olive groves to…")]
+        "A walk from the old harbour up through…")]
     public void A_track_is_known_by_the_name_its_file_gives_it_on_one_short_line(string body, string name)
     {
         var overlay = GpxOverlay.Load(Write("walk 3.gpx", $"<gpx version=\"1.1\" xmlns=\"http://www.topografix.com/GPX/1/1\">{body}</gpx>"), "en", out var problem);

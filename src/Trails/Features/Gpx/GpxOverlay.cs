@@ -41,8 +41,8 @@ public sealed class GpxOverlay
     /// <summary>The file's name without its folder, as <see cref="Shown"/> writes it.</summary>
     public string FileName { get; }
 
-    /// <summary>Long enough for any name a device gives a walk, short enough for the line on the map.</summary>
-    public const int NameLength = 60;
+    /// <summary>Long enough for the names devices give walks ("Morning walk 2026-05-01 08:12"), short enough for the line on the map.</summary>
+    public const int NameLength = 40;
     public IReadOnlyList<IReadOnlyList<Vector2>> Segments { get; }
     /// <summary>Along each segment, not across the gaps between them.</summary>
     public double LengthKm { get; }
