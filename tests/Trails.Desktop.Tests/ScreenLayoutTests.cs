@@ -54,4 +54,39 @@ public sealed class ScreenLayoutTests
         var side = Bounds(app, "Areas/SidePanel");
         Assert.True(map.X <= 0 && map.Y <= 0.5f && map.Right >= side.X && map.Bottom >= height - 0.5f, $"the area map is {map} on {width}x{height}");
     }
+
+    [Theory]
+    // Wide enough for the panel and a map as wide beside it; a square and a portrait window stack them.
+    [InlineData(800, 600, false)]
+    [InlineData(1280, 800, false)]
+    [InlineData(1000, 1000, true)]
+    [InlineData(480, 800, true)]
+    public void The_trail_panel_stands_beside_the_map_or_below_it_in_a_narrow_window_and_follows_a_resize(int width, int height, bool below)
+    {
+        using var app = new MainSceneFixture(configure: () => Screen.SetSize(width, height));
+        app.RunUntilLoaded();
+        app.Click("Menu/background/buttons_pivot/btnMountain");
+        app.Click("Trail MN03");
+        app.Host.RunFor(1);
+
+        void Check(int w, int h, bool stacked)
+        {
+            var panel = Bounds(app, "PathInfo");
+            var map = Bounds(app, "MapObjects/Map");
+            var tabs = Bounds(app, "PathInfo/ButtonsContainer/mapGallery");
+            var where = $"at {w}x{h}: panel {panel}, map {map}";
+            Assert.False(Overlap(panel, map), where);
+            Assert.True(tabs.Right <= w && tabs.Bottom <= h, where);
+            if (stacked)
+                Assert.True(map.Y <= 0.5f && map.Width >= w - 0.5f && panel.Width >= w - 0.5f && panel.Bottom >= h - 0.5f
+                    && Math.Abs(map.Height - h / 2f) <= 1, where);
+            else
+                Assert.True(panel.X <= 0.5f && panel.Height >= h - 0.5f && map.Height >= h - 0.5f && map.Right >= w - 0.5f && map.Width >= panel.Width - 0.5f, where);
+        }
+        Check(width, height, below);
+        // Turned round: the other way up lays them out the other way.
+        Screen.SetSize(height, width);
+        app.Host.RunFrames(2);
+        Check(height, width, height * 800f / width < TrailInfoScreen.Width + Ui.TrailPanelLayout.MinMapWidth);
+    }
 }

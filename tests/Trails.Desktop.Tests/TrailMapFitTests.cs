@@ -21,6 +21,7 @@ public sealed class TrailMapFitTests
     [InlineData(1366, 768)]
     [InlineData(1920, 1080)]
     [InlineData(1000, 1000)]
+    [InlineData(480, 800)]
     [InlineData(3840, 2160)]
     public void A_trail_and_its_places_lie_in_the_map_that_shows_with_the_place_panel_away_and_at_its_side(int width, int height)
     {

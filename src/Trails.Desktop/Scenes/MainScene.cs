@@ -40,6 +40,11 @@ public static class MainScene
         LoadingScreen.Build(canvas);
         var notice = FeaturesScreen.BuildNotice(canvas);
         FeaturesScreen.BuildMapParts(canvas.Find("MapObjects")!, managers, notice);
+        canvas.AddComponent(new TrailPanelLayout
+        {
+            screen = canvas.Rect, panel = canvas.Find("PathInfo")!.Rect, map = canvas.Find("MapObjects")!.Rect, panelWidth = TrailInfoScreen.Width,
+            mapLines = [canvas.Find("MapObjects/FollowMe")!.Rect, canvas.Find("MapObjects/OwnTrack")!.Rect],
+        });
         IntroScreen.Build(canvas);
         var templates = SceneKit.Fill("Templates", canvas);
         var trailButton = AreasScreen.TrailButtonTemplate(templates);

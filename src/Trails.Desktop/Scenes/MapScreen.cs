@@ -4,7 +4,7 @@ using Trails.Desktop.Ui;
 
 namespace Trails.Desktop.Scenes;
 
-/// <summary>"MapObjects": the map to the right of the trail information panel, with its zoom button.</summary>
+/// <summary>"MapObjects": the map to the right of the trail information panel (above it in a narrow window, <see cref="TrailPanelLayout"/>), with its zoom button.</summary>
 public static class MapScreen
 {
     public static void Build(SceneObject canvas, SceneObject managers)

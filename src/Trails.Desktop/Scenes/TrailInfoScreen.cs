@@ -25,6 +25,7 @@ public static class TrailInfoScreen
 
     public static Parts Build(SceneObject canvas)
     {
+        // Beside the map on the left, or below it in a narrow window (TrailPanelLayout).
         var info = SceneKit.Panel("PathInfo", canvas, Color.White, Vector2.Zero, new Vector2(0, 1)).SceneObject;
         info.Rect.Pivot = new Vector2(0, 0.5f);
         info.Rect.SizeOffset = new Vector2(Width, 0);

@@ -221,7 +221,9 @@ public sealed class PanelSize : Component
         if (screen.Width <= 0 || mapArea.Width <= 0 || watchedMap.Viewport.Width <= 0) return;
         float scale = screen.Width / fullScreenPanel.Size.X;
         float left = mapArea.X;
-        if (screens?.pPathInfoPanel is { ActiveInHierarchy: true } info) left = MathF.Max(left, info.Rect.ScreenBounds.X + info.Rect.ScreenBounds.Width);
+        // The trail's information covers the map where it stands beside it, not where it stands below it.
+        if (screens?.pPathInfoPanel is { ActiveInHierarchy: true } info && info.Rect.ScreenBounds.Y < mapArea.Y + mapArea.Height - 1)
+            left = MathF.Max(left, info.Rect.ScreenBounds.X + info.Rect.ScreenBounds.Width);
         float right = screen.X + screen.Width * FullWidthShare;
         movingMapItself = true;
         try { if (controller?.KeepTrailInView(right) == true) return; }
