@@ -329,6 +329,8 @@ public sealed class TrailSessionFlowTests : IDisposable
         var facts = app.Object("PathInfo/GENERAL/Content/Facts").GetComponent<TextLabel>()!.Text;
         Assert.Contains("3.3 km", facts);
         Assert.Contains("Ascent</b>: 140 m.", facts);
+        // A track has no ratings or water: their rows give way to its profile.
+        Assert.All(["Beauty", "Vegetation", "Hiking", "Bike", "Water"], row => Assert.False(app.Active("PathInfo/GENERAL/Content/" + row), row));
 
         app.Click("PathInfo/ButtonsContainer/btnBack");
         Assert.Equal(UIManager.CanvasStatus.Menu, app.Ui.canvasStatus);
@@ -336,6 +338,7 @@ public sealed class TrailSessionFlowTests : IDisposable
         app.Click(West);
         app.Click("Trail WNp01");
         Assert.True(app.Active("PathInfo/ButtonsContainer/mapPois"));
+        Assert.True(app.Host.RunUntil(() => app.Active("PathInfo/GENERAL/Content/Beauty") && app.Active("PathInfo/GENERAL/Content/Water")));
         Directory.Delete(folder, recursive: true);
     }
 }

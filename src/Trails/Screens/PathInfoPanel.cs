@@ -63,6 +63,7 @@ public sealed class PathInfoPanel : Component
         if (sizeFitter != null) sizeFitter.Enabled = false;
         if (canvasGroupGeneral != null) canvasGroupGeneral.Opacity = 0;
         ResetValues();
+        ShowRows(true);
         string lang = StaticData.lang;
         foreach (var row in path.pathInfos)
         {
@@ -186,11 +187,20 @@ public sealed class PathInfoPanel : Component
     {
         StopAllTasks();
         ResetValues();
+        // No ratings and no water for a track: their empty rows would push what follows (its profile) down.
+        ShowRows(false);
         Set(titleText, title);
         Set(infoUpText, facts);
         if (sizeFitter != null) sizeFitter.Enabled = true;
         if (container != null) UiLayout.RebuildNow(container.Rect);
         if (canvasGroupGeneral != null) canvasGroupGeneral.Opacity = 1;
+    }
+
+    /// <summary>The rows of the ratings and the water mark: the objects that hold each one's text and marks.</summary>
+    void ShowRows(bool shown)
+    {
+        foreach (var text in new[] { beautyText, natureText, walkText, bikeText, waterText })
+            if (text?.SceneObject.Parent is { } row && row != container && row.ActiveSelf != shown) row.SetActive(shown);
     }
 
     IEnumerable<TextLabel?> Texts() =>
