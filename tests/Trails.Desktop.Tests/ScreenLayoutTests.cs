@@ -84,6 +84,23 @@ public sealed class ScreenLayoutTests
                 Assert.True(panel.X <= 0.5f && panel.Height >= h - 0.5f && map.Height >= h - 0.5f && map.Right >= w - 0.5f && map.Width >= panel.Width - 0.5f, where);
         }
         Check(width, height, below);
+
+        // The lines at the map's top keep clear of the download button and its caption, and of each other.
+        var lines = new[] { "FollowMe", "OwnTrack" }.Select(name => SceneManager.Find("Canvas/MapObjects/" + name)!).ToList();
+        foreach (var line in lines) line.SetActive(true);
+        app.Host.RunFrames(1);
+        var button = app.Object("MapObjects/btnGpxExport");
+        var corner = new[] { button.Rect.ScreenBounds, button.FindChild("Caption")!.Rect.ScreenBounds };
+        var map = Bounds(app, "MapObjects/Map");
+        foreach (var line in lines)
+        {
+            var box = line.Rect.ScreenBounds;
+            Assert.All(corner, c => Assert.False(Overlap(box, c), $"{line.Name} at {box} covers the download button's corner {c} at {width}x{height}"));
+            Assert.True(box.X >= map.X && box.Right <= map.Right, $"{line.Name} at {box} leaves the map {map}");
+        }
+        Assert.False(Overlap(lines[0].Rect.ScreenBounds, lines[1].Rect.ScreenBounds));
+        foreach (var line in lines) line.SetActive(false);
+
         // Turned round: the other way up lays them out the other way.
         Screen.SetSize(height, width);
         app.Host.RunFrames(2);

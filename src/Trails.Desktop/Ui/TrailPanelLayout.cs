@@ -7,28 +7,28 @@ namespace Trails.Desktop.Ui;
 /// Where the trail panel stands against the map. Beside it on the left, at its own width, where the window
 /// leaves the map at least <see cref="MinMapWidth"/> beside it; in a narrower window (a window about as wide
 /// as it is tall, or taller) below the map across the whole width, in the lower half, so that the map keeps
-/// the upper half instead of a strip at the side. There the lines at the map's top (follow-me, the visitor's
-/// own track) go below the buttons of its top right corner and across the map's width, two text lines tall,
-/// since the map is too narrow for them beside the buttons. Follows the window as it is resized.
+/// the upper half instead of a strip at the side. The lines at the map's top (follow-me, the visitor's own
+/// track) stand beside the buttons of its top right corner where the map is wide enough for both, else below
+/// the buttons and across the map's width, two text lines tall. Follows the window as it is resized.
 /// </summary>
 public sealed class TrailPanelLayout : Component
 {
     /// <summary>The narrowest map left beside the panel (canvas units): as wide as the panel itself.</summary>
     public const float MinMapWidth = 420;
 
-    /// <summary>Below the map's top-right buttons and their captions (canvas units).</summary>
-    const float ButtonRow = 104, LineGap = 8, StackedLineHeight = 52;
+    /// <summary>Below the map's top-right buttons and their captions; the width of that corner (canvas units).</summary>
+    const float ButtonRow = 104, ButtonColumn = 190, LineGap = 8, LowLineHeight = 52;
 
     public UiRect? screen, panel, map;
     public float panelWidth;
     /// <summary>The lines at the top of the map, from the top down, as they stand beside the buttons.</summary>
     public UiRect[] mapLines = [];
 
-    bool? applied;
+    (bool Stacked, bool LinesBelow)? applied;
     (Vector2 AnchorMax, Vector2 Size, Vector2 Position)[]? besideButtons;
 
     /// <summary>True while the panel stands below the map.</summary>
-    public bool Stacked => applied == true;
+    public bool Stacked => applied?.Stacked == true;
 
     /// <summary>Below the map once the window is narrower than the panel and the narrowest map side by side.</summary>
     public static bool StacksAt(float screenWidth, float panelWidth) => screenWidth < panelWidth + MinMapWidth;
@@ -41,17 +41,19 @@ public sealed class TrailPanelLayout : Component
     {
         if (screen == null || panel == null || map == null || screen.Size.X <= 0) return;
         bool stacked = StacksAt(screen.Size.X, panelWidth);
-        if (stacked == applied) return;
-        applied = stacked;
-        Place(panel, map, panelWidth, stacked);
         besideButtons ??= mapLines.Select(l => (l.AnchorMax, l.SizeOffset, l.AnchoredPosition)).ToArray();
+        float mapWidth = stacked ? screen.Size.X : screen.Size.X - panelWidth;
+        bool below = besideButtons.Any(l => l.Position.X + l.Size.X + ButtonColumn > mapWidth);
+        if (applied == (stacked, below)) return;
+        applied = (stacked, below);
+        Place(panel, map, panelWidth, stacked);
         for (int i = 0; i < mapLines.Length; i++)
         {
             var line = mapLines[i];
             var (anchorMax, size, position) = besideButtons[i];
-            line.AnchorMax = stacked ? anchorMax with { X = 1 } : anchorMax;
-            line.SizeOffset = stacked ? new Vector2(-2 * position.X, StackedLineHeight) : size;
-            line.AnchoredPosition = stacked ? position with { Y = ButtonRow + i * (StackedLineHeight + LineGap) } : position;
+            line.AnchorMax = below ? anchorMax with { X = 1 } : anchorMax;
+            line.SizeOffset = below ? new Vector2(-2 * position.X, LowLineHeight) : size;
+            line.AnchoredPosition = below ? position with { Y = ButtonRow + i * (LowLineHeight + LineGap) } : position;
         }
     }
 
