@@ -73,6 +73,12 @@ public sealed class ProfileChartFlowTests : IDisposable
         Assert.InRange(peak, line.Length * 0.45, line.Length * 0.55);
         Assert.All(line.Zip(line.Skip(1)).Take(peak - 1), p => Assert.True(p.Second.Y < p.First.Y, $"{p.First} to {p.Second} does not climb"));
         Assert.All(line.Zip(line.Skip(1)).Skip(peak + 1), p => Assert.True(p.Second.Y > p.First.Y, $"{p.First} to {p.Second} does not descend"));
+
+        // A trail opened while the track stays on the map shows its own profile.
+        app.Press(Key.Escape);
+        app.Click("Menu/background/buttons_pivot/btnMountain");
+        app.Click("Trail MN03");
+        Assert.True(app.Host.RunUntil(() => StaticData.pathNow?.CodeName == "MN03" && Component.FindAnyOfType<ProfileChart>()?.Profile?.Count > 100));
     }
 
     /// <summary>Keeps the lines drawn, and nothing else.</summary>

@@ -61,7 +61,16 @@ public sealed class ProfileChart : Graphic
         if (!ReferenceEquals(StaticData.pathNow, trail)) Load(StaticData.pathNow);
         // With no trail open, a visitor's own track shown on the map has its profile here.
         var track = trail == null ? overlays?.Shown : null;
-        if (!ReferenceEquals(track, shownTrack)) ShowTrack(track);
+        if (!ReferenceEquals(track, shownTrack))
+        {
+            // A trail opened over the track has its own profile again, not the track's nor none.
+            if (track != null) ShowTrack(track);
+            else
+            {
+                shownTrack = null;
+                Load(trail);
+            }
+        }
         if (language != StaticData.lang) ShowFacts();
         if (profile == null) return;
 
