@@ -41,7 +41,7 @@ internal sealed class KeptPictures : IDisposable
         }
         if (picture == null)
         {
-            var made = Raylib.LoadRenderTexture(width, height);
+            var made = ColourOnly(width, height);
             if (made.Id == 0 || made.Texture.Id == 0)
             {
                 target = default;
@@ -56,6 +56,29 @@ internal sealed class KeptPictures : IDisposable
         picture.LastShown = frame;
         target = picture.Target;
         return true;
+    }
+
+    /// <summary>
+    /// A render texture with a colour attachment alone: 2D drawing tests no depth, and the depth buffer that
+    /// Raylib's own render textures carry would cost as much memory again as the picture.
+    /// </summary>
+    static unsafe RenderTexture2D ColourOnly(int width, int height)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0) return default;
+        Rlgl.EnableFramebuffer(framebuffer);
+        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Raylib_cs.Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (complete && colour != 0) return target;
+        Raylib.UnloadRenderTexture(target);
+        return default;
     }
 
     /// <summary>Once a frame: lets go of the pictures not shown for a while.</summary>

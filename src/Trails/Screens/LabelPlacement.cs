@@ -138,7 +138,7 @@ public static class LabelPlacement
     /// </summary>
     sealed class Grid
     {
-        const float Cell = 32, Slack = 1;
+        const float Cell = 16, Slack = 1;
         readonly float left, top;
         readonly int columns, rows;
         readonly List<int>?[] cells;
