@@ -55,7 +55,9 @@ public sealed class TileCacheBound
         bool over;
         lock (gate)
         {
-            if (estimate < 0) over = true;
+            // Before the first count, one is started unless it runs already: a map's first tiles, written while it
+            // walks the folder, would otherwise have the whole folder walked again right after it.
+            if (estimate < 0) over = running is not { IsCompleted: false };
             else
             {
                 estimate += bytes;
@@ -132,8 +134,7 @@ public sealed class TileCacheBound
             try
             {
                 bytes = file.Length;
-                // A renewed tile (the server said it is unchanged) counts as used then too.
-                used = file.LastAccessTimeUtc > file.LastWriteTimeUtc ? file.LastAccessTimeUtc : file.LastWriteTimeUtc;
+                used = LastUse(file);
             }
             catch (IOException) { continue; }
             switch (file.Extension)
@@ -148,10 +149,11 @@ public sealed class TileCacheBound
             }
         }
         long before = total;
-        // A meta file belongs to the tile beside it; alone, it describes nothing.
+        // A meta file belongs to the tile beside it; alone, it describes nothing. The folder is no snapshot: a tile
+        // and its meta file written while it was listed may show the meta file alone, so the tile is looked for again.
         var tilePaths = tiles.Select(t => t.Path).ToHashSet(StringComparer.Ordinal);
         foreach (var (meta, bytes) in metas)
-            if (!tilePaths.Contains(Path.ChangeExtension(meta, ".tile")) && TryDelete(meta))
+            if (!tilePaths.Contains(Path.ChangeExtension(meta, ".tile")) && !File.Exists(Path.ChangeExtension(meta, ".tile")) && TryDelete(meta))
             {
                 total -= bytes;
                 deletedFiles++;
@@ -163,7 +165,8 @@ public sealed class TileCacheBound
             foreach (var tile in tiles.OrderBy(t => t.Used).Take(Math.Max(0, tiles.Count - KeepNewest)))
             {
                 if (total <= target) break;
-                if (!TryDelete(tile.Path)) continue;
+                // Read (the map shows it) or written again since the folder was listed: in use, not to be taken.
+                if (UsedSince(tile.Path, tile.Used) || !TryDelete(tile.Path)) continue;
                 total -= tile.Bytes;
                 deletedTiles++;
                 deletedFiles++;
@@ -186,6 +189,20 @@ public sealed class TileCacheBound
             estimate = total;
             countAbove = Math.Max(MaxBytes, total + MaxBytes / 10);
         }
+    }
+
+    /// <summary>When a tile was last used: its access time, or its last write where that is later (a tile renewed
+    /// because the server said it is unchanged counts as used then too).</summary>
+    static DateTime LastUse(FileInfo file) => file.LastAccessTimeUtc > file.LastWriteTimeUtc ? file.LastAccessTimeUtc : file.LastWriteTimeUtc;
+
+    static bool UsedSince(string path, DateTime listed)
+    {
+        try
+        {
+            var file = new FileInfo(path);
+            return file.Exists && LastUse(file) > listed;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     static bool TryDelete(string path)

@@ -70,15 +70,26 @@ public sealed class TileDiskCache
             var info = new FileInfo(path);
             if (!info.Exists) return null;
             var bytes = File.ReadAllBytes(path);
-            // The access time says when a tile was last used; the system may not keep it (noatime), so it is set here.
-            var now = DateTime.UtcNow;
-            if (now - info.LastAccessTimeUtc > UseResolution) File.SetLastAccessTimeUtc(path, now);
+            MarkUsed(path, info.LastAccessTimeUtc);
             return new CachedTile(bytes, new DateTimeOffset(info.LastWriteTimeUtc, TimeSpan.Zero), ReadMeta(tile));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// The access time says when a tile was last used; the system may not keep it (noatime), so it is set here. A
+    /// tile that was read is served even where its time cannot be set (a cache folder of another user, a read-only
+    /// disk, the tile deleted meanwhile): only the order in which the cache lets tiles go is the worse for it.
+    /// </summary>
+    static void MarkUsed(string path, DateTime lastAccess)
+    {
+        var now = DateTime.UtcNow;
+        if (now - lastAccess <= UseResolution) return;
+        try { File.SetLastAccessTimeUtc(path, now); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Stores a tile; a full or read-only disk costs only the cache, so failures are reported, not thrown.</summary>
