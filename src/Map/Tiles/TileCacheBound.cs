@@ -126,7 +126,8 @@ public sealed class TileCacheBound
             Counted(0);
             return new TrimResult(0, 0, 0, 0);
         }
-        var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 };
+        // Links are not followed: what they lead to is not the cache's to count or delete (and a loop would never end).
+        var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.ReparsePoint };
         foreach (var file in new DirectoryInfo(Root).EnumerateFiles("*", options))
         {
             long bytes;

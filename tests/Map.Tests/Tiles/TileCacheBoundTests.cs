@@ -66,6 +66,23 @@ public sealed class TileCacheBoundTests
     }
 
     [Fact]
+    public void A_folder_linked_into_the_cache_is_neither_counted_nor_trimmed()
+    {
+        using var cache = Fixtures.NewFolder();
+        using var elsewhere = Fixtures.NewFolder();
+        var mine = Enumerable.Range(0, 3).Select(i => Tile(cache.FullPath, i, 60 + i)).ToArray();
+        // Older tiles than any of the cache's own, in a folder a link in the cache leads to.
+        var theirs = Enumerable.Range(0, 3).Select(i => Tile(elsewhere.FullPath, i, 6000 + i)).ToArray();
+        Directory.CreateSymbolicLink(Path.Combine(cache.FullPath, "linked"), elsewhere.FullPath);
+
+        var result = new TileCacheBound(cache.FullPath, maxBytes: 2 * TileBytes, keepNewest: 0).Trim(Now);
+
+        Assert.Equal(3 * TileBytes, result.BytesBefore);
+        Assert.All(theirs, p => Assert.True(File.Exists(p)));
+        Assert.Equal(2, mine.Count(p => !File.Exists(p)));
+    }
+
+    [Fact]
     public async Task Reading_a_tile_marks_it_used_and_writing_past_the_size_trims_the_folder_on_a_worker()
     {
         using var folder = Fixtures.NewFolder();
