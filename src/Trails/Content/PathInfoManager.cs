@@ -594,7 +594,7 @@ public sealed partial class PathInfoManager : Component
         var wrapped = JsonHelper.Wrap(file, JsonHelper.ItemsKey, out int fileStart);
         var spans = new List<(int Start, int Length)>();
         var rows = JsonHelper.ReadRows<TRow>(wrapped, JsonHelper.ItemsKey, location, spans: spans);
-        var found = fileStart >= 0 ? RowSpans<TKey>.Of(ShippedData.Resolve(location), rows, spans, fileStart, keyOf) : null;
+        var found = fileStart >= 0 ? RowSpans<TKey>.Of(ShippedData.Resolve(location), rows, spans, fileStart, keyOf, file.Length) : null;
         return (new RowIndex<TKey, TRow>(rows, keyOf), found);
     }
 

@@ -64,15 +64,17 @@ internal sealed class RowSpans<TKey> where TKey : notnull
     /// <summary>
     /// The places of <paramref name="rows"/> in the file at <paramref name="path"/>: <paramref name="spans"/> are
     /// the rows' places in a text whose file part begins at <paramref name="fileStart"/>. None when the file
-    /// cannot be looked at.
+    /// cannot be looked at, or is no longer the <paramref name="bytesRead"/> long it was when read: the places are
+    /// stamped after the rows were found, and a file saved meanwhile must not lend its stamp to the old places.
     /// </summary>
-    public static RowSpans<TKey>? Of<TRow>(string path, TRow[] rows, List<(int Start, int Length)> spans, int fileStart, Func<TRow, TKey?> keyOf)
+    public static RowSpans<TKey>? Of<TRow>(string path, TRow[] rows, List<(int Start, int Length)> spans, int fileStart, Func<TRow, TKey?> keyOf,
+        long bytesRead)
     {
         FileInfo file;
         try
         {
             file = new FileInfo(path);
-            if (!file.Exists) return null;
+            if (!file.Exists || file.Length != bytesRead) return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return null; }
         var made = new RowSpans<TKey>(path, file.Length, file.LastWriteTimeUtc);
