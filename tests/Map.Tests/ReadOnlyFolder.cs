@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Map.Tests;
 
 /// <summary>
-/// Makes a folder unwritable for the test's user for as long as it is held: its mode for an ordinary user,
+/// Makes a folder (or a file) unwritable for the test's user for as long as it is held: its mode for an ordinary user,
 /// and the immutable attribute as well for root, whom modes do not stop. <see cref="Holds"/> says whether
 /// a write into it really fails.
 /// </summary>

@@ -83,6 +83,28 @@ public sealed class TileCacheBoundTests
     }
 
     [Fact]
+    public void A_tile_whose_use_cannot_be_marked_is_still_served()
+    {
+        using var folder = Fixtures.NewFolder();
+        var cache = new TileDiskCache("http://127.0.0.1/{z}/{x}/{y}.png", folder.FullPath);
+        var tile = new TileId(12, 2296, 1);
+        Assert.True(cache.TryWrite(tile, new byte[TileBytes], out _));
+        var path = cache.PathOf(tile);
+        var used = DateTime.UtcNow.AddDays(-2);
+        File.SetLastAccessTimeUtc(path, used);
+        // The tile itself made unchangeable (a cache of another user's, a read-only disk): its times cannot be set.
+        using var locked = ReadOnlyFolder.Make(path);
+        try
+        {
+            File.SetLastAccessTimeUtc(path, used);
+            return; // this system lets the test's user set them all the same: nothing to show here
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+
+        Assert.Equal(TileBytes, cache.TryRead(tile)?.Bytes.Length);
+    }
+
+    [Fact]
     public async Task Reading_a_tile_marks_it_used_and_writing_past_the_size_trims_the_folder_on_a_worker()
     {
         using var folder = Fixtures.NewFolder();
