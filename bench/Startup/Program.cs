@@ -17,7 +17,8 @@ using Bench.Startup;
 //
 //   xvfb-run -a dotnet artifacts/bin/Startup/release/Startup.dll --many 100 FOLDER
 //
-// reads 1,700 trails (100 copies of the seventeen) in the real window, prints how long that took, the
+// reads 1,700 trails (100 copies of the seventeen) in the real window, in a process with the program's collector
+// settings, prints how long that took, the
 // resident memory and the managed heap (live, and committed by the collector) on the menu, on an area screen
 // and on the map of the area's last trail (one that much content keeps as a summary until it is opened), the
 // area screen's frame and how many of its code labels it draws, and leaves screenshots of the area's list

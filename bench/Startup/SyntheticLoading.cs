@@ -144,7 +144,7 @@ internal static class SyntheticLoading
         readonly Stopwatch opening = new();
         double openedMs = -1;
 
-        double menuHeapMb, mapHeapMb, areaHeapMb;
+        double menuHeapMb, mapHeapMb, areaHeapMb, mapBeforeScreenshotMb;
         double menuGcMb, areaGcMb, mapGcMb;
         int labelsDrawn, labelsPlaced, linesDrawn, linesPlaced;
         long allocatedAt81, allocatedAtArea, allocatedAtTap;
@@ -159,7 +159,7 @@ internal static class SyntheticLoading
         // Frames in which the area's map scrolls (it does where it is taller than the window), then the list's.
         const int ScrollFrom = 120, ScrollTo = 150;
 
-        public string Figures => $"resident memory: menu {menuMb:0} MB, area {areaMb:0} MB, a trail's map {mapMb:0} MB, {SettleSeconds:0} s later {mapSettledMb:0} MB\n" +
+        public string Figures => $"resident memory: menu {menuMb:0} MB, area {areaMb:0} MB, a trail's map {mapMb:0} MB ({mapBeforeScreenshotMb:0} MB before its screenshot), {SettleSeconds:0} s later {mapSettledMb:0} MB\n" +
                                  $"managed heap (live after a full collection / committed by the collector): menu {menuHeapMb:0} / {menuGcMb:0} MB, " +
                                  $"area {areaHeapMb:0} / {areaGcMb:0} MB, a trail's map {mapHeapMb:0} / {mapGcMb:0} MB\n" +
                                  $"trail opened {openedMs:0} ms after its button's tap\n" +
@@ -236,6 +236,9 @@ internal static class SyntheticLoading
                         ?.FindChild("Button")?.GetComponent<Button>()?.Tap();
                     break;
                 case 330:
+                    // Reading the window back and writing it as PNG is this bench's own work (some 11 MB at
+                    // 1280x800), not the program's: the figure before it is what a visitor's program holds.
+                    mapBeforeScreenshotMb = ResidentMb();
                     DesktopHost.SaveScreenshot(Path.Combine(folder, "trail.png"));
                     if (HoldOnMenu > 0)
                     {
