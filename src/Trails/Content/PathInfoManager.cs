@@ -359,11 +359,7 @@ public sealed partial class PathInfoManager : Component
             category.SetIds(trail, linked.Select(category.LinkedId).ToList());
             if (category.Ids(trail).Count == 0) continue;
             if (spans[2 + 2 * c] is not RowSpans<int> owners || owners.Read<PoiInfoAttribute>(category.Ids(trail)) is not { } own) return (false, null);
-            // Grouped by POI in id-list order, as ReadPoiRows keeps them.
-            var rows = new RowIndex<int, PoiInfoAttribute>(own.ToArray(), category.OwnerId);
-            var kept = new List<PoiInfoAttribute>();
-            foreach (var poiId in category.Ids(trail)) kept.AddRange(rows[poiId]);
-            category.SetRows(trail, kept);
+            KeepPoiRows(trail, category, new RowIndex<int, PoiInfoAttribute>(own.ToArray(), category.OwnerId));
             category.Assemble(trail, area);
         }
         return (true, trail);
@@ -463,15 +459,16 @@ public sealed partial class PathInfoManager : Component
     }
 
     /// <summary>The attribute rows of the trail's POIs of one category, grouped by POI in id-list order.</summary>
-    IEnumerator ReadPoiRows(GenericPath path, PoiCategory category, bool ownRowsOnly = false)
+    IEnumerator ReadPoiRows(GenericPath path, PoiCategory category, bool ownRowsOnly = false) =>
+        ReadIndexed<int, PoiInfoAttribute>(LocationsOf(category).info, category.OwnerIdKey, category.OwnerId,
+            rows => KeepPoiRows(path, category, rows), ownRowsOnly ? category.Ids(path).ToHashSet() : null);
+
+    /// <summary>The trail's rows of one category from <paramref name="rows"/>, grouped by POI in id-list order.</summary>
+    static void KeepPoiRows(GenericPath path, PoiCategory category, RowIndex<int, PoiInfoAttribute> rows)
     {
-        var ids = category.Ids(path).ToHashSet();
-        return ReadIndexed<int, PoiInfoAttribute>(LocationsOf(category).info, category.OwnerIdKey, category.OwnerId, rows =>
-        {
-            var kept = new List<PoiInfoAttribute>();
-            foreach (var poiId in category.Ids(path)) kept.AddRange(rows[poiId]);
-            category.SetRows(path, kept);
-        }, ownRowsOnly ? ids : null);
+        var kept = new List<PoiInfoAttribute>();
+        foreach (var poiId in category.Ids(path)) kept.AddRange(rows[poiId]);
+        category.SetRows(path, kept);
     }
 
     /// <summary>
