@@ -224,9 +224,9 @@ internal static class ContentIndex
                     WriteTrail(writer, trail);
                 }
             }
-            var known = spans.Where(s => s.Value is RowSpans<int> or RowSpans<string>).ToList();
-            writer.Write(known.Count);
-            foreach (var (location, found) in known)
+            // Every span is of a kind written here: any other returned above.
+            writer.Write(spans.Count);
+            foreach (var (location, found) in spans)
             {
                 writer.Write(location);
                 if (found is RowSpans<int> ints)
