@@ -168,7 +168,7 @@ public sealed class DesktopHost : IDisposable
             if (present)
             {
                 if ((lastFrame || Application.QuitRequested) && options.ScreenshotPath != null) Screenshot.SaveInBackground(options.ScreenshotPath);
-                options.Timeline?.Mark("first-drawn");
+                if (shown == 0) options.Timeline?.Mark("first-drawn");
                 Raylib.EndDrawing();
                 shown++;
                 // What a visitor sees: the time from one shown frame to the next, by the host's clock.
