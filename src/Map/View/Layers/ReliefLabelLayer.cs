@@ -95,9 +95,12 @@ public sealed class ReliefLabelLayer(MapView map, TileLayer tiles) : MapLayer(ma
         var lineHeight = context.Fonts.LineHeight * size;
         // Beside the place, so that a pin standing on it leaves the name readable: right of it, else left.
         var gap = 12 * size / 15;
-        var right = new RectF(at.X + gap, at.Y - lineHeight / 2, width, lineHeight);
-        var box = Clear(right) ? right : right with { X = at.X - gap - width };
-        if (!Place(box)) return;
+        var box = new RectF(at.X + gap, at.Y - lineHeight / 2, width, lineHeight);
+        if (!Place(box))
+        {
+            box = box with { X = at.X - gap - width };
+            if (!Place(box)) return;
+        }
         DrawWithHalo(context, place.Name, new Vector2(box.X, box.Y), size, NameColour, bold, size / 15);
     }
 
