@@ -95,9 +95,6 @@ internal sealed class KeptPictures : IDisposable
         }
     }
 
-    /// <summary>How many pictures are kept now (for tests and measurements).</summary>
-    public int Count => kept.Count;
-
     public void Dispose()
     {
         foreach (var picture in kept.Values) Raylib.UnloadRenderTexture(picture.Target);

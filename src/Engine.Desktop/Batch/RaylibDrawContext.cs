@@ -50,9 +50,6 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
     /// <summary>Draw calls of the UI's own batch since the last <see cref="ResetCounts"/> (Raylib's own drawing not included).</summary>
     public int DrawCalls => quads.DrawCalls;
 
-    /// <summary>Pictures kept for <see cref="DrawKept"/> now.</summary>
-    public int KeptPictureCount => kept.Count;
-
     /// <summary>Quads (panels, pictures, glyphs) drawn since the last <see cref="ResetCounts"/>.</summary>
     public int QuadsDrawn => quads.QuadsDrawn;
 

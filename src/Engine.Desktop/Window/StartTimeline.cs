@@ -32,13 +32,6 @@ public sealed class StartTimeline
             if (!steps.Exists(s => s.Step == step)) steps.Add((step, Now));
     }
 
-    /// <summary>The time of a step, or -1 when it was not reached.</summary>
-    public double At(string step)
-    {
-        lock (steps)
-            return steps.Find(s => s.Step == step) is { Step: not null } found ? found.Ms : -1;
-    }
-
     /// <summary>Notes that a frame was shown now (the first <see cref="FramesKept"/> are kept).</summary>
     public void FrameShown()
     {

@@ -97,9 +97,6 @@ public sealed class XyzTileSource : ITileSource
         cacheBound.Start();
     }
 
-    /// <summary>What keeps the cache folder under its size.</summary>
-    public TileCacheBound CacheBound => cacheBound;
-
     public string Description => template.Text;
     public string Attribution => options.Attribution;
     public int MinZoom => options.MinZoom;
