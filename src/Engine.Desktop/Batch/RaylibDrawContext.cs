@@ -19,9 +19,6 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
     readonly Stack<RectF> clips = new();
     readonly KeptPictures kept = new();
 
-    // OpenGL's blend factors and equation, for drawing into a kept picture with its colours premultiplied.
-    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
-
     public RaylibDrawContext(UiFonts fonts)
     {
         this.fonts = fonts;
@@ -191,7 +188,7 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         // Colour blended as usual and alpha added up, which leaves the colours premultiplied by their alpha.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         draw(this, Vector2.Zero, 1);
         quads.Flush();
