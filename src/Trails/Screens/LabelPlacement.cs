@@ -71,6 +71,13 @@ public static class LabelPlacement
                 if (Crosses(box, segments[s].A, segments[s].B)) return true;
             return false;
         }
+        bool OverlapsTaken(Box box)
+        {
+            takenGrid.Near(box, near);
+            foreach (int t in near)
+                if (taken[t].Overlaps(box)) return true;
+            return false;
+        }
         IEnumerable<(Box Box, Vector2 Anchor)> Allowed(Label label)
         {
             foreach (var c in Candidates(label))
@@ -86,20 +93,11 @@ public static class LabelPlacement
         {
             Placed? best = null;
             foreach (var c in freeOfLines[i])
-            {
-                var grown = c.Box.Grown(clearance);
-                takenGrid.Near(grown, near);
-                bool free = true;
-                foreach (int t in near)
-                    if (taken[t].Overlaps(grown))
-                    {
-                        free = false;
-                        break;
-                    }
-                if (!free) continue;
-                best = new Placed(labels[i].Code, c.Box, c.Anchor, 0);
-                break;
-            }
+                if (!OverlapsTaken(c.Box.Grown(clearance)))
+                {
+                    best = new Placed(labels[i].Code, c.Box, c.Anchor, 0);
+                    break;
+                }
             // No free place: the one that covers the least, counting lines and labels alike (the first such).
             if (best == null)
             {
