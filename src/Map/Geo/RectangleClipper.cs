@@ -10,7 +10,16 @@ namespace Map.Geo;
 /// </summary>
 public sealed class RectangleClipper
 {
-    List<double> front = new(), back = new();
+    List<double> front, back;
+
+    public RectangleClipper() : this(0) { }
+
+    /// <param name="capacity">Coordinates (two a point) its buffers hold before they grow: the largest ring it will clip.</param>
+    public RectangleClipper(int capacity)
+    {
+        front = new List<double>(capacity);
+        back = new List<double>(capacity);
+    }
 
     /// <summary>
     /// Clips a ring of interleaved x, y (the closing point may be repeated or not). The result is interleaved too,

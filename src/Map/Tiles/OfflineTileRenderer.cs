@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using Engine;
 using Map.Geo;
@@ -7,7 +8,8 @@ namespace Map.Tiles;
 
 /// <summary>
 /// Draws base-map tiles from the sea polygons at any zoom: land colour everywhere, water where the rings say sea
-/// (even-odd). Safe to call from several worker threads at once; each call draws into its own buffer.
+/// (even-odd). Safe to call from several worker threads at once; each call draws into its own buffer, with
+/// working buffers taken from a few kept for the renderer's calls (one for each call at the same time).
 /// </summary>
 public sealed class OfflineTileRenderer
 {
@@ -15,14 +17,23 @@ public sealed class OfflineTileRenderer
     const double ClipMargin = 2;
     readonly SeaPolygons sea;
     readonly SKColor land, water;
-    [ThreadStatic] static RectangleClipper? clipper;
-    [ThreadStatic] static SKPoint[]? points;
+    readonly ConcurrentBag<Scratch> scratch = new();
+    // Buffers the size of the largest ring (and a few corners): a clip seldom holds more, and one that does grows them.
+    readonly int largestRing;
 
     public OfflineTileRenderer(SeaPolygons sea)
     {
         this.sea = sea;
         land = ToSkia(MapStyle.Land);
         water = ToSkia(MapStyle.Water);
+        largestRing = sea.Rings.Count == 0 ? 0 : sea.Rings.Max(r => r.PointCount) + 8;
+    }
+
+    /// <summary>What one call clips and converts its rings in, kept for the next call instead of made anew.</summary>
+    sealed class Scratch(int points)
+    {
+        public readonly RectangleClipper Clipper = new(2 * points);
+        public SKPoint[] Points = new SKPoint[points];
     }
 
     public SeaPolygons Sea => sea;
@@ -41,15 +52,22 @@ public sealed class OfflineTileRenderer
         var anyRing = false;
         if (sea.Bounds.Intersects(tileBox))
         {
-            clipper ??= new RectangleClipper();
-            double offsetX = tile.X * (double)size, offsetY = tile.Y * (double)size;
-            foreach (var ring in sea.Rings)
+            var working = scratch.TryTake(out var kept) ? kept : new Scratch(largestRing);
+            try
             {
-                if (!ring.Bounds.Intersects(tileBox)) continue;
-                var clipped = clipper.Clip(ring.Coordinates, scale, offsetX, offsetY, -ClipMargin, -ClipMargin, size + ClipMargin, size + ClipMargin);
-                if (clipped.Count < 6) continue;
-                builder.AddPoly(ToPoints(clipped), close: true);
-                anyRing = true;
+                double offsetX = tile.X * (double)size, offsetY = tile.Y * (double)size;
+                foreach (var ring in sea.Rings)
+                {
+                    if (!ring.Bounds.Intersects(tileBox)) continue;
+                    var clipped = working.Clipper.Clip(ring.Coordinates, scale, offsetX, offsetY, -ClipMargin, -ClipMargin, size + ClipMargin, size + ClipMargin);
+                    if (clipped.Count < 6) continue;
+                    builder.AddPoly(ToPoints(clipped, working), close: true);
+                    anyRing = true;
+                }
+            }
+            finally
+            {
+                scratch.Add(working);
             }
         }
 
@@ -79,10 +97,12 @@ public sealed class OfflineTileRenderer
         return new DecodedImage(size, size, pixels);
     }
 
-    static ReadOnlySpan<SKPoint> ToPoints(List<double> xy)
+    /// <summary>The clipped ring as points, in the call's own buffer (the path builder copies them).</summary>
+    static ReadOnlySpan<SKPoint> ToPoints(List<double> xy, Scratch working)
     {
         var n = xy.Count / 2;
-        if (points == null || points.Length < n) points = new SKPoint[Math.Max(n, 1024)];
+        if (working.Points.Length < n) working.Points = new SKPoint[n];
+        var points = working.Points;
         for (int i = 0; i < n; i++) points[i] = new SKPoint((float)xy[2 * i], (float)xy[2 * i + 1]);
         return points.AsSpan(0, n);
     }

@@ -58,11 +58,13 @@ public sealed class OfflineTileRendererTests
     [Fact]
     public void Rendering_from_many_threads_at_once_gives_the_same_pixels()
     {
-        var tile = WebMercator.TileAt(new GeoPoint(22.0, 38.35), 11);
-        var expected = Region.Render(tile).Rgba;
-        var results = new byte[16][];
-        Parallel.For(0, results.Length, i => results[i] = Region.Render(tile).Rgba);
-        Assert.All(results, r => Assert.Equal(expected, r));
+        // Different coastal tiles at once, so that calls sharing a working buffer would draw each other's coast.
+        var tiles = Enumerable.Range(0, 8).SelectMany(dx => Enumerable.Range(0, 4).Select(dy =>
+            WebMercator.TileAt(new GeoPoint(21.8 + 0.05 * dx, 38.25 + 0.05 * dy), 12))).Distinct().ToArray();
+        var expected = tiles.Select(t => Region.Render(t).Rgba).ToArray();
+        var results = new byte[tiles.Length * 6][];
+        Parallel.For(0, results.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i => results[i] = Region.Render(tiles[i % tiles.Length]).Rgba);
+        for (int i = 0; i < results.Length; i++) Assert.Equal(expected[i % tiles.Length], results[i]);
     }
 
     static Color PixelAt(OfflineTileRenderer renderer, double lon, double lat, int zoom)
