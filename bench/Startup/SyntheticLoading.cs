@@ -90,6 +90,7 @@ internal static class SyntheticLoading
         var tour = screenshots == null ? null : new Tour(screenshots)
         {
             HoldOnMenu = int.TryParse(Environment.GetEnvironmentVariable("TRAILS_BENCH_HOLD_SECONDS"), out var hold) ? hold : 0,
+            Sampler = Environment.GetEnvironmentVariable("TRAILS_BENCH_ALLOCATIONS") == "1" ? new AllocationSampler() : null,
         };
         // As with --dev: no intro before the menu.
         if (tour != null) Platform.SetDevelopmentMode(true);
@@ -153,6 +154,12 @@ internal static class SyntheticLoading
         readonly Stopwatch areaOpen = new();
         double codesPlacedMs = -1;
         double areaAllocatedMb;
+        // What the main thread allocated in the frames of the tap: the handler and the map's first frame, then the next.
+        long mainAtTap;
+        double tapFrameMainMb, nextFrameMainMb;
+        DateTime tapAt, firstMapFrameAt, mapMeasuredAt;
+        /// <summary>With TRAILS_BENCH_ALLOCATIONS=1: what the tap frame and the trail's opening allocate, by type.</summary>
+        public AllocationSampler? Sampler { get; init; }
 
         readonly List<double> areaFrames = new();
         readonly List<double> scrollFrames = new();
@@ -162,7 +169,7 @@ internal static class SyntheticLoading
         public string Figures => $"resident memory: menu {menuMb:0} MB, area {areaMb:0} MB, a trail's map {mapMb:0} MB ({mapBeforeScreenshotMb:0} MB before its screenshot), {SettleSeconds:0} s later {mapSettledMb:0} MB\n" +
                                  $"managed heap (live after a full collection / committed by the collector): menu {menuHeapMb:0} / {menuGcMb:0} MB, " +
                                  $"area {areaHeapMb:0} / {areaGcMb:0} MB, a trail's map {mapHeapMb:0} / {mapGcMb:0} MB\n" +
-                                 $"trail opened {openedMs:0} ms after its button's tap\n" +
+                                 $"trail opened {openedMs:0} ms after its button's tap; main thread allocated {tapFrameMainMb:0.0} MB in the tap's frame, {nextFrameMainMb:0.0} MB in the next\n" +
                                  $"area map codes placed {codesPlacedMs:0} ms after the area was asked for\n" +
                                  $"allocated while the area opened (its first 90 frames): {areaOpeningMb:0} MB; while the trail opened (its first 120 frames): {trailOpeningMb:0} MB\n" +
                                  $"area screen frame: median {ProgramRuns.Median(areaFrames) * 1000:0.0} ms over {areaFrames.Count} frames, {areaAllocatedMb:0.00} MB allocated a frame; code labels drawn: {labelsDrawn} of {labelsPlaced}, lines drawn: {linesDrawn} of {linesPlaced}\n" +
@@ -230,15 +237,26 @@ internal static class SyntheticLoading
                     PathInfoManager.OnPathInfo += () => openedMs = openedMs < 0 ? opening.Elapsed.TotalMilliseconds : openedMs;
                     opening.Start();
                     allocatedAtTap = GC.GetTotalAllocatedBytes();
+                    mainAtTap = GC.GetAllocatedBytesForCurrentThread();
+                    tapAt = DateTime.UtcNow;
                     // The last trail's button (the list's end is on screen), as a click would press it: with many
                     // trails, one that start-up kept as a summary only and that is read again for opening.
                     ui?.pSideButtonsWest?.Children.LastOrDefault(c => c.Name.StartsWith("Trail ", StringComparison.Ordinal))
                         ?.FindChild("Button")?.GetComponent<Button>()?.Tap();
                     break;
+                case 211:
+                    tapFrameMainMb = (GC.GetAllocatedBytesForCurrentThread() - mainAtTap) / (1024.0 * 1024.0);
+                    mainAtTap = GC.GetAllocatedBytesForCurrentThread();
+                    firstMapFrameAt = DateTime.UtcNow;
+                    break;
+                case 212:
+                    nextFrameMainMb = (GC.GetAllocatedBytesForCurrentThread() - mainAtTap) / (1024.0 * 1024.0);
+                    break;
                 case 330:
                     // Reading the window back and writing it as PNG is this bench's own work (some 11 MB at
                     // 1280x800), not the program's: the figure before it is what a visitor's program holds.
                     mapBeforeScreenshotMb = ResidentMb();
+                    mapMeasuredAt = DateTime.UtcNow;
                     DesktopHost.SaveScreenshot(Path.Combine(folder, "trail.png"));
                     if (HoldOnMenu > 0)
                     {
@@ -252,6 +270,9 @@ internal static class SyntheticLoading
                     break;
                 case > 330 when onMap.Elapsed.TotalSeconds >= SettleSeconds:
                     mapSettledMb = ResidentMb();
+                    if (Sampler != null)
+                        Console.WriteLine(Sampler.Between(tapAt, firstMapFrameAt, "in the tap's frame") + "\n" +
+                                          Sampler.Between(firstMapFrameAt, mapMeasuredAt, "from the map's second frame to its measuring (frame 330)"));
                     return false;
             }
             return true;
