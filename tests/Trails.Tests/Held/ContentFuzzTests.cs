@@ -54,7 +54,7 @@ public sealed class ContentFuzzTests : IDisposable
     }
 
     [Fact]
-    public void Mutated_content_never_crashes_hangs_or_leaves_its_folder()
+    public async Task Mutated_content_never_crashes_hangs_or_leaves_its_folder()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return; // the traps are named pipes
         var random = new Random(Seed);
@@ -68,10 +68,12 @@ public sealed class ContentFuzzTests : IDisposable
             WriteVariant(content, file, bytes);
             LayTraps(content);
             var what = $"variant {v}: {kind} of {file}";
+            // A thread of its own: a variant that opens a trap blocks it for good, and the test moves on without it.
             var run = Task.Factory.StartNew(() => ReadVariant(content), TaskCreationOptions.LongRunning);
-            if (!run.Wait(VariantLimit))
-                Assert.Fail($"{what} hung or opened a file outside its folder");
-            if (run.Result is { } error) crashes.Add($"{what}: {error}");
+            string? error = null;
+            try { error = await run.WaitAsync(VariantLimit); }
+            catch (TimeoutException) { Assert.Fail($"{what} hung or opened a file outside its folder"); }
+            if (error != null) crashes.Add($"{what}: {error}");
             Directory.Delete(Path.Combine(root, "v" + v), recursive: true);
         }
         Assert.True(crashes.Count == 0, string.Join("\n", crashes));
