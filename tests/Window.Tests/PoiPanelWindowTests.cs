@@ -57,18 +57,22 @@ public sealed class PoiPanelWindowTests(ProgramRunner runner)
             waitfor {Content}/Audio active
             wait 0.5s
             assert-text {Content}/Title "{narration}"
+            # The clock shown lags a frame, and a frame counts at most a third of a second of frame time, so
+            # each check reads its whole second on a busy machine too: 2.5 s after a start it shows 2.17–2.83 s,
+            # 1.5 s after one 1.17–1.83 s, and a pause three frames after a restart holds it below 1 s.
             click {Content}/Audio/Buttons/btnPlay
-            wait 2.4s
+            wait 2.5s
             assert-text {Content}/Audio/Progress/Time "0:02 /"
+            click {Content}/Audio/Buttons/btnReplay
+            wait 1.5s
+            assert-text {Content}/Audio/Progress/Time "0:01 /"
+            click {Content}/Audio/Buttons/btnReplay
             click {Content}/Audio/Buttons/btnPause
             wait 1.5s
-            assert-text {Content}/Audio/Progress/Time "0:02 /"
-            screenshot poi-narration-{language}.png
-            click {Content}/Audio/Buttons/btnReplay
-            wait 5f
             assert-text {Content}/Audio/Progress/Time "0:00 /"
-            wait 1.2s
-            assert-text {Content}/Audio/Progress/Time "0:01 /"
+            screenshot poi-narration-{language}.png
+            click {Content}/Audio/Buttons/btnPlay
+            wait 0.5s
 
             # Another place stops it: back on the narration, the clock stands at the start.
             click "Canvas/MapObjects/Map/UI markers/UI marker {summit}"

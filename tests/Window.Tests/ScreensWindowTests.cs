@@ -88,13 +88,15 @@ public sealed class ScreensWindowTests(ProgramRunner runner)
             assert Canvas/Credits/backgroundPage1 active
             click Canvas/Credits/btnReturn
             wait 1.5s
+            # The checks follow the click at once and then 2 s of frame time, so they stay within the 3 s on a
+            # busy machine too, where a frame may count up to a third of a second; the quit itself may then
+            # take longer than 3 s of wall time.
             click Canvas/Menu/btnContainer/btnExit
-            wait 10f
             assert Canvas/Credits active
             assert Canvas/Credits/btnReturn inactive
             wait 2s
             assert Canvas/Credits active
-            waitquit 3s
+            waitquit 10s
             """, "--dev");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
     }
@@ -130,7 +132,9 @@ public sealed class ScreensWindowTests(ProgramRunner runner)
             click "Canvas/MapObjects/Map/UI markers/UI marker Vivari fish trap"
             waitfor {Content}/Audio active 10s
             click {Content}/Audio/Buttons/btnPlay
-            wait 2.2s
+            # The clock shown lags a frame, and a frame counts at most a third of a second: after 2.5 s it reads
+            # between 2.17 and 2.83 s however busy the machine.
+            wait 2.5s
             assert-text {Content}/Audio/Progress/Time "0:02 /"
             """, "--dev");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");

@@ -89,7 +89,7 @@ public sealed class TimingWindowTests(ProgramRunner runner)
             click {Panel}/Scroll/Content/Audio/Buttons/btnPlay
             wait 0.5s
             click {Tabs}mapGeneralInfo
-            wait 1.5s
+            wait 1.8s
             assert-text {Panel}/Scroll/Content/Audio/Progress/Time "0:02 /"
             click {Panel}/Scroll/Header/btnClose
             wait 1s
