@@ -81,15 +81,49 @@ public sealed class ProfileChartFlowTests : IDisposable
         Assert.True(app.Host.RunUntil(() => StaticData.pathNow?.CodeName == "MN03" && Component.FindAnyOfType<ProfileChart>()?.Profile?.Count > 100));
     }
 
-    /// <summary>Keeps the lines drawn, and nothing else.</summary>
+    [Theory]
+    [InlineData("btnSea", "Trail NR1")]    // lowest at its end
+    [InlineData("btnWest", "Trail WNp05")] // lowest at its start, highest at its end
+    [InlineData("btnMountain", "Trail MN03")]
+    public void The_highest_and_lowest_heights_stand_clear_of_the_line_and_of_the_distances(string area, string trail)
+    {
+        app.RunUntilLoaded();
+        app.Click("Menu/background/buttons_pivot/" + area);
+        app.Click(trail);
+        Assert.True(app.Host.RunUntil(() => StaticData.pathNow?.CodeName == trail[6..] && Component.FindAnyOfType<ProfileChart>()?.Profile != null));
+        app.Host.RunFor(1f); // the page fades in
+        var chart = Component.FindAnyOfType<ProfileChart>()!;
+        var bounds = chart.Rect.ScreenBounds;
+
+        var drawn = new LineRecorder();
+        UiRenderer.DrawAll(drawn);
+        var inChart = drawn.Texts.Where(t => bounds.Contains(t.At)).ToList();
+        var line = drawn.Drawn.Single(l => l.Color == StaticData.pathNow!.color && l.Points.All(bounds.Contains)).Points;
+        RectF Box((string Text, Vector2 At, float Size) t) => new(t.At.X, t.At.Y, HeadlessFontMetrics.Instance.Measure(t.Text, t.Size), t.Size);
+        var distances = inChart.Where(t => t.Text == "0" || t.Text.Contains("km") || t.Text.Contains("χλμ")).Select(Box).ToList();
+        Assert.Equal(2, distances.Count);
+        foreach (var height in new[] { chart.Profile!.Highest, chart.Profile.Lowest })
+        {
+            var text = Trails.Features.Units.Height((int)Math.Round(height), StaticData.lang);
+            var box = Box(inChart.Last(t => t.Text == text)); // the axis's own figure, when the same, is drawn first
+            var thick = new RectF(box.X - 1.5f, box.Y - 1.5f, box.Width + 3, box.Height + 3);
+            Assert.False(line.Zip(line.Skip(1)).Any(s => thick.Crosses(s.First, s.Second)), $"the line crosses {text} at {box}");
+            Assert.False(distances.Any(box.Overlaps), $"{text} at {box} lies over a distance under the axis");
+            Assert.True(box.X >= bounds.X && box.Right <= bounds.Right, $"{text} at {box} runs off the chart {bounds}");
+        }
+    }
+
+    /// <summary>Keeps the lines and texts drawn, and nothing else.</summary>
     sealed class LineRecorder : IDrawContext
     {
         public List<(Vector2[] Points, Color Color)> Drawn { get; } = new();
+        public List<(string Text, Vector2 At, float Size)> Texts { get; } = new();
         public IFontMetrics Fonts => HeadlessFontMetrics.Instance;
         public void DrawPolyline(ReadOnlySpan<Vector2> points, float width, Color color) => Drawn.Add((points.ToArray(), color));
         public void FillRect(RectF rect, Color color, float rotation = 0, Vector2 pivot = default) { }
         public void DrawTexture(Texture2D texture, RectF source, RectF destination, Color tint, float rotation = 0, Vector2 pivot = default) { }
-        public void DrawText(string text, Vector2 position, float size, Color color, bool bold = false, float rotation = 0, Vector2 pivot = default) { }
+        public void DrawText(string text, Vector2 position, float size, Color color, bool bold = false, float rotation = 0, Vector2 pivot = default) =>
+            Texts.Add((text, position, size));
         public void PushClip(RectF rect) { }
         public void PopClip() { }
     }
