@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Map.Geo;
+using Map.Tiles;
 using Map.View;
 using Trails.Content;
 using Trails.Features.Gpx;
@@ -71,6 +73,33 @@ public sealed class TrailSessionFlowTests : IDisposable
         Assert.Equal(Titles(Trail("WNp02")).Order(), Map.UiMarkers.Select(m => m.Title).Order());
         Assert.All(Map.DrawingElements, line => Assert.Equal("WNp02", line.CustomFields["path_id"]));
     }
+
+    [Fact]
+    public void A_trail_opens_on_the_tiles_of_its_own_view_and_none_of_the_view_shown_before()
+    {
+        OpenAndSettle(West, "WNp01");
+        // The map's starting view (the region at zoom 10) was never drawn: none of its tiles was made.
+        var start = WebMercator.TileAt(new GeoPoint(RegionBox.West, RegionBox.North), 10);
+        var end = WebMercator.TileAt(new GeoPoint(RegionBox.East, RegionBox.South), 10);
+        for (int x = start.X; x <= end.X; x++)
+            for (int y = start.Y; y <= end.Y; y++)
+                Assert.Equal(TileState.Absent, Map.Tiles!.StateOf(new TileId(10, x, y)));
+        var first = ViewTiles();
+
+        // From one trail to another far from it: the next trail's map starts at its own view too.
+        app.Press(Key.Escape);
+        app.Host.RunFor(0.5f);
+        app.Press(Key.Escape);
+        app.Host.RunFor(0.5f);
+        OpenAndSettle(Mountain, "MN03");
+        var second = ViewTiles();
+        Assert.NotEmpty(first.Except(second));
+        Assert.All(first.Except(second), tile => Assert.Equal(TileState.Absent, Map.Tiles!.StateOf(tile)));
+        Assert.All(second, tile => Assert.Equal(TileState.Loaded, Map.Tiles!.StateOf(tile)));
+    }
+
+    /// <summary>The tiles the map shows now, at the level it draws.</summary>
+    List<TileId> ViewTiles() => Map.Viewport.VisibleTiles((int)MathF.Round(Map.Zoom)).Select(t => t.Tile).ToList();
 
     [Fact]
     public void A_tab_chosen_while_the_trail_opens_is_kept()

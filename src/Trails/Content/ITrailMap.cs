@@ -15,6 +15,13 @@ public interface ITrailMap
     /// <summary>Frames the points of the trail's lines.</summary>
     void ZoomOnPath(List<Vector2>? points);
 
+    /// <summary>
+    /// Frames a trail that is opening from what it holds before it is read (its lines, or their coarse copy,
+    /// and its places), as <see cref="ZoomOnPath"/> will frame it once read: the map's first tiles are then
+    /// those of the trail's own view, not of the view it showed before.
+    /// </summary>
+    void FrameOpening(GenericPath trail);
+
     /// <summary>A place marker with its title; none when the map cannot carry one.</summary>
     SceneObject? AddUiMarker(double longitude, double latitude, string title);
 

@@ -55,6 +55,10 @@ public sealed partial class PathInfoManager
         gPath = null;
         gPath = westPaths.Find(p => p.ID == id);
         bool lineByLine = gPath != null;
+        // Framed before the map's first frame asks for tiles, which would otherwise be those of the view it
+        // showed before, made for a frame or two and then let go. Once read, the trail is framed as before.
+        if ((gPath ?? mountainPaths.Find(p => p.ID == id) ?? seaPaths.Find(p => p.ID == id)) is { } opening)
+            mapController?.FrameOpening(opening);
         yield return Wait.EndOfFrame;
         gPath ??= mountainPaths.Find(p => p.ID == id) ?? seaPaths.Find(p => p.ID == id);
         if (gPath is not { } path) yield break;

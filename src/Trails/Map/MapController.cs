@@ -149,8 +149,19 @@ public sealed class MapController : Component, ITrailMap
             EngineLog.Warning("The trail has no point with a usable position; the map stays where it is.");
             return;
         }
-        Frame(WithPlaces(finite), FreeArea(), levelsBelow: 1);
+        Frame(WithPlaces(finite, StaticData.pathNow), FreeArea(), levelsBelow: 1);
         if (B.isEditor) EngineLog.Info("pos = " + Format(map.Position));
+    }
+
+    public void FrameOpening(GenericPath trail)
+    {
+        if (map == null) return;
+        var finite = new List<Vector2>();
+        foreach (var line in trail.allLines)
+            foreach (var p in line)
+                if (IsFinite(new Vector2(p.x, p.y))) finite.Add(new Vector2(p.x, p.y));
+        // Nothing to frame: the trail's reading says so, and the map stays where it is as it did.
+        if (finite.Count > 0) Frame(WithPlaces(finite, trail), FreeArea(), levelsBelow: 1);
     }
 
     public void ZoomOnMarkers()
@@ -175,7 +186,7 @@ public sealed class MapController : Component, ITrailMap
         if (map == null || StaticData.pathNow == null) return false;
         var finite = pointsOfCurrentPath.FindAll(IsFinite);
         if (finite.Count == 0) return false;
-        var positions = WithPlaces(finite);
+        var positions = WithPlaces(finite, StaticData.pathNow);
         var free = FreeArea(panelLeft);
         var bounds = map.Rect.ScreenBounds;
         if (free.Width < 1 || free.Height < 1 || map.Viewport.Width <= 0) return false;
@@ -216,10 +227,10 @@ public sealed class MapController : Component, ITrailMap
         map.Redraw();
     }
 
-    /// <summary>The points with the positions of the open trail's places, which have their pins on the map.</summary>
-    static List<Vector2> WithPlaces(List<Vector2> points)
+    /// <summary>The points with the positions of the trail's places, which have their pins on the map.</summary>
+    static List<Vector2> WithPlaces(List<Vector2> points, GenericPath? trail)
     {
-        var places = StaticData.pathNow?.allPlaces.Select(p => p.infoCommon.pos).Where(p => p != Vector2.Zero && IsFinite(p));
+        var places = trail?.allPlaces.Select(p => p.infoCommon.pos).Where(p => p != Vector2.Zero && IsFinite(p));
         return places == null ? points : points.Concat(places).ToList();
     }
 
