@@ -156,8 +156,8 @@ internal static class SyntheticLoading
         double areaAllocatedMb;
         // What the main thread allocated in the frames of the tap: the handler and the map's first frame, then the next.
         long mainAtTap;
-        double tapFrameMainMb, nextFrameMainMb;
-        DateTime tapAt, firstMapFrameAt, mapMeasuredAt;
+        double tapFrameMainMb, nextFrameMainMb, firstMapFrameMs;
+        DateTime areaAt, tapAt, firstMapFrameAt, mapMeasuredAt;
         /// <summary>With TRAILS_BENCH_ALLOCATIONS=1: what the tap frame and the trail's opening allocate, by type.</summary>
         public AllocationSampler? Sampler { get; init; }
 
@@ -169,7 +169,8 @@ internal static class SyntheticLoading
         public string Figures => $"resident memory: menu {menuMb:0} MB, area {areaMb:0} MB, a trail's map {mapMb:0} MB ({mapBeforeScreenshotMb:0} MB before its screenshot), {SettleSeconds:0} s later {mapSettledMb:0} MB\n" +
                                  $"managed heap (live after a full collection / committed by the collector): menu {menuHeapMb:0} / {menuGcMb:0} MB, " +
                                  $"area {areaHeapMb:0} / {areaGcMb:0} MB, a trail's map {mapHeapMb:0} / {mapGcMb:0} MB\n" +
-                                 $"trail opened {openedMs:0} ms after its button's tap; main thread allocated {tapFrameMainMb:0.0} MB in the tap's frame, {nextFrameMainMb:0.0} MB in the next\n" +
+                                 $"trail opened {openedMs:0} ms after its button's tap; main thread allocated {tapFrameMainMb:0.0} MB in the tap's frame, {nextFrameMainMb:0.0} MB in the next; the map's first frame took {firstMapFrameMs:0} ms\n" +
+                                 $"seconds from the process's start (to read a trace of it by): area asked for {SinceStart(areaAt):0.00}, trail's button tapped {SinceStart(tapAt):0.00}, trail's map measured {SinceStart(mapMeasuredAt):0.00}\n" +
                                  $"area map codes placed {codesPlacedMs:0} ms after the area was asked for\n" +
                                  $"allocated while the area opened (its first 90 frames): {areaOpeningMb:0} MB; while the trail opened (its first 120 frames): {trailOpeningMb:0} MB\n" +
                                  $"area screen frame: median {ProgramRuns.Median(areaFrames) * 1000:0.0} ms over {areaFrames.Count} frames, {areaAllocatedMb:0.00} MB allocated a frame; code labels drawn: {labelsDrawn} of {labelsPlaced}, lines drawn: {linesDrawn} of {linesPlaced}\n" +
@@ -216,16 +217,17 @@ internal static class SyntheticLoading
                     (menuHeapMb, menuGcMb) = Heap();
                     allocatedAtArea = GC.GetTotalAllocatedBytes();
                     areaOpen.Start();
+                    areaAt = DateTime.UtcNow;
                     ui?.SetStatus(UIManager.CanvasStatus.MenuWest);
                     break;
                 case 150:
                     areaOpeningMb = (GC.GetTotalAllocatedBytes() - allocatedAtArea) / (1024.0 * 1024.0);
-                    DesktopHost.SaveScreenshot(Path.Combine(folder, "area-top.png"));
+                    SaveOutsideTheHeap(Path.Combine(folder, "area-top.png"));
                     Input.SetPointer(new System.Numerics.Vector2(Screen.Width - 150, Screen.Height / 2f));
                     Input.TapKey(Key.PageDown);
                     break;
                 case 180:
-                    DesktopHost.SaveScreenshot(Path.Combine(folder, "area-page-down.png"));
+                    SaveOutsideTheHeap(Path.Combine(folder, "area-page-down.png"));
                     if (Component.FindAnyOfType<Trails.Desktop.Ui.AreaTrailsLayer>() is { } layer)
                         (linesDrawn, linesPlaced) = (layer.LinesDrawn, layer.LinesPlaced);
                     areaMb = ResidentMb();
@@ -233,7 +235,7 @@ internal static class SyntheticLoading
                     Input.TapKey(Key.End);
                     break;
                 case 210:
-                    DesktopHost.SaveScreenshot(Path.Combine(folder, "area-end.png"));
+                    SaveOutsideTheHeap(Path.Combine(folder, "area-end.png"));
                     PathInfoManager.OnPathInfo += () => openedMs = openedMs < 0 ? opening.Elapsed.TotalMilliseconds : openedMs;
                     opening.Start();
                     allocatedAtTap = GC.GetTotalAllocatedBytes();
@@ -250,6 +252,8 @@ internal static class SyntheticLoading
                     firstMapFrameAt = DateTime.UtcNow;
                     break;
                 case 212:
+                    // The frame after the tap's: the map's first, which draws (and waits for) its first screenful.
+                    firstMapFrameMs = Time.MeasuredDelta * 1000;
                     nextFrameMainMb = (GC.GetAllocatedBytesForCurrentThread() - mainAtTap) / (1024.0 * 1024.0);
                     break;
                 case 330:
@@ -283,6 +287,32 @@ internal static class SyntheticLoading
         {
             double committed = GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0);
             return (GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0), committed);
+        }
+
+        /// <summary>
+        /// The frame drawn so far as a PNG file, read and written in the drawing library's own memory, which it
+        /// frees at once: the program's screenshot reads the frame into arrays of the managed heap (some 8 MB at
+        /// 1280x800), which would stay there as this bench's garbage until a full collection and count in the
+        /// figures measured after it. Used for the screenshots taken before the trail's map is measured.
+        /// </summary>
+        static void SaveOutsideTheHeap(string path)
+        {
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            var frame = Raylib_cs.Raylib.LoadImageFromScreen();
+            try
+            {
+                if (!Raylib_cs.Raylib.ExportImage(frame, path)) Console.Error.WriteLine($"could not write {path}");
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(frame);
+            }
+        }
+
+        static double SinceStart(DateTime at)
+        {
+            using var self = Process.GetCurrentProcess();
+            return (at - self.StartTime.ToUniversalTime()).TotalSeconds;
         }
 
         static double ResidentMb()
