@@ -146,6 +146,13 @@ public sealed class ReliefPainter
             return labels.TryGet(tile, out var found) ? found : [];
     }
 
+    /// <summary>The labels of a tile painted elsewhere (by the painter of another map over the same terrain).</summary>
+    public void KeepLabels(TileId tile, IReadOnlyList<ContourLabel> found)
+    {
+        var kept = found as ContourLabel[] ?? [.. found];
+        lock (gate) labels.Set(tile, kept);
+    }
+
     /// <summary>
     /// In each quarter of the tile, the index-contour pixel nearest the quarter's middle where the ground is
     /// steep enough for the line to be clear, with the line's direction turned to read upright.

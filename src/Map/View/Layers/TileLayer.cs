@@ -92,9 +92,10 @@ public sealed class TileLayer : MapLayer
         textures.Clear();
         // Painting the relief keeps a worker busy for a few milliseconds a tile: fewer of them at once leave the
         // processor to the frame (a software renderer draws on every core) while the map moves.
+        // A first screenful drawn ahead by another host comes from the handoff (TileHandoff).
         scheduler = ReliefDrawn
-            ? new TileScheduler(new ReliefTileSource(tiles, relief!), new TileSchedulerOptions { MaxConcurrent = Math.Clamp(Environment.ProcessorCount / 4, 2, 4) })
-            : new TileScheduler(tiles);
+            ? new TileScheduler(TileHandoff.For(new ReliefTileSource(tiles, relief!), tiles, relief), new TileSchedulerOptions { MaxConcurrent = Math.Clamp(Environment.ProcessorCount / 4, 2, 4) })
+            : new TileScheduler(TileHandoff.For(tiles, tiles, null));
         scheduler.TileSettled += (_, _) => Map.NeedRedraw = true;
         firstScreenful = true;
         Map.NeedRedraw = true;
@@ -109,7 +110,11 @@ public sealed class TileLayer : MapLayer
             firstScreenful = false;
             // Drawing or reading a screenful here takes a few tens of milliseconds: worth one longer frame
             // rather than four frames of land. A network source fills in as tiles arrive.
-            if (source is { IsLocal: true }) scheduler.LoadNow(wanted, FirstScreenfulLimit);
+            if (source is { IsLocal: true })
+            {
+                scheduler.LoadNow(wanted, FirstScreenfulLimit);
+                TileHandoff.FirstScreenfulTaken();
+            }
         }
         scheduler.Update();
     }
