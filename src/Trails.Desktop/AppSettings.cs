@@ -41,6 +41,7 @@ public static class AppSettings
     {
         public CommandLine? Command;
         public bool ContactNoted;
+        public Task<TerrainPack?>? TerrainOpening;
     }
 
     static readonly HostLocal<State> state = new(() => new State());
@@ -80,6 +81,7 @@ public static class AppSettings
     /// </summary>
     public static TerrainPack? Terrain()
     {
+        if (state.Value.TerrainOpening is { } opening) return opening.GetAwaiter().GetResult();
         var key = (TerrainPath, Command?.TerrainEncoding);
         lock (terrains)
         {
@@ -90,6 +92,12 @@ public static class AppSettings
             return terrain;
         }
     }
+
+    /// <summary>
+    /// This host's terrain is the one another host is opening (the program's, for the host that runs the first scene
+    /// ahead): asked for, it is waited for, and what opening it says goes into the log of the host that opens it.
+    /// </summary>
+    public static void TerrainOpenedBy(Task<TerrainPack?> opening) => state.Value.TerrainOpening = opening;
 
     public static string OfflineMapPath => Path.Combine(AppContext.BaseDirectory, OfflineRegionSource.DefaultRelativePath);
 

@@ -71,31 +71,35 @@ if (command.ScriptPath != null)
     }
 }
 
-// While the log and the window open, the code of the first scene is run once on a host of its own
-// (StartWarmUp), so that the main thread finds it loaded and compiled. It waits for the terrain pack, which this
-// host opens below, so that what opening it says goes into this log. A program compiled ahead of time (published)
-// has nothing to compile, and the second run of the scene only takes the processor from the first.
-var terrainOpening = new TaskCompletionSource<Task>();
-if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported)
-    _ = Task.Run(() => StartWarmUp.Run(command, terrainOpening.Task.Unwrap()));
+// The terrain pack is opened while the window opens.
+var terrainOpening = ProgramActions.OnThreadOfItsOwn("terrain", AppSettings.Terrain);
 
-// The log file is opened on a worker too (it gets the lines logged before it opens): opening it and writing its
-// first line load code that the window does not need.
-var logOpened = Task.Run(() =>
+// Meanwhile the code of the first scene is run once on a host of its own (StartWarmUp), so that the main thread
+// finds it loaded and compiled, and its map draws the tiles of its first screenful for the window's map
+// (TileHandoff). It takes the terrain pack this host opens, so that what opening it says goes into this log. A
+// program compiled ahead of time (published) has nothing to compile, and the second run of the scene only takes
+// the processor from the first.
+if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported)
+{
+    var firstTiles = new Map.View.TileHandoff();
+    firstTiles.TakeHere();
+    _ = ProgramActions.OnThreadOfItsOwn("warm-up", () => StartWarmUp.Run(command, terrainOpening, firstTiles, command.Width, command.Height));
+}
+
+// The log file is opened on a thread of its own too (it gets the lines logged before it opens): opening it and
+// writing its first line load code that the window does not need.
+var logOpened = ProgramActions.OnThreadOfItsOwn("log", () =>
 {
     EngineLog.OpenFile();
     ProgramActions.Mark("starting");
     EngineLog.Info($"Merovikia Trails starting; content from {ShippedData.Root}; log at {EngineLog.FilePath}; settings at {StoredSettings.FilePath}.");
 });
 // Temporaries of writes that a crash or a kill interrupted are removed while the program starts.
-_ = Task.Run(() =>
+_ = ProgramActions.OnThreadOfItsOwn("temporaries", () =>
 {
     if (UserFolders.RemoveStaleTemporaries() is > 0 and var removed)
         EngineLog.Info($"Removed {removed} temporary file(s) left by interrupted writes.");
 });
-
-// The terrain pack is opened while the window opens.
-terrainOpening.SetResult(Task.Run(AppSettings.Terrain));
 
 Kiosk.Load(command.Kiosk);
 
@@ -104,8 +108,8 @@ SceneManager.Register(MainScene.Index, "Main", MainScene.Build);
 
 // Asking fontconfig takes a few processes and measuring the faces tens of milliseconds; they run while the window
 // opens, and so does loading the map's libraries.
-var fontFaces = Task.Run(() => UiFonts.Read());
-_ = Task.Run(Map.Tiles.MapLibraries.WarmUp);
+var fontFaces = ProgramActions.OnThreadOfItsOwn("fonts", () => UiFonts.Read());
+_ = ProgramActions.OnThreadOfItsOwn("map libraries", Map.Tiles.MapLibraries.WarmUp);
 using var desktop = new DesktopHost(new DesktopOptions
 {
     IconPath = Path.Combine(AppContext.BaseDirectory, "assets", "icons", "hicolor", "64x64", "apps", "merovikia-trails.png"),

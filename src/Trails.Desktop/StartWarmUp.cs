@@ -1,4 +1,5 @@
 using Engine;
+using Map.View;
 using Trails.Desktop.Scenes;
 
 namespace Trails.Desktop;
@@ -13,9 +14,11 @@ public static class StartWarmUp
     /// (it writes none) and keeps nothing; whatever goes wrong in it is left for the program itself to meet.
     /// True when the scene ran its frames without an error in its log.
     /// </summary>
-    /// <param name="terrainOpened">The program's own opening of the terrain pack, which is shared: waited for before
-    /// the scene is built, so that what opening it says goes into the program's log.</param>
-    public static bool Run(CommandLine command, Task terrainOpened)
+    /// <param name="terrainOpening">The program's own opening of the terrain pack, which is shared: waited for when the
+    /// scene asks for the terrain, so that what opening it says goes into the program's log.</param>
+    /// <param name="tiles">Where the scene's map leaves the tiles of its first screenful for the window's map,
+    /// which is expected at <paramref name="width"/> × <paramref name="height"/>.</param>
+    public static bool Run(CommandLine command, Task<Map.Terrain.TerrainPack?> terrainOpening, TileHandoff? tiles = null, int width = 400, int height = 250)
     {
         var settings = Path.Combine(Path.GetTempPath(), $"merovikia-trails-warm-up-{Environment.ProcessId}.json");
         try
@@ -27,13 +30,14 @@ public static class StartWarmUp
             // Read now, while the program opens its log: the program reads its own settings next.
             _ = StoredSettings.HasKey(AppSettings.TilesKey);
             AppSettings.Command = command;
+            AppSettings.TerrainOpenedBy(terrainOpening);
             Platform.SetDevelopmentMode(command.Dev);
             if (command.ContentDir != null) ShippedData.Root = command.ContentDir;
-            // A small screen: a map's tiles are fetched and painted for a few of them, not for a screenful that the
-            // window's own map would then wait for while these took the painters.
-            Screen.SetSize(400, 250);
+            // The window's size: the map here draws the first screenful's tiles for the window's map, which takes
+            // them rather than drawing them again.
+            Screen.SetSize(width, height);
+            tiles?.GiveHere();
             host.Renderer = new WarmUpRenderer();
-            terrainOpened.Wait();
             int frames;
             switch (command.Demo)
             {
