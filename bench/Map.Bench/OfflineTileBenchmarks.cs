@@ -38,11 +38,19 @@ public class OfflineTileBenchmarks
     {
         var tile = sample[next];
         next = (next + 1) % sample.Length;
-        return renderer.Render(tile);
+        return Drawn(tile);
     }
 
     [Benchmark(Description = "the most detailed coastal zoom-14 tile")]
-    public DecodedImage CoastalTile() => renderer.Render(heaviest);
+    public DecodedImage CoastalTile() => Drawn(heaviest);
+
+    // The pixels are handed back at once, as the map does once a tile is uploaded.
+    DecodedImage Drawn(TileId tile)
+    {
+        var image = renderer.Render(tile);
+        image.Free();
+        return image;
+    }
 
     [Benchmark(Description = "read, project and index the polygons")]
     public SeaPolygons LoadPolygons() => SeaPolygons.Load(Path.Combine(AppContext.BaseDirectory, "data", "region-sea.geojson"));
@@ -50,8 +58,8 @@ public class OfflineTileBenchmarks
     /// <summary>Antialiased coast pixels have in-between colours; the tile with most of them has the longest coastline.</summary>
     static int DistinctColours(DecodedImage image)
     {
-        var seen = new HashSet<int>();
-        for (int i = 0; i < image.Rgba.Length; i += 4) seen.Add(BitConverter.ToInt32(image.Rgba, i));
+        var seen = new HashSet<int>(System.Runtime.InteropServices.MemoryMarshal.Cast<byte, int>(image.Pixels).ToArray());
+        image.Free();
         return seen.Count;
     }
 }

@@ -41,13 +41,15 @@ public class ReliefTileBenchmarks
             for (int x = northWest.X; x <= southEast.X; x += stride)
                 tiles.Add(new TileId(Zoom, x, y));
         sample = tiles.ToArray();
-        foreach (var tile in sample) Relief(tile);
+        foreach (var tile in sample) Relief(tile).Free();
     }
 
+    // The pixels are handed back at once, as the map does once a tile is uploaded.
     DecodedImage Relief(TileId tile)
     {
         var image = renderer.Render(tile);
-        painter.Paint(tile, image.Rgba, tint: true);
+        painter.Paint(tile, image.Pixels, tint: true);
+        image.Free();
         return image;
     }
 
@@ -56,7 +58,9 @@ public class ReliefTileBenchmarks
     {
         var tile = sample[next];
         next = (next + 1) % sample.Length;
-        return renderer.Render(tile);
+        var image = renderer.Render(tile);
+        image.Free();
+        return image;
     }
 
     [Benchmark(Description = "offline tile with relief, contours and label places")]

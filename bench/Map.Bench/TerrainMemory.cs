@@ -24,7 +24,7 @@ static class TerrainMemory
         MapLibraries.WarmUp();
         var libraries = Resident();
         var renderer = new OfflineTileRenderer(SeaPolygons.Load(Path.Combine(AppContext.BaseDirectory, "data", "region-sea.geojson")));
-        Tour(tile => renderer.Render(tile));
+        Tour(tile => renderer.Render(tile).Free());
         var baseline = Resident();
 
         var terrain = TerrainPack.TryOpen(Path.Combine(AppContext.BaseDirectory, "data", "terrain.mbtiles"))!;
@@ -32,7 +32,12 @@ static class TerrainMemory
         terrain.ElevationAt(38.6, 21.9);
         var opened = Resident();
 
-        var painted = Tour(tile => painter.Paint(tile, renderer.Render(tile).Rgba, tint: true));
+        var painted = Tour(tile =>
+        {
+            var image = renderer.Render(tile);
+            painter.Paint(tile, image.Pixels, tint: true);
+            image.Free();
+        });
         var after = Resident();
 
         Console.WriteLine($"(the map's libraries warmed up as at start:     {Mb(libraries - start),6:+0.0} MB, in the baseline)");

@@ -1,7 +1,6 @@
 // Textures and upload. Owns the device copies of engine textures: when they are made, refreshed and freed.
 // Only the main thread touches the device, so uploads happen here when a texture is first drawn.
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -39,12 +38,12 @@ internal sealed class TextureUploader(UiAtlas atlas) : IDisposable
     {
         int w = texture.Width, h = texture.Height;
         if (handle is { InAtlas: true } && handle.Width == w && handle.Height == h)
-            UiAtlas.WritePicture(handle.Place, w, h, texture.Pixels);
+            UiAtlas.WritePicture(handle.Place, w, h, texture.PixelData);
         else
         {
             if (handle is { InAtlas: false }) Release(handle.Texture);
             handle = new Uploaded { Width = w, Height = h };
-            if (w <= UiAtlas.SmallPicture && h <= UiAtlas.SmallPicture && atlas.TryAddPicture(w, h, texture.Pixels, out var place))
+            if (w <= UiAtlas.SmallPicture && h <= UiAtlas.SmallPicture && atlas.TryAddPicture(w, h, texture.PixelData, out var place))
             {
                 handle.InAtlas = true;
                 handle.Place = place;
@@ -92,11 +91,10 @@ internal sealed class TextureUploader(UiAtlas atlas) : IDisposable
         owned.RemoveAll(o => o.Texture.Id == texture.Id);
     }
 
-    static Raylib_cs.Texture2D UploadOwn(Engine.Texture2D texture)
+    static unsafe Raylib_cs.Texture2D UploadOwn(Engine.Texture2D texture)
     {
-        var pin = GCHandle.Alloc(texture.Pixels, GCHandleType.Pinned);
         Raylib_cs.Texture2D made;
-        try
+        fixed (byte* pixels = texture.PixelData)
         {
             var image = new Raylib_cs.Image
             {
@@ -104,11 +102,10 @@ internal sealed class TextureUploader(UiAtlas atlas) : IDisposable
                 Height = texture.Height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
+                Data = pixels,
             };
-            unsafe { image.Data = (void*)pin.AddrOfPinnedObject(); }
             made = Raylib.LoadTextureFromImage(image);
         }
-        finally { pin.Free(); }
         Raylib.SetTextureFilter(made, TextureFilter.Bilinear);
         // Pictures are drawn once, never repeated: at an edge the filter must take the edge's own texels, not
         // the far side's (a map tile's top row would otherwise blend in its bottom row's sea).

@@ -153,7 +153,7 @@ internal sealed class UiAtlas : IDisposable
     /// Places a picture with a one-pixel border copied from its edges, so scaled drawing does not blend in
     /// the neighbours. The slot returned is the picture's own rectangle.
     /// </summary>
-    public bool TryAddPicture(int width, int height, byte[] rgba, out AtlasSlot inner)
+    public bool TryAddPicture(int width, int height, ReadOnlySpan<byte> rgba, out AtlasSlot inner)
     {
         inner = default;
         if (!TryReserve(width + 2, height + 2, out var block)) return false;
@@ -163,7 +163,7 @@ internal sealed class UiAtlas : IDisposable
     }
 
     /// <summary>Writes a picture (same size as before) into its place again, border included.</summary>
-    public static void WritePicture(AtlasSlot inner, int width, int height, byte[] rgba)
+    public static void WritePicture(AtlasSlot inner, int width, int height, ReadOnlySpan<byte> rgba)
     {
         int w = width + 2, h = height + 2;
         var px = new byte[w * h * 4];
@@ -173,7 +173,7 @@ internal sealed class UiAtlas : IDisposable
             for (int x = 0; x < w; x++)
             {
                 int sx = Math.Clamp(x - 1, 0, width - 1);
-                Buffer.BlockCopy(rgba, (sy * width + sx) * 4, px, (y * w + x) * 4, 4);
+                rgba.Slice((sy * width + sx) * 4, 4).CopyTo(px.AsSpan((y * w + x) * 4, 4));
             }
         }
         Write(new AtlasSlot(inner.Page, new Rectangle(inner.Rect.X - 1, inner.Rect.Y - 1, w, h)), px);

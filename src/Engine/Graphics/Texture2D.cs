@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine;
 
 /// <summary>Decodes PNG and JPEG bytes to RGBA pixels. The desktop backend provides one; it must be thread-safe.</summary>
@@ -7,7 +9,77 @@ public interface IImageDecoder
     DecodedImage? Decode(ReadOnlySpan<byte> encoded);
 }
 
-public sealed record DecodedImage(int Width, int Height, byte[] Rgba);
+/// <summary>
+/// A decoded picture: its size and its RGBA pixels, row-major, top row first. Most hold them in a managed array
+/// (<see cref="Rgba"/>). Pictures made many at a time only to be copied to the graphics device (map tiles) are
+/// made with <see cref="Unmanaged"/>: their pixels lie outside the collected heap and go back to the system the
+/// moment <see cref="Free"/> is called, once the device holds its copy. A managed array of that size would stay
+/// until the collector next reaches the large-object heap, so a screenful of tiles was held twice, as arrays and
+/// as textures, until the map stood still.
+/// </summary>
+public sealed unsafe class DecodedImage
+{
+    readonly byte[]? rgba;
+    // The unmanaged pixels; zero once freed.
+    nint native;
+
+    public DecodedImage(int width, int height, byte[] rgba)
+    {
+        Width = width;
+        Height = height;
+        this.rgba = rgba;
+        GC.SuppressFinalize(this);
+    }
+
+    DecodedImage(int width, int height, nint native)
+    {
+        Width = width;
+        Height = height;
+        this.native = native;
+    }
+
+    /// <summary>A clear picture of this size whose pixels lie outside the managed heap; whoever ends up
+    /// holding it calls <see cref="Free"/> when done (the finalizer frees a forgotten one, later).</summary>
+    public static DecodedImage Unmanaged(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A picture has at least one pixel.");
+        return new DecodedImage(width, height, (nint)NativeMemory.AllocZeroed((nuint)width * (nuint)height * 4));
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>The pixels of a managed picture; for an unmanaged one read <see cref="Pixels"/>.</summary>
+    public byte[] Rgba => rgba ?? throw new InvalidOperationException("The picture's pixels lie outside the managed heap: read Pixels.");
+
+    /// <summary>The pixels, wherever they lie. Reading those of a freed picture throws.</summary>
+    public Span<byte> Pixels
+    {
+        get
+        {
+            if (rgba != null) return rgba;
+            var at = native;
+            if (at == 0) throw new ObjectDisposedException(nameof(DecodedImage), "The picture's pixels were handed back.");
+            return new Span<byte>((void*)at, Width * Height * 4);
+        }
+    }
+
+    public bool IsUnmanaged => rgba == null;
+
+    /// <summary>An unmanaged picture whose pixels were handed back (<see cref="Free"/>).</summary>
+    public bool IsFreed => rgba == null && native == 0;
+
+    /// <summary>Hands an unmanaged picture's pixels back to the system; nothing for a managed one, or one freed already.</summary>
+    public void Free()
+    {
+        var at = Interlocked.Exchange(ref native, 0);
+        if (at == 0) return;
+        NativeMemory.Free((void*)at);
+        GC.SuppressFinalize(this);
+    }
+
+    ~DecodedImage() => Free();
+}
 
 /// <summary>
 /// A picture: its size, name and pixels. Pixels are decoded off the main thread; the backend uploads them to
@@ -41,19 +113,40 @@ public sealed class Texture2D
     byte[] pixels = [];
     // A picture whose size is known but whose pixels are decoded the first time they are asked for.
     byte[]? encoded;
+    // Pixels outside the managed heap (a map tile), in place of pixels until they are uploaded and freed.
+    DecodedImage? unmanaged;
     readonly object decoding = new();
 
     public string Name { get; set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
 
-    /// <summary>RGBA, row-major, top row first.</summary>
+    /// <summary>RGBA, row-major, top row first. Pixels held outside the managed heap are moved into an array
+    /// first; the backend reads <see cref="PixelData"/> instead, which leaves them where they are.</summary>
     public byte[] Pixels
     {
         get
         {
             if (encoded != null) DecodeDeferred();
+            if (unmanaged != null)
+                lock (decoding)
+                    if (unmanaged != null)
+                    {
+                        pixels = unmanaged.Pixels.ToArray();
+                        unmanaged.Free();
+                        unmanaged = null;
+                    }
             return pixels;
+        }
+    }
+
+    /// <summary>The pixels wherever they lie, for the backend to copy to the device; valid until they change or are released.</summary>
+    public ReadOnlySpan<byte> PixelData
+    {
+        get
+        {
+            if (encoded != null) DecodeDeferred();
+            return unmanaged is { } held ? held.Pixels : pixels;
         }
     }
     /// <summary>Bumped when the pixels change, so the backend knows to upload again.</summary>
@@ -73,11 +166,13 @@ public sealed class Texture2D
         {
             encoded = null;
             pixels = [];
+            unmanaged?.Free();
+            unmanaged = null;
         }
     }
 
     /// <summary>False once <see cref="ReleasePixels"/> has dropped them.</summary>
-    public bool HasPixels => encoded != null || pixels.Length == Width * Height * 4;
+    public bool HasPixels => encoded != null || unmanaged != null || pixels.Length == Width * Height * 4;
 
     public void SetPixels(int width, int height, byte[] rgba)
     {
@@ -85,9 +180,35 @@ public sealed class Texture2D
         lock (decoding)
         {
             encoded = null;
+            unmanaged?.Free();
+            unmanaged = null;
             Width = width;
             Height = height;
             pixels = rgba;
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// New pixels from a decoded picture. An unmanaged one is held as it is, and freed with the pixels once the
+    /// backend has uploaded them (<see cref="ReleasePixels"/>): the texture owns it from now on.
+    /// </summary>
+    public void SetPixels(DecodedImage image)
+    {
+        if (!image.IsUnmanaged)
+        {
+            SetPixels(image.Width, image.Height, image.Rgba);
+            return;
+        }
+        if (image.IsFreed) throw new ArgumentException("The picture's pixels were handed back already.", nameof(image));
+        lock (decoding)
+        {
+            encoded = null;
+            if (!ReferenceEquals(unmanaged, image)) unmanaged?.Free();
+            unmanaged = image;
+            Width = image.Width;
+            Height = image.Height;
+            pixels = [];
             Version++;
         }
     }

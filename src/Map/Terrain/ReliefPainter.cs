@@ -53,14 +53,14 @@ public sealed class ReliefPainter
     /// (for the offline map, whose land is one flat colour); without it the tile's own colours are only shaded
     /// and lined (for a raster map). False when the terrain has nothing under the tile; the pixels are then unchanged.
     /// </summary>
-    public bool Paint(TileId tile, byte[] rgba, bool tint)
+    public bool Paint(TileId tile, Span<byte> rgba, bool tint)
     {
         var heights = grids.TryTake(out var kept) ? kept : new float[Side * Side];
         try { return Paint(tile, rgba, tint, heights); }
         finally { if (grids.Count < KeptGrids) grids.Add(heights); }
     }
 
-    bool Paint(TileId tile, byte[] rgba, bool tint, float[] heights)
+    bool Paint(TileId tile, Span<byte> rgba, bool tint, float[] heights)
     {
         if (!terrain.FillGrid(tile, Margin, heights)) return false;
 

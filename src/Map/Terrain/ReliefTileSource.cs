@@ -47,7 +47,7 @@ public sealed class ReliefTileSource : ITileSource
             !ReferenceEquals(image, painted))
         {
             await painting.WaitAsync(cancellation).ConfigureAwait(false);
-            try { painter.Paint(tile, image.Rgba, byHeight); }
+            try { painter.Paint(tile, image.Pixels, byHeight); }
             finally { painting.Release(); }
         }
         return result.Refresh is { } later ? result with { Refresh = PaintLater(tile, later, result.Image, cancellation) } : result;

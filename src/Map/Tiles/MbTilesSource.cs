@@ -136,7 +136,7 @@ public sealed class MbTilesSource : ITileSource
         {
             var bytes = ReadTileBytes(tile);
             if (bytes == null) return Task.FromResult(TileFetchResult.Missing($"no tile {tile} in {Description}"));
-            var image = TileImageCodec.Instance.Decode(bytes);
+            var image = TileImageCodec.Instance.DecodeUnmanaged(bytes);
             return Task.FromResult(image == null
                 ? TileFetchResult.Failed($"tile {tile} in {Description} is not a picture")
                 : TileFetchResult.Loaded(image));

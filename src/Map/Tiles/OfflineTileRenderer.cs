@@ -38,11 +38,11 @@ public sealed class OfflineTileRenderer
 
     public SeaPolygons Sea => sea;
 
-    /// <summary>The tile as 256×256 RGBA pixels, top row first.</summary>
-    public DecodedImage Render(TileId tile)
+    /// <summary>The tile as 256×256 RGBA pixels, top row first, outside the managed heap (<see cref="DecodedImage.Unmanaged"/>).</summary>
+    public unsafe DecodedImage Render(TileId tile)
     {
         const int size = WebMercator.TileSize;
-        var pixels = new byte[size * size * 4];
+        var image = DecodedImage.Unmanaged(size, size);
         var (northWest, southEast) = WebMercator.TileBounds(tile);
         var scale = (double)size * tile.TilesPerSide;
         var margin = ClipMargin / scale;
@@ -73,15 +73,14 @@ public sealed class OfflineTileRenderer
 
         if (!anyRing)
         {
-            Fill(pixels, land);
-            return new DecodedImage(size, size, pixels);
+            Fill(image.Pixels, land);
+            return image;
         }
 
         var info = new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-        try
+        fixed (byte* pixels = image.Pixels)
         {
-            using var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), info.RowBytes)
+            using var surface = SKSurface.Create(info, (nint)pixels, info.RowBytes)
                 ?? throw new InvalidOperationException("Could not create a drawing surface for a tile.");
             var canvas = surface.Canvas;
             canvas.Clear(land);
@@ -90,11 +89,7 @@ public sealed class OfflineTileRenderer
             canvas.DrawPath(path, paint);
             canvas.Flush();
         }
-        finally
-        {
-            handle.Free();
-        }
-        return new DecodedImage(size, size, pixels);
+        return image;
     }
 
     /// <summary>The clipped ring as points, in the call's own buffer (the path builder copies them).</summary>
@@ -107,10 +102,10 @@ public sealed class OfflineTileRenderer
         return points.AsSpan(0, n);
     }
 
-    static void Fill(byte[] pixels, SKColor color)
+    static void Fill(Span<byte> pixels, SKColor color)
     {
         var value = (uint)(color.Red | color.Green << 8 | color.Blue << 16 | color.Alpha << 24);
-        MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? value : System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(value));
+        MemoryMarshal.Cast<byte, uint>(pixels).Fill(BitConverter.IsLittleEndian ? value : System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(value));
     }
 
     static SKColor ToSkia(Color c) => new(c.R8, c.G8, c.B8, c.A8);

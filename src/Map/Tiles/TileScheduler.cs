@@ -60,6 +60,21 @@ public sealed class TileScheduler : IDisposable
         var stopwatch = Stopwatch.StartNew();
         this.clock = clock ?? (() => stopwatch.Elapsed);
         done = new LruCache<TileId, Entry>(this.options.Capacity);
+        // Pixels nobody will draw any more go back at once (unmanaged ones: a tile's are a quarter of a megabyte).
+        done.Evicted += (_, entry) =>
+        {
+            if (entry.Image is { } image && !ReferenceEquals(image, moving)) image.Free();
+        };
+    }
+
+    // The pixels that stay in use as their entry is replaced (kept by the new entry, or handed to the drawer).
+    DecodedImage? moving;
+
+    void Store(TileId tile, Entry entry, DecodedImage? moved = null)
+    {
+        moving = moved ?? entry.Image;
+        try { done.Set(tile, entry); }
+        finally { moving = null; }
     }
 
     public ITileSource Source { get; }
@@ -86,11 +101,13 @@ public sealed class TileScheduler : IDisposable
 
     /// <summary>
     /// Lets go of every decoded tile (failures and fetches on their way stay): a view closed for a while asks
-    /// again for what it shows, rather than a screenful of pixels being held for it meanwhile.
+    /// again for what it shows, rather than a screenful of pixels being held for it meanwhile. Pixels not yet
+    /// handed over are freed.
     /// </summary>
     public void ForgetDecoded() => done.Clear();
 
-    /// <summary>The pixels of a loaded tile (marking it as just used), or null; null too once they were handed over.</summary>
+    /// <summary>The pixels of a loaded tile (marking it as just used), or null; null too once they were handed over.
+    /// They stay the scheduler's: freed when the tile leaves its cache, unless handed over first.</summary>
     public DecodedImage? TryGetImage(TileId tile) => done.TryGet(tile, out var entry) ? entry.Image : null;
 
     /// <summary>
@@ -98,11 +115,12 @@ public sealed class TileScheduler : IDisposable
     /// asked for again, but its pixels are no longer held here. A copy in memory beside the texture would hold every
     /// tile on screen twice. Until the drawer lets go of it (<see cref="Forget"/>), a better copy that replaces a
     /// stand-in still arrives as new pixels. Marks the tile as just used; does nothing for a tile without pixels.
+    /// The drawer frees them (unmanaged pixels) when it is done with them.
     /// </summary>
     public void HandOver(TileId tile)
     {
         if (done.TryGet(tile, out var entry) && entry.Image != null)
-            done.Set(tile, entry with { Image = null, HandedOver = true });
+            Store(tile, entry with { Image = null, HandedOver = true }, moved: entry.Image);
     }
 
     /// <summary>The drawer let go of the pixels of a tile handed over: the next <see cref="Request"/> loads it again.</summary>
@@ -176,10 +194,18 @@ public sealed class TileScheduler : IDisposable
         bool showsStandIn = done.TryPeek(tile, out var shown) && shown.Provisional && shown.Shown;
         switch (result.Status)
         {
+            case TileFetchStatus.Loaded when result.Image is { IsFreed: true }:
+                // The stand-in given back as the better copy (a server that says the tile has not changed), its
+                // pixels already in the drawer's texture and freed: what is on screen is the tile from now on.
+                failures.Remove(tile);
+                if (showsStandIn) Store(tile, shown with { Provisional = false });
+                // The texture went meanwhile, and its pixels with it: the tile is loaded again when next asked for.
+                else done.Remove(tile);
+                return false;
             case TileFetchStatus.Loaded when result.Image != null:
                 // A stand-in leaves the failure count as it was, so a server that keeps failing is asked ever less often.
                 if (result.Refresh == null) failures.Remove(tile);
-                done.Set(tile, new Entry(TileFetchStatus.Loaded, result.Image, Provisional: result.Refresh != null));
+                Store(tile, new Entry(TileFetchStatus.Loaded, result.Image, Provisional: result.Refresh != null));
                 if (result.Refresh != null && cancel != null)
                 {
                     FollowRefresh(tile, result.Refresh, cancel);
@@ -190,11 +216,11 @@ public sealed class TileScheduler : IDisposable
             case TileFetchStatus.Missing when isRefresh && showsStandIn:
                 // The source has nothing better: the stand-in is the tile from now on.
                 failures.Remove(tile);
-                done.Set(tile, shown with { Provisional = false });
+                Store(tile, shown with { Provisional = false });
                 return false;
             case TileFetchStatus.Missing:
                 failures.Remove(tile);
-                done.Set(tile, new Entry(TileFetchStatus.Missing, null));
+                Store(tile, new Entry(TileFetchStatus.Missing, null));
                 TileSettled?.Invoke(tile, TileState.Missing);
                 return true;
             default:
@@ -287,6 +313,7 @@ public sealed class TileScheduler : IDisposable
     public void Dispose()
     {
         disposal.Cancel();
+        done.Clear();
         foreach (var cancel in running.Values.Concat(refreshing.Values)) cancel.Dispose();
         refreshing.Clear();
         running.Clear();

@@ -127,7 +127,7 @@ public sealed class XyzTileSource : ITileSource
         var cache = CacheFor(language);
         if (cache.TryRead(tile) is { } cached)
         {
-            var image = TileImageCodec.Instance.Decode(cached.Bytes);
+            var image = TileImageCodec.Instance.DecodeUnmanaged(cached.Bytes);
             if (image == null) cache.Delete(tile);
             else if (cached.IsFresh(options.CacheMaxAge, DateTimeOffset.UtcNow)) return TileFetchResult.Loaded(image);
             // A stale copy is shown now, whatever its age: waiting for a slow server would leave the view blank.
@@ -185,7 +185,7 @@ public sealed class XyzTileSource : ITileSource
                 bytes = await response.Content.ReadAsByteArrayAsync(cancellation).ConfigureAwait(false);
                 said = response.Headers.CacheControl?.NoStore == true ? null : Validity(response, DateTimeOffset.UtcNow);
             }
-            var image = TileImageCodec.Instance.Decode(bytes);
+            var image = TileImageCodec.Instance.DecodeUnmanaged(bytes);
             if (image == null) return TileFetchResult.Failed($"the server's answer for tile {tile} is not a picture");
             // no-store: shown, never written down.
             if (said != null) cache?.TryWrite(tile, bytes, said, out _);

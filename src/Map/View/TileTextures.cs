@@ -19,6 +19,8 @@ sealed class TileTextures
         cache = new LruCache<TileId, Texture2D>(capacity);
         cache.Evicted += (tile, texture) =>
         {
+            // Pixels not yet uploaded go with the tile: nothing may draw them now, and the next tile brings its own.
+            texture.ReleasePixels();
             spare.Push(texture);
             Released?.Invoke(tile);
         };
@@ -38,21 +40,22 @@ sealed class TileTextures
 
     /// <summary>
     /// The texture for a tile, filled with these pixels (no decoding: the pixels are ready): a new tile, or new
-    /// pixels for one already shown (a stand-in replaced by the better tile: same texture, new pixels).
+    /// pixels for one already shown (a stand-in replaced by the better tile: same texture, new pixels). The texture
+    /// owns the pixels from now on: unmanaged ones are freed once they are uploaded.
     /// </summary>
     public Texture2D Put(TileId tile, DecodedImage image)
     {
         if (cache.TryGet(tile, out var texture))
         {
-            texture.SetPixels(image.Width, image.Height, image.Rgba);
+            texture.SetPixels(image);
             return texture;
         }
-        if (spare.TryPop(out var reused)) reused.SetPixels(image.Width, image.Height, image.Rgba);
-        else
+        if (!spare.TryPop(out var reused))
         {
-            reused = new Texture2D(image.Width, image.Height, image.Rgba, "tile");
+            reused = new Texture2D(image.Width, image.Height, [], "tile");
             Created++;
         }
+        reused.SetPixels(image);
         reused.Name = "tile " + tile;
         cache.Set(tile, reused);
         return reused;

@@ -120,6 +120,34 @@ public sealed class RenderingTests
     }
 
     [Fact]
+    public void A_texture_owns_unmanaged_pixels_and_frees_them_once_released_or_replaced()
+    {
+        var first = DecodedImage.Unmanaged(2, 1);
+        first.Pixels.Fill(7);
+        var texture = new Texture2D(2, 1, [], "tile");
+        texture.SetPixels(first);
+        Assert.Equal((true, 7, 8), (texture.HasPixels, texture.PixelData[0], texture.PixelData.Length));
+
+        // New pixels free the ones not yet uploaded; the same ones again are kept.
+        var second = DecodedImage.Unmanaged(2, 1);
+        texture.SetPixels(second);
+        texture.SetPixels(second);
+        Assert.Equal((true, false), (first.IsFreed, second.IsFreed));
+
+        // Released once the backend holds its copy: freed, and nothing left to draw from.
+        texture.ReleasePixels();
+        Assert.Equal((true, false, 0), (second.IsFreed, texture.HasPixels, texture.PixelData.Length));
+        Assert.Throws<ArgumentException>(() => texture.SetPixels(second));
+
+        // Asked for as an array, they move into one.
+        var third = DecodedImage.Unmanaged(1, 1);
+        third.Pixels.Fill(9);
+        texture.SetPixels(third);
+        Assert.Equal(new byte[] { 9, 9, 9, 9 }, texture.Pixels);
+        Assert.Equal((true, 4), (third.IsFreed, texture.PixelData.Length));
+    }
+
+    [Fact]
     public void A_decoder_that_throws_on_a_worker_thread_still_gives_an_empty_picture()
     {
         var host = EngineHost.CreateHeadless();

@@ -7,7 +7,8 @@ static class Pixels
     public static Color At(DecodedImage image, int x, int y)
     {
         var i = (y * image.Width + x) * 4;
-        return Color.FromBytes(image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2], image.Rgba[i + 3]);
+        var rgba = image.Pixels;
+        return Color.FromBytes(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
     }
 
     public static bool All(DecodedImage image, Color color)

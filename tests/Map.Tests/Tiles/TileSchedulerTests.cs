@@ -220,6 +220,40 @@ public sealed class TileSchedulerTests
         Assert.Equal(2, source.Asked.Count(t => t == tile));
     }
 
+    [Theory]
+    [InlineData(true)]   // the stand-in is still on screen: it is the tile from now on
+    [InlineData(false)]  // its texture was let go meanwhile: the tile is asked for again
+    public void Unmanaged_pixels_are_freed_when_let_go_not_when_handed_over_and_a_freed_stand_in_given_back_is_never_drawn(bool stillShown)
+    {
+        var source = new ScriptedSource();
+        using var scheduler = new TileScheduler(source, new TileSchedulerOptions { RetryDelay = TimeSpan.FromHours(1) });
+        TileId tile = new(8, 1, 1), other = new(8, 2, 2);
+        var standIn = DecodedImage.Unmanaged(4, 4);
+        var better = source.StandIn(tile, standIn);
+        scheduler.Request(tile);
+        UpdateUntil(scheduler, () => scheduler.TryGetImage(tile) == standIn && scheduler.RefreshingCount == 1);
+
+        // The drawer takes the pixels, uploads and frees them; then the server says the tile has not changed.
+        scheduler.HandOver(tile);
+        Assert.False(standIn.IsFreed);
+        standIn.Free();
+        if (!stillShown) scheduler.Forget(tile);
+        better.SetResult(TileFetchResult.Loaded(standIn));
+        UpdateUntil(scheduler, () => scheduler.RefreshingCount == 0);
+        Assert.Null(scheduler.TryGetImage(tile));
+        Assert.Equal(stillShown ? TileState.Loaded : TileState.Absent, scheduler.StateOf(tile));
+        scheduler.Request(tile);
+        Assert.Equal(stillShown ? 0 : 1, scheduler.QueuedCount);
+
+        // Pixels never handed over go back when the scheduler lets go of them.
+        var kept = DecodedImage.Unmanaged(4, 4);
+        source.Answer(other, TileFetchResult.Loaded(kept));
+        scheduler.Request(other);
+        UpdateUntil(scheduler, () => scheduler.TryGetImage(other) == kept);
+        scheduler.ForgetDecoded();
+        Assert.True(kept.IsFreed);
+    }
+
     [Fact]
     public void The_cache_keeps_the_most_recently_used_tiles_and_parents_stand_in_for_children()
     {

@@ -57,7 +57,7 @@ public sealed class TileServerFaultTests
 
         // The offline map is there before the server has answered at all.
         Settle(scheduler, () => Tiles.All(t => scheduler.TryGetImage(t) != null));
-        Assert.All(Tiles, t => Assert.Equal(expectedOffline[t].Rgba, scheduler.TryGetImage(t)!.Rgba));
+        Assert.All(Tiles, t => Assert.Equal(expectedOffline[t].Pixels.ToArray(), scheduler.TryGetImage(t)!.Pixels.ToArray()));
         Assert.Equal(offline.Attribution, source.Attribution);
         release.SetResult();
 
@@ -67,7 +67,7 @@ public sealed class TileServerFaultTests
         foreach (var t in Tiles)
         {
             var shown = scheduler.TryGetImage(t)!;
-            Assert.True(works ? Pixels.All(shown, Red) : shown.Rgba.SequenceEqual(expectedOffline[t].Rgba), $"{fault}: tile {t}");
+            Assert.True(works ? Pixels.All(shown, Red) : shown.Pixels.SequenceEqual(expectedOffline[t].Pixels), $"{fault}: tile {t}");
         }
         Assert.Equal(works ? OnlineCredit : offline.Attribution, source.Attribution);
 
