@@ -98,6 +98,18 @@ public sealed class TrailSessionFlowTests : IDisposable
         Assert.All(second, tile => Assert.Equal(TileState.Loaded, Map.Tiles!.StateOf(tile)));
     }
 
+    [Fact]
+    public void The_gallery_holds_its_photos_at_the_width_they_are_shown_at_not_their_files()
+    {
+        OpenAndSettle(Mountain, "MN03");
+        Assert.True(app.Host.RunUntil(() => app.Loader.previewImages.Count > 0, timeoutSeconds: 30));
+        Assert.All(app.Loader.previewImages, photo =>
+        {
+            Assert.Equal(app.Loader.photoMaxWidth, photo.Width);
+            Assert.Equal(photo.Width * photo.Height * 4, photo.Pixels.Length);
+        });
+    }
+
     /// <summary>The tiles the map shows now, at the level it draws.</summary>
     List<TileId> ViewTiles() => Map.Viewport.VisibleTiles((int)MathF.Round(Map.Zoom)).Select(t => t.Tile).ToList();
 

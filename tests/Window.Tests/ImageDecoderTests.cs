@@ -56,6 +56,21 @@ public sealed class ImageDecoderTests
     }
 
     [WindowFact]
+    public void A_photo_decoded_to_a_width_has_the_pixels_of_the_whole_photo_shrunk_to_it()
+    {
+        EngineHost.CreateHeadless();
+        var photo = File.ReadAllBytes(Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "assets"), "*.jpg", SearchOption.AllDirectories).First());
+        var decoder = new RaylibImageDecoder();
+        var whole = decoder.Decode(photo)!;
+        Assert.True(whole.Width > 400, $"{whole.Width}");
+        var expected = PictureWidth.Shrink(whole, 400);
+        var shrunk = decoder.Decode(photo, 400)!;
+        Assert.Equal((expected.Width, expected.Height), (shrunk.Width, shrunk.Height));
+        Assert.Equal(expected.Rgba, shrunk.Rgba);
+        Assert.Equal(whole.Rgba, decoder.Decode(photo, whole.Width)!.Rgba);
+    }
+
+    [WindowFact]
     public void Bytes_that_are_no_picture_give_one_warning_and_an_empty_two_by_two_texture()
     {
         EngineHost.CreateHeadless();

@@ -9,7 +9,7 @@ namespace Engine.Desktop;
 /// Decodes PNG and JPEG bytes into RGBA pixels with Raylib's image loader, which needs no window and no
 /// graphics device, so it runs on worker threads. Install it as <see cref="Engine.Texture2D.Decoder"/>.
 /// </summary>
-public sealed class RaylibImageDecoder : IImageDecoder
+public sealed class RaylibImageDecoder : IImageDecoder, IWidthLimitedDecoder
 {
     public static void Install()
     {
@@ -17,7 +17,11 @@ public sealed class RaylibImageDecoder : IImageDecoder
         Engine.Texture2D.Decoder = new RaylibImageDecoder();
     }
 
-    public DecodedImage? Decode(ReadOnlySpan<byte> encoded)
+    public DecodedImage? Decode(ReadOnlySpan<byte> encoded) => Decode(encoded, 0);
+
+    /// <summary>A picture wider than <paramref name="maxWidth"/> is shrunk from the library's own pixels, so only
+    /// the shrunk copy is made in the managed heap; 0 keeps its width.</summary>
+    public DecodedImage? Decode(ReadOnlySpan<byte> encoded, int maxWidth)
     {
         var type = Engine.Texture2D.Sniff(encoded);
         if (type == null) return null;
@@ -32,9 +36,9 @@ public sealed class RaylibImageDecoder : IImageDecoder
             try
             {
                 Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-                var rgba = new byte[image.Width * image.Height * 4];
-                new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
-                return new DecodedImage(image.Width, image.Height, rgba);
+                var decoded = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+                var (width, height) = PictureWidth.Fit(image.Width, image.Height, maxWidth);
+                return new DecodedImage(width, height, width == image.Width ? decoded.ToArray() : PictureWidth.Shrink(decoded, image.Width, image.Height, width, height));
             }
             finally { Raylib.UnloadImage(image); }
         }

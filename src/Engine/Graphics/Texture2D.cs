@@ -252,11 +252,18 @@ public sealed class Texture2D
     public static Texture2D Decode(ReadOnlySpan<byte> encoded, string name = "") => Decode(encoded, name, out _);
 
     /// <summary>As <see cref="Decode(ReadOnlySpan{byte}, string)"/>; <paramref name="failed"/> tells the placeholder from a picture.</summary>
-    public static Texture2D Decode(ReadOnlySpan<byte> encoded, string name, out bool failed)
+    public static Texture2D Decode(ReadOnlySpan<byte> encoded, string name, out bool failed) => Decode(encoded, name, 0, out failed);
+
+    /// <summary>
+    /// As <see cref="Decode(ReadOnlySpan{byte}, string, out bool)"/>, no wider than <paramref name="maxWidth"/>
+    /// (0: as it is stored): shrunk as <see cref="PictureWidth.Shrink(DecodedImage, int)"/> does, by a decoder
+    /// that can from its own pixels (<see cref="IWidthLimitedDecoder"/>), else after decoding.
+    /// </summary>
+    public static Texture2D Decode(ReadOnlySpan<byte> encoded, string name, int maxWidth, out bool failed)
     {
         failed = true;
         DecodedImage? image;
-        try { image = Decoder?.Decode(encoded); }
+        try { image = maxWidth <= 0 ? Decoder?.Decode(encoded) : DecodeToWidth(Decoder, encoded, maxWidth); }
         catch (Exception e)
         {
             // A decoder that fails outright (a picture too large to hold) is one more picture that does not decode;
@@ -275,8 +282,13 @@ public sealed class Texture2D
         return new Texture2D(image.Width, image.Height, image.Rgba, name);
     }
 
-    /// <summary>Decodes on a worker thread; yield the operation in a frame task, then read <see cref="DecodeOperation.Texture"/>.</summary>
-    public static DecodeOperation DecodeAsync(byte[] encoded, string name = "") => new(encoded, name);
+    static DecodedImage? DecodeToWidth(IImageDecoder? decoder, ReadOnlySpan<byte> encoded, int maxWidth) =>
+        decoder is IWidthLimitedDecoder limited ? limited.Decode(encoded, maxWidth)
+        : decoder?.Decode(encoded) is { } whole ? PictureWidth.Shrink(whole, maxWidth) : null;
+
+    /// <summary>Decodes on a worker thread, no wider than <paramref name="maxWidth"/> when one is given; yield the
+    /// operation in a frame task, then read <see cref="DecodeOperation.Texture"/>.</summary>
+    public static DecodeOperation DecodeAsync(byte[] encoded, string name = "", int maxWidth = 0) => new(encoded, name, maxWidth);
 
     /// <summary>"png" or "jpg" by the picture's first bytes, null for anything else: names and extensions are not trusted.</summary>
     public static string? Sniff(ReadOnlySpan<byte> b)
@@ -295,11 +307,11 @@ public sealed class DecodeOperation : AsyncOperation
 {
     Texture2D? texture;
 
-    internal DecodeOperation(byte[] encoded, string name)
+    internal DecodeOperation(byte[] encoded, string name, int maxWidth)
     {
         Task.Run(() =>
         {
-            try { texture = Texture2D.Decode(encoded, name, out failed); }
+            try { texture = Texture2D.Decode(encoded, name, maxWidth, out failed); }
             finally { Complete(); }
         });
     }

@@ -74,7 +74,8 @@ public sealed partial class PathInfoManager
     /// </summary>
     public IEnumerator LoadImage(string filename)
     {
-        // (Photos wider than photoMaxWidth are shrunk on a worker thread before anyone sees them.)
+        // (Photos wider than photoMaxWidth are decoded at that width on a worker thread: the full size is never
+        // held in the managed heap, where a few photos of a trail left megabytes for the collector.)
         if (GetPhoto(filename) is { } stored)
         {
             yield return stored;
@@ -99,7 +100,7 @@ public sealed partial class PathInfoManager
                     yield return null;
                     yield break;
                 }
-                var decoding = Texture2D.DecodeAsync(request.Bytes!, NameWithoutExtension(filename));
+                var decoding = Texture2D.DecodeAsync(request.Bytes!, NameWithoutExtension(filename), photoMaxWidth);
                 yield return decoding;
                 // A file that is no picture gives none, so it never enters the gallery or the store.
                 if (decoding.Failed)
@@ -107,7 +108,6 @@ public sealed partial class PathInfoManager
                     yield return null;
                     yield break;
                 }
-                yield return Wait.ForLocalWork(Task.Run(() => PhotoScale.ShrinkToWidth(decoding.Texture, photoMaxWidth)));
                 yield return decoding.Texture;
                 break;
             case LoadImagesFolder.RESOURCES:
@@ -118,14 +118,13 @@ public sealed partial class PathInfoManager
                     yield break;
                 }
                 // Decoded on a worker thread like the data-folder photos, so a large photo costs no frame.
-                var decoded = Texture2D.DecodeAsync(bytes, name);
+                var decoded = Texture2D.DecodeAsync(bytes, name, photoMaxWidth);
                 yield return decoded;
                 if (decoded.Failed)
                 {
                     yield return null;
                     yield break;
                 }
-                yield return Wait.ForLocalWork(Task.Run(() => PhotoScale.ShrinkToWidth(decoded.Texture, photoMaxWidth)));
                 yield return decoded.Texture;
                 break;
         }
