@@ -230,6 +230,11 @@ internal static class SyntheticLoading
                     SaveOutsideTheHeap(Path.Combine(folder, "area-page-down.png"));
                     if (Component.FindAnyOfType<Trails.Desktop.Ui.AreaTrailsLayer>() is { } layer)
                         (linesDrawn, linesPlaced) = (layer.LinesDrawn, layer.LinesPlaced);
+                    if (HoldOnMenu > 0)
+                    {
+                        Console.WriteLine($"on the area: process {Environment.ProcessId}, holding {HoldOnMenu} s");
+                        Thread.Sleep(TimeSpan.FromSeconds(HoldOnMenu));
+                    }
                     areaMb = ResidentMb();
                     (areaHeapMb, areaGcMb) = Heap();
                     Input.TapKey(Key.End);
