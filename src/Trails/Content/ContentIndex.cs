@@ -20,7 +20,7 @@ namespace Trails.Content;
 internal static class ContentIndex
 {
     /// <summary>Raised whenever what the file holds, or how a summary is made (<see cref="GenericPath.ReleaseDetails"/>), changes.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     static ReadOnlySpan<byte> Magic => "MVTRAILS-INDEX\n\0"u8;
 

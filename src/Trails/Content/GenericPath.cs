@@ -50,27 +50,32 @@ public sealed partial class GenericPath
     public void ShrinkPaths(string? source = null)
     {
         if (paths is { Length: > 0 }) ID = paths[0].path_id;
+        int number = 0;
         foreach (var element in paths ?? [])
             foreach (var line in element.LineSlots())
-                if (line is { Length: > 0 })
-                {
-                    // A null point is damage in the file, not a point: the line goes on without it.
-                    var points = Array.FindAll(line, p => p != null);
-                    if (points.Length > 0) allLines.Add(points);
-                }
-
-        for (int l = 0; l < allLines.Count; l++)
-            for (int k = 0; k < allLines[l].Length; k++)
             {
-                var point = allLines[l][k];
-                point.X = Coordinates.WithDecimalPoint(point.X);
-                point.Y = Coordinates.WithDecimalPoint(point.Y);
-                if (Coordinates.TryParse(point.X, out var x)) point.x = x;
-                else WarnEmpty(source, l, k, "longitude", point.X);
-                if (Coordinates.TryParse(point.Y, out var y)) point.y = y;
-                else WarnEmpty(source, l, k, "latitude", point.Y);
+                // A null point is damage in the file, not a point: the line goes on without it.
+                if (line is not { Length: > 0 } || Array.TrueForAll(line, p => p == null)) continue;
+                var points = new List<PathLinePoint>(line.Length);
+                for (int k = 0; k < line.Length; k++)
+                    if (line[k] is { } point && Parse(point, source, number, k)) points.Add(point);
+                // So is a point whose coordinates are no numbers: kept, it would draw a band to (0, 0).
+                if (points.Count > 0) allLines.Add(points.ToArray());
+                number++;
             }
         TotalLines = allLines.Count;
+    }
+
+    bool Parse(PathLinePoint point, string? source, int line, int index)
+    {
+        point.X = Coordinates.WithDecimalPoint(point.X);
+        point.Y = Coordinates.WithDecimalPoint(point.Y);
+        bool read = true;
+        if (Coordinates.TryParse(point.X, out var x)) point.x = x;
+        else { WarnEmpty(source, line, index, "longitude", point.X); read = false; }
+        if (Coordinates.TryParse(point.Y, out var y)) point.y = y;
+        else { WarnEmpty(source, line, index, "latitude", point.Y); read = false; }
+        return read;
     }
 
     void WarnEmpty(string? source, int line, int point, string what, string? text) =>

@@ -76,6 +76,25 @@ public sealed class ContentIndexTests : IDisposable
         Assert.DoesNotContain(EngineLog.Recent, l => l.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void A_line_point_that_does_not_parse_is_in_neither_the_summary_nor_the_index()
+    {
+        (string?, string?)[] damaged = [("21.80", "38.50"), ("21.81", "38.51"), ("abc", "38.52"), ("21.83", "38.53")];
+        Write(LoadJsonFolder.STREAMING_ASSETS, TrailSummaryTests.Content().Trail("W3", "14", damaged));
+
+        for (int start = 0; start < 2; start++)
+        {
+            // The first start parses and writes the index; the second lists from it.
+            var scene = Start(LoadJsonFolder.STREAMING_ASSETS);
+            Assert.Equal(start == 1, FromIndex());
+            var trail = scene.AllPaths.Single(p => p.CodeName == "W3");
+            Assert.All(trail.allLines.SelectMany(l => l), p => Assert.True(p.x > 21.7f, $"a point at ({p.x}, {p.y})"));
+            scene.Open(fixture, trail);
+            Assert.Equal([21.80f, 21.81f, 21.83f], trail.allLines.SelectMany(l => l).Select(p => p.x));
+            EngineLog.Clear();
+        }
+    }
+
     public static TheoryData<string, Action<string>, string, string[]> Changes => new()
     {
         // A place's title, same size: only the file's last write tells.

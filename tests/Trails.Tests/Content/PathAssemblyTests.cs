@@ -35,21 +35,28 @@ public sealed class PathAssemblyTests : IDisposable
     }
 
     [Theory]
-    [InlineData("abc", "38.1", 0f, 38.1f, 1)]
-    [InlineData(null, "38.1", 0f, 38.1f, 1)]
-    [InlineData("1,000.5", "38", 0f, 38f, 1)]    // a thousands separator becomes a second point
-    [InlineData(" -21.5e0 ", "NaN", -21.5f, 0f, 1)]
-    [InlineData("1e40", "Infinity", 0f, 0f, 2)]
-    public void A_line_coordinate_that_does_not_parse_keeps_its_value_with_a_warning(string? x, string? y, float ex, float ey, int warnings)
+    [InlineData("abc", "38.1", 1)]
+    [InlineData(null, "38.1", 1)]
+    [InlineData("1,000.5", "38", 1)]    // a thousands separator becomes a second point
+    [InlineData(" -21.5e0 ", "NaN", 1)]
+    [InlineData("1e40", "Infinity", 2)]
+    public void A_line_point_that_does_not_parse_is_left_out_with_a_warning(string? x, string? y, int warnings)
     {
-        var path = new GenericPath { paths = [new PathComplete { path_id = "1", points0 = [null!, P(x, y)] }] };
+        var path = new GenericPath
+        {
+            paths = [new PathComplete { path_id = "1", points0 = [null!, P("21.5", "38.2"), P(x, y), P("21.6", "38.3")], points1 = [P(x, y)] }],
+        };
         path.ShrinkPaths("W1.json");
 
-        // The null point is dropped from the line; the warning names the file, trail, line and point.
-        var point = Assert.Single(path.allLines[0]);
-        Assert.Equal((ex, ey), (point.x, point.y));
+        // Kept at (0, 0), it would draw the line far off the region; a line of nothing else is no line.
+        var line = Assert.Single(path.allLines);
+        Assert.Equal([(21.5f, 38.2f), (21.6f, 38.3f)], line.Select(p => (p.x, p.y)));
+        Assert.Equal(1, path.TotalLines);
+        // The warning names the file, trail, line and the point's place in the file.
         Assert.Equal(warnings, EngineLog.Recent.Count(l => l.Level == LogLevel.Warning
-            && l.Message.StartsWith("empty values for vector: point 1 of line 1 of trail 1 in W1.json has the ")));
+            && l.Message.StartsWith("empty values for vector: point 3 of line 1 of trail 1 in W1.json has the ")));
+        Assert.Equal(warnings, EngineLog.Recent.Count(l => l.Level == LogLevel.Warning
+            && l.Message.StartsWith("empty values for vector: point 1 of line 2 of trail 1 in W1.json has the ")));
     }
 
     static GenericPath WithRows(PoiCategory category, List<int> ids, params PoiInfoAttribute[] rows)
