@@ -44,11 +44,20 @@ public sealed class FeatureFlowTests
         var map = Component.FindAnyOfType<MapController>()!.map!;
         Assert.Contains(map.Layers.OfType<Map.View.Layers.LineLayer>().SelectMany(l => l.Lines), l => l.Color == GpxOverlayView.TrackColour);
         Assert.InRange(map.Position.Y, 38.59, 38.62);
+        // With no trail open there is nothing to download.
+        Assert.False(app.Active("MapObjects/btnGpxExport"));
 
         // Back returns to the menu the track was dropped on, and the track stays for the next visit.
         app.Press(Key.Escape);
         Assert.Equal(UIManager.CanvasStatus.Menu, app.Ui.canvasStatus);
         Assert.NotNull(overlay.Shown);
+
+        // A trail opened beside the track can be downloaded.
+        app.Click("Menu/background/buttons_pivot/btnMountain");
+        app.Click("Trail MN03");
+        app.Host.RunFor(1);
+        Assert.True(app.Active("MapObjects/btnGpxExport"));
+        Assert.True(app.Active("MapObjects/OwnTrack"));
         Directory.Delete(folder, recursive: true);
     }
 

@@ -6,7 +6,8 @@ namespace Trails.Features.Gpx;
 
 /// <summary>
 /// The trail screen's GPX button: writes the open trail, in the visitor's language, to the download folder
-/// and says where the file went (or why it could not be written).
+/// and says where the file went (or why it could not be written). It shows only while a trail is open: the map
+/// screen may show a visitor's own track alone, and then there is nothing to download.
 /// </summary>
 public sealed class GpxExportButton : Component
 {
@@ -14,18 +15,19 @@ public sealed class GpxExportButton : Component
     /// <summary>Where files go; the download folder unless set.</summary>
     public string? folder;
 
-    Button? button;
+    /// <summary>The button, shown and hidden with its caption (this component lives beside the screen's managers).</summary>
+    public Button? button;
 
     protected override void OnCreate()
     {
-        button = GetComponent<Button>();
         button?.AddTapHandler(Export);
+        button?.SceneObject.SetActive(false);
     }
 
-    // The map screen may show only a visitor's own track: with no trail open there is nothing to export.
     protected override void OnUpdate()
     {
-        if (button != null) button.Interactable = StaticData.pathNow != null;
+        bool trail = StaticData.pathNow != null;
+        if (button != null && button.SceneObject.ActiveSelf != trail) button.SceneObject.SetActive(trail);
     }
 
     public void Export()
