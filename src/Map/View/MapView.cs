@@ -72,6 +72,12 @@ public sealed class MapView : Graphic, IDragTarget, IWheelTarget, IPointerClickT
 
     /// <summary>The names of places to write on the map, in its label language; none when null.</summary>
     public IMapPlaceNames? PlaceNames { get; set; }
+
+    readonly List<UiRect> labelCovers = new();
+    /// <summary>Parts of the screen drawn over the map, such as a button with its caption below it.</summary>
+    internal IReadOnlyList<UiRect> LabelCovers => labelCovers;
+    /// <summary>The words on the land keep clear of <paramref name="part"/> while it shows, as they do of the lines and pins.</summary>
+    public void KeepLabelsClearOf(UiRect part) => labelCovers.Add(part);
     public ITileSource? TileSource => tiles.Source;
     public TileScheduler? Tiles => tiles.Scheduler;
     /// <summary>Tile textures made so far; bounded by the texture cache however far the map moves.</summary>

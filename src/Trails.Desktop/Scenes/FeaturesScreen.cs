@@ -21,7 +21,7 @@ public static class FeaturesScreen
     {
         // Top right of the map, clear of the zoom button and the credit at the bottom.
         var export = SceneKit.TextButton("btnGpxExport", mapObjects, new Vector2(1, 0), new Vector2(-92, 46), new Vector2(140, 52), "GPX");
-        SceneKit.Caption(export, "Λήψη μονοπατιού", "Download trail", 15, ScreenArt.Ink, 180);
+        MapSetup.CaptionOverMap(mapObjects.Find("Map")!.GetComponent<Map.View.MapView>()!, export, "Λήψη μονοπατιού", "Download trail");
         managers.AddComponent(new GpxExportButton { button = export, notice = notice });
 
         // Bottom right, above the zoom button.

@@ -60,7 +60,7 @@ public static class MapSetup
         // Top right, under the trail download button: which map is drawn; a press goes to the next.
         var sources = SceneKit.TextButton("btnMapSource", area, new Vector2(1, 0), new Vector2(-92, 146), new Vector2(140, 44), "");
         var name = SceneKit.Bilingual("Text", sources.SceneObject, MapSourceSwitch.OfflineGr, MapSourceSwitch.OfflineEn, 16, Color.White, bold: true);
-        SceneKit.Caption(sources, "Αλλαγή χάρτη", "Change map", 15, ScreenArt.Ink, 180);
+        CaptionOverMap(view, sources, "Αλλαγή χάρτη", "Change map");
         sources.SceneObject.AddComponent(new MapSourceSwitch { map = view, button = sources, label = name.GetComponent<LangText>(), choices = maps, current = startMap });
 
         // Bottom left, above the scale bar: the relief on and off (R does the same).
@@ -73,5 +73,16 @@ public static class MapSetup
         var word = SceneKit.Bilingual("Label", relief, "Ανάγλυφο", "Relief", 15, Color.White, bold: true);
         relief.AddComponent(new ReliefButton { map = view, background = face, label = word });
         return view;
+    }
+
+    /// <summary>
+    /// The caption under a button on the map. It has no backing of its own, so the map's words keep clear of it
+    /// and of the button while they show.
+    /// </summary>
+    public static void CaptionOverMap(MapView view, Button button, string gr, string en)
+    {
+        var caption = SceneKit.Caption(button, gr, en, 15, ScreenArt.Ink, 180);
+        view.KeepLabelsClearOf(button.SceneObject.Rect);
+        view.KeepLabelsClearOf(caption.SceneObject.Rect);
     }
 }

@@ -65,4 +65,29 @@ public sealed class ReliefLabelTests : IDisposable
         Assert.False(village.Overlaps(pin), $"the village's name {village} lies under the pin {pin}");
         Assert.True(village.Right < ScreenOf(Village).X);
     }
+
+    [Fact]
+    public void Labels_keep_clear_of_a_part_of_the_screen_over_the_map_while_it_shows()
+    {
+        host.Step();
+        var right = LabelBox(RecordingDrawContext.Render(), "Village");
+
+        // A caption stands where the village's name was; it has no backing, so the name goes to the other side.
+        var bounds = map.Rect.ScreenBounds;
+        var scale = bounds.Width / map.Rect.Size.X;
+        var caption = new SceneObject("Caption", map.SceneObject);
+        caption.Rect.AnchorMin = caption.Rect.AnchorMax = caption.Rect.Pivot = Vector2.Zero;
+        caption.Rect.AnchoredPosition = new Vector2(right.X - bounds.X, right.Y - bounds.Y) / scale;
+        caption.Rect.SizeOffset = new Vector2(right.Width, right.Height) / scale;
+        map.KeepLabelsClearOf(caption.Rect);
+        host.Step();
+        var moved = LabelBox(RecordingDrawContext.Render(), "Village");
+        Assert.False(moved.Overlaps(caption.Rect.ScreenBounds), $"the name {moved} lies under the caption {caption.Rect.ScreenBounds}");
+        Assert.True(moved.Right < ScreenOf(Village).X);
+
+        // Hidden, it leaves the name its first place.
+        caption.SetActive(false);
+        host.Step();
+        Assert.Equal(right, LabelBox(RecordingDrawContext.Render(), "Village"));
+    }
 }

@@ -10,8 +10,9 @@ namespace Map.View.Layers;
 /// <summary>
 /// The words over the land, above the tiles and under the trail's line and pins: spot heights at the peaks,
 /// the names of villages and places, and the heights along the index contours, in that order of precedence.
-/// A label that would overlap one already placed, the trail's line or a pin standing on the map tries its other
-/// sides, and is left out where none is clear: no two labels overlap, and none lies under what is drawn over it.
+/// A label that would overlap one already placed, the trail's line, a pin standing on the map or a part of the
+/// screen over it (<see cref="MapView.KeepLabelsClearOf"/>) tries its other sides, and is left out where none is
+/// clear: no two labels overlap, and none lies under what is drawn over it.
 /// </summary>
 public sealed class ReliefLabelLayer(MapView map, TileLayer tiles) : MapLayer(map)
 {
@@ -21,7 +22,7 @@ public sealed class ReliefLabelLayer(MapView map, TileLayer tiles) : MapLayer(ma
     static readonly Color Halo = new(0.98f, 0.97f, 0.94f, 0.8f);
     readonly List<RectF> placed = new();
     // What labels keep clear of in this frame: the lines as drawn (each segment with how far its stroke reaches)
-    // and the heads of the pins, whose tips stand on their places.
+    // and the heads of the pins, whose tips stand on their places, with the parts of the screen over the map.
     readonly List<(Vector2 A, Vector2 B, float Reach)> segments = new();
     readonly List<RectF> pins = new();
     LineDetail.DrawRun? collectRun;
@@ -156,7 +157,7 @@ public sealed class ReliefLabelLayer(MapView map, TileLayer tiles) : MapLayer(ma
         return true;
     }
 
-    /// <summary>The lines and the pins over the map, as they are drawn in this frame.</summary>
+    /// <summary>The lines, the pins and the parts of the screen over the map, as they are drawn in this frame.</summary>
     void CollectWhatIsDrawnOver(RectF area, float scale)
     {
         segments.Clear();
@@ -182,6 +183,8 @@ public sealed class ReliefLabelLayer(MapView map, TileLayer tiles) : MapLayer(ma
             // The pin's head; beside its narrow tip, on the place itself, the place's own name may stand.
             pins.Add(new RectF(at.X - size.X / 2, at.Y - size.Y, size.X, size.Y * 0.6f));
         }
+        foreach (var cover in Map.LabelCovers)
+            if (cover.SceneObject.ActiveInHierarchy) pins.Add(cover.ScreenBounds);
     }
 
     // The same string each frame, so the text backend keeps its encoded form.
