@@ -10,7 +10,7 @@ namespace Trails.Desktop.Tests;
 
 /// <summary>
 /// The trail map at the window sizes a visitor has: an opened trail's line and places lie in the part of the
-/// map that nothing covers, with the place panel away and at its side.
+/// map that nothing covers, with the place panel away and at its side; in a narrow window a place opens at full width.
 /// </summary>
 public sealed class TrailMapFitTests
 {
@@ -42,6 +42,18 @@ public sealed class TrailMapFitTests
         var summit = places.OrderByDescending(p => p.infoCommon.pos.Y).First();
         app.Click(map.UiMarkers.First(m => m.Title == summit.GetTitle()).SceneObject);
         var size = Component.FindAnyOfType<PanelSize>()!;
+        if (Component.FindAnyOfType<Ui.TrailPanelLayout>()!.Stacked)
+        {
+            // In a narrow window it opens across the whole window, its texts as wide as the window less the grip;
+            // the arrow sends it to the side.
+            Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == new Vector2(-size.finalPanelWidth, 0), timeoutSeconds: 30));
+            app.Host.RunFor(0.3f);
+            Assert.True(size.poiPanel!.ScreenBounds.X <= 0.5f, $"the panel at {size.poiPanel.ScreenBounds}");
+            var texts = app.Object("PoiPanelFrame/PoiPanel/Scroll").Rect;
+            var window = app.Object("PoiPanelFrame").Parent!.Rect.Size.X;
+            Assert.InRange(texts.Size.X, window - 40, window);
+            app.Click("PoiPanelFrame/PoiPanel/ArrowButton");
+        }
         Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == Vector2.Zero, timeoutSeconds: 30));
         app.Host.RunFor(0.3f);
         Assert.True(PoiInfoPanel.sideInfoIsOpen);

@@ -13,7 +13,8 @@ namespace Trails.Desktop.Scenes;
 /// <remarks>
 /// The panel is as wide as the screen. At its side place (0, 0) its left 30 % shows at the right edge of the
 /// window; pulled to full width (−70 % of the screen) it covers the window; hidden, it waits one screen width
-/// further right. Its content follows the part that shows (<see cref="PoiPanelWidth"/>).
+/// further right. Its content follows the part that shows (<see cref="PoiPanelWidth"/>). In a narrow window, where
+/// the trail's information stands below the map, a place opens at full width.
 /// </remarks>
 public static class PoiPanelScene
 {
@@ -87,6 +88,8 @@ public static class PoiPanelScene
             moveSpeed = 10,
         });
         size.infoPanel = content.Panel;
+        // Where the trail's information stands below the map, the 30 % at the side would be a column too narrow to read.
+        size.opensAtFullWidth = () => TrailPanelLayout.StacksAt(canvas.Rect.Size.X, TrailInfoScreen.Width);
         move.AddTapHandler(size.MovePanel);
         frame.AddComponent(new PoiPanelWidth { panel = panel.Rect, screen = canvas.Rect, sizer = sizer, photos = content.Photos, handleWidth = HandleWidth });
         // First under the canvas: it updates before the map and the screens, so the keys it takes are its own.

@@ -47,6 +47,8 @@ public sealed class PanelSize : Component
     public float moveSpeed = 10f;
     /// <summary>The panel's content: closing the panel stops its narration.</summary>
     public PoiInfoPanel? infoPanel;
+    /// <summary>True where a place opens at full width rather than at the side (a narrow window); never when unset.</summary>
+    public Func<bool>? opensAtFullWidth;
 
     internal bool isHiding = true;
     internal bool isMoving;
@@ -157,12 +159,16 @@ public sealed class PanelSize : Component
         PoiInfoPanel.sideInfoIsOpen = true;
         // The panel belongs to the open trail: leaving it takes the panel away at once.
         screens?.Session?.WhenEnded(HideNow);
-        KeepPlaceInView();
-        if (poiPanel == null || poiPanel.AnchoredPosition == SidePlace || (isWide && poiPanel.AnchoredPosition == FullPlace)) return;
+        bool shown = poiPanel == null || poiPanel.AnchoredPosition == SidePlace || (isWide && poiPanel.AnchoredPosition == FullPlace);
+        // Where the side column would be too narrow to read, the panel comes in at full width; the arrow still
+        // sends it to the side, and it stays there for the next place.
+        bool toFull = !shown && opensAtFullWidth?.Invoke() == true;
+        if (!toFull) KeepPlaceInView();
+        if (shown) return;
         // A slide-out still running would pull against the slide-in every frame and hold the panel half way,
         // out of sight, for good; the newer request wins.
         StopTask(hideTask);
-        StartGuarded(ShowLerpPanel());
+        StartGuarded(toFull ? ShowFullLerpPanel() : ShowLerpPanel());
     }
 
     public void HidePanel(bool immediately)
