@@ -50,9 +50,51 @@ public sealed class ScreenLayoutTests
         // An area's map fills the view left of the side panel, with no band of sea colour below it.
         app.Click("Menu/background/buttons_pivot/btnWest");
         app.Host.RunFor(1);
-        var map = Bounds(app, "Areas/WestMerovikia");
+        var map = Bounds(app, "Areas/Maps/WestMerovikia");
         var side = Bounds(app, "Areas/SidePanel");
         Assert.True(map.X <= 0 && map.Y <= 0.5f && map.Right >= side.X && map.Bottom >= height - 0.5f, $"the area map is {map} on {width}x{height}");
+    }
+
+    [Theory]
+    [InlineData(1280, 800, false)]
+    [InlineData(1000, 1000, true)]
+    [InlineData(480, 800, true)]
+    public void The_area_list_stands_beside_the_map_or_below_it_in_a_narrow_window_with_the_search_box_clear_of_it(int width, int height, bool below)
+    {
+        using var app = new MainSceneFixture(configure: () => Screen.SetSize(width, height));
+        app.RunUntilLoaded();
+        app.Click("Menu/background/buttons_pivot/btnWest");
+        app.Host.RunFor(1);
+
+        void Check(int w, int h, bool stacked)
+        {
+            var view = Bounds(app, "Areas/Maps");
+            var map = Bounds(app, "Areas/Maps/WestMerovikia");
+            var list = Bounds(app, "Areas/SidePanel");
+            var search = Bounds(app, "Search");
+            var where = $"at {w}x{h}: view {view}, map {map}, list {list}, search {search}";
+            Assert.False(Overlap(view, list), where);
+            Assert.False(Overlap(search, list), where);
+            // The picture covers its view.
+            Assert.True(map.X <= view.X + 0.5f && map.Y <= view.Y + 0.5f && map.Right >= view.Right - 0.5f && map.Bottom >= view.Bottom - 0.5f, where);
+            if (stacked)
+                Assert.True(view.Y <= 0.5f && view.Width >= w - 0.5f && Math.Abs(view.Height - h / 2f) <= 1
+                    && list.Width >= w - 0.5f && list.Bottom >= h - 0.5f && search.Bottom <= view.Bottom, where);
+            else
+                Assert.True(view.X <= 0.5f && view.Height >= h - 0.5f && list.Right >= w - 0.5f && list.Height >= h - 0.5f, where);
+        }
+        Check(width, height, below);
+
+        // The menu has its search box back at the bottom.
+        app.Press(Key.Escape);
+        app.Host.RunFor(1);
+        Assert.True(Bounds(app, "Search").Bottom >= height - 30, $"the menu's search box is at {Bounds(app, "Search")}");
+
+        // Turned round, the other way up lays them out the other way.
+        Screen.SetSize(height, width);
+        app.Click("Menu/background/buttons_pivot/btnWest");
+        app.Host.RunFor(1);
+        Check(height, width, height * 800f / width < TrailInfoScreen.Width + Ui.TrailPanelLayout.MinMapWidth);
     }
 
     [Theory]

@@ -7,7 +7,8 @@ namespace Trails.Desktop.Scenes;
 /// <summary>
 /// "Areas": the chosen area's map, scrolled vertically, and on the right the side panel of coloured trail
 /// buttons, one container per area, which scrolls when it holds more than the window shows; the back button in
-/// the top-left corner.
+/// the top-left corner. In a narrow window the map takes the upper half and the list the lower one
+/// (<see cref="AreaScreenLayout"/>).
 /// </summary>
 public static class AreasScreen
 {
@@ -24,28 +25,30 @@ public static class AreasScreen
     public static void Build(SceneObject canvas)
     {
         var areas = SceneKit.Panel("Areas", canvas, ScreenArt.Sea, Vector2.Zero, Vector2.One).SceneObject;
-        var scroll = areas.AddComponent(new ScrollView());
+        // The view the map scrolls in, left of the side panel (or above it in a narrow window).
+        var maps = SceneKit.Panel("Maps", areas, ScreenArt.Sea, Vector2.Zero, Vector2.One).SceneObject;
+        var scroll = maps.AddComponent(new ScrollView());
         foreach (var (mapName, _, resource, _, _) in AreaParts)
         {
-            var map = SceneKit.Area(mapName, areas, Vector2.Zero, new Vector2(1, 0));
+            var map = SceneKit.Area(mapName, maps, Vector2.Zero, new Vector2(1, 0));
             map.Rect.Pivot = new Vector2(0.5f, 0);
-            map.Rect.SizeOffset = new Vector2(-SidePanelWidth, 0);
-            map.Rect.AnchoredPosition = new Vector2(-SidePanelWidth / 2, 0);
             var picture = SceneKit.Picture(ScreenArt.AreaMapPrefix + resource);
-            // The picture fills the view at any window shape; it scrolls where it is taller than the window.
+            // The picture fills the view at any window shape; it scrolls where it is taller than the view.
             map.AddComponent(new Image { Sprite = picture, TakesPointer = false });
-            map.AddComponent(new AreaMapCover { AspectRatio = picture == null ? 1 : picture.Width / picture.Height, SideWidth = SidePanelWidth });
+            map.AddComponent(new AreaMapCover { AspectRatio = picture == null ? 1 : picture.Width / picture.Height });
             // The trails the program could read, drawn over the picture with their codes.
             var trails = SceneKit.Fill("Trails", map);
             trails.AddComponent(new AreaTrailsLayer { BoxResource = ScreenArt.AreaMapPrefix + resource + "-box", Area = resource });
         }
-        scroll.Content = areas.FindChild("WestMerovikia")!.Rect;
+        scroll.Content = maps.FindChild("WestMerovikia")!.Rect;
 
-        // Opaque: the map picture, fitted to cover the view, can reach under the panel, and its edge must not show through.
         var side = SceneKit.Panel("SidePanel", areas, Color.White, new Vector2(1, 0), Vector2.One).SceneObject;
-        side.Rect.Pivot = new Vector2(1, 0.5f);
-        side.Rect.SizeOffset = new Vector2(SidePanelWidth, 0);
         side.AddComponent(new OpacityGroup());
+        areas.AddComponent(new AreaScreenLayout
+        {
+            screen = canvas.Rect, maps = maps.Rect, list = side.Rect, listWidth = SidePanelWidth,
+            narrowBelow = TrailInfoScreen.Width + TrailPanelLayout.MinMapWidth,
+        });
         // The area shown has its list in the container; a list longer than the window scrolls (wheel, drag, keys).
         var container = SceneKit.Fill("Container", side);
         container.AddComponent(new ScrollView { Keys = true, ContentIsActiveChild = true });

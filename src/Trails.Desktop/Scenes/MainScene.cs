@@ -35,6 +35,7 @@ public static class MainScene
         var poiPanel = PoiPanelScene.Build(canvas);
         // Over the screens it is called on (Ctrl+F brings it over the map screen too), under the overlays.
         FeaturesScreen.BuildSearch(canvas, managers);
+        canvas.Find("Areas")!.GetComponent<AreaScreenLayout>()!.search = canvas.Find("Search")!.Rect;
         CreditsScreen.Build(canvas);
         MessagesScreen.Build(canvas);
         LoadingScreen.Build(canvas);

@@ -4,18 +4,15 @@ using Engine;
 namespace Trails.Desktop.Ui;
 
 /// <summary>
-/// Makes an area's map picture fill the view left of the side panel at any window shape, keeping the
-/// picture's proportions: a narrow window crops its sides, a wide one its top and bottom, and the crop is
-/// shared evenly, so the trails in the middle stay in sight. Where the picture is taller than the view it
-/// scrolls as before, from the middle rather than from its top edge.
+/// Makes an area's map picture fill its view (the parent) at any window shape, keeping the picture's
+/// proportions: a narrow view crops its sides, a wide one its top and bottom, and the crop is shared evenly,
+/// so the trails in the middle stay in sight. Where the picture is taller than the view it scrolls as
+/// before, from the middle rather than from its top edge.
 /// </summary>
 public sealed class AreaMapCover : Component
 {
     /// <summary>The picture's width divided by its height.</summary>
     public float AspectRatio { get; init; } = 1;
-    /// <summary>The width of the panel that covers the parent's right side, in canvas units.</summary>
-    public float SideWidth { get; init; }
-
     Vector2 fittedTo;
 
     protected override void OnEnable()
@@ -35,7 +32,7 @@ public sealed class AreaMapCover : Component
     {
         if (Rect.Parent is not { } parent) return;
         fittedTo = parent.Size;
-        var size = CoverFitter.Cover(new Vector2(parent.Width - SideWidth, parent.Height), AspectRatio);
+        var size = CoverFitter.Cover(parent.Size, AspectRatio);
         // The width spans the parent less the offset; the centre stays in the middle of the view.
         Rect.SizeOffset = new Vector2(size.X - parent.Width, size.Y);
     }

@@ -72,7 +72,8 @@ public sealed class TrailPanelLayout : Component
         }
     }
 
-    static void Span(UiRect rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position)
+    /// <summary>Spans a rectangle over the anchors' part of its parent, less <paramref name="size"/>, about its centre.</summary>
+    internal static void Span(UiRect rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position)
     {
         rect.AnchorMin = anchorMin;
         rect.AnchorMax = anchorMax;

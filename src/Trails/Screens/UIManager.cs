@@ -88,9 +88,9 @@ public sealed partial class UIManager : Component
         pMessages = Hideable(canvas, "Messages");
         pMap = Hideable(canvas, "MapObjects");
         pAreas = Hideable(canvas, "Areas");
-        pWestMap = Hideable(pAreas, "WestMerovikia");
-        pMountainMap = Hideable(pAreas, "MountainMerovikia");
-        pSeaMap = Hideable(pAreas, "SeaMerovikia");
+        pWestMap = Hideable(pAreas, "Maps/WestMerovikia");
+        pMountainMap = Hideable(pAreas, "Maps/MountainMerovikia");
+        pSeaMap = Hideable(pAreas, "Maps/SeaMerovikia");
         pMenu = Hideable(canvas, "Menu");
         pInfo = Hideable(canvas, "Info");
         pIntro = Bind(canvas, "Intro");
@@ -98,7 +98,7 @@ public sealed partial class UIManager : Component
         pSideButtonsWest = Hideable(pSideButtons, "Container/WestContainer");
         pSideButtonsMountain = Hideable(pSideButtons, "Container/MountainContainer");
         pSideButtonsSea = Hideable(pSideButtons, "Container/SeaContainer");
-        scrollAreasMap = pAreas?.GetComponent<ScrollView>();
+        scrollAreasMap = Bind(pAreas, "Maps")?.GetComponent<ScrollView>();
         // 4.
         tMessageTitle = Bind(pMessages, "panel/Title")?.GetComponent<TextLabel>();
         btnMessageCancel = ButtonAt(pMessages, "panel/btnCancel");
