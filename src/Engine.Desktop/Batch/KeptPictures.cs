@@ -16,46 +16,79 @@ internal sealed class KeptPictures : IDisposable
     /// <summary>Larger pictures are not kept (the shapes are drawn directly): the device may not take them.</summary>
     public const int LargestSide = 4096;
 
-    sealed class Kept
+    /// <summary>What is kept for one owner: its picture's size, its render texture, and what it was drawn for.</summary>
+    internal sealed class Kept
     {
+        public int Width, Height;
+        /// <summary>None (id 0) where a render texture of this size could not be made.</summary>
         public RenderTexture2D Target;
         public int Version;
         public bool Drawn;
         public int LastShown;
     }
 
+    /// <summary>What becomes of an owner's picture in a frame.</summary>
+    internal enum Step
+    {
+        /// <summary>None is kept: make one.</summary>
+        Make,
+        /// <summary>One of another size is kept: let it go and make one.</summary>
+        Remake,
+        /// <summary>None could be made at this size: draw the shapes directly, and make none until the owner's entry is let go.</summary>
+        Direct,
+        /// <summary>Kept, but new or drawn for another version: draw into it, then show it.</summary>
+        Redraw,
+        /// <summary>Kept as drawn: show it.</summary>
+        Show,
+    }
+
+    internal static Step Next(Kept? picture, int width, int height, int version) =>
+        picture == null ? Step.Make
+        : picture.Width != width || picture.Height != height ? Step.Remake
+        : picture.Target.Id == 0 ? Step.Direct
+        : !picture.Drawn || picture.Version != version ? Step.Redraw
+        : Step.Show;
+
     readonly Dictionary<object, Kept> kept = new(ReferenceEqualityComparer.Instance);
     int frame;
+    bool warned;
 
     /// <summary>
     /// The texture kept for <paramref name="owner"/> at this size, and whether it must be drawn (it is new, or was
-    /// drawn for another version); false when no render texture of that size could be made.
+    /// drawn for another version); false when no render texture of that size could be made. A picture that
+    /// could not be made costs one warning, and is not tried again at that size until it has gone unshown for a
+    /// while (then it is let go like any other): meanwhile its shapes are drawn directly.
     /// </summary>
     public bool TryGet(object owner, int width, int height, int version, out Raylib_cs.RenderTexture2D target, out bool redraw)
     {
-        if (kept.TryGetValue(owner, out var picture) && (picture.Target.Texture.Width != width || picture.Target.Texture.Height != height))
-        {
-            Raylib.UnloadRenderTexture(picture.Target);
-            kept.Remove(owner);
-            picture = null;
-        }
-        if (picture == null)
+        target = default;
+        redraw = false;
+        kept.TryGetValue(owner, out var picture);
+        var step = Next(picture, width, height, version);
+        if (step == Step.Remake) Let(picture!);
+        if (step is Step.Make or Step.Remake)
         {
             var made = ColourOnly(width, height);
-            if (made.Id == 0 || made.Texture.Id == 0)
+            kept[owner] = picture = new Kept { Width = width, Height = height, Target = made };
+            if (made.Id == 0)
             {
-                target = default;
-                redraw = false;
-                return false;
+                if (!warned) Engine.EngineLog.Warning($"A picture of {width}×{height} pixels could not be kept (out of graphics memory?); what it holds is drawn shape by shape.");
+                warned = true;
             }
-            kept[owner] = picture = new Kept { Target = made };
+            step = Next(picture, width, height, version);
         }
-        redraw = !picture.Drawn || picture.Version != version;
+        picture!.LastShown = frame;
+        if (step == Step.Direct) return false;
+        redraw = step == Step.Redraw;
         picture.Drawn = true;
         picture.Version = version;
-        picture.LastShown = frame;
         target = picture.Target;
         return true;
+    }
+
+    static void Let(Kept picture)
+    {
+        if (picture.Target.Id != 0) Raylib.UnloadRenderTexture(picture.Target);
     }
 
     /// <summary>
@@ -90,14 +123,14 @@ internal sealed class KeptPictures : IDisposable
             if (frame - picture.LastShown > FramesUnshown) (stale ??= new()).Add(owner);
         foreach (var owner in stale ?? [])
         {
-            Raylib.UnloadRenderTexture(kept[owner].Target);
+            Let(kept[owner]);
             kept.Remove(owner);
         }
     }
 
     public void Dispose()
     {
-        foreach (var picture in kept.Values) Raylib.UnloadRenderTexture(picture.Target);
+        foreach (var picture in kept.Values) Let(picture);
         kept.Clear();
     }
 }

@@ -24,22 +24,18 @@ internal sealed class SkylinePacker
     /// <summary>The row below the lowest block placed.</summary>
     public int Bottom { get; private set; }
 
+    /// <summary>Where a w × h block would go (its bottom at or above <paramref name="maxBottom"/>), placing nothing; false when there is no such room.</summary>
+    public bool Fits(int w, int h, int maxBottom, out int bottom)
+    {
+        bottom = Find(w, h, maxBottom, out _, out var y) >= 0 ? y + h : 0;
+        return bottom > 0;
+    }
+
     /// <summary>Places a w × h block whose bottom stays at or above <paramref name="maxBottom"/>; false when there is no such room.</summary>
     public bool TryPlace(int w, int h, int maxBottom, out int x, out int y)
     {
-        x = y = 0;
-        if (w <= 0 || h <= 0 || w > Width) return false;
-        int best = -1, bestBottom = int.MaxValue, bestY = 0;
-        for (int i = 0; i < skyline.Count && skyline[i].X + w <= Width; i++)
-        {
-            int left = skyline[i].X, top = 0;
-            for (int j = i; j < skyline.Count && skyline[j].X < left + w; j++) top = Math.Max(top, skyline[j].Y);
-            if (top + h > maxBottom || top + h >= bestBottom) continue;
-            (best, bestBottom, bestY) = (i, top + h, top);
-        }
+        int best = Find(w, h, maxBottom, out x, out y);
         if (best < 0) return false;
-        x = skyline[best].X;
-        y = bestY;
         // The block's bottom is the skyline over its columns now: the runs under it go, a run it half covers is cut.
         int right = x + w;
         while (best < skyline.Count && skyline[best].X < right)
@@ -57,6 +53,23 @@ internal sealed class SkylinePacker
         if (best > 0 && skyline[best - 1].Y == y + h) Merge(best - 1);
         Bottom = Math.Max(Bottom, y + h);
         return true;
+    }
+
+    /// <summary>The run a block would rest on (its place in x, y), or −1.</summary>
+    int Find(int w, int h, int maxBottom, out int x, out int y)
+    {
+        x = y = 0;
+        if (w <= 0 || h <= 0 || w > Width) return -1;
+        int best = -1, bestBottom = int.MaxValue;
+        for (int i = 0; i < skyline.Count && skyline[i].X + w <= Width; i++)
+        {
+            int left = skyline[i].X, top = 0;
+            for (int j = i; j < skyline.Count && skyline[j].X < left + w; j++) top = Math.Max(top, skyline[j].Y);
+            if (top + h > maxBottom || top + h >= bestBottom) continue;
+            (best, bestBottom, y) = (i, top + h, top);
+        }
+        if (best >= 0) x = skyline[best].X;
+        return best;
     }
 
     void Merge(int i)

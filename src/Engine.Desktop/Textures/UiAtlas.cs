@@ -8,7 +8,7 @@ namespace Engine.Desktop;
 internal readonly record struct AtlasSlot(AtlasPage Page, Rectangle Rect)
 {
     /// <summary>The page's texture as it is now: a page that grows is given a larger texture.</summary>
-    public Raylib_cs.Texture2D Texture => Page.Texture;
+    public Raylib_cs.Texture2D Texture => Page?.Texture ?? default;
 }
 
 /// <summary>One texture of the atlas, every page <see cref="UiAtlas.Side"/> wide; its height grows as it fills.</summary>
@@ -17,6 +17,8 @@ internal sealed class AtlasPage
     public Raylib_cs.Texture2D Texture;
     public int Height => Texture.Height;
     internal readonly SkylinePacker Blocks = new(UiAtlas.Side);
+    /// <summary>False once a taller texture could not be made or filled: the page then keeps its height.</summary>
+    internal bool Grows = true;
 }
 
 /// <summary>
@@ -44,7 +46,7 @@ internal sealed class UiAtlas : IDisposable
     const int MaxPages = 6;
 
     readonly List<AtlasPage> pages = new();
-    bool disposed, warnedFull;
+    bool disposed, warnedFull, warnedTexture;
 
     public UiAtlas()
     {
@@ -78,20 +80,15 @@ internal sealed class UiAtlas : IDisposable
         {
             var page = pages[i];
             // The last page may grow to make room; the others are full to their height.
-            bool last = i == pages.Count - 1;
-            if (!page.Blocks.TryPlace(w, h, last ? Side : page.Height, out var x, out var y)) continue;
-            if (y + h > page.Height) Grow(page, Math.Min(Side, Math.Max(page.Height + Band, RoundUp(y + h))));
+            bool grows = i == pages.Count - 1 && page.Grows;
+            if (!TryPlace(page.Blocks, page.Height, grows, w, h, height => Grow(page, height), out var x, out var y)) continue;
             slot = new AtlasSlot(page, new Rectangle(x, y, w, h));
             return true;
         }
-        if (pages.Count < MaxPages)
+        if (pages.Count < MaxPages && NewPage(RoundUp(h)) is { } fresh && fresh.Blocks.TryPlace(w, h, fresh.Height, out var fx, out var fy))
         {
-            var page = NewPage(RoundUp(h));
-            if (page.Blocks.TryPlace(w, h, page.Height, out var x, out var y))
-            {
-                slot = new AtlasSlot(page, new Rectangle(x, y, w, h));
-                return true;
-            }
+            slot = new AtlasSlot(fresh, new Rectangle(fx, fy, w, h));
+            return true;
         }
         if (!warnedFull)
         {
@@ -103,11 +100,39 @@ internal sealed class UiAtlas : IDisposable
 
     static int RoundUp(int rows) => (rows + Band - 1) / Band * Band;
 
-    AtlasPage NewPage(int height)
+    /// <summary>
+    /// Places a w × h block on a page of <paramref name="height"/> rows: within them, or where the page
+    /// <paramref name="grows"/>, below them once <paramref name="grow"/> has made the page tall enough (a band
+    /// more at least, to the full side at most). A page that could not grow takes nothing below its rows: no
+    /// block is placed where the page has no texels.
+    /// </summary>
+    internal static bool TryPlace(SkylinePacker blocks, int height, bool grows, int w, int h, Func<int, bool> grow, out int x, out int y)
     {
-        var page = new AtlasPage { Texture = NewTexture(height) };
+        if (blocks.TryPlace(w, h, height, out x, out y)) return true;
+        if (!grows || !blocks.Fits(w, h, Side, out int bottom)) return false;
+        int taller = Math.Min(Side, Math.Max(height + Band, RoundUp(bottom)));
+        return grow(taller) && blocks.TryPlace(w, h, taller, out x, out y);
+    }
+
+    AtlasPage? NewPage(int height)
+    {
+        var texture = NewTexture(height);
+        if (texture.Id == 0)
+        {
+            WarnTexture($"a page of {height} rows could not be made");
+            return null;
+        }
+        var page = new AtlasPage { Texture = texture };
         pages.Add(page);
         return page;
+    }
+
+    /// <summary>A texture that could not be made costs one warning; what is on the pages already still shows.</summary>
+    void WarnTexture(string what)
+    {
+        if (warnedTexture) return;
+        warnedTexture = true;
+        Engine.EngineLog.Warning($"The UI atlas: {what} (out of graphics memory?); glyphs and icons that do not fit will not show.");
     }
 
     static Raylib_cs.Texture2D NewTexture(int height)
@@ -124,26 +149,38 @@ internal sealed class UiAtlas : IDisposable
     /// <summary>
     /// Gives a page a taller texture with the same texels at the top. Whatever was queued with the old texture is
     /// drawn first (the quad batch through <see cref="Growing"/>, Raylib's own shapes here), since texture
-    /// coordinates are fractions of the height.
+    /// coordinates are fractions of the height. Where the taller texture cannot be made or the old one cannot be
+    /// read back, the page keeps its old texture and its height for good, and false is returned.
     /// </summary>
-    void Grow(AtlasPage page, int height)
+    bool Grow(AtlasPage page, int height)
     {
         Growing?.Invoke();
         Rlgl.DrawRenderBatchActive();
         var old = page.Texture;
         var grown = NewTexture(height);
-        unsafe
-        {
-            var texels = (byte*)Rlgl.ReadTexturePixels(old.Id, old.Width, old.Height, PixelFormat.UncompressedR8G8B8A8);
-            if (texels != null)
+        bool copied = false;
+        if (grown.Id != 0)
+            unsafe
             {
-                try { Rlgl.UpdateTexture(grown.Id, 0, 0, Side, old.Height, PixelFormat.UncompressedR8G8B8A8, texels); }
-                finally { Raylib.MemFree(texels); }
+                var texels = (byte*)Rlgl.ReadTexturePixels(old.Id, old.Width, old.Height, PixelFormat.UncompressedR8G8B8A8);
+                if (texels != null)
+                {
+                    try { Rlgl.UpdateTexture(grown.Id, 0, 0, Side, old.Height, PixelFormat.UncompressedR8G8B8A8, texels); }
+                    finally { Raylib.MemFree(texels); }
+                    copied = true;
+                }
             }
+        if (!copied)
+        {
+            if (grown.Id != 0) Raylib.UnloadTexture(grown);
+            page.Grows = false;
+            WarnTexture(grown.Id == 0 ? $"a page could not grow to {height} rows" : "a page could not be read back to grow it");
+            return false;
         }
         page.Texture = grown;
         Raylib.UnloadTexture(old);
         if (White.Page == page) Raylib.SetShapesTexture(White.Texture, White.Rect);
+        return true;
     }
 
     /// <summary>Copies RGBA pixels into a reserved block.</summary>
