@@ -44,8 +44,9 @@ public sealed class MapController : Component, ITrailMap
     public Vector2 markerCoordinates;
     public MapMarker? markerUser;
     public List<Vector2> pointsOfCurrentPath = new();
-    public string customProvider = StyledTileTemplates.Provider;
-    public string customSnazzy = StyledTileTemplates.Snazzy;
+    // Made when asked for, not with every map: building them runs code that a map's first frame would wait for.
+    public string customProvider => StyledTileTemplates.Provider;
+    public string customSnazzy => StyledTileTemplates.Snazzy;
 
     protected override void OnCreate()
     {
