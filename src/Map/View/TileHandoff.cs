@@ -54,12 +54,19 @@ public sealed class TileHandoff
     /// <summary>Tiles given and not yet taken or let go.</summary>
     public int Waiting => tiles.Values.Count(t => t != null);
 
-    /// <summary>No tile is given or taken from now on; those not taken are let go.</summary>
+    /// <summary>No tile is given or taken from now on; the pixels of those not taken are freed.</summary>
     public void Close()
     {
         closed = true;
+        foreach (var (key, coming) in tiles)
+            if (coming != null && tiles.TryRemove(new(key, coming))) LetGo(coming);
         tiles.Clear();
     }
+
+    /// <summary>Frees the pixels of a tile drawn for nobody, once it is drawn.</summary>
+    static void LetGo(Task<Drawn?> coming) =>
+        coming.ContinueWith(static t => t.Result?.Result.Image?.Free(), CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
     /// <summary>
     /// The source a map of the current host fetches through: <paramref name="drawn"/> itself when no handoff is
@@ -106,8 +113,10 @@ public sealed class TileHandoff
             if (Handoff.closed) return Given;
             var drawn = new TaskCompletionSource<Drawn?>(TaskCreationOptions.RunContinuationsAsynchronously);
             // Asked for already by the window's map, or drawn already: nothing to do here.
-            if (!Handoff.tiles.TryAdd(Key(tile), drawn.Task)) return Given;
-            if (Interlocked.Increment(ref Handoff.given) > Capacity)
+            var key = Key(tile);
+            if (!Handoff.tiles.TryAdd(key, drawn.Task)) return Given;
+            // Closed meanwhile (the entry would stay), or full.
+            if ((Handoff.closed && Handoff.tiles.TryRemove(new(key, drawn.Task))) || Interlocked.Increment(ref Handoff.given) > Capacity)
             {
                 drawn.SetResult(null);
                 return Given;
@@ -115,9 +124,13 @@ public sealed class TileHandoff
             try
             {
                 var result = await Inner.FetchAsync(tile, cancellation).ConfigureAwait(false);
-                drawn.SetResult(result is { Status: TileFetchStatus.Loaded, Image: not null, Refresh: null }
-                    ? new Drawn(result, Relief?.LabelsOf(tile) ?? [])
-                    : null);
+                if (result is { Status: TileFetchStatus.Loaded, Image: not null, Refresh: null })
+                    drawn.SetResult(new Drawn(result, Relief?.LabelsOf(tile) ?? []));
+                else
+                {
+                    result.Image?.Free();
+                    drawn.SetResult(null);
+                }
             }
             catch
             {
@@ -138,7 +151,7 @@ public sealed class TileHandoff
                 var key = Key(tile);
                 // Asking first keeps the other map from drawing it too; a tile given is taken once.
                 if (Handoff.tiles.GetOrAdd(key, (Task<Drawn?>?)null) is { } coming && Handoff.tiles.TryRemove(new(key, coming)) &&
-                    await coming.WaitAsync(cancellation).ConfigureAwait(false) is { } drawn)
+                    await Wait(coming, cancellation).ConfigureAwait(false) is { } drawn)
                 {
                     Interlocked.Increment(ref Handoff.taken);
                     if (Relief != null) Relief.KeepLabels(tile, drawn.Labels);
@@ -146,6 +159,17 @@ public sealed class TileHandoff
                 }
             }
             return await Inner.FetchAsync(tile, cancellation).ConfigureAwait(false);
+        }
+
+        /// <summary>The tile taken, once drawn; not wanted any more meanwhile, its pixels are freed when it is.</summary>
+        static async Task<Drawn?> Wait(Task<Drawn?> coming, CancellationToken cancellation)
+        {
+            try { return await coming.WaitAsync(cancellation).ConfigureAwait(false); }
+            catch (OperationCanceledException)
+            {
+                LetGo(coming);
+                throw;
+            }
         }
     }
 }

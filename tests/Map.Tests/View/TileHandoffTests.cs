@@ -13,10 +13,11 @@ public sealed class TileHandoffTests
     static readonly GeoPoint Centre = new(21.9, 38.6);
     static readonly TileId Tile = WebMercator.TileAt(Centre, 13);
 
-    /// <summary>Plain land tiles, counted as they are drawn.</summary>
+    /// <summary>Plain land tiles with their pixels outside the managed heap, as the map's sources draw them, counted.</summary>
     sealed class CountedSource(bool local = true) : ITileSource
     {
         public int Drawn;
+        public readonly System.Collections.Concurrent.ConcurrentBag<DecodedImage> Made = new();
         public string Description => "counted";
         public string Attribution => "";
         public int MinZoom => 0;
@@ -26,7 +27,10 @@ public sealed class TileHandoffTests
         public Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation)
         {
             Interlocked.Increment(ref Drawn);
-            return Task.FromResult(TileFetchResult.Loaded(new DecodedImage(256, 256, Enumerable.Repeat((byte)200, 256 * 256 * 4).ToArray())));
+            var image = DecodedImage.Unmanaged(256, 256);
+            image.Pixels.Fill(200);
+            Made.Add(image);
+            return Task.FromResult(TileFetchResult.Loaded(image));
         }
 
         public Task<bool> ProbeAsync(CancellationToken cancellation) => Task.FromResult(true);
@@ -68,7 +72,7 @@ public sealed class TileHandoffTests
         var taken = await taking.FetchAsync(Tile, CancellationToken.None);
         var expected = Enumerable.Repeat((byte)200, 256 * 256 * 4).ToArray();
         Assert.True(new ReliefPainter(pack).Paint(Tile, expected, tint: false));
-        Assert.Equal(expected, taken.Image!.Rgba);
+        Assert.Equal(expected, taken.Image!.Pixels.ToArray());
         Assert.Equal((1, 0, 1, 0), (giverTiles.Drawn, takerTiles.Drawn, handoff.Taken, handoff.Waiting));
         Assert.NotEmpty(giverRelief.LabelsOf(Tile));
         Assert.Equal(giverRelief.LabelsOf(Tile), takerRelief.LabelsOf(Tile));
@@ -109,6 +113,8 @@ public sealed class TileHandoffTests
         Assert.Equal((giverDraws, takerDraws), (giverTiles.Drawn, takerTiles.Drawn));
         TileHandoff.FirstScreenfulTaken();
         Assert.Equal(0, handoff.Waiting);
+        // What the taking map got is its own to free; what it did not take is freed.
+        Assert.Equal(what == Case.GivenAndNotTaken ? 1 : 0, giverTiles.Made.Count(i => i.IsFreed));
     }
 
     [Fact]
