@@ -71,8 +71,9 @@ if (command.ScriptPath != null)
     }
 }
 
-// The terrain pack is opened while the window opens.
-var terrainOpening = ProgramActions.OnThreadOfItsOwn("terrain", AppSettings.Terrain);
+// Whether there is a display to open the window on is asked meanwhile, and the terrain pack is opened.
+var display = DisplayCheck.AskAhead();
+var terrainOpening = OwnThread.Run("terrain", AppSettings.Terrain);
 
 // Meanwhile the code of the first scene is run once on a host of its own (StartWarmUp), so that the main thread
 // finds it loaded and compiled, and its map draws the tiles of its first screenful for the window's map
@@ -83,19 +84,19 @@ if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported)
 {
     var firstTiles = new Map.View.TileHandoff();
     firstTiles.TakeHere();
-    _ = ProgramActions.OnThreadOfItsOwn("warm-up", () => StartWarmUp.Run(command, terrainOpening, firstTiles, command.Width, command.Height));
+    _ = OwnThread.Run("warm-up", () => StartWarmUp.Run(command, terrainOpening, firstTiles, command.Width, command.Height));
 }
 
 // The log file is opened on a thread of its own too (it gets the lines logged before it opens): opening it and
 // writing its first line load code that the window does not need.
-var logOpened = ProgramActions.OnThreadOfItsOwn("log", () =>
+var logOpened = OwnThread.Run("log", () =>
 {
     EngineLog.OpenFile();
     ProgramActions.Mark("starting");
     EngineLog.Info($"Merovikia Trails starting; content from {ShippedData.Root}; log at {EngineLog.FilePath}; settings at {StoredSettings.FilePath}.");
 });
 // Temporaries of writes that a crash or a kill interrupted are removed while the program starts.
-_ = ProgramActions.OnThreadOfItsOwn("temporaries", () =>
+_ = OwnThread.Run("temporaries", () =>
 {
     if (UserFolders.RemoveStaleTemporaries() is > 0 and var removed)
         EngineLog.Info($"Removed {removed} temporary file(s) left by interrupted writes.");
@@ -108,8 +109,8 @@ SceneManager.Register(MainScene.Index, "Main", MainScene.Build);
 
 // Asking fontconfig takes a few processes and measuring the faces tens of milliseconds; they run while the window
 // opens, and so does loading the map's libraries.
-var fontFaces = ProgramActions.OnThreadOfItsOwn("fonts", () => UiFonts.Read());
-_ = ProgramActions.OnThreadOfItsOwn("map libraries", Map.Tiles.MapLibraries.WarmUp);
+var fontFaces = OwnThread.Run("fonts", () => UiFonts.Read());
+_ = OwnThread.Run("map libraries", Map.Tiles.MapLibraries.WarmUp);
 using var desktop = new DesktopHost(new DesktopOptions
 {
     IconPath = Path.Combine(AppContext.BaseDirectory, "assets", "icons", "hicolor", "64x64", "apps", "merovikia-trails.png"),
@@ -126,6 +127,7 @@ using var desktop = new DesktopHost(new DesktopOptions
     LockedFullscreen = Kiosk.Enabled,
     HideIdlePointer = Kiosk.Enabled,
     Timeline = timeline,
+    DisplayAskedAhead = display,
 });
 DisplayCheck.ReportLateFailure = why => Console.Error.WriteLine(NoDisplay(why));
 try

@@ -47,27 +47,6 @@ internal static class ProgramActions
         return 0;
     }
 
-    /// <summary>
-    /// Work started at once on a thread of its own: the first task queued for the thread pool costs the starting
-    /// thread tens of milliseconds while the pool sets itself up. A failure is the task's.
-    /// </summary>
-    public static Task<T> OnThreadOfItsOwn<T>(string name, Func<T> work)
-    {
-        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        new Thread(() =>
-        {
-            try { done.SetResult(work()); }
-            catch (Exception e) { done.SetException(e); }
-        }) { IsBackground = true, Name = name }.Start();
-        return done.Task;
-    }
-
-    public static Task OnThreadOfItsOwn(string name, Action work) => OnThreadOfItsOwn(name, () =>
-    {
-        work();
-        return true;
-    });
-
     public static UiFrameRenderer CreateRenderer(UiFonts.Faces faces) => new(faces);
 
     /// <summary>Median, 99th percentile and worst frame time, leaving out the first second (loading).</summary>

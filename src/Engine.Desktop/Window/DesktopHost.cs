@@ -38,6 +38,8 @@ public sealed record DesktopOptions
     public bool HideIdlePointer { get; init; }
     /// <summary>Where the window notes when it opened and when its first frames were shown.</summary>
     public StartTimeline? Timeline { get; init; }
+    /// <summary>The display asked for ahead (<see cref="DisplayCheck.AskAhead"/>), else it is asked as the window opens.</summary>
+    public Task<string?>? DisplayAskedAhead { get; init; }
 }
 
 /// <summary>
@@ -99,7 +101,8 @@ public sealed class DesktopHost : IDisposable
         if (!options.Measure) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var (width, height) = placement.InitialSize(options.Width, options.Height, options.SizeGiven);
-        if (DisplayCheck.WhyNoDisplay() is { } why) throw new NoDisplayException(why);
+        if ((options.DisplayAskedAhead is { } ahead ? ahead.GetAwaiter().GetResult() : DisplayCheck.WhyNoDisplay()) is { } why)
+            throw new NoDisplayException(why);
         options.Timeline?.Mark("init-window");
         DisplayCheck.WatchWhile(() => Raylib.InitWindow(width, height, options.Title));
         DisplayCheck.Release();

@@ -36,6 +36,12 @@ public static partial class DisplayCheck
         return null;
     }
 
+    /// <summary>
+    /// <see cref="WhyNoDisplay"/> on a thread of its own, started now: connecting to the display and loading its
+    /// client library take a few milliseconds that the program can spend on other work until its window opens.
+    /// </summary>
+    public static Task<string?> AskAhead() => OwnThread.Run("display check", WhyNoDisplay);
+
     static nint probe;
 
     /// <summary>Closes the asking connection, once the window has its own.</summary>
