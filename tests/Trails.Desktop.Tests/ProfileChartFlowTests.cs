@@ -109,6 +109,8 @@ public sealed class ProfileChartFlowTests : IDisposable
             var thick = new RectF(box.X - 1.5f, box.Y - 1.5f, box.Width + 3, box.Height + 3);
             Assert.False(line.Zip(line.Skip(1)).Any(s => thick.Crosses(s.First, s.Second)), $"the line crosses {text} at {box}");
             Assert.False(distances.Any(box.Overlaps), $"{text} at {box} lies over a distance under the axis");
+            var axis = distances[0].Y - 3 * box.Height / 12; // the distances stand 3 units below it
+            Assert.True(box.Bottom <= axis, $"{text} at {box} lies on the axis at {axis}");
             Assert.True(box.X >= bounds.X && box.Right <= bounds.Right, $"{text} at {box} runs off the chart {bounds}");
         }
     }

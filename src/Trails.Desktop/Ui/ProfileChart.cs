@@ -182,14 +182,8 @@ public sealed class ProfileChart : Graphic
         context.DrawText(Text((int)high), new Vector2(area.X, plot.Y - size / 2), size, Ink);
         context.DrawText(Text((int)low), new Vector2(area.X, plot.Bottom - size), size, Ink);
         var kilometres = Units.Kilometres(profile.Length, StaticData.lang);
-        var kilometresWidth = context.Fonts.Measure(kilometres, size);
-        context.DrawText(kilometres, new Vector2(plot.Right - kilometresWidth, plot.Bottom + 3 * unit), size, Ink);
+        context.DrawText(kilometres, new Vector2(plot.Right - context.Fonts.Measure(kilometres, size), plot.Bottom + 3 * unit), size, Ink);
         context.DrawText("0", new Vector2(plot.X, plot.Bottom + 3 * unit), size, Ink);
-        Span<RectF> axisTexts =
-        [
-            new(plot.X, plot.Bottom + 3 * unit, context.Fonts.Measure("0", size), size),
-            new(plot.Right - kilometresWidth, plot.Bottom + 3 * unit, kilometresWidth, size),
-        ];
 
         // The ground under the line, lightly, in one-pixel columns that neither overlap nor leave gaps, then
         // the line: one point per column of the chart, its height between the points either side.
@@ -203,8 +197,8 @@ public sealed class ProfileChart : Graphic
         }
         context.DrawPolyline(line, 2.5f * unit, colour);
 
-        Mark(context, At(profile.HighestIndex), Text((int)Math.Round(profile.Highest)), above: true, unit, plot, axisTexts);
-        Mark(context, At(profile.LowestIndex), Text((int)Math.Round(profile.Lowest)), above: false, unit, plot, axisTexts);
+        Mark(context, At(profile.HighestIndex), Text((int)Math.Round(profile.Highest)), above: true, unit, plot, line, first);
+        Mark(context, At(profile.LowestIndex), Text((int)Math.Round(profile.Lowest)), above: false, unit, plot, line, first);
 
         if (location is { HasPosition: true } here && profile.Nearest(here.Position) is var (mine, metres) && metres <= NearTrailMetres)
         {
@@ -226,11 +220,11 @@ public sealed class ProfileChart : Graphic
     }
 
     /// <summary>
-    /// A triangle at the highest or lowest point and its height beside it: above the highest point or below the
-    /// lowest, where the line cannot pass, right of the triangle or, where that runs off the chart, left of it,
-    /// and clear of the distance figures under the axis.
+    /// A triangle at the highest or lowest point and its height beside it, right of the triangle or, where that
+    /// runs off the chart, left of it, and above the line: over the highest point, and just over the line
+    /// beside the lowest (below it lie the axis and its distances).
     /// </summary>
-    void Mark(IDrawContext context, Vector2 at, string text, bool above, float unit, RectF plot, ReadOnlySpan<RectF> axisTexts)
+    void Mark(IDrawContext context, Vector2 at, string text, bool above, float unit, RectF plot, ReadOnlySpan<Vector2> line, int first)
     {
         var size = 12 * unit;
         Span<Vector2> triangle = above
@@ -238,13 +232,17 @@ public sealed class ProfileChart : Graphic
             : [new(at.X - 5 * unit, at.Y + 3 * unit), new(at.X, at.Y + 10 * unit), new(at.X + 5 * unit, at.Y + 3 * unit), new(at.X - 5 * unit, at.Y + 3 * unit)];
         context.DrawPolyline(triangle, 2 * unit, Ink);
         var width = context.Fonts.Measure(text, size);
-        var x = at.X + 7 * unit + width <= plot.Right ? at.X + 7 * unit : at.X - 7 * unit - width;
-        var y = above ? Math.Max(plot.Y - size, at.Y - 12 * unit - size * 0.5f) : at.Y + 2 * unit;
-        var box = new RectF(x, y, width, size);
-        foreach (var taken in axisTexts)
-            if (box.Overlaps(taken))
-                box = box with { X = taken.Center.X < plot.Center.X ? taken.Right + 4 * unit : taken.X - 4 * unit - width };
-        context.DrawText(text, new Vector2(Math.Max(plot.X, box.X), box.Y), size, Ink);
+        var x = at.X + 7 * unit + width <= plot.Right ? at.X + 7 * unit : Math.Max(plot.X, at.X - 7 * unit - width);
+        float y;
+        if (above) y = Math.Max(plot.Y - size, at.Y - 12 * unit - size * 0.5f);
+        else
+        {
+            var top = at.Y;
+            for (int c = Math.Max(0, (int)(x - first) - 2), end = Math.Min(line.Length - 1, (int)(x + width - first) + 2); c <= end; c++)
+                top = Math.Min(top, line[c].Y);
+            y = top - 3 * unit - size;
+        }
+        context.DrawText(text, new Vector2(x, y), size, Ink);
     }
 
     /// <summary>A height as the trail page writes it: "1200 μ." in Greek, "1200 m" in English; the same string each frame.</summary>
