@@ -85,6 +85,7 @@ public sealed class ProfileChartFlowTests : IDisposable
     [InlineData("btnSea", "Trail NR1")]    // lowest at its end
     [InlineData("btnWest", "Trail WNp05")] // lowest at its start, highest at its end
     [InlineData("btnMountain", "Trail MN03")]
+    [InlineData("btnWest", "Trail WNp03")] // lowest where its second line starts far higher up
     public void The_highest_and_lowest_heights_stand_clear_of_the_line_and_of_the_distances(string area, string trail)
     {
         app.RunUntilLoaded();
@@ -102,7 +103,7 @@ public sealed class ProfileChartFlowTests : IDisposable
         RectF Box((string Text, Vector2 At, float Size) t) => new(t.At.X, t.At.Y, HeadlessFontMetrics.Instance.Measure(t.Text, t.Size), t.Size);
         var distances = inChart.Where(t => t.Text == "0" || t.Text.Contains("km") || t.Text.Contains("χλμ")).Select(Box).ToList();
         Assert.Equal(2, distances.Count);
-        foreach (var height in new[] { chart.Profile!.Highest, chart.Profile.Lowest })
+        foreach (var (height, point) in new[] { (chart.Profile!.Highest, line.MinBy(p => p.Y)), (chart.Profile.Lowest, line.MaxBy(p => p.Y)) })
         {
             var text = Trails.Features.Units.Height((int)Math.Round(height), StaticData.lang);
             var box = Box(inChart.Last(t => t.Text == text)); // the axis's own figure, when the same, is drawn first
@@ -112,6 +113,7 @@ public sealed class ProfileChartFlowTests : IDisposable
             var axis = distances[0].Y - 3 * box.Height / 12; // the distances stand 3 units below it
             Assert.True(box.Bottom <= axis, $"{text} at {box} lies on the axis at {axis}");
             Assert.True(box.X >= bounds.X && box.Right <= bounds.Right, $"{text} at {box} runs off the chart {bounds}");
+            Assert.True(Vector2.Distance(point, box.Center) < bounds.Height / 3, $"{text} at {box} stands far from its point at {point}");
         }
     }
 

@@ -232,17 +232,30 @@ public sealed class ProfileChart : Graphic
             : [new(at.X - 5 * unit, at.Y + 3 * unit), new(at.X, at.Y + 10 * unit), new(at.X + 5 * unit, at.Y + 3 * unit), new(at.X - 5 * unit, at.Y + 3 * unit)];
         context.DrawPolyline(triangle, 2 * unit, Ink);
         var width = context.Fonts.Measure(text, size);
-        var x = at.X + 7 * unit + width <= plot.Right ? at.X + 7 * unit : Math.Max(plot.X, at.X - 7 * unit - width);
-        float y;
+        float right = at.X + 7 * unit, left = at.X - 7 * unit - width;
+        float x = right + width <= plot.Right ? right : Math.Max(plot.X, left), y;
         if (above) y = Math.Max(plot.Y - size, at.Y - 12 * unit - size * 0.5f);
         else
         {
-            var top = at.Y;
-            for (int c = Math.Max(0, (int)(x - first) - 2), end = Math.Min(line.Length - 1, (int)(x + width - first) + 2); c <= end; c++)
-                top = Math.Min(top, line[c].Y);
-            y = top - 3 * unit - size;
+            // Beside the lowest point the line may climb steeply on one side (a branch starting higher up): of
+            // the sides that fit, the one where the height stands lower, nearer its point.
+            y = Over(line, x - first, width, at.Y) - 3 * unit - size;
+            var onLeft = Over(line, left - first, width, at.Y) - 3 * unit - size;
+            if (x == right && left >= plot.X && onLeft > y) (x, y) = (left, onLeft);
         }
         context.DrawText(text, new Vector2(x, y), size, Ink);
+    }
+
+    /// <summary>
+    /// The highest the line comes on the screen (the least y, and no lower than <paramref name="start"/>) over the
+    /// columns from <paramref name="column"/> on, <paramref name="width"/> wide.
+    /// </summary>
+    static float Over(ReadOnlySpan<Vector2> line, float column, float width, float start)
+    {
+        var top = start;
+        for (int c = Math.Max(0, (int)column - 2), end = Math.Min(line.Length - 1, (int)(column + width) + 2); c <= end; c++)
+            top = Math.Min(top, line[c].Y);
+        return top;
     }
 
     /// <summary>A height as the trail page writes it: "1200 μ." in Greek, "1200 m" in English; the same string each frame.</summary>
