@@ -61,14 +61,30 @@ public sealed class CreditsLogic : Component
         btnPrev?.SceneObject.SetActive(true);
     }
 
+    /// <summary>
+    /// The newest fade: an older one stops where it is, so a close during the fade-in fades out from the opacity
+    /// shown, and the credits button pressed while they fade out brings them back from there.
+    /// </summary>
+    int fade;
+    bool closing;
+
     public IEnumerator FadeIn()
     {
+        if (group != null) group.Opacity = 0;
+        return Rise();
+    }
+
+    IEnumerator Rise()
+    {
         if (group == null) yield break;
-        group.Opacity = 0;
+        int mine = ++fade;
+        closing = false;
+        group.BlocksPointer = true;
         while (group.Opacity < 0.9f)
         {
             group.Opacity += (1 - group.Opacity) * MathF.Min(1, FadeRate * Time.Delta);
             yield return null;
+            if (fade != mine) yield break;
         }
         group.Opacity = 1;
     }
@@ -76,13 +92,24 @@ public sealed class CreditsLogic : Component
     public IEnumerator FadeOut()
     {
         if (group == null) yield break;
-        group.Opacity = 1;
+        int mine = ++fade;
+        closing = true;
+        // Closing: what lies under the fading overlay takes presses again at once.
+        group.BlocksPointer = false;
         while (group.Opacity > 0.1f)
         {
             group.Opacity -= group.Opacity * MathF.Min(1, FadeRate * Time.Delta);
             yield return null;
+            if (fade != mine) yield break;
         }
         group.Opacity = 0;
         SceneObject.SetActive(false);
+    }
+
+    /// <summary>Shows the overlay: opens it on its first page, or brings it back while it fades out.</summary>
+    public void Show()
+    {
+        if (!SceneObject.ActiveSelf) SceneObject.SetActive(true);
+        else if (closing) StartTask(Rise());
     }
 }

@@ -186,7 +186,7 @@ public sealed partial class UIManager
     {
         if (!options.VisitorMayQuit) return;
         pCredits?.FindChild("btnReturn")?.SetActive(false);
-        pCredits?.SetActive(true);
+        ShowCredits();
         StartTask(DelayQuit());
     }
 

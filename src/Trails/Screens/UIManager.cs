@@ -178,7 +178,11 @@ public sealed partial class UIManager : Component
     protected override void OnStart() => introTask = StartTask(Intro());
 
     /// <summary>Shows the credits overlay; it fades in on its first page.</summary>
-    public void ShowCredits() => pCredits?.SetActive(true);
+    public void ShowCredits()
+    {
+        if (pCredits?.GetComponent<CreditsLogic>() is { } credits) credits.Show();
+        else pCredits?.SetActive(true);
+    }
 
     /// <summary>While the place panel is at full width the tabs would sit over it, so they step aside.</summary>
     public void OnPoiPanelMoved(bool isOpened) => pathInfoButtonsContainer?.SetActive(!isOpened);

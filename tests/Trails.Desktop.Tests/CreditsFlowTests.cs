@@ -1,0 +1,39 @@
+using Engine;
+using Trails.Content;
+
+namespace Trails.Desktop.Tests;
+
+/// <summary>The credits overlay while it fades: the newest press is the one that counts.</summary>
+public sealed class CreditsFlowTests : IDisposable
+{
+    readonly MainSceneFixture app = new();
+
+    public void Dispose() => app.Dispose();
+
+    [Fact]
+    public void Closed_while_fading_in_the_credits_fade_from_where_they_are_and_the_menu_takes_the_next_press()
+    {
+        app.RunUntilLoaded();
+        var credits = app.Ui.pCredits!;
+        var group = credits.GetComponent<OpacityGroup>()!;
+
+        // Three frames in, they are at a sixth of their opacity or so; a close then must not show them whole.
+        app.Click("Menu/btnContainer/btnCredits");
+        Assert.InRange(group.Opacity, 0.01f, 0.3f);
+        app.Click("Credits/btnReturn");
+        Assert.True(group.Opacity < 0.3f, $"the closing credits showed at {group.Opacity}");
+
+        // The language button under the fading overlay takes the press.
+        app.Click("Menu/btnContainer/btnLanguage");
+        Assert.Equal("en", StaticData.lang);
+
+        // The credits button pressed while they fade out brings them back, and they stay.
+        app.Click("Menu/btnContainer/btnCredits");
+        app.Host.RunFor(2f);
+        Assert.True(credits.ActiveInHierarchy, "the credits went away");
+        Assert.Equal(1f, group.Opacity);
+        app.Click("Credits/btnReturn");
+        app.Host.RunFor(2f);
+        Assert.False(credits.ActiveSelf);
+    }
+}
