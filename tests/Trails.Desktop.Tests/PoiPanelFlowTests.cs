@@ -146,6 +146,36 @@ public sealed class PoiPanelFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_photo_stays_in_its_gallery_when_the_window_is_resized_while_the_panel_slides()
+    {
+        var (panel, size, map) = OpenTrail(t => t.CodeName == "MN03");
+        var marker = map.UiMarkers.First(m => PointerSystem.HitTest(m.Rect.ScreenBounds.Center) == m.SceneObject);
+        Press(marker.SceneObject);
+        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == Vector2.Zero && panel.verticalLayoutGroup!.Enabled && panel.photos.Count > 0,
+            timeoutSeconds: 30));
+        app.Click("PoiPanelFrame/PoiPanel/ArrowButton");
+        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == new Vector2(-size.finalPanelWidth, 0), timeoutSeconds: 30));
+        app.Host.RunFor(0.5f);
+        app.Click("PoiPanelFrame/PoiPanel/ArrowButton");
+        // The window changes its size while the panel slides back and after it has come to its side place.
+        foreach (var (w, h) in new[] { (1920, 1080), (800, 600), (1366, 768), (1000, 700), (1600, 900), (1280, 720), (1600, 900) })
+        {
+            Screen.SetSize(w, h);
+            app.Host.RunFrames(15);
+        }
+        Assert.True(app.Host.RunUntil(() => size.poiPanel!.AnchoredPosition == Vector2.Zero, timeoutSeconds: 30));
+        app.Host.RunFor(1f);
+
+        // The content, its photo and texts, is as wide as the column that shows, not as the panel pulled wide.
+        var shown = SceneManager.Find("PoiPanelFrame")!.Find("PoiPanel/Scroll")!.Rect.ScreenBounds;
+        var gallery = panel.scrollSnapGallery!.SceneObject.Rect.ScreenBounds;
+        var content = SceneManager.Find("PoiPanelFrame")!.Find("PoiPanel/Scroll/Content")!.Rect.ScreenBounds;
+        Assert.True(content.Right <= shown.Right + 1 && gallery.Right <= shown.Right + 1, $"content {content} and gallery {gallery} in {shown}");
+        var photo = panel.galleryImageContainers[0].SceneObject.Rect.ScreenBounds;
+        Assert.True(photo.X >= shown.X - 1 && photo.Right <= shown.Right + 1, $"photo {photo} in {shown}");
+    }
+
+    [Fact]
     public void In_a_small_window_a_caption_of_three_lines_still_fits_below_its_photo()
     {
         using var small = new MainSceneFixture(configure: () => Screen.SetSize(800, 600));

@@ -24,6 +24,12 @@ public sealed class PoiPanelWidth : Component
 
     float appliedWidth = -1, appliedHeight = -1, appliedRoom = -1;
 
+    // A resized window has the panel's content sized to the panel's full width, in this frame's update or the
+    // next: the width that shows is given to it again after that.
+    protected override void OnCreate() => Listen(() => PanelSize.OnResize += Forget, () => PanelSize.OnResize -= Forget);
+
+    void Forget(float fullWidth) => appliedWidth = -1;
+
     protected override void OnUpdate()
     {
         if (panel == null || screen == null || sizer == null) return;
