@@ -29,7 +29,7 @@ public sealed class ReliefPainter
     readonly object gate = new();
     // Height grids for the painting workers: a few are kept for reuse, whatever number of pool threads happened to
     // paint (a grid kept per thread grew with the thread pool, to tens of megabytes on a busy machine).
-    readonly System.Collections.Concurrent.ConcurrentBag<float[]> grids = new();
+    readonly ScratchArrays<float> grids = new(Side * Side, KeptGrids);
     const int KeptGrids = 4;
 
     public ReliefPainter(TerrainPack terrain) => this.terrain = terrain;
@@ -55,9 +55,9 @@ public sealed class ReliefPainter
     /// </summary>
     public bool Paint(TileId tile, Span<byte> rgba, bool tint)
     {
-        var heights = grids.TryTake(out var kept) ? kept : new float[Side * Side];
+        var heights = grids.Take();
         try { return Paint(tile, rgba, tint, heights); }
-        finally { if (grids.Count < KeptGrids) grids.Add(heights); }
+        finally { grids.Give(heights); }
     }
 
     bool Paint(TileId tile, Span<byte> rgba, bool tint, float[] heights)

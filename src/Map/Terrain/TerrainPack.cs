@@ -27,10 +27,10 @@ public sealed class TerrainPack : IElevationSource, IDisposable
 
     readonly MbTilesSource file;
     readonly LruCache<TileId, Lazy<StoredHeights>> cache = new(CacheCapacity);
-    readonly System.Collections.Concurrent.ConcurrentBag<float[]> windows = new();
+    readonly ScratchArrays<float> windows = new(KeptWindowSide * KeptWindowSide, KeptWindows);
     // A tile's pixels are needed only while its heights are worked out: a few buffers for them are kept for reuse,
     // rather than a new quarter-megabyte array for every tile decoded (a first screenful decodes dozens).
-    readonly System.Collections.Concurrent.ConcurrentBag<byte[]> pictures = new();
+    readonly ScratchArrays<byte> pictures = new(Size * Size * 4, KeptPictures);
     const int KeptPictures = 4;
     readonly HashSet<TileId> reported = new();
     readonly object gate = new();
@@ -155,7 +155,7 @@ public sealed class TerrainPack : IElevationSource, IDisposable
         long y0 = (long)Math.Floor(v[0]) - 1, y1 = (long)Math.Floor(v[side - 1]) + 2;
         int w = (int)(x1 - x0 + 1), h = (int)(y1 - y0 + 1);
         var kept = w * h <= KeptWindowSide * KeptWindowSide;
-        var window = !kept ? new float[w * h] : windows.TryTake(out var reused) ? reused : new float[KeptWindowSide * KeptWindowSide];
+        var window = kept ? windows.Take() : new float[w * h];
         try
         {
             if (!Gather(level, x0, y0, w, h, window)) return false;
@@ -164,7 +164,7 @@ public sealed class TerrainPack : IElevationSource, IDisposable
         }
         finally
         {
-            if (kept && windows.Count < KeptWindows) windows.Add(window);
+            if (kept) windows.Give(window);
         }
     }
 
@@ -260,7 +260,7 @@ public sealed class TerrainPack : IElevationSource, IDisposable
             return StoredHeights.None;
         }
         if (bytes == null) return StoredHeights.None;
-        var rgba = pictures.TryTake(out var kept) ? kept : new byte[Size * Size * 4];
+        var rgba = pictures.Take();
         try
         {
             var (width, height) = TileImageCodec.Instance.DecodeInto(bytes, Size, Size, rgba);
@@ -273,7 +273,7 @@ public sealed class TerrainPack : IElevationSource, IDisposable
         }
         finally
         {
-            if (pictures.Count < KeptPictures) pictures.Add(rgba);
+            pictures.Give(rgba);
         }
     }
 
