@@ -81,8 +81,18 @@ public static class UserFolders
     /// A write that never finished leaves its temporary beside the target: "." + name + "." + 8 hex digits +
     /// ".tmp" (<see cref="WriteAtomically"/>) or ".part" (the background file writes).
     /// </summary>
-    static readonly System.Text.RegularExpressions.Regex TemporaryName =
-        new(@"^\..+\.[0-9a-f]{8}\.(tmp|part)$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+    /// <remarks>Read by hand rather than with a regular expression: this runs at every start, and building one
+    /// loads about a megabyte of the expression engine's code that nothing else at start needs.</remarks>
+    static bool IsTemporaryName(string name)
+    {
+        int suffix = name.EndsWith(".tmp", StringComparison.Ordinal) ? 4 : name.EndsWith(".part", StringComparison.Ordinal) ? 5 : 0;
+        int digitsEnd = name.Length - suffix, digits = digitsEnd - 8;
+        // "." + a name of at least one character + "." + 8 hex digits + the suffix.
+        if (suffix == 0 || digits < 3 || name[0] != '.' || name[digits - 1] != '.' || name.Contains('\n')) return false;
+        for (int i = digits; i < digitsEnd; i++)
+            if (!char.IsAsciiHexDigitLower(name[i])) return false;
+        return true;
+    }
 
     /// <summary>How long a temporary must have been left alone before it counts as stale: another copy of the program may be writing it.</summary>
     public static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(15);
@@ -105,7 +115,7 @@ public static class UserFolders
                 IgnoreInaccessible = true,
                 AttributesToSkip = FileAttributes.ReparsePoint,
             });
-            removed += RemoveIfStale(files.Where(f => TemporaryName.IsMatch(Path.GetFileName(f))), cutoff);
+            removed += RemoveIfStale(files.Where(f => IsTemporaryName(Path.GetFileName(f))), cutoff);
         }
         return removed;
     }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Net;
-using System.Text.RegularExpressions;
+using System.Text;
 using Map.Geo;
 using Microsoft.Data.Sqlite;
 
@@ -97,11 +97,30 @@ public sealed class MbTilesSource : ITileSource
         return metadata;
     }
 
-    /// <summary>Files made for web maps often hold the credit as HTML links; the map draws it as plain text.</summary>
+    /// <summary>Files made for web maps often hold the credit as HTML links; the map draws it as plain text: every
+    /// tag a space, entities their characters, each run of white space one space. Read by hand rather than with
+    /// regular expressions, whose engine would be loaded at start for this alone.</summary>
     internal static string PlainText(string html)
     {
-        var text = WebUtility.HtmlDecode(Regex.Replace(html, "<[^>]*>", " "));
-        return Regex.Replace(text, @"\s+", " ").Trim();
+        var untagged = new StringBuilder(html.Length);
+        for (int i = 0; i < html.Length; i++)
+        {
+            var end = html[i] == '<' ? html.IndexOf('>', i + 1) : -1;
+            if (end < 0) untagged.Append(html[i]);
+            else
+            {
+                untagged.Append(' ');
+                i = end;
+            }
+        }
+        var text = WebUtility.HtmlDecode(untagged.ToString());
+        var plain = new StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            if (!char.IsWhiteSpace(c)) plain.Append(c);
+            else if (plain.Length > 0 && plain[^1] != ' ') plain.Append(' ');
+        }
+        return plain.ToString().TrimEnd();
     }
 
     int ReadZoom(string key, int fallback) =>

@@ -184,6 +184,8 @@ public sealed class FilesAndSettingsTests : IDisposable
         var kept = new[]
         {
             Make("data", ".data.bin.89abcdef.part.keep", stale: true),
+            Make("data", ".data.bin.89ABCDEF.part", stale: true),
+            Make("data", ".89abcdef.tmp", stale: true),
             Make("data", ".data.bin.76543210.part", stale: false), // another copy may be writing it now
             Make("data", "data.bin", stale: true),
             Make("config", "notes.tmp", stale: true),

@@ -77,6 +77,14 @@ public sealed class MbTilesSourceTests
         Assert.Equal("© Our own survey", named.Attribution);
     }
 
+    [Theory]
+    [InlineData("  <b>Tiles</b>\t&lt;2024&gt;\u00a0 <br/>", "Tiles <2024>")]
+    [InlineData("a < b", "a < b")]           // a "<" that no ">" closes is text
+    [InlineData("a < b <i>c", "a c")]        // a tag runs to the next ">"
+    [InlineData("<p></p>", "")]
+    public void A_credit_loses_its_tags_and_extra_white_space(string html, string plain) =>
+        Assert.Equal(plain, MbTilesSource.PlainText(html));
+
     [Fact]
     public void A_missing_file_or_a_database_without_tiles_is_refused_with_a_reason()
     {
