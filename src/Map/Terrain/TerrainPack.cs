@@ -27,6 +27,12 @@ public sealed class TerrainPack : IElevationSource, IDisposable
 
     readonly MbTilesSource file;
     readonly LruCache<TileId, Lazy<StoredHeights>> cache = new(CacheCapacity);
+    // Tiles the cache let go, held weakly: a first screenful's painters need each tile of the pack for up to nine
+    // map tiles, in no order, and sixteen tiles held decoded most of them twice. One let go and asked for again
+    // before a collection took it is taken back rather than decoded again; none outlasts the collection made once
+    // the map stands still.
+    readonly Dictionary<TileId, WeakReference<Lazy<StoredHeights>>> letGo = new();
+    const int LetGoPruneAt = 256;
     readonly ScratchArrays<float> windows = new(KeptWindowSide * KeptWindowSide, KeptWindows);
     // A tile's pixels are needed only while its heights are worked out: a few buffers for them are kept for reuse,
     // rather than a new quarter-megabyte array for every tile decoded (a first screenful decodes dozens).
@@ -41,6 +47,12 @@ public sealed class TerrainPack : IElevationSource, IDisposable
         Encoding = encoding;
         MinZoom = minZoom;
         MaxZoom = maxZoom;
+        cache.Evicted += (tile, heights) =>
+        {
+            if (letGo.Count >= LetGoPruneAt)
+                foreach (var (gone, _) in letGo.Where(e => !e.Value.TryGetTarget(out _)).ToList()) letGo.Remove(gone);
+            letGo[tile] = new WeakReference<Lazy<StoredHeights>>(heights);
+        };
     }
 
     public TerrainEncoding Encoding { get; }
@@ -243,7 +255,11 @@ public sealed class TerrainPack : IElevationSource, IDisposable
         Lazy<StoredHeights>? heights;
         lock (gate)
             if (!cache.TryGet(tile, out heights))
-                cache.Set(tile, heights = new Lazy<StoredHeights>(() => Decode(tile)));
+            {
+                if (!letGo.Remove(tile, out var weak) || !weak.TryGetTarget(out heights))
+                    heights = new Lazy<StoredHeights>(() => Decode(tile));
+                cache.Set(tile, heights);
+            }
         return heights.Value;
     }
 
