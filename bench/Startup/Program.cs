@@ -28,6 +28,13 @@ using Bench.Startup;
 // The content is written by this process and measured in a fresh one, with a cache folder of its own;
 // --many COPIES FOLDER --starts N measures N starts in a row of the same content and cache folder: the first
 // reads the content in full and writes the content index, the later ones list the trails from it.
+// Its screenshots are read and written outside the managed heap, so they leave nothing in the figures after them.
+// Settings of the measuring process, in the environment: TRAILS_BENCH_SIZE=WxH (another window size),
+// TRAILS_BENCH_HOLD_SECONDS=N (a pause on the menu, the area and the trail's map, to read the process's memory
+// map from outside), TRAILS_BENCH_ALLOCATIONS=1 (what the tap's frame and the trail's opening allocate, by type,
+// from the runtime's allocation samples), TRAILS_BENCH_MEASURE_UNDER="COMMAND ARGS" (the measuring process runs
+// under that command, a native heap profiler say), TRAILS_BENCH_DETAIL_BUDGET=N (the loader's detail budget),
+// TRAILS_BENCH_ROUNDS=N (then N times back to the area and another trail opened, with the memory of each).
 //
 //   dotnet run --project bench/Startup -c Release -- --timeline [RUNS] [--tiles PACK] [--program PATH]
 //

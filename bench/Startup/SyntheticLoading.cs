@@ -46,7 +46,11 @@ internal static class SyntheticLoading
             for (int start = 1; start <= starts; start++)
             {
                 if (starts > 1) Console.WriteLine($"start {start} of {starts}" + (start == 1 ? " (no content index yet)" : ""));
-                var run = new ProcessStartInfo("dotnet", arguments) { Environment = { ["XDG_CACHE_HOME"] = cache } };
+                // TRAILS_BENCH_MEASURE_UNDER="heaptrack -o FILE", say: the measuring process runs under that command.
+                var under = Environment.GetEnvironmentVariable("TRAILS_BENCH_MEASURE_UNDER")?.Split(' ', StringSplitOptions.RemoveEmptyEntries) ?? [];
+                var run = under.Length > 0
+                    ? new ProcessStartInfo(under[0], string.Join(' ', under[1..]) + " dotnet " + arguments) { Environment = { ["XDG_CACHE_HOME"] = cache } }
+                    : new ProcessStartInfo("dotnet", arguments) { Environment = { ["XDG_CACHE_HOME"] = cache } };
                 using var measuring = Process.Start(run)!;
                 measuring.WaitForExit();
                 if (measuring.ExitCode != 0) return measuring.ExitCode;
@@ -91,6 +95,7 @@ internal static class SyntheticLoading
         {
             HoldOnMenu = int.TryParse(Environment.GetEnvironmentVariable("TRAILS_BENCH_HOLD_SECONDS"), out var hold) ? hold : 0,
             Sampler = Environment.GetEnvironmentVariable("TRAILS_BENCH_ALLOCATIONS") == "1" ? new AllocationSampler() : null,
+            Rounds = int.TryParse(Environment.GetEnvironmentVariable("TRAILS_BENCH_ROUNDS"), out var rounds) ? rounds : 0,
         };
         // As with --dev: no intro before the menu.
         if (tour != null) Platform.SetDevelopmentMode(true);
@@ -262,11 +267,11 @@ internal static class SyntheticLoading
                     nextFrameMainMb = (GC.GetAllocatedBytesForCurrentThread() - mainAtTap) / (1024.0 * 1024.0);
                     break;
                 case 330:
-                    // Reading the window back and writing it as PNG is this bench's own work (some 11 MB at
-                    // 1280x800), not the program's: the figure before it is what a visitor's program holds.
+                    // Reading the window back and writing it as PNG is this bench's own work, not the program's:
+                    // the figure before it is what a visitor's program holds.
                     mapBeforeScreenshotMb = ResidentMb();
                     mapMeasuredAt = DateTime.UtcNow;
-                    DesktopHost.SaveScreenshot(Path.Combine(folder, "trail.png"));
+                    SaveOutsideTheHeap(Path.Combine(folder, "trail.png"));
                     if (HoldOnMenu > 0)
                     {
                         Console.WriteLine($"on the trail's map: process {Environment.ProcessId}, holding {HoldOnMenu} s");
@@ -277,12 +282,54 @@ internal static class SyntheticLoading
                     (mapHeapMb, mapGcMb) = Heap();
                     onMap.Start();
                     break;
-                case > 330 when onMap.Elapsed.TotalSeconds >= SettleSeconds:
+                case > 330 when !settled && onMap.Elapsed.TotalSeconds >= SettleSeconds:
+                    settled = true;
                     mapSettledMb = ResidentMb();
                     if (Sampler != null)
                         Console.WriteLine(Sampler.Between(tapAt, firstMapFrameAt, "in the tap's frame") + "\n" +
                                           Sampler.Between(firstMapFrameAt, mapMeasuredAt, "from the map's second frame to its measuring (frame 330)"));
-                    return false;
+                    if (Rounds == 0) return false;
+                    roundFrame = 0;
+                    break;
+                case > 330 when roundFrame >= 0:
+                    return AnotherRound(ui);
+            }
+            return true;
+        }
+
+        /// <summary>TRAILS_BENCH_ROUNDS=N: back to the area and another trail opened, N times, with the memory of each.</summary>
+        public int Rounds { get; init; }
+        int roundFrame = -1, round;
+        bool settled;
+        readonly List<string> rounds = new();
+
+        bool AnotherRound(UIManager? ui)
+        {
+            roundFrame++;
+            switch (roundFrame)
+            {
+                case 1:
+                    Input.TapKey(Key.Escape);
+                    break;
+                case 90:
+                    rounds.Add($"round {round + 1}: area {ResidentMb():0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB)");
+                    // Trails from the list's end up, each one the last session has not opened.
+                    var buttons = ui?.pSideButtonsWest?.Children.Where(c => c.Name.StartsWith("Trail ", StringComparison.Ordinal)).ToList() ?? [];
+                    if (buttons.Count > round + 1) buttons[^(round + 2)].FindChild("Button")?.GetComponent<Button>()?.Tap();
+                    break;
+                case 210:
+                    rounds[^1] += $", trail's map {ResidentMb():0} MB";
+                    break;
+                case 450:
+                    rounds[^1] += $", 4 s later {ResidentMb():0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB, {GC.GetTotalMemory(forceFullCollection: true) / 1048576.0:0} MB live)";
+                    round++;
+                    roundFrame = round < Rounds ? 0 : -1;
+                    if (roundFrame < 0)
+                    {
+                        Console.WriteLine(string.Join('\n', rounds));
+                        return false;
+                    }
+                    break;
             }
             return true;
         }
@@ -298,7 +345,7 @@ internal static class SyntheticLoading
         /// The frame drawn so far as a PNG file, read and written in the drawing library's own memory, which it
         /// frees at once: the program's screenshot reads the frame into arrays of the managed heap (some 8 MB at
         /// 1280x800), which would stay there as this bench's garbage until a full collection and count in the
-        /// figures measured after it. Used for the screenshots taken before the trail's map is measured.
+        /// figures measured after it.
         /// </summary>
         static void SaveOutsideTheHeap(string path)
         {
