@@ -382,4 +382,22 @@ public sealed class TrailSessionFlowTests : IDisposable
         Assert.True(app.Host.RunUntil(() => app.Active("PathInfo/GENERAL/Content/Beauty") && app.Active("PathInfo/GENERAL/Content/Water")));
         Directory.Delete(folder, recursive: true);
     }
+
+    [Fact]
+    public void A_trail_without_places_says_so_over_its_places_list_and_the_next_trail_asks_for_a_click_again()
+    {
+        string Hint() => app.Object("PathInfo/POI/Content/Hint").GetComponent<TextLabel>()!.Text;
+        OpenAndSettle(West, "WNp05");
+        Assert.Empty(Trail("WNp05").allPlaces);
+        app.Click("PathInfo/ButtonsContainer/mapPois");
+        Assert.Equal("This trail has no places on the map.", Hint());
+
+        app.Press(Key.Escape);
+        app.Host.RunFor(1f);
+        app.Click("Trail WNp01");
+        Assert.True(app.Host.RunUntil(() => StaticData.pathNow?.CodeName == "WNp01" && Map.UiMarkers.Count == Titles(Trail("WNp01")).Length, timeoutSeconds: 30));
+        app.Host.RunFor(1f);
+        app.Click("PathInfo/ButtonsContainer/mapPois");
+        Assert.StartsWith("The places of this trail.", Hint());
+    }
 }

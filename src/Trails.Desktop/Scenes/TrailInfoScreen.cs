@@ -154,8 +154,7 @@ public static class TrailInfoScreen
     static void BuildPlaces(SceneObject page)
     {
         var list = SceneKit.ScrollingList(page, 8);
-        var hint = Line(list, "Hint", 16, ScreenArt.Ink);
-        hint.SceneObject.AddComponent(new LangText
+        var hint = Line(list, "Hint", 16, ScreenArt.Ink).SceneObject.AddComponent(new LangText
         {
             gr = "Οι θέσεις του μονοπατιού. Πάτησε μία για να ανοίξει, ή ένα σημάδι στον χάρτη.",
             en = "The places of this trail. Click one to open it, or a marker on the map.",
@@ -163,7 +162,11 @@ public static class TrailInfoScreen
         // The places first; the place panel's list of narrations, fauna and the rest docks below them.
         var places = new SceneObject("Places", list);
         places.AddComponent(new VerticalLayout { Spacing = 8, ControlChildWidth = true, ControlChildHeight = true, ExpandChildWidth = true });
-        page.AddComponent(new PathPoiList { list = places });
+        page.AddComponent(new PathPoiList
+        {
+            list = places, hint = hint,
+            hintWithoutPlaces = ("Αυτό το μονοπάτι δεν έχει θέσεις στον χάρτη.", "This trail has no places on the map."),
+        });
     }
 
     static (TextureImage[], PageSnapScroller, Button, Button, SceneObject) BuildGallery(SceneObject page)

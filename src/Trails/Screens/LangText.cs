@@ -22,6 +22,13 @@ public sealed class LangText : Component
 
     protected override void OnEnable() => Apply();
 
+    /// <summary>Gives the text other words in the two languages, shown at once in the current one.</summary>
+    public void Set(string greek, string english)
+    {
+        gr = greek;
+        en = english;
+        Apply();
+    }
 
     void Apply()
     {

@@ -12,22 +12,28 @@ namespace Trails.Screens;
 public sealed class PathPoiList : Component
 {
     public SceneObject? list;
+    /// <summary>The words over the list, and what they say instead for a trail without places of its own.</summary>
+    public LangText? hint;
+    public (string Greek, string English) hintWithoutPlaces;
+    (string Greek, string English) hintWithPlaces;
     readonly List<SceneObject> rows = new();
     MapController? mapController;
 
     protected override void OnCreate()
     {
         mapController = FindAnyOfType<MapController>();
+        if (hint != null) hintWithPlaces = (hint.gr, hint.en);
         Listen(() => PathInfoManager.OnPathInfoLoaded += Fill, () => PathInfoManager.OnPathInfoLoaded -= Fill);
         if (StaticData.pathNow is { } open) Fill(open);
     }
-
 
     void Fill(GenericPath path)
     {
         if (list == null) return;
         foreach (var row in rows) SceneObject.Destroy(row);
         rows.Clear();
+        var (greek, english) = path.allPlaces.Count > 0 ? hintWithPlaces : hintWithoutPlaces;
+        hint?.Set(greek, english);
         foreach (var place in path.allPlaces)
         {
             var row = new SceneObject("Place " + (rows.Count + 1), list);
