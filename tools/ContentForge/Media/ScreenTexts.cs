@@ -68,7 +68,7 @@ public static class ScreenTexts
         Page("gr-2", "Δεδομένα και λογισμικό",
         [
             ("Χάρτης", true),
-            ("Ακτογραμμή: © OpenStreetMap contributors, άδεια ODbL.", false),
+            ("Ακτογραμμή: © Συντελεστές του OpenStreetMap, άδεια ODbL.", false),
             ("Γραμματοσειρές", true),
             ("Noto Sans (SIL Open Font License 1.1) ή DejaVu Sans", false),
             ("(άδεια Bitstream Vera), όπως τις δίνει το σύστημα.", false),
