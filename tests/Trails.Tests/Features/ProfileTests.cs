@@ -54,7 +54,7 @@ public sealed class ProfileTests
 
     [Theory]
     [InlineData("en", "Walking time</b>: {0} · <b>the other way round</b>: {1}", "Walking time</b>: {0} either way")]
-    [InlineData("gr", "Χρόνος πεζοπορίας</b>: {0} · <b>με την αντίθετη φορά</b>: {1}", "Χρόνος πεζοπορίας</b>: {0} και προς τις δύο φορές")]
+    [InlineData("gr", "Χρόνος πεζοπορίας</b>: {0} · <b>με την αντίθετη φορά</b>: {1}", "Χρόνος πεζοπορίας</b>: {0} και προς τις δύο κατευθύνσεις")]
     public void A_round_walk_shows_its_time_both_ways_round_unless_they_read_the_same(string lang, string bothWays, string eitherWay)
     {
         // Up a steep 1.1 km to the north, east along the level, and back down a long gentle slope: quicker this way

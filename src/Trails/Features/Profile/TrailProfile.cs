@@ -39,7 +39,7 @@ public static class TrailProfile
         var same = circular && there == back;
         if (lang == "gr")
             return $"<b>Ανάβαση</b>: {M(profile.Ascent)} μ. · <b>Κατάβαση</b>: {M(profile.Descent)} μ.\n" +
-                   (same ? $"<b>Χρόνος πεζοπορίας</b>: {there} και προς τις δύο φορές"
+                   (same ? $"<b>Χρόνος πεζοπορίας</b>: {there} και προς τις δύο κατευθύνσεις"
                     : $"<b>Χρόνος πεζοπορίας</b>: {there} · <b>{(circular ? "με την αντίθετη φορά" : "αντίστροφα")}</b>: {back}");
         return $"<b>Ascent</b>: {M(profile.Ascent)} m. · <b>Descent</b>: {M(profile.Descent)} m.\n" +
                (same ? $"<b>Walking time</b>: {there} either way"
