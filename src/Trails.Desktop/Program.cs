@@ -71,6 +71,10 @@ if (command.ScriptPath != null)
     }
 }
 
+// Pictures decode into buffers of their own from the start: the warm-up below draws the first screenful's tiles
+// before the window's renderer would have set that up, and tile-sized blocks kept by the workers' heaps would stay.
+RaylibImageDecoder.Install();
+
 // Whether there is a display to open the window on is asked meanwhile, and the terrain pack is opened.
 var display = DisplayCheck.AskAhead();
 var terrainOpening = OwnThread.Run("terrain", AppSettings.Terrain);
