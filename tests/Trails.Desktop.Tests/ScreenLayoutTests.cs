@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Trails.Content;
 using Trails.Desktop.Scenes;
 
 namespace Trails.Desktop.Tests;
@@ -55,6 +57,84 @@ public sealed class ScreenLayoutTests
         Assert.True(map.X <= 0 && map.Y <= 0.5f && map.Right >= side.X && map.Bottom >= height - 0.5f, $"the area map is {map} on {width}x{height}");
     }
 
+    static readonly string[] AreaCards = ["btnWest", "btnMountain", "btnSea"];
+
+    [Theory]
+    // Narrower than the canvas's 840 units: a square window and two portrait ones, and the same turned round.
+    [InlineData(480, 800)]
+    [InlineData(600, 900)]
+    [InlineData(1000, 1000)]
+    public void In_a_narrow_window_the_menu_keeps_its_cards_title_search_box_buttons_and_credits_on_the_screen_and_clear_of_each_other(int width, int height)
+    {
+        using var app = new MainSceneFixture(configure: () => Screen.SetSize(width, height));
+        app.Host.RunFrames(3);
+        var loading = Bounds(app, "LoadingPanel");
+        app.RunUntilLoaded();
+
+        void Check(int w, int h, string language)
+        {
+            var screen = new RectF(0, 0, w, h);
+            bool Inside(RectF r) => r.X >= -0.5f && r.Y >= -0.5f && r.Right <= w + 0.5f && r.Bottom <= h + 0.5f;
+            var where = $"at {w}x{h} in {language}";
+            var title = app.Object("Menu/background/Title/Text").GetComponent<TextLabel>()!;
+            Assert.True(title.CurrentLayout.Lines.Count == 1 && title.CurrentLayout.Width <= title.Rect.Size.X + 0.5f && Inside(title.Rect.ScreenBounds), $"the title {where}");
+            var cards = AreaCards.Select(c => Bounds(app, "Menu/background/buttons_pivot/" + c)).ToArray();
+            var bottom = MenuButtons.SelectMany(p => new[] { Bounds(app, p), Bounds(app, p + "/Caption") }).Append(Bounds(app, "Search")).ToArray();
+            for (int i = 0; i < cards.Length; i++)
+            {
+                Assert.True(Inside(cards[i]) && cards[i].Width >= 150, $"{AreaCards[i]} is at {cards[i]} {where}");
+                Assert.False(Overlap(cards[i], title.Rect.ScreenBounds), $"{AreaCards[i]} covers the title {where}");
+                Assert.All(bottom, b => Assert.False(Overlap(cards[i], b), $"{AreaCards[i]} at {cards[i]} covers {b} {where}"));
+                for (int j = 0; j < i; j++) Assert.False(Overlap(cards[i], cards[j]), $"{AreaCards[i]} covers {AreaCards[j]} {where}");
+                // A card's name keeps to its card.
+                var label = app.Object("Menu/background/buttons_pivot/" + AreaCards[i] + "/Label").GetComponent<TextLabel>()!;
+                Assert.True(label.CurrentLayout.Lines.Count == 1 && label.CurrentLayout.Width <= label.Rect.Size.X, $"the name of {AreaCards[i]} {where}");
+            }
+            var search = Bounds(app, "Search");
+            Assert.True(Inside(search), $"the search box is at {search} {where}");
+            Assert.All(bottom.SkipLast(1), b => Assert.True(Inside(b) && !Overlap(search, b), $"the search box at {search} covers {b} {where}"));
+            var notice = app.Object("Menu").Parent!.FindChild("Notice")!;
+            notice.SetActive(true);
+            app.Host.RunFrames(1);
+            Assert.True(Inside(notice.Rect.ScreenBounds) && bottom.All(b => !Overlap(notice.Rect.ScreenBounds, b)), $"the notice is at {notice.Rect.ScreenBounds} {where}");
+            notice.SetActive(false);
+
+            // The credits stay on the screen, clear of the menu's buttons, and close again.
+            app.Click("Menu/btnContainer/btnCredits");
+            app.Host.RunFor(1);
+            foreach (var part in new[] { "backgroundPage1", "btnReturn", "btnNext", "versionBox", "terrainBox" })
+                Assert.True(Inside(Bounds(app, "Credits/" + part)), $"the credits' {part} is at {Bounds(app, "Credits/" + part)} {where}");
+            Assert.All(bottom.SkipLast(1), b => Assert.False(Overlap(Bounds(app, "Credits/backgroundPage1"), b), $"the credits cover {b} {where}"));
+            app.Click("Credits/btnReturn");
+            app.Host.RunFor(1.5f);
+            Assert.False(app.Active("Credits"), $"the credits did not close {where}");
+
+            // Each card opens its area when clicked where it stands.
+            foreach (var (card, map) in AreaCards.Zip(new[] { "WestMerovikia", "MountainMerovikia", "SeaMerovikia" }))
+            {
+                app.Click("Menu/background/buttons_pivot/" + card);
+                app.Host.RunFor(1);
+                Assert.True(app.Active("Areas/Maps/" + map), $"{card} did not open its area {where}");
+                app.Press(Key.Escape);
+                app.Host.RunFor(1.5f);
+            }
+        }
+        // While the trails are read, the loading bar is on the screen, clear of the search box and the buttons.
+        Assert.True(loading.X >= 0 && loading.Right <= width && !Overlap(loading, Bounds(app, "Search"))
+            && MenuButtons.All(p => !Overlap(loading, Bounds(app, p))), $"the loading panel is at {loading}");
+        Check(width, height, StaticData.lang);
+        app.Click("Menu/btnContainer/btnLanguage");
+        app.Host.RunFrames(2);
+        Check(width, height, StaticData.lang);
+
+        // Turned round; at its full width it has the menu as built, the search box beside the buttons.
+        Screen.SetSize(height, width);
+        app.Host.RunFrames(2);
+        Check(height, width, StaticData.lang);
+        if (height * 800f / width >= TrailInfoScreen.Width + Ui.TrailPanelLayout.MinMapWidth)
+            Assert.Equal(new Vector2(440, 52), app.Object("Search").Rect.SizeOffset);
+    }
+
     [Theory]
     [InlineData(1280, 800, false)]
     [InlineData(1000, 1000, true)]
@@ -63,6 +143,7 @@ public sealed class ScreenLayoutTests
     {
         using var app = new MainSceneFixture(configure: () => Screen.SetSize(width, height));
         app.RunUntilLoaded();
+        var menuSearch = Bounds(app, "Search");
         app.Click("Menu/background/buttons_pivot/btnWest");
         app.Host.RunFor(1);
 
@@ -85,13 +166,14 @@ public sealed class ScreenLayoutTests
         }
         Check(width, height, below);
 
-        // The menu has its search box back at the bottom.
+        // The menu has its search box back where it had it.
         app.Press(Key.Escape);
         app.Host.RunFor(1);
-        Assert.True(Bounds(app, "Search").Bottom >= height - 30, $"the menu's search box is at {Bounds(app, "Search")}");
+        Assert.Equal(menuSearch, Bounds(app, "Search"));
 
         // Turned round, the other way up lays them out the other way.
         Screen.SetSize(height, width);
+        app.Host.RunFrames(2);
         app.Click("Menu/background/buttons_pivot/btnWest");
         app.Host.RunFor(1);
         Check(height, width, height * 800f / width < TrailInfoScreen.Width + Ui.TrailPanelLayout.MinMapWidth);

@@ -37,6 +37,8 @@ public static class CreditsScreen
             "Ανάγλυφο και υψόμετρα του χάρτη: δοκιμαστικό έδαφος, φτιαγμένο για τον οδηγό, όχι τοπογραφική αποτύπωση",
             "Map relief and heights: demonstration terrain made up for this guide, not a survey", 16, ScreenArt.Ink);
         terrain.TakesPointer = false;
+        // A window too narrow for the pages has the whole dialog shrunk to fit.
+        credits.AddComponent(new FitToWidth { smallPrint = [(version.Rect.Parent!, 1), (terrain.Rect.Parent!, 2)] });
         credits.AddComponent(new CreditsLogic
         {
             group = group,

@@ -40,6 +40,9 @@ public static class MainScene
         MessagesScreen.Build(canvas);
         LoadingScreen.Build(canvas);
         var notice = FeaturesScreen.BuildNotice(canvas);
+        var menuLayout = canvas.Find("Menu")!.GetComponent<MenuLayout>()!;
+        menuLayout.search = canvas.Find("Search")!.Rect;
+        menuLayout.lowOverlays = [canvas.Find("LoadingPanel")!.Rect, notice.Rect];
         FeaturesScreen.BuildMapParts(canvas.Find("MapObjects")!, managers, notice);
         canvas.AddComponent(new TrailPanelLayout
         {

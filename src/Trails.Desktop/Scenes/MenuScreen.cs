@@ -5,7 +5,10 @@ using Trails.Screens;
 
 namespace Trails.Desktop.Scenes;
 
-/// <summary>"Menu": the region's picture with the three area buttons, and the language, credits and exit buttons.</summary>
+/// <summary>
+/// "Menu": the region's picture with the three area buttons, and the language, credits and exit buttons; a
+/// narrow window has them laid out to fit (<see cref="MenuLayout"/>).
+/// </summary>
 public static class MenuScreen
 {
     static readonly (string name, string resource, string gr, string en)[] Areas =
@@ -29,6 +32,9 @@ public static class MenuScreen
         var title = SceneKit.Box("Title", background, new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(1000, 110));
         var heading = SceneKit.Bilingual("Text", title, "Μονοπάτια της Μεροβικίας", "Merovikia Trails", 46, ScreenArt.Teal, bold: true);
         heading.Rect.AnchorMax = new Vector2(1, 0.62f);
+        // In a narrow window the title shrinks to fit on one line (see MenuLayout).
+        heading.MaxSize = heading.FontSize;
+        heading.MinSize = 28;
         var hint = SceneKit.Bilingual("Subtitle", title, "Διάλεξε μια περιοχή", "Choose an area", 24, ScreenArt.Ink);
         hint.Rect.AnchorMin = new Vector2(0, 0.62f);
 
@@ -36,6 +42,8 @@ public static class MenuScreen
         var pivot = SceneKit.Box("buttons_pivot", background, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1020, 380));
         var areaShade = SceneKit.Panel("blackPanelArea", pivot, ScreenArt.Shade.WithAlpha(0.06f), Vector2.Zero, Vector2.One);
         areaShade.TakesPointer = false;
+        var cards = new UiRect[Areas.Length];
+        var labels = new TextLabel[Areas.Length];
         for (int i = 0; i < Areas.Length; i++)
         {
             var (name, resource, gr, en) = Areas[i];
@@ -46,6 +54,8 @@ public static class MenuScreen
             label.Rect.Pivot = new Vector2(0.5f, 1);
             label.Rect.SizeOffset = new Vector2(-20, 56);
             label.Rect.AnchoredPosition = new Vector2(0, -10);
+            cards[i] = button.Rect;
+            labels[i] = label;
         }
 
         var buttons = SceneKit.Box("btnContainer", menu, new Vector2(1, 1), new Vector2(-190, -70), new Vector2(340, 110));
@@ -61,6 +71,11 @@ public static class MenuScreen
         var credits = MenuButton(buttons, "btnCredits", ScreenArt.Credits, 0, "Συντελεστές", "Credits");
         var exit = MenuButton(buttons, "btnExit", ScreenArt.Exit, 110, "Έξοδος", "Exit");
 
+        menu.AddComponent(new MenuLayout
+        {
+            screen = canvas.Rect, title = title.Rect, heading = heading, cards = pivot.Rect, cardButtons = cards, cardLabels = labels, buttons = buttons.Rect,
+            narrowBelow = TrailInfoScreen.Width + TrailPanelLayout.MinMapWidth,
+        });
         managers.AddComponent(new HelperManager
         {
             btnContainer = buttons, buttonsPivot = pivot, blackPanelArea = areaShade.SceneObject, blackPanelMenuButtons = menuShade.SceneObject,
