@@ -46,12 +46,48 @@ public sealed class StartupWindowTests(ProgramRunner runner)
     }
 
     [WindowTheory]
-    [InlineData("", "DISPLAY is not set")]
-    [InlineData(":93", "the display \":93\" does not answer")]
-    public void Without_a_display_the_program_says_so_in_a_sentence_and_exits_1(string display, string why)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_display_the_program_says_so_in_a_sentence_and_exits_1(bool named)
     {
+        using var unserved = named ? new UnservedDisplay() : null;
+        var display = unserved?.Name ?? "";
         var run = runner.StartOn(display, Path.Combine(runner.OutputDir, "config"), "none.png", "--frames", "5");
-        Assert.Equal(1, run.ExitCode);
+        var why = named ? $"the display \"{display}\" does not answer" : "DISPLAY is not set";
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode} on \"{display}\"\n{run.Stderr}");
         Assert.Contains($"merovikia-trails: no display ({why}), so the window cannot open;", run.Stderr);
+    }
+
+    /// <summary>
+    /// A display number that no server answers on while it is held. A fixed low number does not do: on a machine
+    /// running other tests, the servers they start take the first free numbers. This one lies far above those,
+    /// has no server's socket or lock, and is locked in this process's name, so an X server asked for it
+    /// meanwhile finds it taken.
+    /// </summary>
+    sealed class UnservedDisplay : IDisposable
+    {
+        readonly string lockFile;
+
+        public UnservedDisplay()
+        {
+            for (int n = 54000 + Random.Shared.Next(1000); ; n++)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                try
+                {
+                    using var held = new FileStream($"/tmp/.X{n}-lock", FileMode.CreateNew, FileAccess.Write);
+                    // As an X server writes it: its process id, ten characters wide.
+                    held.Write(System.Text.Encoding.ASCII.GetBytes($"{Environment.ProcessId,10}\n"));
+                }
+                catch (IOException) { continue; }
+                lockFile = $"/tmp/.X{n}-lock";
+                Name = $":{n}";
+                return;
+            }
+        }
+
+        public string Name { get; }
+
+        public void Dispose() => File.Delete(lockFile);
     }
 }

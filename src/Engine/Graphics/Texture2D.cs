@@ -52,7 +52,11 @@ public sealed unsafe class DecodedImage
     /// <summary>The pixels of a managed picture; for an unmanaged one read <see cref="Pixels"/>.</summary>
     public byte[] Rgba => rgba ?? throw new InvalidOperationException("The picture's pixels lie outside the managed heap: read Pixels.");
 
-    /// <summary>The pixels, wherever they lie. Reading those of a freed picture throws.</summary>
+    /// <summary>
+    /// The pixels, wherever they lie. Reading those of a freed picture throws. The span does not keep the picture
+    /// alive: an unmanaged picture no longer referenced is freed by its finalizer under the span's reader, so hold
+    /// the picture until done with the span (or copy with <see cref="ToArray"/>).
+    /// </summary>
     public Span<byte> Pixels
     {
         get
@@ -62,6 +66,14 @@ public sealed unsafe class DecodedImage
             if (at == 0) throw new ObjectDisposedException(nameof(DecodedImage), "The picture's pixels were handed back.");
             return new Span<byte>((void*)at, Width * Height * 4);
         }
+    }
+
+    /// <summary>A copy of the pixels in a new array; the picture stays alive until they are copied.</summary>
+    public byte[] ToArray()
+    {
+        var copy = Pixels.ToArray();
+        GC.KeepAlive(this);
+        return copy;
     }
 
     public bool IsUnmanaged => rgba == null;
@@ -132,7 +144,7 @@ public sealed class Texture2D
                 lock (decoding)
                     if (unmanaged != null)
                     {
-                        pixels = unmanaged.Pixels.ToArray();
+                        pixels = unmanaged.ToArray();
                         unmanaged.Free();
                         unmanaged = null;
                     }

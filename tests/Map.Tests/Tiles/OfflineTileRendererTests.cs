@@ -61,10 +61,17 @@ public sealed class OfflineTileRendererTests
         // Different coastal tiles at once, so that calls sharing a working buffer would draw each other's coast.
         var tiles = Enumerable.Range(0, 8).SelectMany(dx => Enumerable.Range(0, 4).Select(dy =>
             WebMercator.TileAt(new GeoPoint(21.8 + 0.05 * dx, 38.25 + 0.05 * dy), 12))).Distinct().ToArray();
-        var expected = tiles.Select(t => Region.Render(t).Pixels.ToArray()).ToArray();
+        var expected = tiles.Select(t => Copied(Region.Render(t))).ToArray();
         var results = new byte[tiles.Length * 6][];
-        Parallel.For(0, results.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i => results[i] = Region.Render(tiles[i % tiles.Length]).Pixels.ToArray());
+        Parallel.For(0, results.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i => results[i] = Copied(Region.Render(tiles[i % tiles.Length])));
         for (int i = 0; i < results.Length; i++) Assert.Equal(expected[i % tiles.Length], results[i]);
+    }
+
+    /// <summary>The tile's pixels, the tile then freed (held until copied: its finalizer would free them under the copy).</summary>
+    static byte[] Copied(DecodedImage tile)
+    {
+        try { return tile.ToArray(); }
+        finally { tile.Free(); }
     }
 
     static Color PixelAt(OfflineTileRenderer renderer, double lon, double lat, int zoom)

@@ -8,7 +8,10 @@ static class Pixels
     {
         var i = (y * image.Width + x) * 4;
         var rgba = image.Pixels;
-        return Color.FromBytes(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
+        var color = Color.FromBytes(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
+        // The span does not keep an unmanaged picture alive; its finalizer must not free it while it is read.
+        GC.KeepAlive(image);
+        return color;
     }
 
     public static bool All(DecodedImage image, Color color)
