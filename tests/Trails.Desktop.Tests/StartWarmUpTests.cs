@@ -57,10 +57,17 @@ public sealed class StartWarmUpTests
         Assert.True(await Task.Run(() => StartWarmUp.Run(command, terrain, handoff, 1280, 800)));
         Assert.True(handoff.Given > 0);
 
-        // The program's map at the same size takes every tile the warm-up drew, and lets go of the handoff.
+        // The program's map at the same size takes every tile the warm-up set out to draw (some may still be on
+        // their way on a busy machine), and lets go of the handoff.
         Screen.SetSize(1280, 800);
         SceneManager.LoadBuilt("Map demo", Demos.MapDemoScene.Build);
-        host.RunFrames(3);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        host.RunFrames(1);
+        while (handoff.Taken < handoff.Given && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(10);
+            host.RunFrames(1);
+        }
         Assert.Equal(handoff.Given, handoff.Taken);
         Assert.Equal(0, handoff.Waiting);
     });

@@ -103,27 +103,35 @@ public sealed class TileHandoff
         public void Dispose() { }
     }
 
-    /// <summary>Draws each tile for the taking map; its own map is told the tile is missing and keeps nothing.</summary>
+    /// <summary>
+    /// Draws each tile for the taking map; its own map is told at once that the tile is missing, and keeps nothing.
+    /// The drawing goes on when the giving map lets go of the tile or is gone: it is the taking map's.
+    /// </summary>
     sealed class Giving(TileHandoff handoff, ITileSource inner, string source, ReliefPainter? relief) : Wrapper(handoff, inner, source, relief)
     {
         static readonly TileFetchResult Given = TileFetchResult.Missing("drawn for the window's map");
 
-        public override async Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation)
+        public override Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation)
         {
-            if (Handoff.closed) return Given;
+            if (Handoff.closed) return Task.FromResult(Given);
             var drawn = new TaskCompletionSource<Drawn?>(TaskCreationOptions.RunContinuationsAsynchronously);
             // Asked for already by the window's map, or drawn already: nothing to do here.
             var key = Key(tile);
-            if (!Handoff.tiles.TryAdd(key, drawn.Task)) return Given;
+            if (!Handoff.tiles.TryAdd(key, drawn.Task)) return Task.FromResult(Given);
             // Closed meanwhile (the entry would stay), or full.
             if ((Handoff.closed && Handoff.tiles.TryRemove(new(key, drawn.Task))) || Interlocked.Increment(ref Handoff.given) > Capacity)
-            {
                 drawn.SetResult(null);
-                return Given;
-            }
+            else
+                _ = Draw(tile, drawn);
+            return Task.FromResult(Given);
+        }
+
+        /// <summary>Null for a tile not drawn (the taking map then draws it itself, and meets what failed here).</summary>
+        async Task Draw(TileId tile, TaskCompletionSource<Drawn?> drawn)
+        {
             try
             {
-                var result = await Inner.FetchAsync(tile, cancellation).ConfigureAwait(false);
+                var result = await Inner.FetchAsync(tile, CancellationToken.None).ConfigureAwait(false);
                 if (result is { Status: TileFetchStatus.Loaded, Image: not null, Refresh: null })
                     drawn.SetResult(new Drawn(result, Relief?.LabelsOf(tile) ?? []));
                 else
@@ -132,12 +140,10 @@ public sealed class TileHandoff
                     drawn.SetResult(null);
                 }
             }
-            catch
+            catch (Exception)
             {
                 drawn.TrySetResult(null);
-                throw;
             }
-            return Given;
         }
     }
 
