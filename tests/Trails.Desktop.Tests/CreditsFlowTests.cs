@@ -27,11 +27,21 @@ public sealed class CreditsFlowTests : IDisposable
         app.Click("Menu/btnContainer/btnLanguage");
         Assert.Equal("en", StaticData.lang);
 
-        // The credits button pressed while they fade out brings them back, and they stay.
+        // Closed on their second page, then pressed again while they fade out in the other language: they come
+        // back, on their first page in that language, and stay.
+        app.Click("Menu/btnContainer/btnCredits");
+        app.Host.RunFor(1f);
+        app.Click("Credits/btnNext");
+        app.Click("Credits/btnReturn");
+        app.Click("Menu/btnContainer/btnLanguage");
+        Assert.Equal("gr", StaticData.lang);
         app.Click("Menu/btnContainer/btnCredits");
         app.Host.RunFor(2f);
         Assert.True(credits.ActiveInHierarchy, "the credits went away");
         Assert.Equal(1f, group.Opacity);
+        var logic = credits.GetComponent<Trails.Screens.CreditsLogic>()!;
+        Assert.True(logic.backgroundPage1!.ActiveSelf);
+        Assert.Same(logic.sprGR1, logic.imageContainer!.Sprite);
         app.Click("Credits/btnReturn");
         app.Host.RunFor(2f);
         Assert.False(credits.ActiveSelf);

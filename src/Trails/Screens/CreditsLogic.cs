@@ -106,10 +106,17 @@ public sealed class CreditsLogic : Component
         SceneObject.SetActive(false);
     }
 
-    /// <summary>Shows the overlay: opens it on its first page, or brings it back while it fades out.</summary>
+    /// <summary>
+    /// Shows the overlay on its first page in the current language: opens it, or brings it back while it fades
+    /// out (the language may have changed meanwhile).
+    /// </summary>
     public void Show()
     {
         if (!SceneObject.ActiveSelf) SceneObject.SetActive(true);
-        else if (closing) StartTask(Rise());
+        else if (closing)
+        {
+            PrevPage();
+            StartTask(Rise());
+        }
     }
 }
