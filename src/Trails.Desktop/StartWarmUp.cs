@@ -17,7 +17,7 @@ public static class StartWarmUp
     /// <param name="terrainOpening">The program's own opening of the terrain pack, which is shared: waited for when the
     /// scene asks for the terrain, so that what opening it says goes into the program's log.</param>
     /// <param name="tiles">Where the scene's map leaves the tiles of its first screenful for the window's map,
-    /// which is expected at <paramref name="width"/> × <paramref name="height"/>.</param>
+    /// which is expected at <paramref name="width"/> × <paramref name="height"/> (a first scene with a map).</param>
     public static bool Run(CommandLine command, Task<Map.Terrain.TerrainPack?> terrainOpening, TileHandoff? tiles = null, int width = 400, int height = 250)
     {
         var settings = Path.Combine(Path.GetTempPath(), $"merovikia-trails-warm-up-{Environment.ProcessId}.json");
@@ -33,21 +33,23 @@ public static class StartWarmUp
             AppSettings.TerrainOpenedBy(terrainOpening);
             Platform.SetDevelopmentMode(command.Dev);
             if (command.ContentDir != null) ShippedData.Root = command.ContentDir;
-            // The window's size: the map here draws the first screenful's tiles for the window's map, which takes
-            // them rather than drawing them again.
-            Screen.SetSize(width, height);
             tiles?.GiveHere();
             host.Renderer = new WarmUpRenderer();
             int frames;
             switch (command.Demo)
             {
                 case "map":
+                    // The window's size: the map here draws the first screenful's tiles for the window's map, which
+                    // takes them rather than drawing them again.
+                    Screen.SetSize(width, height);
                     SceneManager.LoadBuilt("Map demo", Demos.MapDemoScene.Build);
                     frames = 3;
                     break;
                 case null:
                     // The boot scene is a picture; the main scene (built once the boot scene has been shown for a
-                    // moment) is the one worth it, with the start of reading the trails.
+                    // moment) is the one worth it, with the start of reading the trails. It shows no map at first:
+                    // a small screen lays out less.
+                    Screen.SetSize(400, 250);
                     SceneManager.Register(MainScene.Index, "Main", MainScene.Build);
                     SceneManager.Load(MainScene.Index);
                     frames = 30;
