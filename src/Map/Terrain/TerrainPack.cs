@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine;
 using Map.Geo;
 using Map.Tiles;
-using Microsoft.Data.Sqlite;
 
 namespace Map.Terrain;
 
@@ -98,7 +97,7 @@ public sealed class TerrainPack : IElevationSource, IDisposable
             }
             return new TerrainPack(source, chosen, min, max);
         }
-        catch (SqliteException e)
+        catch (DatabaseException e)
         {
             EngineLog.Warning($"Terrain: '{path}' cannot be read ({e.Message}); {without}");
             source.Dispose();
@@ -110,13 +109,9 @@ public sealed class TerrainPack : IElevationSource, IDisposable
 
     static (int Min, int Max)? ZoomLevels(MbTilesSource source)
     {
-        using var connection = new SqliteConnection(source.ConnectionString);
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT min(zoom_level), max(zoom_level) FROM tiles";
-        using var reader = command.ExecuteReader();
-        if (!reader.Read() || reader.IsDBNull(0)) return null;
-        return (Math.Clamp(reader.GetInt32(0), 0, WebMercator.MaxZoom), Math.Clamp(reader.GetInt32(1), 0, WebMercator.MaxZoom));
+        return source.Database.First("SELECT min(zoom_level), max(zoom_level) FROM tiles", row => row.IsNull(0)
+            ? ((int Min, int Max)?)null
+            : ((int)Math.Clamp(row.Integer(0), 0, WebMercator.MaxZoom), (int)Math.Clamp(row.Integer(1), 0, WebMercator.MaxZoom)), null);
     }
 
     /// <summary>The height at a position, interpolated between the four nearest pixels of the pack's finest level.</summary>
@@ -270,7 +265,7 @@ public sealed class TerrainPack : IElevationSource, IDisposable
         {
             bytes = file.ReadTileBytes(tile);
         }
-        catch (SqliteException e)
+        catch (DatabaseException e)
         {
             Report(tile, $"cannot be read ({e.Message})");
             return StoredHeights.None;

@@ -1,5 +1,4 @@
 using Engine;
-using Microsoft.Data.Sqlite;
 
 namespace Map.Tiles;
 
@@ -16,17 +15,11 @@ public static class MapLibraries
     {
         try
         {
-            using (var connection = new SqliteConnection("Data Source=:memory:"))
-            {
-                connection.Open();
-                using var command = connection.CreateCommand();
-                command.CommandText = "SELECT 'x'";
-                using var reader = command.ExecuteReader();
-                while (reader.Read()) _ = reader.GetString(0);
-            }
+            using (var database = new ReadOnlyDatabase(":memory:"))
+                database.First("SELECT 'x'", row => row.Text(0), "");
             TileImageCodec.Instance.Decode(TileImageCodec.EncodePng(new DecodedImage(1, 1, new byte[4])));
             MbTilesSource.PlainText("<a href=\"x\">x</a>");
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException or DllNotFoundException or TypeInitializationException) { }
+        catch (Exception e) when (e is DatabaseException or InvalidOperationException or DllNotFoundException or TypeInitializationException) { }
     }
 }

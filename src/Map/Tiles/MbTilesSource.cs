@@ -2,23 +2,22 @@ using System.Globalization;
 using System.Net;
 using System.Text;
 using Map.Geo;
-using Microsoft.Data.Sqlite;
 
 namespace Map.Tiles;
 
 /// <summary>
 /// Tiles from an MBTiles file (SQLite): table "tiles" with zoom_level, tile_column, tile_row (TMS: row 0 in the
-/// south) and tile_data; table "metadata" with name/value pairs. Opened read-only; each fetch uses its own
-/// pooled connection, so worker threads never share one.
+/// south) and tile_data; table "metadata" with name/value pairs. Opened read-only; each fetch uses a connection
+/// of its own, so worker threads never share one.
 /// </summary>
 public sealed class MbTilesSource : ITileSource
 {
-    readonly string connectionString;
+    readonly ReadOnlyDatabase database;
 
-    MbTilesSource(string path, string connectionString, IReadOnlyDictionary<string, string> metadata, string? attribution)
+    MbTilesSource(string path, ReadOnlyDatabase database, IReadOnlyDictionary<string, string> metadata, string? attribution)
     {
         Path = path;
-        this.connectionString = connectionString;
+        this.database = database;
         Metadata = metadata;
         Attribution = attribution ?? (metadata.TryGetValue("attribution", out var credit) ? PlainText(credit) : "");
         MinZoom = ReadZoom("minzoom", 0);
@@ -28,7 +27,7 @@ public sealed class MbTilesSource : ITileSource
 
     public string Path { get; }
     /// <summary>For readers of the same file that need their own queries (a terrain pack asks for its zoom levels).</summary>
-    internal string ConnectionString => connectionString;
+    internal ReadOnlyDatabase Database => database;
     public IReadOnlyDictionary<string, string> Metadata { get; }
     public string Description => System.IO.Path.GetFileName(Path);
     public bool IsLocal => true;
@@ -45,29 +44,27 @@ public sealed class MbTilesSource : ITileSource
         // Read-only and immutable: a pack is never written while the map reads it, and a pack in WAL mode on a
         // read-only disk (or in a folder the user may not write) opens at all only when SQLite is told it need
         // not make its shared-memory file there.
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = ImmutableUri(full),
-            Mode = SqliteOpenMode.ReadOnly,
-            Pooling = true,
-        }.ToString();
+        var database = new ReadOnlyDatabase(ImmutableUri(full));
         try
         {
-            using var connection = new SqliteConnection(connectionString);
-            connection.Open();
-            using (var check = connection.CreateCommand())
-            {
-                check.CommandText = "SELECT count(*) FROM sqlite_master WHERE name = 'tiles'";
-                if (Convert.ToInt64(check.ExecuteScalar(), CultureInfo.InvariantCulture) == 0)
-                    throw new IOException($"'{path}' has no tiles table; it is not an MBTiles file.");
-            }
-            return new MbTilesSource(full, connectionString, ReadMetadata(connection), attribution);
+            if (!HasTable(database, "tiles"))
+                throw new IOException($"'{path}' has no tiles table; it is not an MBTiles file.");
+            return new MbTilesSource(full, database, ReadMetadata(database), attribution);
         }
-        catch (SqliteException e)
+        catch (DatabaseException e)
         {
+            database.Dispose();
             throw new IOException($"'{path}' cannot be read as an MBTiles file: {e.Message}", e);
         }
+        catch (IOException)
+        {
+            database.Dispose();
+            throw;
+        }
     }
+
+    static bool HasTable(ReadOnlyDatabase database, string name) =>
+        database.First($"SELECT count(*) FROM sqlite_master WHERE name = '{name}'", row => row.Integer(0), 0L) > 0;
 
     /// <summary>"file:" + the path with every byte outside the plain characters percent-encoded + "?immutable=1".</summary>
     static string ImmutableUri(string fullPath)
@@ -84,16 +81,15 @@ public sealed class MbTilesSource : ITileSource
         return uri.Append("?immutable=1").ToString();
     }
 
-    static Dictionary<string, string> ReadMetadata(SqliteConnection connection)
+    static Dictionary<string, string> ReadMetadata(ReadOnlyDatabase database)
     {
         var metadata = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT count(*) FROM sqlite_master WHERE name = 'metadata'";
-        if (Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) == 0) return metadata;
-        command.CommandText = "SELECT name, value FROM metadata";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-            if (!reader.IsDBNull(0) && !reader.IsDBNull(1)) metadata[reader.GetString(0)] = reader.GetString(1);
+        if (!HasTable(database, "metadata")) return metadata;
+        database.Each("SELECT name, value FROM metadata", row =>
+        {
+            if (!row.IsNull(0) && !row.IsNull(1)) metadata[row.Text(0)] = row.Text(1);
+            return true;
+        });
         return metadata;
     }
 
@@ -130,20 +126,15 @@ public sealed class MbTilesSource : ITileSource
     /// <summary>The stored bytes of a tile (asked for in the XYZ scheme), or null when the file has no such row.</summary>
     public byte[]? ReadTileBytes(TileId tile)
     {
-        using var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT tile_data FROM tiles WHERE zoom_level = $z AND tile_column = $x AND tile_row = $y LIMIT 1";
-        command.Parameters.AddWithValue("$z", tile.Zoom);
-        command.Parameters.AddWithValue("$x", tile.X);
-        command.Parameters.AddWithValue("$y", tile.TmsY);
-        var value = command.ExecuteScalar();
-        if (value is byte[] bytes) return bytes;
+        var (bytes, other) = database.First(
+            "SELECT tile_data FROM tiles WHERE zoom_level = ?1 AND tile_column = ?2 AND tile_row = ?3 LIMIT 1",
+            row => row.IsBlob(0) ? (row.Blob(0), null) : row.IsNull(0) ? (null, null) : ((byte[]?)null, row.IsText(0) ? "text" : "a number"),
+            ((byte[]?)null, (string?)null), tile.Zoom, tile.X, tile.TmsY);
         // A pack made by a broken tool may hold text or numbers where the pictures belong; the map shows land
         // there, and says so once rather than staying blank without a word.
-        if (value is not (null or DBNull) && Interlocked.Exchange(ref wrongTypeLogged, 1) == 0)
-            Engine.EngineLog.Warning($"Map tiles: {Description} holds {(value is string ? "text" : "a number")} instead of a picture in tile_data (tile {tile}); such tiles show as land. Further ones are not logged.");
-        return null;
+        if (other != null && Interlocked.Exchange(ref wrongTypeLogged, 1) == 0)
+            Engine.EngineLog.Warning($"Map tiles: {Description} holds {other} instead of a picture in tile_data (tile {tile}); such tiles show as land. Further ones are not logged.");
+        return bytes;
     }
 
     int wrongTypeLogged;
@@ -160,7 +151,7 @@ public sealed class MbTilesSource : ITileSource
                 ? TileFetchResult.Failed($"tile {tile} in {Description} is not a picture")
                 : TileFetchResult.Loaded(image));
         }
-        catch (SqliteException e)
+        catch (DatabaseException e)
         {
             return Task.FromResult(TileFetchResult.Failed($"reading tile {tile} from {Description}: {e.Message}"));
         }
@@ -171,23 +162,15 @@ public sealed class MbTilesSource : ITileSource
     {
         try
         {
-            using var connection = new SqliteConnection(connectionString);
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "SELECT 1 FROM tiles LIMIT 1";
-            command.ExecuteScalar();
+            database.First("SELECT 1 FROM tiles LIMIT 1", _ => true, false);
             return Task.FromResult(true);
         }
-        catch (SqliteException)
+        catch (DatabaseException)
         {
             return Task.FromResult(false);
         }
     }
 
-    /// <summary>Closes the pooled connections, so the file is not held open after the map lets it go.</summary>
-    public void Dispose()
-    {
-        using var connection = new SqliteConnection(connectionString);
-        SqliteConnection.ClearPool(connection);
-    }
+    /// <summary>Closes the kept connections, so the file is not held open after the map lets it go.</summary>
+    public void Dispose() => database.Dispose();
 }
