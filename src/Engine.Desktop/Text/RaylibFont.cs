@@ -20,13 +20,12 @@ internal sealed class RaylibFont
 
     /// <summary>Greek and Coptic, Greek Extended, the Latin blocks and general punctuation all lie below this.</summary>
     const int CodepointLimit = 0x2200;
-    const int Padding = 1;
 
     /// <summary>The face at one size: each glyph is rasterised into the atlas the first time it is drawn.</summary>
     sealed class Rasterised(int baseSize)
     {
         public readonly int BaseSize = baseSize;
-        public readonly AtlasSlot[] Source = new AtlasSlot[Codepoints.Length];   // in the atlas, padding included
+        public readonly AtlasSlot[] Source = new AtlasSlot[Codepoints.Length];   // what is drawn of its block, padding included
         public readonly Vector2[] Offset = new Vector2[Codepoints.Length];       // from the pen position at the top of the line, padding included
         public readonly bool[] Empty = new bool[Codepoints.Length];
         public readonly bool[] Placed = new bool[Codepoints.Length];
@@ -175,20 +174,11 @@ internal sealed class RaylibFont
             {
                 var image = glyph->Image;
                 if (image.Data == null || image.Width <= 0 || image.Height <= 0) return;
-                int w = image.Width + 2 * Padding, h = image.Height + 2 * Padding;
-                if (!atlas.TryReserve(w, h, out var where)) return;
-                var px = new byte[w * h * 4];
-                var alpha = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
-                for (int y = 0; y < image.Height; y++)
-                    for (int x = 0; x < image.Width; x++)
-                    {
-                        int o = ((y + Padding) * w + x + Padding) * 4;
-                        px[o] = px[o + 1] = px[o + 2] = 255;
-                        px[o + 3] = alpha[y * image.Width + x];
-                    }
-                UiAtlas.Write(where, px);
-                r.Source[g] = where;
-                r.Offset[g] = new Vector2(glyph->OffsetX - Padding, glyph->OffsetY - Padding);
+                var block = GlyphBlock.Of(image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height));
+                if (!atlas.TryReserve(block.Width, block.Height, out var where)) return;
+                UiAtlas.Write(where, block.Rgba);
+                r.Source[g] = new AtlasSlot(where.Page, block.Drawn(where.Rect));
+                r.Offset[g] = new Vector2(glyph->OffsetX - GlyphBlock.Padding, glyph->OffsetY - GlyphBlock.Padding);
                 r.Empty[g] = false;
             }
             finally { Raylib.UnloadFontData(glyph, 1); }
@@ -242,4 +232,37 @@ internal sealed class RaylibFont
         list.Add(0x20AC);       // euro
         return list.ToArray();
     }
+}
+
+/// <summary>
+/// The block a glyph takes in the atlas: its coverage as white of that alpha, in a transparent margin of
+/// <see cref="Padding"/> that is drawn with it (scaled and at fractions of a pixel, the glyph's edges blend into it
+/// instead of being cut), and around that a transparent <see cref="Gutter"/> that is not drawn. Bilinear filtering
+/// at the edges of the drawn rectangle reads half a texel beyond it; without the gutter that half texel belonged to
+/// whatever the atlas packed next to the glyph (the edge of the white block, the copied border of an icon, rows not
+/// written yet) and showed as a faint dash beside the letter.
+/// </summary>
+internal readonly record struct GlyphBlock(int Width, int Height, byte[] Rgba)
+{
+    public const int Padding = 1;
+    public const int Gutter = 1;
+    const int Margin = Padding + Gutter;
+
+    public static GlyphBlock Of(int width, int height, ReadOnlySpan<byte> alpha)
+    {
+        int w = width + 2 * Margin, h = height + 2 * Margin;
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int o = ((y + Margin) * w + x + Margin) * 4;
+                px[o] = px[o + 1] = px[o + 2] = 255;
+                px[o + 3] = alpha[y * width + x];
+            }
+        return new GlyphBlock(w, h, px);
+    }
+
+    /// <summary>What is drawn of the block placed at <paramref name="block"/>: all of it but the gutter.</summary>
+    public Rectangle Drawn(Rectangle block) =>
+        new(block.X + Gutter, block.Y + Gutter, block.Width - 2 * Gutter, block.Height - 2 * Gutter);
 }
