@@ -175,10 +175,13 @@ public sealed class PoiPanelFlowTests : IDisposable
         Assert.True(photo.X >= shown.X - 1 && photo.Right <= shown.Right + 1, $"photo {photo} in {shown}");
     }
 
-    [Fact]
-    public void In_a_small_window_a_caption_of_three_lines_still_fits_below_its_photo()
+    /// <summary>At 800x600 a caption takes three lines; at 1280x800 the captions of the summit's photos differ in height.</summary>
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 800)]
+    public void A_caption_fits_below_its_photo_and_one_shorter_than_the_others_leaves_no_dark_gap_below_it(int width, int height)
     {
-        using var small = new MainSceneFixture(configure: () => Screen.SetSize(800, 600));
+        using var small = new MainSceneFixture(configure: () => Screen.SetSize(width, height));
         small.RunUntilLoaded();
         var trail = small.Loader.mountainPaths.First(t => t.CodeName == "MN03");
         small.Click("Menu/background/buttons_pivot/btnMountain");
@@ -196,6 +199,13 @@ public sealed class PoiPanelFlowTests : IDisposable
         var gallery = panel.panelPhotos!.Rect.ScreenBounds;
         var bands = panel.galleryImageContainers.Take(panel.photos.Count).Select(i => i.SceneObject.FindChild("labelBack")!).ToList();
         Assert.All(bands, b => Assert.True(b.Rect.ScreenBounds.Bottom <= gallery.Bottom + 0.5f, $"caption {b.Rect.ScreenBounds}, gallery {gallery}"));
+        // A shorter caption than the tallest leaves no dark gap below its band: from the band's foot to the
+        // gallery's, white lies behind the pages.
+        var foot = panel.scrollSnapGallery!.SceneObject.FindChild("CaptionFoot")!;
+        Assert.True(foot.ActiveInHierarchy && foot.GetComponent<Image>()!.Color == Color.White);
+        var white = foot.Rect.ScreenBounds;
+        Assert.True(white.X <= gallery.X + 0.5f && white.Right >= gallery.Right - 0.5f && white.Bottom >= gallery.Bottom - 0.5f, $"white foot {white}, gallery {gallery}");
+        Assert.All(bands, b => Assert.True(white.Y <= b.Rect.ScreenBounds.Bottom + 0.5f, $"caption {b.Rect.ScreenBounds}, white foot {white}"));
     }
 
     [Fact]

@@ -97,6 +97,12 @@ internal static class PoiPanelContent
         var snap = SceneKit.Fill("ScrollSnap", photos);
         snap.AddComponent(new Image { Sprite = Sprite.White, Color = Color.FromBytes(0x20, 0x26, 0x2a) });
         var scroller = snap.AddComponent(new PageSnapScroller());
+        // Behind the pages, the foot of the gallery kept for the captions is white as the caption bands are:
+        // a caption shorter than the room kept for the tallest one reads as one band down to the gallery's foot.
+        var footImage = SceneKit.Panel("CaptionFoot", snap, Color.White, new Vector2(0, 1), Vector2.One);
+        footImage.TakesPointer = false;
+        var foot = footImage.SceneObject;
+        foot.Rect.Pivot = new Vector2(0.5f, 1);
         var container = new SceneObject("Container", snap);
         for (int i = 0; i < GalleryPages; i++)
         {

@@ -51,6 +51,7 @@ public sealed class PoiPanelWidth : Component
         if (photos?.Find("ScrollSnap/Container") is { } pages)
             foreach (var page in pages.Children)
                 if (page.FindChild("Image")?.GetComponent<AspectFitter>() is { } fitter) fitter.SpaceBelow = room;
+        if (photos?.Find("ScrollSnap/CaptionFoot") is { } foot) foot.Rect.SizeOffset = new Vector2(0, room);
         // The arrows stay in the middle of the photo, not of the photo and its caption.
         if (photos?.FindChild("Arrows") is { } arrows)
         {
