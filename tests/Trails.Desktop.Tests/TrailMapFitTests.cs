@@ -59,6 +59,14 @@ public sealed class TrailMapFitTests
         Assert.True(PoiInfoPanel.sideInfoIsOpen);
         var shown = mapArea with { Width = size.poiPanel!.ScreenBounds.X - mapArea.X };
         AllWithin(map, positions, shown, "beside the place panel");
+        // Beside the panel the pins stand clear of its edge and of the map's, and the easternmost point keeps room on
+        // its right for a name and height such as the summit's.
+        float scale = map.Rect.ScreenBounds.Width / map.Rect.Width;
+        foreach (var pin in map.UiMarkers.Select(m => m.Rect.ScreenBounds))
+            Assert.True(pin.X >= shown.X + 8 * scale && pin.Right <= shown.Right - 8 * scale && pin.Y >= shown.Y + 8 * scale && pin.Bottom <= shown.Bottom,
+                $"beside the place panel: a pin at {pin} is at the edge of {shown}");
+        float east = positions.Max(p => ScreenOf(map, p).X);
+        Assert.True(shown.Right - east >= 100 * scale, $"beside the place panel: the easternmost point at {east} leaves no room for a label before {shown.Right}");
 
         // The zoom button frames the places, then the trail again, beside the panel as well.
         app.Click("MapObjects/ZoomButton");
@@ -70,12 +78,16 @@ public sealed class TrailMapFitTests
 
     static void AllWithin(MapView map, List<Vector2> positions, RectF area, string when)
     {
-        var bounds = map.Rect.ScreenBounds;
-        float toScreen = bounds.Width / map.Viewport.Width;
         foreach (var p in positions)
         {
-            var at = map.Viewport.ToScreen(new GeoPoint(p.X, p.Y)) * toScreen + new Vector2(bounds.X, bounds.Y);
+            var at = ScreenOf(map, p);
             Assert.True(area.Contains(at), $"{when}: ({p.X}, {p.Y}) at {at} is outside {area} (zoom {map.Zoom})");
         }
+    }
+
+    static Vector2 ScreenOf(MapView map, Vector2 position)
+    {
+        var bounds = map.Rect.ScreenBounds;
+        return map.Viewport.ToScreen(new GeoPoint(position.X, position.Y)) * (bounds.Width / map.Viewport.Width) + new Vector2(bounds.X, bounds.Y);
     }
 }

@@ -127,6 +127,12 @@ public sealed class MapController : Component, ITrailMap
     /// <summary>Room kept around a trail moved into view for the pins that stand on it (canvas units).</summary>
     const float PinRoom = 40f;
 
+    /// <summary>
+    /// Room kept to the right of a trail framed beside a panel, besides <see cref="PinRoom"/>: the name and height
+    /// of a peak or place stand to the right of its point, and would run under the panel's edge (canvas units).
+    /// </summary>
+    const float LabelRoom = 80f;
+
     /// <summary>The zoom the trail was last framed at; while the map is still at it, the visitor has not zoomed since.</summary>
     float? framedZoom;
 
@@ -192,6 +198,9 @@ public sealed class MapController : Component, ITrailMap
         var bounds = map.Rect.ScreenBounds;
         if (free.Width < 1 || free.Height < 1 || map.Viewport.Width <= 0) return false;
         float toScreen = bounds.Width / map.Viewport.Width, room = PinRoom * CanvasScale();
+        // The part the trail is kept in: the free part less the pins' room on every side and the labels' on the right.
+        var inner = new RectF(free.X + room, free.Y + room, free.Width - 2 * room - LabelRoom * CanvasScale(), free.Height - 2 * room);
+        if (inner.Width < 1 || inner.Height < 1) inner = free;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var p in positions)
         {
@@ -200,13 +209,12 @@ public sealed class MapController : Component, ITrailMap
             minY = MathF.Min(minY, at.Y); maxY = MathF.Max(maxY, at.Y);
         }
         var middle = new Vector2(bounds.X + (minX + maxX) / 2, bounds.Y + (minY + maxY) / 2);
-        if (bounds.X + minX >= free.X + room && bounds.X + maxX <= free.Right - room && bounds.Y + minY >= free.Y + room && bounds.Y + maxY <= free.Bottom - room)
+        if (bounds.X + minX >= inner.X && bounds.X + maxX <= inner.Right && bounds.Y + minY >= inner.Y && bounds.Y + maxY <= inner.Bottom)
             return true;
-        if (maxX - minX + 2 * room <= free.Width && maxY - minY + 2 * room <= free.Height)
-        {
-            map.Viewport.PanByPixels((free.Center - middle) / toScreen);
-        }
-        else if (framedZoom == map.Zoom) Frame(positions, free, levelsBelow: 1);
+        if (maxX - minX <= inner.Width && maxY - minY <= inner.Height) map.Viewport.PanByPixels((inner.Center - middle) / toScreen);
+        else if (framedZoom == map.Zoom) Frame(positions, inner, levelsBelow: 1);
+        // Zoomed in by the visitor: the zoom stays, and the trail is moved into the free part if its pins fit there.
+        else if (maxX - minX + 2 * room <= free.Width && maxY - minY + 2 * room <= free.Height) map.Viewport.PanByPixels((free.Center - middle) / toScreen);
         else return false;
         map.Redraw();
         return true;

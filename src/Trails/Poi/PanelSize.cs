@@ -374,6 +374,8 @@ public sealed class PanelSize : Component
         SetArrowTurn(0);
         isHiding = false;
         isMoving = false;
+        // Back at its side, as when it comes in there, the panel keeps the trail in the map that shows.
+        KeepPlaceInView();
     }
 
     /// <summary>The snap after a drag, to the nearer of the side place and full width (full on a tie).</summary>
