@@ -35,7 +35,7 @@ public sealed class FeatureFlowTests
         Assert.Equal(UIManager.CanvasStatus.Menu, app.Ui.canvasStatus);
 
         Input.DropFiles([Write(folder, "walk.gpx", """
-            <gpx version="1.1" xmlns="http://www.topografix.com/GPX/1/1"><trk><trkseg>
+            <gpx version="1.1" xmlns="http://www.topografix.com/GPX/1/1"><trk><name>Βόλτα στο φράγμα</name><trkseg>
             <trkpt lat="38.60" lon="21.80"/><trkpt lat="38.61" lon="21.80"/></trkseg></trk></gpx>
             """)]);
         app.Host.Step();
@@ -44,6 +44,8 @@ public sealed class FeatureFlowTests
         var map = Component.FindAnyOfType<MapController>()!.map!;
         Assert.Contains(map.Layers.OfType<Map.View.Layers.LineLayer>().SelectMany(l => l.Lines), l => l.Color == GpxOverlayView.TrackColour);
         Assert.InRange(map.Position.Y, 38.59, 38.62);
+        // The sentence quotes the track's name, in each language's quotation marks.
+        Assert.StartsWith("Your track \u201CΒόλτα στο φράγμα\u201D: 1", overlay.lengthLabel!.Text);
         // With no trail open there is nothing to download.
         Assert.False(app.Active("MapObjects/btnGpxExport"));
 
@@ -51,6 +53,9 @@ public sealed class FeatureFlowTests
         app.Press(Key.Escape);
         Assert.Equal(UIManager.CanvasStatus.Menu, app.Ui.canvasStatus);
         Assert.NotNull(overlay.Shown);
+        app.Click("Menu/btnContainer/btnLanguage");
+        app.Host.Step();
+        Assert.StartsWith("Η διαδρομή σας «Βόλτα στο φράγμα»: 1", overlay.lengthLabel!.Text);
 
         // A trail opened beside the track can be downloaded.
         app.Click("Menu/background/buttons_pivot/btnMountain");
@@ -81,11 +86,11 @@ public sealed class FeatureFlowTests
         app.Host.Step();
         Assert.True(overlay.IsReading);
         Assert.Equal(UIManager.CanvasStatus.MapView, app.Ui.canvasStatus);
-        Assert.Contains("Your track second.gpx: reading", overlay.lengthLabel!.Text);
+        Assert.Contains("Your track \u201Csecond.gpx\u201D: reading", overlay.lengthLabel!.Text);
 
         Assert.True(app.Host.RunUntil(() => !overlay.IsReading, timeoutSeconds: 60), "the long track was not read");
         Assert.Equal("second.gpx", overlay.Shown!.Name);
-        Assert.StartsWith("Your track second.gpx: ", overlay.lengthLabel!.Text);
+        Assert.StartsWith("Your track \u201Csecond.gpx\u201D: ", overlay.lengthLabel!.Text);
         Assert.DoesNotContain("reading", overlay.lengthLabel!.Text);
         var map = Component.FindAnyOfType<MapController>()!.map!;
         var track = Assert.Single(map.Layers.OfType<Map.View.Layers.LineLayer>().SelectMany(l => l.Lines), l => l.Color == GpxOverlayView.TrackColour);

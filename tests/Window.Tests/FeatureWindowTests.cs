@@ -104,7 +104,7 @@ public sealed class FeatureWindowTests(ProgramRunner runner)
         var run = runner.RunScriptWith(config, "overlay", $"""
             {Ready}
             waitfor Canvas/MapObjects/OwnTrack active 20s
-            assert-text Canvas/MapObjects/OwnTrack "Your track sunday walk.gpx: 10.3 km"
+            assert-text Canvas/MapObjects/OwnTrack "Your track “sunday walk.gpx”: 10.3 km"
             wait 1s
             screenshot overlay-track.png
             key escape

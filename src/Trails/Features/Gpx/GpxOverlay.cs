@@ -118,6 +118,9 @@ public sealed class GpxOverlay
         return new GpxOverlay(known, name, segments, km, outside, Ascent(track.Points)) { Profile = own, OwnHeights = own != null };
     }
 
+    /// <summary>A track's name as a sentence names it, in the language's quotation marks: «…» in Greek, “…” in English.</summary>
+    public static string Quoted(string name, string lang) => lang == "en" ? "\u201C" + name + "\u201D" : "\u00AB" + name + "\u00BB";
+
     /// <summary>
     /// A name from outside as one line of text: control characters and line breaks become spaces, runs of spaces
     /// one, and a name longer than <see cref="NameLength"/> characters is cut there, at the end of a word where

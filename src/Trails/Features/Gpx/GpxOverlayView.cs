@@ -137,8 +137,8 @@ public sealed class GpxOverlayView : Component
         ShowMapScreen();
         if (overlay.OutsideMap > 0)
             notice?.Show(StaticData.lang == "en"
-                ? $"{overlay.OutsideMap} points of {overlay.Name} lie beyond the map's edge and are left out."
-                : $"{overlay.OutsideMap} σημεία του {overlay.Name} βρίσκονται πέρα από την άκρη του χάρτη και παραλείπονται.");
+                ? $"{overlay.OutsideMap} points of {GpxOverlay.Quoted(overlay.Name, StaticData.lang)} lie beyond the map's edge and are left out."
+                : $"{overlay.OutsideMap} σημεία του {GpxOverlay.Quoted(overlay.Name, StaticData.lang)} βρίσκονται πέρα από την άκρη του χάρτη και παραλείπονται.");
         FitMap(map, overlay.Segments);
         trackDrawn.Handlers?.Invoke(true);
     }
@@ -198,7 +198,7 @@ public sealed class GpxOverlayView : Component
         if (lengthLabel == null || reading == null) return;
         lengthLabel.Markup = false;
         var percent = (int)Math.Floor(fraction * 100);
-        var name = GpxOverlay.Shown(Path.GetFileName(reading.Path));
+        var name = GpxOverlay.Quoted(GpxOverlay.Shown(Path.GetFileName(reading.Path)), StaticData.lang);
         lengthLabel.Text = StaticData.lang == "en" ? $"Your track {name}: reading, {percent} %" : $"Η διαδρομή σας {name}: ανάγνωση, {percent} %";
         (lengthBox ?? lengthLabel.SceneObject).SetActive(true);
     }
@@ -285,7 +285,8 @@ public sealed class GpxOverlayView : Component
         if (lengthLabel == null || shown == null) return;
         lengthLabel.Markup = false;
         var length = Units.Length(shown.LengthKm * 1000, StaticData.lang);
-        lengthLabel.Text = StaticData.lang == "en" ? $"Your track {shown.Name}: {length}" : $"Η διαδρομή σας {shown.Name}: {length}";
+        var name = GpxOverlay.Quoted(shown.Name, StaticData.lang);
+        lengthLabel.Text = StaticData.lang == "en" ? $"Your track {name}: {length}" : $"Η διαδρομή σας {name}: {length}";
         (lengthBox ?? lengthLabel.SceneObject).SetActive(true);
     }
 
