@@ -31,6 +31,8 @@ public sealed class TileHandoff
 
     // A tile on its way from the giving map, or null once the taking map asked for it first (it draws it itself).
     readonly ConcurrentDictionary<(string Source, TerrainPack? Terrain, TileId Tile), Task<Drawn?>?> tiles = new();
+    // Held while a tile is given and while the handoff closes: once closed, no tile is given that closing missed.
+    readonly object gate = new();
     int given, taken;
     volatile bool closed;
 
@@ -48,7 +50,7 @@ public sealed class TileHandoff
     }
 
     /// <summary>Tiles the giving map set out to draw (at most <see cref="Capacity"/>).</summary>
-    public int Given => Math.Min(given, Capacity);
+    public int Given => Volatile.Read(ref given);
     /// <summary>Tiles the taking map took drawn.</summary>
     public int Taken => taken;
     /// <summary>Tiles given and not yet taken or let go.</summary>
@@ -57,7 +59,7 @@ public sealed class TileHandoff
     /// <summary>No tile is given or taken from now on; the pixels of those not taken are freed.</summary>
     public void Close()
     {
-        closed = true;
+        lock (gate) closed = true;
         foreach (var (key, coming) in tiles)
             if (coming != null && tiles.TryRemove(new(key, coming))) LetGo(coming);
         tiles.Clear();
@@ -115,14 +117,14 @@ public sealed class TileHandoff
         {
             if (Handoff.closed) return Task.FromResult(Given);
             var drawn = new TaskCompletionSource<Drawn?>(TaskCreationOptions.RunContinuationsAsynchronously);
-            // Asked for already by the window's map, or drawn already: nothing to do here.
             var key = Key(tile);
-            if (!Handoff.tiles.TryAdd(key, drawn.Task)) return Task.FromResult(Given);
-            // Closed meanwhile (the entry would stay), or full.
-            if ((Handoff.closed && Handoff.tiles.TryRemove(new(key, drawn.Task))) || Interlocked.Increment(ref Handoff.given) > Capacity)
-                drawn.SetResult(null);
-            else
-                _ = Draw(tile, drawn);
+            lock (Handoff.gate)
+            {
+                // Closed meanwhile, full, or asked for already by the window's map or drawn already: nothing to do here.
+                if (Handoff.closed || Handoff.given >= Capacity || !Handoff.tiles.TryAdd(key, drawn.Task)) return Task.FromResult(Given);
+                Handoff.given++;
+            }
+            _ = Draw(tile, drawn);
             return Task.FromResult(Given);
         }
 

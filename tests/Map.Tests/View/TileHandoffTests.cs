@@ -14,7 +14,7 @@ public sealed class TileHandoffTests
     static readonly TileId Tile = WebMercator.TileAt(Centre, 13);
 
     /// <summary>Plain land tiles with their pixels outside the managed heap, as the map's sources draw them, counted.</summary>
-    sealed class CountedSource(bool local = true) : ITileSource
+    sealed class CountedSource(bool local = true, int size = 256) : ITileSource
     {
         public int Drawn;
         public readonly System.Collections.Concurrent.ConcurrentBag<DecodedImage> Made = new();
@@ -27,7 +27,7 @@ public sealed class TileHandoffTests
         public Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation)
         {
             Interlocked.Increment(ref Drawn);
-            var image = DecodedImage.Unmanaged(256, 256);
+            var image = DecodedImage.Unmanaged(size, size);
             image.Pixels.Fill(200);
             Made.Add(image);
             return Task.FromResult(TileFetchResult.Loaded(image));
@@ -115,6 +115,34 @@ public sealed class TileHandoffTests
         Assert.Equal(0, handoff.Waiting);
         // What the taking map got is its own to free; what it did not take is freed.
         Assert.Equal(what == Case.GivenAndNotTaken ? 1 : 0, giverTiles.Made.Count(i => i.IsFreed));
+    }
+
+    [Fact]
+    public async Task Tiles_given_while_the_handoff_closes_are_freed_by_it_or_never_drawn()
+    {
+        // The giving map goes on asking while the taking map closes the handoff: each tile drawn for it must be
+        // freed by the handoff itself, not left to the finalizer.
+        for (int round = 0; round < 3000; round++)
+        {
+            var giverTiles = new CountedSource(size: 1);
+            var handoff = new TileHandoff();
+            var (giving, _) = Hosts(handoff, giverTiles, new CountedSource());
+            using var start = new Barrier(5);
+            var givers = Enumerable.Range(0, 4).Select(g => Task.Run(() =>
+            {
+                start.SignalAndWait();
+                for (int i = 0; i < TileHandoff.Capacity / 4; i++)
+                    giving.FetchAsync(Tile with { X = Tile.X + g * 100 + i }, CancellationToken.None).Wait();
+            })).ToArray();
+            start.SignalAndWait();
+            Thread.SpinWait(round % 200);
+            handoff.Close();
+            await Task.WhenAll(givers);
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (giverTiles.Made.Any(i => !i.IsFreed) && DateTime.UtcNow < deadline) await Task.Delay(1);
+            Assert.Equal((giverTiles.Drawn, 0), (giverTiles.Made.Count, giverTiles.Made.Count(i => !i.IsFreed)));
+            Assert.Equal(0, handoff.Waiting);
+        }
     }
 
     [Fact]
