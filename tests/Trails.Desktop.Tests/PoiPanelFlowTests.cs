@@ -260,7 +260,7 @@ public sealed class PoiPanelFlowTests : IDisposable
 
         // Another entry stops the first narration; closing the category folds the list again.
         Press(panel.btnNarrations[1]);
-        Assert.False(audio.NarrationIsPlaying);
+        Assert.False(audio.NarrationIsPlaying || audio.NarrationIsPaused, "the first narration was paused, not stopped");
         Assert.StartsWith(narrations[1].GetTitle()!, panel.title.Text);
         Press(category);
         Assert.Null(panel.btnCatEnabled);

@@ -71,8 +71,9 @@ public sealed class PoiPanelWindowTests(ProgramRunner runner)
             wait 1.5s
             assert-text {Content}/Audio/Progress/Time "0:00 /"
             screenshot poi-narration-{language}.png
+            # Played on past its first second, so that a place that only paused it would show 0:01 below.
             click {Content}/Audio/Buttons/btnPlay
-            wait 0.5s
+            wait 1.5s
 
             # Another place stops it: back on the narration, the clock stands at the start.
             click "Canvas/MapObjects/Map/UI markers/UI marker {summit}"
