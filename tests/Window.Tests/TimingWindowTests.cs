@@ -89,7 +89,9 @@ public sealed class TimingWindowTests(ProgramRunner runner)
             click {Panel}/Scroll/Content/Audio/Buttons/btnPlay
             wait 0.5s
             click {Tabs}mapGeneralInfo
-            wait 1.8s
+            # 2.5 s after the start: with a frame's lag of at most a third of a second the clock reads its
+            # whole second however busy the machine (a tab that stopped the narration would show 0:00).
+            wait 2s
             assert-text {Panel}/Scroll/Content/Audio/Progress/Time "0:02 /"
             click {Panel}/Scroll/Header/btnClose
             wait 1s
