@@ -93,9 +93,11 @@ public sealed class TrailSessionFlowTests : IDisposable
         app.Host.RunFor(0.5f);
         OpenAndSettle(Mountain, "MN03");
         var second = ViewTiles();
+        // Tiles are drawn on worker threads, which a second of frame time does not wait for on a busy machine.
+        Assert.True(app.Host.RunUntil(() => second.All(tile => Map.Tiles!.StateOf(tile) == TileState.Loaded), timeoutSeconds: 30),
+            string.Join(", ", second.Select(tile => $"{tile} {Map.Tiles!.StateOf(tile)}")));
         Assert.NotEmpty(first.Except(second));
         Assert.All(first.Except(second), tile => Assert.Equal(TileState.Absent, Map.Tiles!.StateOf(tile)));
-        Assert.All(second, tile => Assert.Equal(TileState.Loaded, Map.Tiles!.StateOf(tile)));
     }
 
     [Fact]
