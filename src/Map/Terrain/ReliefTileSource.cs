@@ -46,7 +46,14 @@ public sealed class ReliefTileSource : ITileSource
         if (result.Status == TileFetchStatus.Loaded && result.Image is { Width: WebMercator.TileSize, Height: WebMercator.TileSize } image &&
             !ReferenceEquals(image, painted))
         {
-            await painting.WaitAsync(cancellation).ConfigureAwait(false);
+            try { await painting.WaitAsync(cancellation).ConfigureAwait(false); }
+            catch (OperationCanceledException)
+            {
+                // Not wanted any more: nobody will take this tile, so its pixels go back now rather than with
+                // whichever collection finalizes them.
+                image.Free();
+                throw;
+            }
             try { painter.Paint(tile, image.Pixels, byHeight); }
             finally { painting.Release(); }
         }

@@ -55,4 +55,35 @@ public sealed class ReliefTileSourceTests
         Assert.Equal(once, first.Image!.Rgba);
         Assert.Equal(once, better.Image!.Rgba);
     }
+    /// <summary>Gives the same tile, its pixels outside the managed heap, whatever the cancellation says.</summary>
+    sealed class UnmanagedSource : ITileSource
+    {
+        public DecodedImage? Given;
+        public string Description => "unmanaged";
+        public string Attribution => "";
+        public int MinZoom => 0;
+        public int MaxZoom => 18;
+        public bool IsLocal => true;
+
+        public Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation) =>
+            Task.FromResult(TileFetchResult.Loaded(Given = DecodedImage.Unmanaged(256, 256)));
+
+        public Task<bool> ProbeAsync(CancellationToken cancellation) => Task.FromResult(true);
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public async Task A_tile_no_longer_wanted_before_it_is_painted_gives_its_pixels_back()
+    {
+        using var folder = Fixtures.NewFolder();
+        using var pack = TerrainPack.TryOpen(TerrainFixtures.Write(folder, "cone", TerrainEncoding.TerrainRgb, 12, Centre, Cone))!;
+        var inner = new UnmanagedSource();
+        var relief = new ReliefTileSource(inner, new ReliefPainter(pack));
+        using var cancel = new CancellationTokenSource();
+        cancel.Cancel();
+
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => relief.FetchAsync(WebMercator.TileAt(Centre, 13), cancel.Token));
+
+        Assert.True(inner.Given!.IsFreed);
+    }
 }
