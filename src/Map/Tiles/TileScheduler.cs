@@ -38,7 +38,8 @@ public sealed class TileScheduler : IDisposable
     }
     /// <param name="KeptStandIn">The failure was a refresh's, with a stand-in (a cached copy) on screen.</param>
     readonly record struct Failure(TimeSpan RetryAt, int Attempts, bool KeptStandIn = false);
-    readonly record struct Finished(TileId Tile, TileFetchResult Result, bool IsRefresh = false);
+    /// <param name="StandIn">For a refresh: the stand-in it was to replace, which a source may give back.</param>
+    readonly record struct Finished(TileId Tile, TileFetchResult Result, bool IsRefresh = false, DecodedImage? StandIn = null);
 
     readonly TileSchedulerOptions options;
     readonly Func<TimeSpan> clock;
@@ -208,7 +209,7 @@ public sealed class TileScheduler : IDisposable
                 Store(tile, new Entry(TileFetchStatus.Loaded, result.Image, Provisional: result.Refresh != null));
                 if (result.Refresh != null && cancel != null)
                 {
-                    FollowRefresh(tile, result.Refresh, cancel);
+                    FollowRefresh(tile, result.Refresh, cancel, result.Image);
                     keptCancel = true;
                 }
                 TileSettled?.Invoke(tile, TileState.Loaded);
@@ -245,13 +246,13 @@ public sealed class TileScheduler : IDisposable
     }
 
     /// <summary>The better copy arrives through the same queue as every other finished fetch.</summary>
-    void FollowRefresh(TileId tile, Task<TileFetchResult> refresh, CancellationTokenSource cancel)
+    void FollowRefresh(TileId tile, Task<TileFetchResult> refresh, CancellationTokenSource cancel, DecodedImage? standIn)
     {
         refreshing[tile] = cancel;
-        refresh.ContinueWith(t => finished.Enqueue(new Finished(tile,
+        refresh.ContinueWith(t => Finish(new Finished(tile,
             t.IsCompletedSuccessfully ? t.Result
             : t.IsCanceled ? new TileFetchResult(TileFetchStatus.Failed, null)
-            : TileFetchResult.Failed($"tile {tile}: {t.Exception?.GetBaseException().Message}"), IsRefresh: true)),
+            : TileFetchResult.Failed($"tile {tile}: {t.Exception?.GetBaseException().Message}"), IsRefresh: true, standIn)),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
@@ -294,8 +295,32 @@ public sealed class TileScheduler : IDisposable
             {
                 result = TileFetchResult.Failed($"tile {tile}: {e.GetType().Name}: {e.Message}");
             }
-            finished.Enqueue(new Finished(tile, result));
+            Finish(new Finished(tile, result));
         }, CancellationToken.None);
+    }
+
+    /// <summary>Hands a finished fetch to the main thread; once the scheduler is disposed nobody takes it in, and its
+    /// pixels are freed here (a fetch that finished before <see cref="Dispose"/> looked is freed there).</summary>
+    void Finish(Finished item)
+    {
+        finished.Enqueue(item);
+        if (disposal.IsCancellationRequested) DropFinished();
+    }
+
+    void DropFinished()
+    {
+        while (finished.TryDequeue(out var item)) Drop(item.Result, item.StandIn);
+    }
+
+    /// <summary>Frees what a fetch nobody will take in brought, and what its better copy brings when it comes; a
+    /// stand-in given back as its better copy is freed once.</summary>
+    static void Drop(TileFetchResult result, DecodedImage? standIn)
+    {
+        if (!ReferenceEquals(result.Image, standIn)) result.Image?.Free();
+        result.Refresh?.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) Drop(t.Result, result.Image);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>
@@ -314,6 +339,7 @@ public sealed class TileScheduler : IDisposable
     {
         disposal.Cancel();
         done.Clear();
+        DropFinished();
         foreach (var cancel in running.Values.Concat(refreshing.Values)) cancel.Dispose();
         refreshing.Clear();
         running.Clear();

@@ -254,6 +254,50 @@ public sealed class TileSchedulerTests
         Assert.True(kept.IsFreed);
     }
 
+    /// <summary>A source that answers when the test says, whatever the cancellation says (a file read or a decode
+    /// already under way finishes).</summary>
+    sealed class DeafSource : ITileSource
+    {
+        public readonly ConcurrentDictionary<TileId, TaskCompletionSource<TileFetchResult>> Gates = new();
+        public string Description => "deaf";
+        public string Attribution => "";
+        public int MinZoom => 1;
+        public int MaxZoom => 20;
+        public Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation) => Gate(tile).Task;
+        public TaskCompletionSource<TileFetchResult> Gate(TileId tile) =>
+            Gates.GetOrAdd(tile, _ => new TaskCompletionSource<TileFetchResult>(TaskCreationOptions.RunContinuationsAsynchronously));
+        public Task<bool> ProbeAsync(CancellationToken cancellation) => Task.FromResult(true);
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void Unmanaged_pixels_that_arrive_for_a_disposed_scheduler_are_freed()
+    {
+        var source = new DeafSource();
+        var scheduler = new TileScheduler(source);
+        TileId arrived = new(8, 1, 1), late = new(8, 2, 2), refreshed = new(8, 3, 3);
+        DecodedImage early = DecodedImage.Unmanaged(4, 4), after = DecodedImage.Unmanaged(4, 4),
+            standIn = DecodedImage.Unmanaged(4, 4), better = DecodedImage.Unmanaged(4, 4);
+        var refresh = new TaskCompletionSource<TileFetchResult>();
+        source.Gate(arrived).SetResult(TileFetchResult.Loaded(early));
+        source.Gate(refreshed).SetResult(TileFetchResult.LoadedForNow(standIn, refresh.Task));
+        foreach (var tile in new[] { arrived, late, refreshed }) scheduler.Request(tile);
+        scheduler.Update();
+        // Finished on the workers but not yet taken in by the main thread.
+        Thread.Sleep(100);
+
+        scheduler.Dispose();
+        source.Gate(late).SetResult(TileFetchResult.Loaded(after));
+        refresh.SetResult(TileFetchResult.Loaded(better));
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!(early.IsFreed && after.IsFreed && standIn.IsFreed && better.IsFreed) && DateTime.UtcNow < deadline) Thread.Sleep(1);
+        Assert.True(early.IsFreed, "a tile that had arrived");
+        Assert.True(after.IsFreed, "a tile that arrived later");
+        Assert.True(standIn.IsFreed, "a stand-in");
+        Assert.True(better.IsFreed, "the better copy of a stand-in");
+    }
+
     [Fact]
     public void The_cache_keeps_the_most_recently_used_tiles_and_parents_stand_in_for_children()
     {
