@@ -3,7 +3,7 @@ using Trails.Content;
 
 namespace Trails.Desktop.Tests;
 
-/// <summary>The credits overlay while it fades: the newest press is the one that counts.</summary>
+/// <summary>The credits overlay: while it fades the newest press counts; shown by the exit button, it stays until the program quits.</summary>
 public sealed class CreditsFlowTests : IDisposable
 {
     readonly MainSceneFixture app = new();
@@ -45,5 +45,18 @@ public sealed class CreditsFlowTests : IDisposable
         app.Click("Credits/btnReturn");
         app.Host.RunFor(2f);
         Assert.False(credits.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_exit_button_shows_the_credits_without_their_return_and_quits_three_seconds_later()
+    {
+        // The window's test allows a busy machine's slow frames; frame time here is exact.
+        app.RunUntilLoaded();
+        app.Click("Menu/btnContainer/btnExit");
+        app.Host.RunFor(2.8f);
+        Assert.True(app.Active("Credits") && !app.Active("Credits/btnReturn"));
+        Assert.False(Application.QuitRequested);
+        app.Host.RunFor(0.3f);
+        Assert.True(Application.QuitRequested);
     }
 }
