@@ -34,7 +34,10 @@ public sealed class PictureWidthTests
         Assert.Equal(Shrunk, operation.Texture.Pixels);
 
         foreach (var width in new[] { 0, 4, 400 })
-            Assert.Equal((4, 2), (Texture2D.Decode([1, 2, 3], "photo", width, out _).Width, Texture2D.Decode([1, 2, 3], "photo", width, out _).Height));
+        {
+            var whole = Texture2D.Decode([1, 2, 3], "photo", width, out _);
+            Assert.Equal((4, 2), (whole.Width, whole.Height));
+        }
     }
 
     sealed class FixedDecoder(DecodedImage image) : IImageDecoder
