@@ -82,9 +82,14 @@ public sealed class TileHandoff
         return here.Gives ? new Giving(handoff, drawn, source, relief) : new Taking(handoff, drawn, source, relief);
     }
 
-    /// <summary>The window's map has its first screenful: the handoff is done with.</summary>
-    internal static void FirstScreenfulTaken()
+    /// <summary>
+    /// The window's map is about to load its first screenful, <paramref name="wanted"/>, through
+    /// <paramref name="source"/>: those of its tiles drawn ahead are kept for its fetches, however late a busy
+    /// machine starts them, and the handoff is done with.
+    /// </summary>
+    internal static void FirstScreenfulTaken(ITileSource source, IEnumerable<TileId> wanted)
     {
+        if (source is Taking taking) taking.Claim(wanted);
         if (role.Value is { Handoff: { } handoff, Gives: false }) handoff.Close();
     }
 
@@ -152,19 +157,35 @@ public sealed class TileHandoff
     /// <summary>Takes a tile drawn ahead (waiting for it when it is on its way), else draws it as usual.</summary>
     sealed class Taking(TileHandoff handoff, ITileSource inner, string source, ReliefPainter? relief) : Wrapper(handoff, inner, source, relief)
     {
+        // Tiles taken out of the handoff before it closed, for fetches that had not started yet.
+        readonly Dictionary<TileId, Task<Drawn?>> claimed = new();
+
+        public void Claim(IEnumerable<TileId> wanted)
+        {
+            lock (claimed)
+                foreach (var tile in wanted)
+                    if (!Handoff.closed && Take(tile) is { } coming) claimed[tile] = coming;
+        }
+
+        /// <summary>The tile on its way from the giving map, taken out of the handoff; null if it is not given.</summary>
+        Task<Drawn?>? Take(TileId tile)
+        {
+            var key = Key(tile);
+            // Asking first keeps the other map from drawing it too; a tile given is taken once.
+            return Handoff.tiles.GetOrAdd(key, (Task<Drawn?>?)null) is { } coming && Handoff.tiles.TryRemove(new(key, coming)) ? coming : null;
+        }
+
         public override async Task<TileFetchResult> FetchAsync(TileId tile, CancellationToken cancellation)
         {
-            if (!Handoff.closed)
+            Task<Drawn?>? coming;
+            // One lock with the claim: a tile is either claimed for this fetch or taken by it, never lost between.
+            lock (claimed)
+                if (!claimed.Remove(tile, out coming) && !Handoff.closed) coming = Take(tile);
+            if (coming != null && await Wait(coming, cancellation).ConfigureAwait(false) is { } drawn)
             {
-                var key = Key(tile);
-                // Asking first keeps the other map from drawing it too; a tile given is taken once.
-                if (Handoff.tiles.GetOrAdd(key, (Task<Drawn?>?)null) is { } coming && Handoff.tiles.TryRemove(new(key, coming)) &&
-                    await Wait(coming, cancellation).ConfigureAwait(false) is { } drawn)
-                {
-                    Interlocked.Increment(ref Handoff.taken);
-                    if (Relief != null) Relief.KeepLabels(tile, drawn.Labels);
-                    return drawn.Result;
-                }
+                Interlocked.Increment(ref Handoff.taken);
+                if (Relief != null) Relief.KeepLabels(tile, drawn.Labels);
+                return drawn.Result;
             }
             return await Inner.FetchAsync(tile, cancellation).ConfigureAwait(false);
         }

@@ -82,12 +82,13 @@ public sealed class TileHandoffTests
         Assert.Equal(1, takerTiles.Drawn);
     }
 
-    public enum Case { TakerAsksFirst, FirstScreenfulTakenBefore, GivenAndNotTaken, BeyondCapacity }
+    public enum Case { TakerAsksFirst, FirstScreenfulTakenBefore, GivenAndNotTaken, WantedAndFetchedLate, BeyondCapacity }
 
     [Theory]
     [InlineData(Case.TakerAsksFirst)]
     [InlineData(Case.FirstScreenfulTakenBefore)]
     [InlineData(Case.GivenAndNotTaken)]
+    [InlineData(Case.WantedAndFetchedLate)]
     [InlineData(Case.BeyondCapacity)]
     public async Task Every_tile_is_drawn_once_by_one_map_and_nothing_is_kept_once_the_first_screenful_is_taken(Case what)
     {
@@ -97,9 +98,11 @@ public sealed class TileHandoffTests
         var tiles = Enumerable.Range(0, what == Case.BeyondCapacity ? TileHandoff.Capacity + 5 : 1).Select(i => Tile with { X = Tile.X + i }).ToList();
 
         if (what == Case.TakerAsksFirst) await taking.FetchAsync(Tile, CancellationToken.None);
-        if (what == Case.FirstScreenfulTakenBefore) TileHandoff.FirstScreenfulTaken();
+        if (what == Case.FirstScreenfulTakenBefore) TileHandoff.FirstScreenfulTaken(taking, tiles);
         foreach (var tile in tiles) await giving.FetchAsync(tile, CancellationToken.None);
-        if (what == Case.GivenAndNotTaken) TileHandoff.FirstScreenfulTaken();
+        if (what == Case.GivenAndNotTaken) TileHandoff.FirstScreenfulTaken(taking, []);
+        // The first screenful's fetches start only after the handoff closed (a busy machine's workers start late).
+        if (what == Case.WantedAndFetchedLate) TileHandoff.FirstScreenfulTaken(taking, tiles);
         if (what != Case.TakerAsksFirst)
             foreach (var tile in tiles) await taking.FetchAsync(tile, CancellationToken.None);
 
@@ -108,10 +111,11 @@ public sealed class TileHandoffTests
             Case.TakerAsksFirst => (0, 1),
             Case.FirstScreenfulTakenBefore => (0, 1),
             Case.GivenAndNotTaken => (1, 1),
+            Case.WantedAndFetchedLate => (1, 0),
             _ => (TileHandoff.Capacity, 5),
         };
         Assert.Equal((giverDraws, takerDraws), (giverTiles.Drawn, takerTiles.Drawn));
-        TileHandoff.FirstScreenfulTaken();
+        TileHandoff.FirstScreenfulTaken(taking, []);
         Assert.Equal(0, handoff.Waiting);
         // What the taking map got is its own to free; what it did not take is freed.
         Assert.Equal(what == Case.GivenAndNotTaken ? 1 : 0, giverTiles.Made.Count(i => i.IsFreed));

@@ -112,8 +112,8 @@ public sealed class TileLayer : MapLayer
             // rather than four frames of land. A network source fills in as tiles arrive.
             if (source is { IsLocal: true })
             {
+                TileHandoff.FirstScreenfulTaken(scheduler.Source, wanted);
                 scheduler.LoadNow(wanted, FirstScreenfulLimit);
-                TileHandoff.FirstScreenfulTaken();
             }
         }
         scheduler.Update();
