@@ -42,11 +42,11 @@ public sealed class TileImageCodec : IImageDecoder
         return Decode(encoded, info => info.Width == width && info.Height == height ? into : Span<byte>.Empty);
     }
 
-    /// <summary>The picture's size ((0, 0) when it is none, or its pixels did not decode); its pixels go into the
-    /// array <paramref name="target"/> gives for its size, or nowhere when that gives null.</summary>
     /// <summary>Where a picture of this size is to be decoded; an empty span for nowhere.</summary>
     delegate Span<byte> Target(SKImageInfo info);
 
+    /// <summary>The picture's size ((0, 0) when it is none, or its pixels did not decode); its pixels go into the
+    /// span <paramref name="target"/> gives for its size, or nowhere when that gives an empty one.</summary>
     static unsafe (int Width, int Height) Decode(ReadOnlySpan<byte> encoded, Target target)
     {
         if (encoded.IsEmpty) return default;
