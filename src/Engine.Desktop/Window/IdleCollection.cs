@@ -7,17 +7,17 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Loading a screen leaves most of what it allocated behind as garbage: pictures once they are shrunk, files once
-/// they are read, a map's terrain once its tiles are painted (the tiles' own pixels lie outside the collected heap
-/// and are freed as they are uploaded). Much of it sits in the large-object heap,
-/// which the collector goes through only now and then, so a trail's map held some fifteen megabytes of it for
-/// as long as the visitor looked at it. After enough has been allocated (8 MB, counted from the start, whose
-/// first screen is the largest loading of all: the published map demo's first screenful allocates about 16 MB and
-/// leaves some 10 MB of it as garbage, so a threshold near 16 MB would collect after some starts and not others), once nothing has been read and no
-/// key, button or pointer used for a second, one compacting collection gives it back: a few milliseconds, at
-/// most every three seconds, in a frame where the visitor is doing nothing. The collection gives the emptied
-/// space back to the system rather than keeping it committed for later, and the C heap (the GL driver's
-/// buffers, decoders, the tile store) hands back its freed pages too: after an area map of many trails the
-/// two together held some forty megabytes that no screen used again.
+/// they are read, a map's terrain once its tiles are painted (the tiles' own pixels lie outside the collected
+/// heap and are freed as they are uploaded). Much of it sits in the large-object heap, which the collector goes
+/// through only now and then, so a trail's map held some fifteen megabytes of it for as long as the visitor
+/// looked at it. After enough has been allocated (8 MB, counted from the start, whose first screen is the largest
+/// loading of all: the published map demo's first screenful allocates about 16 MB and leaves some 10 MB of it as
+/// garbage, so a threshold near 16 MB would collect after some starts and not others), once nothing has been read
+/// and no key, button or pointer used for a second, one compacting collection gives it back: a few milliseconds,
+/// at most every three seconds, in a frame where the visitor is doing nothing. The collection gives the emptied
+/// space back to the system rather than keeping it committed for later, and the C heap (the GL driver's buffers,
+/// decoders, the tile store) hands back its freed pages too: after an area map of many trails the two together
+/// held some forty megabytes that no screen used again.
 /// </summary>
 internal sealed partial class IdleCollection(Func<long>? allocated = null, Action? collect = null)
 {
