@@ -48,7 +48,7 @@ public sealed class FitToWidth : Component
             rect.SizeOffset = size;
             rect.Pivot = pivot;
         }
-        if (Scale < smallPrintScale) PlaceSmallPrint();
+        if (Scale < smallPrintScale && smallPrint.Length > 0) PlaceSmallPrint();
     }
 
     void PlaceSmallPrint()
