@@ -66,6 +66,42 @@ public sealed class FeatureFlowTests
         Directory.Delete(folder, recursive: true);
     }
 
+    [Theory]
+    // The region's box ends at 38.76° north: a track inside it, one that walks over that edge, one a little
+    // beyond it that the map shows from the edge, and one too far beyond to be seen (its heights its own).
+    [InlineData("en", "38.60 38.61", "", "")]
+    [InlineData("gr", "38.70 38.74 38.78 38.82", ", εν μέρει έξω από τον χάρτη της περιοχής",
+        "Μέρος της διαδρομής «Ridge» βρίσκεται έξω από τον χάρτη της περιοχής· ο χάρτης δεν μετακινείται πέρα από την άκρη της περιοχής.")]
+    [InlineData("en", "39.00 39.01 39.02 39.03", ", outside the region's map",
+        "\u201CRidge\u201D lies outside the region's map; the map shows it from the region's edge.")]
+    [InlineData("en", "40.50 40.53", ", outside the region's map",
+        "\u201CRidge\u201D lies outside the region's map, too far beyond its edge to be seen; the panel still gives its length and profile.")]
+    public void A_track_outside_the_regions_map_says_so_and_is_shown_from_its_edge_where_it_can_be(string lang, string latitudes, string note, string sentence)
+    {
+        using var app = new MainSceneFixture(storedLanguage: lang);
+        app.RunUntilLoaded();
+        var folder = Directory.CreateTempSubdirectory("outside-").FullName;
+        var lats = latitudes.Split(' ');
+        var points = string.Concat(lats.Select(lat => $"<trkpt lat=\"{lat}\" lon=\"21.5\"><ele>300</ele></trkpt>"));
+        Input.DropFiles([Write(folder, "ridge.gpx",
+            $"<gpx version=\"1.1\" xmlns=\"http://www.topografix.com/GPX/1/1\"><trk><name>Ridge</name><trkseg>{points}</trkseg></trk></gpx>")]);
+        app.Host.Step();
+
+        var overlay = Component.FindAnyOfType<GpxOverlayView>()!;
+        Assert.NotNull(overlay.Shown);
+        Assert.EndsWith(note, overlay.lengthLabel!.Text);
+        Assert.Equal(sentence, SceneManager.Find("Canvas/Notice")!.GetComponent<Notice>()!.Shown);
+        var map = Component.FindAnyOfType<MapController>()!.map!;
+        Assert.True(RegionBox.Contains(map.Position.X, map.Position.Y));
+        bool InView(string lat)
+        {
+            var at = map.Viewport.ToScreen(new Map.Geo.GeoPoint(21.5, double.Parse(lat, System.Globalization.CultureInfo.InvariantCulture)));
+            return at.X >= 0 && at.X <= map.Viewport.Width && at.Y >= 0 && at.Y <= map.Viewport.Height;
+        }
+        Assert.Equal(!sentence.Contains("too far"), lats.All(InView));
+        Directory.Delete(folder, recursive: true);
+    }
+
     [Fact]
     public void A_long_track_is_read_on_a_worker_with_its_progress_shown_and_a_later_drop_wins()
     {

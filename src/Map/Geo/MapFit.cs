@@ -39,4 +39,29 @@ public static class MapFit
         }
         return (center, WebMercator.MinZoom);
     }
+
+    /// <summary>
+    /// The highest whole zoom level, <see cref="WebMercator.MaxZoom"/> at most, at which every position lies in a
+    /// view of the given size centred on <paramref name="center"/> (one the view may not leave, say); a set too
+    /// far out for even the lowest level gives <see cref="WebMercator.MinZoom"/>. Positions that are not finite
+    /// are left out.
+    /// </summary>
+    public static int ZoomAround(Vector2 center, IReadOnlyList<Vector2> positions, double viewWidth, double viewHeight)
+    {
+        var middle = WebMercator.Project(center.X, center.Y);
+        double east = 0, north = 0;
+        foreach (var p in positions)
+        {
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) continue;
+            var at = WebMercator.Project(p.X, p.Y);
+            east = Math.Max(east, Math.Abs(at.X - middle.X));
+            north = Math.Max(north, Math.Abs(at.Y - middle.Y));
+        }
+        for (int zoom = WebMercator.MaxZoom; zoom > WebMercator.MinZoom; zoom--)
+        {
+            var size = WebMercator.WorldSize(zoom);
+            if (2 * east * size <= viewWidth && 2 * north * size <= viewHeight) return zoom;
+        }
+        return WebMercator.MinZoom;
+    }
 }

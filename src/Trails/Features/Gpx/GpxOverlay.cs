@@ -3,8 +3,12 @@ using System.Xml;
 using Engine;
 using Map.Geo;
 using Map.Location;
+using Trails.Mapping;
 
 namespace Trails.Features.Gpx;
+
+/// <summary>Where a visitor's track lies against the region's map, which cannot be moved past the region's box.</summary>
+public enum RegionPlacement { Inside, PartlyOutside, Outside }
 
 /// <summary>
 /// A visitor's own GPX file, read to be drawn over the map: its track segments (or routes, or waypoints) as
@@ -21,7 +25,11 @@ public sealed class GpxOverlay
         LengthKm = lengthKm;
         OutsideMap = outsideMap;
         AscentM = ascentM;
+        Placement = PlacementOf(segments.SelectMany(x => x));
     }
+
+    /// <summary>Whether the drawn points lie inside the region's box, some of them or none.</summary>
+    public RegionPlacement Placement { get; }
 
     /// <summary>The track's elevation profile: from its own heights when the file has them (<see cref="OwnHeights"/>),
     /// otherwise set from the terrain by whoever has one; null without either.</summary>
@@ -116,6 +124,59 @@ public sealed class GpxOverlay
             : null;
         var known = track.Name is { } given && Shown(given) is { Length: > 0 } cleaned ? cleaned : name;
         return new GpxOverlay(known, name, segments, km, outside, Ascent(track.Points)) { Profile = own, OwnHeights = own != null };
+    }
+
+    public static RegionPlacement PlacementOf(IEnumerable<Vector2> points)
+    {
+        bool inside = false, outside = false;
+        foreach (var p in points)
+        {
+            if (RegionBox.Contains(p.X, p.Y)) inside = true;
+            else outside = true;
+            if (inside && outside) return RegionPlacement.PartlyOutside;
+        }
+        return outside ? RegionPlacement.Outside : RegionPlacement.Inside;
+    }
+
+    /// <summary>What the length line adds after the length for a track (partly) outside the region's map; else "".</summary>
+    public string PlacementNote(string lang) => (Placement, lang == "en") switch
+    {
+        (RegionPlacement.Outside, true) => ", outside the region's map",
+        (RegionPlacement.Outside, false) => ", έξω από τον χάρτη της περιοχής",
+        (RegionPlacement.PartlyOutside, true) => ", partly outside the region's map",
+        (RegionPlacement.PartlyOutside, false) => ", εν μέρει έξω από τον χάρτη της περιοχής",
+        _ => "",
+    };
+
+    /// <summary>
+    /// The sentence shown when a track (partly) outside the region's map is drawn: the map stops at the region's
+    /// edge, so it shows a track beyond it from there, or, when <paramref name="seen"/> is false, the track lies
+    /// too far beyond it to be seen at all. Null for a track inside.
+    /// </summary>
+    public string? PlacementSentence(string lang, bool seen)
+    {
+        if (Placement == RegionPlacement.Inside) return null;
+        var name = Quoted(Name, lang);
+        bool whole = Placement == RegionPlacement.Outside, en = lang == "en";
+        var start = (whole, en) switch
+        {
+            (true, true) => $"{name} lies outside the region's map",
+            (false, true) => $"Part of {name} lies outside the region's map",
+            (true, false) => $"Η διαδρομή {name} βρίσκεται έξω από τον χάρτη της περιοχής",
+            (false, false) => $"Μέρος της διαδρομής {name} βρίσκεται έξω από τον χάρτη της περιοχής",
+        };
+        if (!seen)
+            return start + (en ? ", too far beyond its edge to be seen" : ", πολύ μακριά από την άκρη του για να φανεί")
+                + (!whole ? "."
+                   : en ? "; the panel still gives its length" + (Profile != null ? " and profile." : ".")
+                   : "· το πλαίσιο δίνει ωστόσο το μήκος" + (Profile != null ? " και το προφίλ της." : " της."));
+        return start + (whole, en) switch
+        {
+            (true, true) => "; the map shows it from the region's edge.",
+            (false, true) => "; the map cannot be moved past the region's edge.",
+            (true, false) => "· ο χάρτης τη δείχνει από την άκρη της περιοχής.",
+            (false, false) => "· ο χάρτης δεν μετακινείται πέρα από την άκρη της περιοχής.",
+        };
     }
 
     /// <summary>A track's name as a sentence names it, in the language's quotation marks: «…» in Greek, “…” in English.</summary>

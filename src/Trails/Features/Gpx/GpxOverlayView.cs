@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Map.Geo;
 using Map.Location;
 using Map.View;
 using Map.View.Layers;
@@ -135,11 +136,14 @@ public sealed class GpxOverlayView : Component
         EngineLog.Info($"Your own track {overlay.Name} ({overlay.FileName}) is drawn: {overlay.Segments.Sum(x => x.Count)} points in {overlay.Segments.Count} segment(s).");
         ShowLength();
         ShowMapScreen();
+        bool seen = FitMap(map, overlay.Segments);
+        var sentences = new List<string>(2);
         if (overlay.OutsideMap > 0)
-            notice?.Show(StaticData.lang == "en"
+            sentences.Add(StaticData.lang == "en"
                 ? $"{overlay.OutsideMap} points of {GpxOverlay.Quoted(overlay.Name, StaticData.lang)} lie beyond the map's edge and are left out."
                 : $"{overlay.OutsideMap} σημεία του {GpxOverlay.Quoted(overlay.Name, StaticData.lang)} βρίσκονται πέρα από την άκρη του χάρτη και παραλείπονται.");
-        FitMap(map, overlay.Segments);
+        if (overlay.PlacementSentence(StaticData.lang, seen) is { } placement) sentences.Add(placement);
+        if (sentences.Count > 0) notice?.Show(string.Join(" ", sentences));
         trackDrawn.Handlers?.Invoke(true);
     }
 
@@ -154,11 +158,26 @@ public sealed class GpxOverlayView : Component
         foreach (var line in lines) layer.Add(line);
     }
 
-    static void FitMap(MapView map, IEnumerable<IReadOnlyList<Vector2>> lines)
+    /// <summary>
+    /// Zooms onto the lines. The map's centre may not leave the region's box: for lines beyond it the centre
+    /// stays at the nearest point of the box, and the zoom is the highest that shows them from there, but not
+    /// below the lowest level a visitor may zoom to. False when, even then, not all of them are in view.
+    /// </summary>
+    static bool FitMap(MapView map, IEnumerable<IReadOnlyList<Vector2>> lines)
     {
-        var (center, zoom) = map.GetCenterPointAndZoom(lines.SelectMany(l => l).ToList());
-        map.SetPosition(center.X, center.Y);
+        var points = lines.SelectMany(l => l).ToList();
+        var (center, zoom) = map.GetCenterPointAndZoom(points);
+        double lon = center.X, lat = center.Y;
+        bool seen = true;
+        if (map.PositionRange is { } range && range.CheckAndFix(ref lon, ref lat))
+        {
+            var around = MapFit.ZoomAround(new Vector2((float)lon, (float)lat), points, map.Viewport.Width, map.Viewport.Height);
+            seen = around >= map.ZoomRange.Minimum;
+            zoom = Math.Max(around, (int)Math.Ceiling(map.ZoomRange.Minimum));
+        }
+        map.SetPosition(lon, lat);
         map.SetZoom(zoom);
+        return seen;
     }
 
     /// <summary>Once a frame while a long file is read: the part read so far on the map, the share read in the length line.</summary>
@@ -286,7 +305,7 @@ public sealed class GpxOverlayView : Component
         lengthLabel.Markup = false;
         var length = Units.Length(shown.LengthKm * 1000, StaticData.lang);
         var name = GpxOverlay.Quoted(shown.Name, StaticData.lang);
-        lengthLabel.Text = StaticData.lang == "en" ? $"Your track {name}: {length}" : $"Η διαδρομή σας {name}: {length}";
+        lengthLabel.Text = (StaticData.lang == "en" ? $"Your track {name}: {length}" : $"Η διαδρομή σας {name}: {length}") + shown.PlacementNote(StaticData.lang);
         (lengthBox ?? lengthLabel.SceneObject).SetActive(true);
     }
 
