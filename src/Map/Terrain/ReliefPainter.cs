@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Map.Geo;
 using Map.Tiles;
 
@@ -71,6 +72,14 @@ public sealed class ReliefPainter
         var slopeScale = exaggeration / (2 * metresPerPixel);
         float interval = ContourInterval(tile.Zoom), index = IndexInterval(tile.Zoom), perInterval = 1 / interval;
         int linesPerIndex = IndexInterval(tile.Zoom) / ContourInterval(tile.Zoom);
+        // What the loop reads for every pixel, in locals, and a clamp of its own: a start paints its first screenful
+        // in the precompiled code, which reads a static field through an indirection at every use and calls the
+        // runtime's Math helpers rather than inlining them (twice the time of a tile).
+        float lightX = Light.X, lightY = Light.Y, lightZ = Light.Z, flatLight = FlatLight;
+        float lineR = ContourColour.R, lineG = ContourColour.G, lineB = ContourColour.B;
+        int water = MapStyle.Water.R8;
+        float landStep = MapStyle.Land.R8 - MapStyle.Water.R8;
+        var tints = Tints;
 
         for (int y = 0; y < Size; y++)
         {
@@ -85,16 +94,17 @@ public sealed class ReliefPainter
 
                 // Lambert shading against the light, relative to flat ground: (n · l) / l.z with n the unit normal.
                 float sx = dx * slopeScale, sy = dy * slopeScale;
-                var lit = (-sx * Light.X - sy * Light.Y + Light.Z) / MathF.Sqrt(sx * sx + sy * sy + 1);
-                var shade = Math.Clamp(1 + 0.6f * (lit / FlatLight - 1), 0.62f, 1.1f);
+                var lit = (-sx * lightX - sy * lightY + lightZ) / MathF.Sqrt(sx * sx + sy * sy + 1);
+                var shade = Clamp(1 + 0.6f * (lit / flatLight - 1), 0.62f, 1.1f);
 
                 int p = 4 * (y * Size + x);
                 float r, gr, b;
                 if (tint)
                 {
                     // The tile's land colour gives way to the tint; its water (at the coast's edge pixels) stays blue.
-                    var land = Math.Clamp((rgba[p] - MapStyle.Water.R8) / (float)(MapStyle.Land.R8 - MapStyle.Water.R8), 0, 1);
-                    var t = Tints[Math.Min(Tints.Length - 1, (int)(h / 4))];
+                    var land = Clamp((rgba[p] - water) / landStep, 0, 1);
+                    var level = (int)(h / 4);
+                    var t = tints[level < tints.Length ? level : tints.Length - 1];
                     r = rgba[p] + land * (t.R - rgba[p]);
                     gr = rgba[p + 1] + land * (t.G - rgba[p + 1]);
                     b = rgba[p + 2] + land * (t.B - rgba[p + 2]);
@@ -123,16 +133,16 @@ public sealed class ReliefPainter
                         // The pixel's share of a line 1.2 (index) or 0.65 pixels wide, so a line weighs the same
                         // whether it runs through pixel centres or between them.
                         var alpha = major
-                            ? Math.Clamp(1.1f - distance, 0, 1) * 0.8f
-                            : Math.Clamp(0.825f - distance, 0, 0.65f) * 0.45f;
-                        r += alpha * (ContourColour.R - r);
-                        gr += alpha * (ContourColour.G - gr);
-                        b += alpha * (ContourColour.B - b);
+                            ? Clamp(1.1f - distance, 0, 1) * 0.8f
+                            : Clamp(0.825f - distance, 0, 0.65f) * 0.45f;
+                        r += alpha * (lineR - r);
+                        gr += alpha * (lineG - gr);
+                        b += alpha * (lineB - b);
                     }
                 }
-                rgba[p] = (byte)Math.Clamp(r, 0, 255);
-                rgba[p + 1] = (byte)Math.Clamp(gr, 0, 255);
-                rgba[p + 2] = (byte)Math.Clamp(b, 0, 255);
+                rgba[p] = (byte)Clamp(r, 0, 255);
+                rgba[p + 1] = (byte)Clamp(gr, 0, 255);
+                rgba[p + 2] = (byte)Clamp(b, 0, 255);
             }
         }
         FindLabels(tile, heights, index);
@@ -190,6 +200,10 @@ public sealed class ReliefPainter
             }
         lock (gate) labels.Set(tile, found.ToArray());
     }
+
+    /// <summary>As <see cref="Math.Clamp(float, float, float)"/> for bounds in order, inlined into the pixel loops.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
 
     static (byte, byte, byte)[] TintTable()
     {

@@ -351,9 +351,10 @@ sealed class StoredHeights
         double low = double.MaxValue, high = double.MinValue;
         for (int i = 0; i < count; i++)
         {
+            // Decoded heights are never NaN nor −0, where Math.Min and Math.Max (calls, in precompiled code) differ.
             var h = TerrainEncodings.Decode(encoding, rgba[4 * i], rgba[4 * i + 1], rgba[4 * i + 2]);
-            low = Math.Min(low, h);
-            high = Math.Max(high, h);
+            if (h < low) low = h;
+            if (h > high) high = h;
         }
         var step = high > low ? (high - low) / ushort.MaxValue : 1;
         ushort[] top = new ushort[count / 2], bottom = new ushort[count - count / 2];
