@@ -30,14 +30,7 @@ public static class MapFit
 
         var northWest = WebMercator.Project(minLon, maxLat);
         var southEast = WebMercator.Project(maxLon, minLat);
-        var width = southEast.X - northWest.X;
-        var height = southEast.Y - northWest.Y;
-        for (int zoom = WebMercator.MaxZoom; zoom > WebMercator.MinZoom; zoom--)
-        {
-            var size = WebMercator.WorldSize(zoom);
-            if (width * size <= viewWidth && height * size <= viewHeight) return (center, zoom);
-        }
-        return (center, WebMercator.MinZoom);
+        return (center, HighestZoomFitting(southEast.X - northWest.X, southEast.Y - northWest.Y, viewWidth, viewHeight));
     }
 
     /// <summary>
@@ -57,10 +50,19 @@ public static class MapFit
             east = Math.Max(east, Math.Abs(at.X - middle.X));
             north = Math.Max(north, Math.Abs(at.Y - middle.Y));
         }
+        return HighestZoomFitting(2 * east, 2 * north, viewWidth, viewHeight);
+    }
+
+    /// <summary>
+    /// The highest whole zoom level, <see cref="WebMercator.MaxZoom"/> at most, at which an extent of the given
+    /// projected width and height (in world units) fits in a view of the given size; else <see cref="WebMercator.MinZoom"/>.
+    /// </summary>
+    static int HighestZoomFitting(double width, double height, double viewWidth, double viewHeight)
+    {
         for (int zoom = WebMercator.MaxZoom; zoom > WebMercator.MinZoom; zoom--)
         {
             var size = WebMercator.WorldSize(zoom);
-            if (2 * east * size <= viewWidth && 2 * north * size <= viewHeight) return zoom;
+            if (width * size <= viewWidth && height * size <= viewHeight) return zoom;
         }
         return WebMercator.MinZoom;
     }
